@@ -1,0 +1,136 @@
+using System.Numerics;
+
+namespace Muckworks.Engine;
+
+/// <summary>
+/// Keys, the primary pointer and a gamepad stick as the game sees them in this frame. Feed events with the
+/// Press/Release/Pointer methods; they take effect at the start of the next frame, so a key fed before
+/// <see cref="World.Step"/> "goes down" during that step, for that one frame.
+/// </summary>
+public sealed class InputState
+{
+    public const float ReferenceWidth = 1280f;
+    public const float ReferenceHeight = 720f;
+
+    private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _up = new bool[Enum.GetValues<Key>().Length];
+    private readonly List<InputEvent> _pending = new();
+    private readonly List<Key> _edgeKeys = new();
+
+    /// <summary>Called for every event as it takes effect, with its frame (for recording).</summary>
+    public Action<int, InputEvent>? Applied { get; set; }
+
+    /// <summary>Decides whether a press at a reference-screen point lands on interactable UI.</summary>
+    public Func<Vector2, bool>? OverUiTest { get; set; }
+
+    public int Frame { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public bool PointerWentDown { get; private set; }
+
+    public bool PointerWentUp { get; private set; }
+
+    /// <summary>The press that is holding the pointer down started on interactable UI.</summary>
+    public bool PointerOverUI { get; private set; }
+
+    /// <summary>Where the pointer is, in reference-screen pixels.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Where the current press started.</summary>
+    public Vector2 PointerDownPosition { get; private set; }
+
+    /// <summary>The gamepad's left stick, each axis in -1..1 (y up); zero without a gamepad.</summary>
+    public Vector2 LeftStick { get; set; }
+
+    public bool GetKey(Key key) => _held[(int)key];
+
+    public bool GetKeyDown(Key key) => _down[(int)key];
+
+    public bool GetKeyUp(Key key) => _up[(int)key];
+
+    /// <summary>Keys that went down in this frame, in order.</summary>
+    public IReadOnlyList<Key> KeysDown => _edgeKeys;
+
+    public void PressKey(Key key) => _pending.Add(new InputEvent(InputEventKind.KeyDown, Key: key));
+
+    public void ReleaseKey(Key key) => _pending.Add(new InputEvent(InputEventKind.KeyUp, Key: key));
+
+    public void PointerDown(Vector2 referencePoint) => _pending.Add(new InputEvent(InputEventKind.PointerDown, referencePoint));
+
+    public void PointerMove(Vector2 referencePoint) => _pending.Add(new InputEvent(InputEventKind.PointerMove, referencePoint));
+
+    public void PointerUp() => _pending.Add(new InputEvent(InputEventKind.PointerUp));
+
+    public void Feed(InputEvent e) => _pending.Add(e);
+
+    internal void BeginFrame(int frame)
+    {
+        Frame = frame;
+        PointerWentDown = false;
+        PointerWentUp = false;
+        foreach (var k in _edgeKeys)
+        {
+            _down[(int)k] = false;
+        }
+        _edgeKeys.Clear();
+        Array.Clear(_up);
+    }
+
+    internal void ApplyPending()
+    {
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            Apply(_pending[i]);
+        }
+        _pending.Clear();
+    }
+
+    private void Apply(InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.KeyDown:
+                if (_held[(int)e.Key])
+                {
+                    return;
+                }
+                _held[(int)e.Key] = true;
+                _down[(int)e.Key] = true;
+                _edgeKeys.Add(e.Key);
+                break;
+            case InputEventKind.KeyUp:
+                if (!_held[(int)e.Key])
+                {
+                    return;
+                }
+                _held[(int)e.Key] = false;
+                _up[(int)e.Key] = true;
+                break;
+            case InputEventKind.PointerDown:
+                if (PointerHeld)
+                {
+                    return;
+                }
+                PointerHeld = true;
+                PointerWentDown = true;
+                PointerPosition = e.Position;
+                PointerDownPosition = e.Position;
+                PointerOverUI = OverUiTest?.Invoke(e.Position) ?? false;
+                break;
+            case InputEventKind.PointerMove:
+                PointerPosition = e.Position;
+                break;
+            case InputEventKind.PointerUp:
+                if (!PointerHeld)
+                {
+                    return;
+                }
+                PointerHeld = false;
+                PointerWentUp = true;
+                break;
+        }
+        Applied?.Invoke(Frame, e);
+    }
+}

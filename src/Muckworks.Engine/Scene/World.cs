@@ -1,0 +1,462 @@
+namespace Muckworks.Engine;
+
+/// <summary>
+/// One running game: its objects, scenes, time, input and the per-frame systems. <see cref="Step"/> runs one frame:
+/// input, physics steps, first-frame hooks, frame ticks, timed routines, delayed calls, tweens, animators,
+/// late frame ticks, then removal of destroyed objects and any pending scene load.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private List<Behaviour>? _deferred;
+    private int _creationCounter;
+    private bool _removalPending;
+
+    public World(int seed = 0, Log? log = null)
+    {
+        Log = log ?? new Log();
+        Random = new RandomSource(seed);
+        Time = new GameTime();
+        Input = new InputState();
+        Scenes = new SceneManager(this);
+        Routines = new RoutineRunner(this);
+        DelayedCalls = new DelayedCalls(this);
+        Tweens = new TweenRunner(this);
+        Animators = new AnimatorSystem(this);
+        UI = new UISystem(this);
+        Navigation = new NavMesh(this);
+        Current = this;
+    }
+
+    /// <summary>The world that new objects go into; the most recently created one.</summary>
+    public static World? Current { get; private set; }
+
+    public Log Log { get; }
+
+    public RandomSource Random { get; }
+
+    public GameTime Time { get; }
+
+    public InputState Input { get; }
+
+    public SceneManager Scenes { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public DelayedCalls DelayedCalls { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public AnimatorSystem Animators { get; }
+
+    public UISystem UI { get; }
+
+    /// <summary>The data folder's stores; set by whoever starts the game (the app, or a test with a temporary folder).</summary>
+    public Storage? Storage { get; set; }
+
+    public NavMesh Navigation { get; }
+
+    public VirtualJoystick Joystick { get; } = new();
+
+    /// <summary>Where live input comes from (the window, a replay); null means only what is fed to <see cref="Input"/>.</summary>
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>Physics, once a scene uses it: called once per fixed step with the step length.</summary>
+    public Action<float>? PhysicsStep { get; set; }
+
+    /// <summary>Seconds of real time per headless frame.</summary>
+    public const float DefaultFrameSeconds = 1f / 60f;
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    public bool HasQuit { get; private set; }
+
+    public void MakeCurrent() => Current = this;
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> real time.</summary>
+    public void Step(float realSeconds = DefaultFrameSeconds)
+    {
+        Current = this;
+        Time.Advance(realSeconds);
+
+        Input.BeginFrame(Time.FrameCount);
+        InputSource?.Poll(Input, Time.FrameCount);
+        Input.ApplyPending();
+        UI.HandleInput();
+        Joystick.Update(Input, UI);
+
+        RunPhysics();
+        RunStarts();
+
+        int count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Live && b.Started)
+            {
+                b.Update();
+            }
+        }
+
+        Routines.Resume();
+        DelayedCalls.Run();
+        Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Animators.Advance(Time.DeltaTime);
+
+        count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Live && b.Started)
+            {
+                b.LateUpdate();
+            }
+        }
+
+        RemoveDestroyed();
+        Scenes.ApplyPendingLoad();
+    }
+
+    private void RunPhysics()
+    {
+        float step = Time.FixedDeltaTime;
+        if (step <= 0f)
+        {
+            return;
+        }
+        // A long frame runs several steps, but never so many that the game stalls catching up.
+        int guard = 8;
+        while (Time.FixedAccumulator >= step - 1e-7 && guard-- > 0)
+        {
+            Time.FixedAccumulator -= step;
+            PhysicsStep?.Invoke(step);
+        }
+        if (guard <= 0)
+        {
+            Time.FixedAccumulator = 0;
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0)
+        {
+            return;
+        }
+        // Starts may create objects whose starts wait for the next frame.
+        var batch = _startQueue.ToArray();
+        _startQueue.Clear();
+        foreach (var b in batch)
+        {
+            if (b.Started || b.IsDestroyed)
+            {
+                continue;
+            }
+            if (!b.Live)
+            {
+                continue;
+            }
+            b.Started = true;
+            try
+            {
+                b.Start();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"first frame of {b.GetType().Name} on '{b.GameObject}' failed: {e}");
+            }
+        }
+    }
+
+    internal int NextCreationOrder() => _creationCounter++;
+
+    internal void Register(GameObject go) => _objects.Add(go);
+
+    internal void RegisterBehaviour(Behaviour b)
+    {
+        b.CreationOrder = _creationCounter++;
+        _behaviours.Add(b);
+    }
+
+    /// <summary>Builds objects whose creation hooks wait until the whole batch exists, as a scene load does.</summary>
+    public void BuildDeferred(Action build)
+    {
+        bool outer = _deferred is null;
+        _deferred ??= new List<Behaviour>();
+        try
+        {
+            build();
+        }
+        finally
+        {
+            if (outer)
+            {
+                var list = _deferred;
+                _deferred = null;
+                foreach (var b in list)
+                {
+                    RefreshLive(b);
+                }
+            }
+        }
+    }
+
+    internal void RefreshLiveTree(GameObject root)
+    {
+        foreach (var c in root.Components)
+        {
+            RefreshLive(c);
+        }
+        var children = root.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            RefreshLiveTree(children[i].GameObject);
+        }
+    }
+
+    /// <summary>Runs the creation, enable and disable hooks that the behaviour's new state calls for.</summary>
+    internal void RefreshLive(Behaviour b)
+    {
+        if (_deferred is not null)
+        {
+            if (!_deferred.Contains(b))
+            {
+                _deferred.Add(b);
+            }
+            return;
+        }
+        if (b.IsDestroyed)
+        {
+            return;
+        }
+        bool active = b.GameObject.ActiveInHierarchy;
+        if (active && !b.Awoken)
+        {
+            b.Awoken = true;
+            Invoke(b, static x => x.Awake(), "creation hook");
+        }
+        bool shouldLive = b.Awoken && b.IsActiveAndEnabled;
+        if (shouldLive == b.Live)
+        {
+            return;
+        }
+        b.Live = shouldLive;
+        if (shouldLive)
+        {
+            Invoke(b, static x => x.OnEnable(), "enable hook");
+            if (!b.Started)
+            {
+                _startQueue.Add(b);
+            }
+        }
+        else
+        {
+            Invoke(b, static x => x.OnDisable(), "disable hook");
+            Routines.StopAllOf(b);
+        }
+    }
+
+    private void Invoke(Behaviour b, Action<Behaviour> hook, string what)
+    {
+        try
+        {
+            hook(b);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{what} of {b.GetType().Name} on '{b.GameObject}' failed: {e}");
+        }
+    }
+
+    internal void Destroy(GameObject go)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+        MarkDestroyed(go);
+        _destroyQueue.Add(go);
+    }
+
+    private static void MarkDestroyed(GameObject go)
+    {
+        go.IsDestroyed = true;
+        foreach (var c in go.Components)
+        {
+            c.IsDestroyed = true;
+        }
+        foreach (var child in go.Transform.Children)
+        {
+            MarkDestroyed(child.GameObject);
+        }
+    }
+
+    internal void DestroySceneObjects(Scene scene)
+    {
+        foreach (var go in _objects)
+        {
+            if (go.Transform.Parent is null && !go.IsDestroyed && go.Scene == scene)
+            {
+                Destroy(go);
+            }
+        }
+        RemoveDestroyed();
+    }
+
+    private void RemoveDestroyed()
+    {
+        if (_destroyQueue.Count == 0 && !_removalPending)
+        {
+            return;
+        }
+        _removalPending = false;
+        var queue = _destroyQueue.ToArray();
+        _destroyQueue.Clear();
+        foreach (var go in queue)
+        {
+            RunDestroyHooks(go);
+            go.Transform.SetParent(null, keepWorldPose: false);
+        }
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _behaviours.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    private void RunDestroyHooks(GameObject go)
+    {
+        foreach (var child in go.Transform.Children)
+        {
+            RunDestroyHooks(child.GameObject);
+        }
+        foreach (var c in go.Components)
+        {
+            if (c.Live)
+            {
+                c.Live = false;
+                Invoke(c, static x => x.OnDisable(), "disable hook");
+            }
+            if (c.Awoken)
+            {
+                Invoke(c, static x => x.OnDestroy(), "destroy hook");
+            }
+            Routines.StopAllOf(c);
+            DelayedCalls.Cancel(c, null);
+            Tweens.KillOwnedBy(c);
+        }
+    }
+
+    /// <summary>The first live behaviour of type T in creation order, or null.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var b in _behaviours)
+        {
+            if (b is T t && !b.IsDestroyed && (includeInactive || b.GameObject.ActiveInHierarchy))
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var b in _behaviours)
+        {
+            if (b is T t && !b.IsDestroyed && (includeInactive || b.GameObject.ActiveInHierarchy))
+            {
+                list.Add(t);
+            }
+        }
+        return list;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in _objects)
+        {
+            if (go.Tag == tag && go.ActiveInHierarchy)
+            {
+                return go;
+            }
+        }
+        return null;
+    }
+
+    public List<GameObject> FindObjectsOnLayer(int layer)
+    {
+        var list = new List<GameObject>();
+        foreach (var go in _objects)
+        {
+            if (go.Layer == layer && go.ActiveInHierarchy)
+            {
+                list.Add(go);
+            }
+        }
+        return list;
+    }
+
+    /// <summary>Finds an object by its slash-separated path from a root.</summary>
+    public GameObject? Find(string path)
+    {
+        foreach (var go in _objects)
+        {
+            if (!go.IsDestroyed && go.Transform.PathName == path)
+            {
+                return go;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Tells every live behaviour that the window gained or lost focus.</summary>
+    public void SetFocus(bool hasFocus) => Broadcast(b => b.OnApplicationFocus(hasFocus), "focus hook");
+
+    /// <summary>Tells every live behaviour that the app was paused (minimised) or resumed.</summary>
+    public void SetPaused(bool paused) => Broadcast(b => b.OnApplicationPause(paused), "pause hook");
+
+    /// <summary>Quits: quit hooks, then every object is destroyed with its disable and destroy hooks.</summary>
+    public void Quit()
+    {
+        if (HasQuit)
+        {
+            return;
+        }
+        HasQuit = true;
+        Broadcast(b => b.OnApplicationQuit(), "quit hook");
+        foreach (var go in _objects)
+        {
+            if (go.Transform.Parent is null)
+            {
+                Destroy(go);
+            }
+        }
+        RemoveDestroyed();
+    }
+
+    private void Broadcast(Action<Behaviour> hook, string what)
+    {
+        var snapshot = _behaviours.ToArray();
+        foreach (var b in snapshot)
+        {
+            if (b.Live)
+            {
+                Invoke(b, hook, what);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!HasQuit)
+        {
+            Quit();
+        }
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+}

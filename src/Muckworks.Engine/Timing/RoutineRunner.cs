@@ -1,0 +1,150 @@
+using System.Collections;
+
+namespace Muckworks.Engine;
+
+/// <summary>
+/// Runs timed routines. A started routine runs at once up to its first yield; afterwards routines resume
+/// once per frame, after all frame ticks. Routines started while others resume wait for the next frame.
+/// </summary>
+public sealed class RoutineRunner
+{
+    private readonly World _world;
+    private readonly List<Routine> _running = new();
+    private readonly List<Routine> _added = new();
+
+    internal RoutineRunner(World world) => _world = world;
+
+    public int Count => _running.Count + _added.Count;
+
+    internal Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        // The first step runs now, so a routine that never yields is finished before Start returns.
+        Step(routine);
+        if (!routine.IsDone)
+        {
+            _added.Add(routine);
+        }
+        return routine;
+    }
+
+    internal void StopAllOf(Behaviour owner)
+    {
+        foreach (var r in _running)
+        {
+            if (r.Owner == owner)
+            {
+                r.IsDone = true;
+            }
+        }
+        foreach (var r in _added)
+        {
+            if (r.Owner == owner)
+            {
+                r.IsDone = true;
+            }
+        }
+    }
+
+    internal void StopAllOf(GameObject gameObject)
+    {
+        foreach (var r in _running)
+        {
+            if (r.Owner.GameObject == gameObject)
+            {
+                r.IsDone = true;
+            }
+        }
+        foreach (var r in _added)
+        {
+            if (r.Owner.GameObject == gameObject)
+            {
+                r.IsDone = true;
+            }
+        }
+    }
+
+    internal void Resume()
+    {
+        if (_added.Count > 0)
+        {
+            _running.AddRange(_added);
+            _added.Clear();
+        }
+        var time = _world.Time;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (r.IsDone || !IsDue(r, time))
+            {
+                continue;
+            }
+            Step(r);
+        }
+        _running.RemoveAll(static r => r.IsDone);
+    }
+
+    private static bool IsDue(Routine r, GameTime time)
+    {
+        if (time.FrameCount < r.ResumeFrame)
+        {
+            return false;
+        }
+        if (time.Time + 1e-9 < r.ResumeAtGameTime || time.RealTime + 1e-9 < r.ResumeAtRealTime)
+        {
+            return false;
+        }
+        return r.ResumeWhen is null || r.ResumeWhen();
+    }
+
+    private void Step(Routine r)
+    {
+        var time = _world.Time;
+        r.ResumeAtGameTime = double.NegativeInfinity;
+        r.ResumeAtRealTime = double.NegativeInfinity;
+        r.ResumeWhen = null;
+        while (r.Frames.Count > 0)
+        {
+            if (r.IsDone)
+            {
+                return;
+            }
+            var top = r.Frames.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                _world.Log.Error($"routine of {r.Owner.GetType().Name} on '{r.Owner.GameObject.Name}' failed: {e}");
+                r.IsDone = true;
+                return;
+            }
+            if (!moved)
+            {
+                r.Frames.Pop();
+                continue;
+            }
+            r.ResumeFrame = time.FrameCount + 1;
+            switch (top.Current)
+            {
+                case WaitSeconds w:
+                    r.ResumeAtGameTime = time.Time + w.Seconds;
+                    break;
+                case WaitRealSeconds w:
+                    r.ResumeAtRealTime = time.RealTime + w.Seconds;
+                    break;
+                case WaitUntil w:
+                    r.ResumeWhen = w.Condition;
+                    break;
+                case IEnumerator nested:
+                    // A nested routine runs inside this one; its first step is taken now.
+                    r.Frames.Push(nested);
+                    continue;
+            }
+            return;
+        }
+        r.IsDone = true;
+    }
+}

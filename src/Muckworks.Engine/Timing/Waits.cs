@@ -1,0 +1,19 @@
+namespace Muckworks.Engine;
+
+/// <summary>Yield from a timed routine to resume after this many seconds of game time.</summary>
+public sealed class WaitSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Yield from a timed routine to resume after this many seconds of real time, whatever the time scale.</summary>
+public sealed class WaitRealSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Yield from a timed routine to resume once the condition holds (checked once per frame).</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}

@@ -1,0 +1,29 @@
+namespace Muckworks.Engine;
+
+/// <summary>Easing curves; <see cref="Eases.Evaluate"/> maps progress 0..1 to eased progress.</summary>
+public enum Ease
+{
+    Linear,
+    InSine,
+    OutSine,
+    InOutSine,
+    InQuad,
+    OutQuad,
+    InOutQuad,
+    InCubic,
+    OutCubic,
+    InOutCubic,
+    InQuart,
+    OutQuart,
+    InOutQuart,
+    OutBack,
+    OutBounce,
+}
+
+public static class Eases
+{
+    /// <summary>The tweens' default ease.</summary>
+    public const Ease Default = Ease.OutQuad;
+
+    public static float Evaluate(Ease ease, float t) => throw new NotImplementedException();
+}
