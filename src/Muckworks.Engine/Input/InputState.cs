@@ -26,6 +26,9 @@ public sealed class InputState
 
     public int Frame { get; private set; }
 
+    /// <summary>Raised when the primary pointer goes down, with where and whether it landed on interactable UI.</summary>
+    public event Action<Finger>? FingerDown;
+
     public bool PointerHeld { get; private set; }
 
     public bool PointerWentDown { get; private set; }
@@ -118,6 +121,7 @@ public sealed class InputState
                 PointerPosition = e.Position;
                 PointerDownPosition = e.Position;
                 PointerOverUI = OverUiTest?.Invoke(e.Position) ?? false;
+                FingerDown?.Invoke(new Finger(e.Position, PointerOverUI));
                 break;
             case InputEventKind.PointerMove:
                 PointerPosition = e.Position;

@@ -436,6 +436,22 @@ public sealed class World : IDisposable
         RemoveDestroyed();
     }
 
+    /// <summary>Drops every object without running a single hook, as a killed process would (for crash-safety tests).</summary>
+    internal void Abandon()
+    {
+        HasQuit = true;
+        foreach (var go in _objects)
+        {
+            MarkDestroyed(go);
+        }
+        _objects.Clear();
+        _behaviours.Clear();
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
     private void Broadcast(Action<Behaviour> hook, string what)
     {
         var snapshot = _behaviours.ToArray();

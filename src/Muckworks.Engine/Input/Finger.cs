@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Muckworks.Engine;
+
+/// <summary>A press of the primary pointer: where it went down (reference pixels) and whether that was on interactable UI.</summary>
+public readonly record struct Finger(Vector2 Position, bool IsOverUI);

@@ -1,0 +1,81 @@
+using Muckworks.Engine;
+
+namespace Muckworks.Boot;
+
+/// <summary>The save file service: typed records by key, held in a memory cache and written to disk on focus loss and quit.</summary>
+public sealed class DBManager : Behaviour
+{
+    public const string DB_FILE_NAME = "gameData.json";
+    public const string BOOTSTRAP_KEY = "DUMMY_KEY_FOR_BOOTSTRAPPING_DB";
+
+    private SaveFile? m_CacheSettings;
+
+    private SaveFile Cache => m_CacheSettings ?? throw new InvalidOperationException("DBManager used before Init");
+
+    public void Init()
+    {
+        var file = OpenFile();
+        if (!file.FileExists())
+        {
+            file.WriteDirect(BOOTSTRAP_KEY, true);
+        }
+        _LoadCacheSettings();
+    }
+
+    public void _LoadCacheSettings()
+    {
+        var file = OpenFile();
+        file.LoadCache();
+        m_CacheSettings = file;
+        World.Log.Info("Stored Data");
+    }
+
+    public void SetPayload<T>(string key, T payload) => Cache.Set(key, payload);
+
+    public T GetPayload<T>(string key, T defaultPayload) => Cache.Get(key, defaultPayload);
+
+    public void CommitDB() => OpenFile().Commit();
+
+    public void DeleteDB() => OpenFile().DeleteAllOnDisk();
+
+    public void ClearDB() => DeleteDB();
+
+    public void DumpDB()
+    {
+        var file = OpenFile();
+        var keys = file.KeysOnDisk();
+        if (keys.Count == 0)
+        {
+            World.Log.Info("DB is empty");
+            return;
+        }
+        foreach (var key in keys)
+        {
+            World.Log.Info("Key:" + key + ", Value:" + file.ReadTextOnDisk(key));
+        }
+    }
+
+    public void DeleteAllPreferences() => Prefs.DeleteAll();
+
+    private PreferenceStore Prefs => Storage.Prefs;
+
+    private Storage Storage => World.Storage ?? throw new InvalidOperationException("the world has no data folder");
+
+    private SaveFile OpenFile() => Storage.SaveFile(Path.GetFileNameWithoutExtension(DB_FILE_NAME));
+
+    protected internal override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus && m_CacheSettings is not null)
+        {
+            CommitDB();
+        }
+    }
+
+    protected internal override void OnApplicationQuit()
+    {
+        if (m_CacheSettings is not null)
+        {
+            CommitDB();
+        }
+    }
+}

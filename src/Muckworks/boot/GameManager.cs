@@ -1,0 +1,106 @@
+using System.Collections;
+using System.Numerics;
+using Muckworks.Engine;
+
+namespace Muckworks.Boot;
+
+/// <summary>The farm scene's manager: the game state, the main camera, the bag that currency flies into, and the debug reload key.</summary>
+public sealed class GameManager : Behaviour
+{
+    public enum GameState
+    {
+        IDLE = 0,
+        PLAYING = 1,
+        SUCCESS = 2,
+        FAILED = 3,
+    }
+
+    private const float BagPulseSeconds = 0.05f;
+
+    public static GameManager? Instance { get; private set; }
+
+    public GameState m_GameState = GameState.IDLE;
+    public Camera? m_MainCamera;
+    public GameObject? m_LevelCompletePanel;
+    public Transform? BagTransform;
+    /// <summary>Height profile of bag flights over their progress 0..1.</summary>
+    public Func<float, float>? BagCurve;
+    public float scaleDelta = 0.05f;
+
+    private bool m_LevelCompleteFlag;
+    private Vector3 m_InitialBagScale = Vector3.One;
+
+    public Camera MainBrainCamera => m_MainCamera ?? throw new InvalidOperationException("GameManager has no m_MainCamera set");
+
+    protected internal override void Awake()
+    {
+        if (Instance is null || Instance.IsDestroyed)
+        {
+            Instance = this;
+        }
+    }
+
+    protected internal override void Start()
+    {
+        if (BagTransform is not null)
+        {
+            m_InitialBagScale = BagTransform.LocalScale;
+        }
+    }
+
+    protected internal override void OnEnable() => Input.FingerDown += OnFingerDown;
+
+    protected internal override void OnDisable() => Input.FingerDown -= OnFingerDown;
+
+    private void OnFingerDown(Finger finger)
+    {
+        if (!finger.IsOverUI && m_GameState == GameState.IDLE)
+        {
+            m_GameState = GameState.PLAYING;
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (Input.GetKeyDown(Key.R))
+        {
+            World.Scenes.LoadScene(World.Scenes.ActiveScene.BuildIndex);
+        }
+    }
+
+    public void PlayButton() => m_GameState = GameState.PLAYING;
+
+    /// <summary>One pulse of the bag. The peak is always taken from the captured rest scale, so quick pulses never make it grow.</summary>
+    public void AnimateBag()
+    {
+        if (BagTransform is null)
+        {
+            return;
+        }
+        var bag = BagTransform;
+        World.Tweens.KillTarget(bag);
+        World.Tweens.Scale(bag, m_InitialBagScale + Vector3.One * scaleDelta, BagPulseSeconds)
+            .SetEase(Ease.InOutSine)
+            .OnComplete(() => World.Tweens.Scale(bag, m_InitialBagScale, BagPulseSeconds).SetEase(Ease.InOutSine));
+    }
+
+    public void LevelCompleteCall()
+    {
+        if (m_LevelCompleteFlag)
+        {
+            return;
+        }
+        m_GameState = GameState.SUCCESS;
+        m_LevelCompleteFlag = true;
+        if (m_LevelCompletePanel is not null)
+        {
+            StartRoutine(OpenPanel(m_LevelCompletePanel, 1.0f));
+        }
+    }
+
+    public IEnumerator OpenPanel(GameObject panel, float time)
+    {
+        yield return new WaitSeconds(time);
+        panel.SetActive(true);
+    }
+}

@@ -1,0 +1,103 @@
+using Muckworks.Engine;
+
+namespace Muckworks.Economy;
+
+/// <summary>The player's count of every currency: each change is stored and flushed at once and shown on the HUD.</summary>
+public sealed class CurrencyManager : Behaviour
+{
+    public const string KEY_PREFIX_CURRENCY_MANAGER_CURRENCY_COUNT = "KEY_PREFIX_CURRENCY_MANAGER_CURRENCY_COUNT_";
+    public const int DebugCoins = 10;
+
+    private static readonly Currencies[] s_all = Enum.GetValues<Currencies>();
+    private static readonly Dictionary<Currencies, string> s_keys = s_all.ToDictionary(c => c, c => KEY_PREFIX_CURRENCY_MANAGER_CURRENCY_COUNT + c);
+
+    public InventoryPanelManager? m_InventoryManager;
+
+    private Dictionary<Currencies, int>? m_CurrencyToCountDict;
+
+    public void Init()
+    {
+        m_CurrencyToCountDict = new Dictionary<Currencies, int>();
+        FetchCurrencies();
+    }
+
+    public void FetchCurrencies()
+    {
+        var counts = Counts;
+        var inventory = Inventory;
+        foreach (var currency in s_all)
+        {
+            int count = Prefs.GetInt(GetDBKey(currency), 0);
+            counts[currency] = count;
+            inventory?.EnableCurrencyPanelInLayout(currency);
+            inventory?.UpdateCurrencyText(currency, count);
+        }
+    }
+
+    public int GetCurrencyCount(Currencies currency) => Counts.TryGetValue(currency, out int n) ? n : 0;
+
+    public void SetCurrencyCount(Currencies currency, int value) => Change(currency, value);
+
+    public void IncrementCurrencyCountBy(Currencies currency, int value) => Change(currency, GetCurrencyCount(currency) + value);
+
+    public void ReduceCurrencyCountBy(Currencies currency, int value) => Change(currency, GetCurrencyCount(currency) - value);
+
+    public string GetDBKey(Currencies currency) => s_keys[currency];
+
+    private void Change(Currencies currency, int newCount)
+    {
+        Counts[currency] = newCount;
+        Prefs.SetInt(GetDBKey(currency), newCount);
+        // The one place the preference store is flushed: other writes ride along with it.
+        Prefs.Flush();
+        Inventory?.UpdateCurrencyText(currency, newCount);
+    }
+
+    protected internal override void Update()
+    {
+        if (Input.GetKeyDown(Key.C))
+        {
+            IncrementCurrencyCountBy(Currencies.COINS, DebugCoins);
+        }
+        if (Input.GetKeyDown(Key.X))
+        {
+            Prefs.DeleteAll();
+        }
+    }
+
+    private Dictionary<Currencies, int> Counts =>
+        m_CurrencyToCountDict ?? throw new InvalidOperationException("CurrencyManager used before Init");
+
+    private PreferenceStore Prefs =>
+        (World.Storage ?? throw new InvalidOperationException("the world has no data folder")).Prefs;
+
+    /// <summary>
+    /// The HUD panels. The ledger outlives the farm scene, so after a reload its panels are the new scene's:
+    /// it picks them up and redraws every count instead of writing to the destroyed ones.
+    /// </summary>
+    private InventoryPanelManager? Inventory
+    {
+        get
+        {
+            if (m_InventoryManager is not null && !m_InventoryManager.IsDestroyed)
+            {
+                return m_InventoryManager;
+            }
+            var replacement = World.FindObjectOfType<InventoryPanelManager>();
+            if (replacement is null)
+            {
+                return null;
+            }
+            m_InventoryManager = replacement;
+            if (m_CurrencyToCountDict is not null)
+            {
+                foreach (var currency in s_all)
+                {
+                    replacement.EnableCurrencyPanelInLayout(currency);
+                    replacement.UpdateCurrencyText(currency, GetCurrencyCount(currency));
+                }
+            }
+            return replacement;
+        }
+    }
+}

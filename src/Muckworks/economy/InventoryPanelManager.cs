@@ -1,0 +1,78 @@
+using System.Globalization;
+using Muckworks.Engine;
+
+namespace Muckworks.Economy;
+
+/// <summary>The HUD's currency panels: the coin panel is always shown, a food panel only while its count is positive.</summary>
+public sealed class InventoryPanelManager : Behaviour
+{
+    /// <summary>One HUD panel: the panel object in the layout and its count label.</summary>
+    public sealed class InventoryPanel
+    {
+        public Currencies Currency;
+        public GameObject? LayoutPanel;
+        public UIText? CurrencyCountText;
+    }
+
+    public InventoryPanel[] m_InventoryPanels = Array.Empty<InventoryPanel>();
+
+    private Dictionary<Currencies, InventoryPanel>? m_CurrencyToInventoryDict;
+
+    public void CreateConfig()
+    {
+        m_CurrencyToInventoryDict = new Dictionary<Currencies, InventoryPanel>();
+        foreach (var panel in m_InventoryPanels)
+        {
+            m_CurrencyToInventoryDict.TryAdd(panel.Currency, panel);
+        }
+    }
+
+    public void EnableCurrencyPanelInLayout(Currencies currency) => Panel(currency).LayoutPanel?.SetActive(true);
+
+    public void UpdateCurrencyText(Currencies currency, int count)
+    {
+        var panel = Panel(currency);
+        if (panel.CurrencyCountText is not null)
+        {
+            panel.CurrencyCountText.Text = count.ToString(CultureInfo.InvariantCulture);
+        }
+        var layout = panel.LayoutPanel;
+        if (layout is null)
+        {
+            return;
+        }
+        if (count >= 1)
+        {
+            layout.SetActive(true);
+            return;
+        }
+        layout.SetActive(false);
+        if (currency == Currencies.COINS)
+        {
+            layout.SetActive(true);
+        }
+    }
+
+    public InventoryPanel? GetMatchingInventory(Currencies currency)
+    {
+        foreach (var panel in m_InventoryPanels)
+        {
+            if (panel.Currency == currency)
+            {
+                return panel;
+            }
+        }
+        return null;
+    }
+
+    private InventoryPanel Panel(Currencies currency)
+    {
+        if (m_CurrencyToInventoryDict is null)
+        {
+            CreateConfig();
+        }
+        return m_CurrencyToInventoryDict!.TryGetValue(currency, out var panel)
+            ? panel
+            : throw new InvalidOperationException($"the HUD has no panel for {currency}");
+    }
+}

@@ -1,0 +1,111 @@
+using Muckworks.Delivery;
+using Muckworks.Engine;
+using Muckworks.Upgrades;
+
+namespace Muckworks.Player;
+
+/// <summary>The farmer: follows the joystick while the pointer is held, shows running, sways his stack, and reports running time.</summary>
+public sealed class PlayerController : IdleArcadePlayer
+{
+    public const float BaseMoveSpeed = 12f;
+    public const string RunParameter = "Run";
+    public const string SwayTweenId = "PoopStackRotation";
+    /// <summary>Sway of the stack about its local z axis, degrees either way.</summary>
+    public const float SwayDegrees = 4f;
+    public const float SwaySeconds = 0.5f;
+    public const float SettleSeconds = 0.4f;
+
+    public static PlayerController? Instance { get; private set; }
+
+    public FertiliserStackManager? m_FertiliserStackManager;
+    public Animator? m_PlayerAnimator;
+    public bool CanMove;
+
+    private ProgressionTracker? m_ProgressionTracker;
+    private bool m_IsTouching;
+
+    public Animator PlayerAnimator =>
+        m_PlayerAnimator ?? throw new InvalidOperationException($"player '{GameObject.Name}' has no m_PlayerAnimator set");
+
+    public FertiliserStackManager FertiliserStackManager =>
+        m_FertiliserStackManager ?? throw new InvalidOperationException($"player '{GameObject.Name}' has no m_FertiliserStackManager set");
+
+    public bool IsTouching => m_IsTouching;
+
+    protected internal override void Awake()
+    {
+        if (Instance is null || Instance.IsDestroyed)
+        {
+            Instance = this;
+        }
+    }
+
+    protected internal override void Start()
+    {
+        var progression = ProgresionUpgradesManager.Instance
+            ?? throw new InvalidOperationException("the farm has no ProgresionUpgradesManager");
+        UpdatePlayerMoveSpeedBy(progression.GetRunningSpeedDelta());
+        CanMove = true;
+        m_ProgressionTracker = progression.ProgressionTracker;
+    }
+
+    protected internal override void Update()
+    {
+        InputCheck();
+        if (CanMove && m_IsTouching)
+        {
+            MovePlayerAround();
+        }
+    }
+
+    public void UpdatePlayerMoveSpeedBy(float delta) => MovementHandler.m_MoveSpeed = BaseMoveSpeed + delta;
+
+    public void InputCheck()
+    {
+        var joystick = World.Joystick;
+        if (joystick.WentDown)
+        {
+            m_IsTouching = true;
+        }
+        if (joystick.WentUp)
+        {
+            m_IsTouching = false;
+            StopPlayerMovement();
+        }
+    }
+
+    public void MovePlayerAround()
+    {
+        if (MovementHandler.MovementMagnitude() == 0f)
+        {
+            return;
+        }
+        MovementHandler.Move();
+        if (!PlayerAnimator.GetBool(RunParameter))
+        {
+            PlayerAnimator.SetBool(RunParameter, true);
+        }
+        if (!World.Tweens.IsTweening(SwayTweenId))
+        {
+            var stack = PlayerStackManager.Transform;
+            stack.LocalEulerAngles = new System.Numerics.Vector3(0, 0, SwayDegrees);
+            World.Tweens.Rotate(stack, new System.Numerics.Vector3(0, 0, -SwayDegrees), SwaySeconds, local: true)
+                .SetEase(Ease.InOutSine)
+                .SetLoops(-1, LoopType.Yoyo)
+                .SetId(SwayTweenId);
+        }
+        m_ProgressionTracker?.StartedRunning();
+    }
+
+    public void StopPlayerMovement()
+    {
+        if (PlayerAnimator.GetBool(RunParameter))
+        {
+            PlayerAnimator.SetBool(RunParameter, false);
+        }
+        World.Tweens.Kill(SwayTweenId);
+        World.Tweens.KillTarget(PlayerStackManager);
+        World.Tweens.Rotate(PlayerStackManager.Transform, new System.Numerics.Vector3(0, 0, SwayDegrees), SettleSeconds, local: true);
+        m_ProgressionTracker?.StoppedRunning();
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Muckworks.Engine;
+using static Muckworks.Scenes.Shapes;
+
+namespace Muckworks.Scenes;
+
+/// <summary>The farmer in a straw hat and blue overalls, about two units tall, with idle and run clips.</summary>
+public static class FarmerModel
+{
+    public const string Body = "Body";
+    public const string ArmLeft = "Body/ArmL";
+    public const string ArmRight = "Body/ArmR";
+    public const string LegLeft = "LegL";
+    public const string LegRight = "LegR";
+    public const string Head = "Body/Head";
+    public const string BackHolder = "Body/StackHolder";
+
+    /// <summary>Builds the model under <paramref name="parent"/>; returns the model root, which carries the animator.</summary>
+    public static GameObject Build(Transform parent)
+    {
+        var root = Group(parent, "Model");
+
+        var legL = Group(root.Transform, "LegL", V(-0.2f, 0.8f, 0));
+        Add(legL.Transform, "Leg", PrimitiveShape.Capsule, Palette.Overalls, V(0, -0.38f, 0), V(0.26f, 0.7f, 0.26f));
+        Add(legL.Transform, "Boot", PrimitiveShape.Cube, Palette.Boots, V(0, -0.74f, 0.06f), V(0.26f, 0.14f, 0.4f));
+        var legR = Group(root.Transform, "LegR", V(0.2f, 0.8f, 0));
+        Add(legR.Transform, "Leg", PrimitiveShape.Capsule, Palette.Overalls, V(0, -0.38f, 0), V(0.26f, 0.7f, 0.26f));
+        Add(legR.Transform, "Boot", PrimitiveShape.Cube, Palette.Boots, V(0, -0.74f, 0.06f), V(0.26f, 0.14f, 0.4f));
+
+        var body = Group(root.Transform, "Body", V(0, 0.8f, 0));
+        Add(body.Transform, "Torso", PrimitiveShape.Capsule, Palette.Shirt, V(0, 0.42f, 0), V(0.62f, 0.78f, 0.44f));
+        Add(body.Transform, "Bib", PrimitiveShape.Cube, Palette.Overalls, V(0, 0.28f, 0.05f), V(0.58f, 0.5f, 0.4f));
+        Add(body.Transform, "StrapL", PrimitiveShape.Cube, Palette.Overalls, V(-0.17f, 0.62f, 0.18f), V(0.08f, 0.3f, 0.06f));
+        Add(body.Transform, "StrapR", PrimitiveShape.Cube, Palette.Overalls, V(0.17f, 0.62f, 0.18f), V(0.08f, 0.3f, 0.06f));
+
+        var head = Group(body.Transform, "Head", V(0, 0.98f, 0));
+        Add(head.Transform, "Face", PrimitiveShape.Sphere, Palette.Skin, V(0, 0.05f, 0), V(0.44f, 0.44f, 0.44f));
+        Add(head.Transform, "Nose", PrimitiveShape.Sphere, Color.Hex(0xE8A27F), V(0, 0.03f, 0.22f), V(0.1f, 0.1f, 0.1f));
+        Add(head.Transform, "EyeL", PrimitiveShape.Sphere, Color.Hex(0x2B2B2B), V(-0.09f, 0.1f, 0.19f), V(0.06f, 0.07f, 0.04f));
+        Add(head.Transform, "EyeR", PrimitiveShape.Sphere, Color.Hex(0x2B2B2B), V(0.09f, 0.1f, 0.19f), V(0.06f, 0.07f, 0.04f));
+        Add(head.Transform, "Brim", PrimitiveShape.Cylinder, Palette.Straw, V(0, 0.22f, 0), V(0.8f, 0.04f, 0.8f));
+        Add(head.Transform, "Crown", PrimitiveShape.Cylinder, Palette.Straw, V(0, 0.34f, 0), V(0.42f, 0.22f, 0.42f));
+        Add(head.Transform, "Band", PrimitiveShape.Cylinder, Palette.HatBand, V(0, 0.27f, 0), V(0.43f, 0.06f, 0.43f));
+
+        var armL = Group(body.Transform, "ArmL", V(-0.38f, 0.7f, 0));
+        Add(armL.Transform, "Sleeve", PrimitiveShape.Capsule, Palette.Shirt, V(0, -0.28f, 0), V(0.2f, 0.56f, 0.2f));
+        Add(armL.Transform, "Hand", PrimitiveShape.Sphere, Palette.Skin, V(0, -0.6f, 0), V(0.16f, 0.16f, 0.16f));
+        var armR = Group(body.Transform, "ArmR", V(0.38f, 0.7f, 0));
+        Add(armR.Transform, "Sleeve", PrimitiveShape.Capsule, Palette.Shirt, V(0, -0.28f, 0), V(0.2f, 0.56f, 0.2f));
+        Add(armR.Transform, "Hand", PrimitiveShape.Sphere, Palette.Skin, V(0, -0.6f, 0), V(0.16f, 0.16f, 0.16f));
+
+        root.AddComponent<Animator>(a => a.Controller = Controller);
+        return root;
+    }
+
+    /// <summary>Adds the back frame the poop stack rides on, under the body so it follows the run bob.</summary>
+    public static GameObject BuildStackHolder(GameObject model)
+    {
+        var body = model.Transform.Find("Body")!;
+        var holder = Group(body, "StackHolder", V(0, 0.55f, -0.3f), V(0, 0, 4));
+        Add(holder.Transform, "Frame", PrimitiveShape.Cube, Palette.WoodDark, V(0, 0, -0.02f), V(0.5f, 0.6f, 0.06f));
+        Add(holder.Transform, "Shelf", PrimitiveShape.Cube, Palette.Wood, V(0, -0.3f, -0.15f), V(0.5f, 0.05f, 0.3f));
+        return holder;
+    }
+
+    private static AnimatorController? s_controller;
+
+    /// <summary>One controller shared by every farmer: idle and run on the base layer, an arms overlay for carrying.</summary>
+    public static AnimatorController Controller => s_controller ??= BuildController();
+
+    private static AnimatorController BuildController()
+    {
+        var idle = new AnimationClip("Idle", 2.4f, loop: true, (pose, t) =>
+        {
+            float phase = t / 2.4f * MathF.Tau;
+            pose.Offset(Body, new Vector3(0, MathF.Sin(phase) * 0.025f, 0));
+            pose.Rotate(ArmLeft, new Vector3(MathF.Sin(phase) * 3f, 0, -4f));
+            pose.Rotate(ArmRight, new Vector3(-MathF.Sin(phase) * 3f, 0, 4f));
+            pose.Rotate(Head, new Vector3(0, MathF.Sin(phase * 0.5f) * 6f, 0));
+        });
+        var run = new AnimationClip("Run", 0.5f, loop: true, (pose, t) =>
+        {
+            float phase = t / 0.5f * MathF.Tau;
+            float swing = MathF.Sin(phase);
+            pose.Rotate(LegLeft, new Vector3(swing * 42f, 0, 0));
+            pose.Rotate(LegRight, new Vector3(-swing * 42f, 0, 0));
+            pose.Rotate(ArmLeft, new Vector3(-swing * 50f, 0, -8f));
+            pose.Rotate(ArmRight, new Vector3(swing * 50f, 0, 8f));
+            pose.Rotate(Body, new Vector3(9f, swing * 5f, 0));
+            pose.Offset(Body, new Vector3(0, MathF.Abs(MathF.Cos(phase)) * 0.12f, 0));
+        });
+        var carryNone = new AnimationClip("NoCarry", 1f, loop: true, (_, _) => { });
+        var carry = new AnimationClip("Carry", 1f, loop: true, (pose, _) =>
+        {
+            pose.Rotate(ArmLeft, new Vector3(-150f, 0, -10f));
+            pose.Rotate(ArmRight, new Vector3(-150f, 0, 10f));
+        });
+
+        var controller = new AnimatorController();
+        controller.AddLayer("Base")
+            .AddState("Idle", idle)
+            .AddState("Run", run)
+            .AddTransition(new AnimatorTransition("Idle", "Run") { Bool = "Run", BoolValue = true, BlendSeconds = 0.1f })
+            .AddTransition(new AnimatorTransition("Run", "Idle") { Bool = "Run", BoolValue = false, BlendSeconds = 0.15f });
+        controller.AddLayer("Carry", weight: 1f)
+            .AddState("Empty", carryNone)
+            .AddState("Carrying", carry)
+            .AddTransition(new AnimatorTransition("Empty", "Carrying") { Bool = "Carry", BoolValue = true })
+            .AddTransition(new AnimatorTransition("Carrying", "Empty") { Bool = "Carry", BoolValue = false });
+        return controller;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Muckworks.Economy;
+using Muckworks.Engine;
+
+namespace Muckworks.Scenes;
+
+/// <summary>The farm's HUD: currency panels down the left, practice levels top right, the bag, and the level-complete panel.</summary>
+public sealed class Hud
+{
+    private static readonly (Currencies Currency, string Sprite, Color Tint)[] s_currencies =
+    {
+        (Currencies.COINS, "coin", Palette.Gold),
+        (Currencies.FOOD_CORN, "corn", Color.Hex(0xFFD54A)),
+        (Currencies.FOOD_GRASS, "grass", Color.Hex(0x7BC95A)),
+        (Currencies.FOOD_BROCOLLI, "brocolli", Color.Hex(0x4CAF50)),
+        (Currencies.FOOD_TURNIP, "turnip", Color.Hex(0xC586E0)),
+        (Currencies.FOOD_WATERMELON, "watermelon", Color.Hex(0x5CB85C)),
+        (Currencies.FOOD_APPLES, "apples", Color.Hex(0xE74C3C)),
+        (Currencies.FOOD_BABY, "baby", Color.Hex(0x9AD0F5)),
+    };
+
+    public required GameObject Canvas { get; init; }
+    public required InventoryPanelManager Inventory { get; init; }
+    public required UIText RunningLevel { get; init; }
+    public required UIText StackingLevel { get; init; }
+    public required Transform Bag { get; init; }
+    public required GameObject LevelCompletePanel { get; init; }
+
+    public static Hud Build()
+    {
+        var canvas = new GameObject("HUD");
+        canvas.AddComponent<Canvas>();
+        var c = canvas.Transform;
+
+        var column = Ui.Rect(c, "Currencies", Vector2.Zero, Vector2.Zero, new Vector2(18, 18), new Vector2(190, 480));
+        column.AddComponent<LayoutGroup>(l => { l.Direction = LayoutDirection.Vertical; l.Spacing = 8; });
+        var inventory = column.AddComponent<InventoryPanelManager>();
+        var panels = new List<InventoryPanelManager.InventoryPanel>();
+        foreach (var (currency, sprite, tint) in s_currencies)
+        {
+            var panel = Ui.Panel(column.Transform, currency.ToString(), Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(170, 50), Palette.HudPanel);
+            Ui.Icon(panel.Transform, "Icon", sprite, new Vector2(6, 0), 40, tint);
+            var count = Ui.Label(panel.Transform, "Count", "0", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(106, 44), 30);
+            panels.Add(new InventoryPanelManager.InventoryPanel { Currency = currency, LayoutPanel = panel, CurrencyCountText = count });
+        }
+        inventory.m_InventoryPanels = panels.ToArray();
+
+        var running = PracticePanel(c, "RunningPanel", "run", "Speed", 18);
+        var stacking = PracticePanel(c, "StackingPanel", "stack", "Carry", 80);
+
+        var bag = Ui.Rect(c, "Bag", new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-70, -70), new Vector2(84, 84));
+        bag.AddComponent<UIImage>(i => { i.Sprite = "bag"; i.Shape = ImageShape.Circle; i.Color = Color.Hex(0xE9D8B4); });
+
+        var complete = Ui.Panel(c, "LevelComplete", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 160), Palette.HudPanel);
+        Ui.Label(complete.Transform, "Title", "Farm complete!", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 80), 52, TextAlign.Center);
+        complete.SetActive(false);
+
+        return new Hud
+        {
+            Canvas = canvas,
+            Inventory = inventory,
+            RunningLevel = running,
+            StackingLevel = stacking,
+            Bag = bag.Transform,
+            LevelCompletePanel = complete,
+        };
+    }
+
+    private static UIText PracticePanel(Transform canvas, string name, string sprite, string caption, float top)
+    {
+        var panel = Ui.Panel(canvas, name, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-18, top), new Vector2(230, 52), Palette.HudPanel);
+        Ui.Icon(panel.Transform, "Icon", sprite, new Vector2(6, 0), 40, Color.Hex(0x9AD0F5));
+        Ui.Label(panel.Transform, "Caption", caption, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(54, 0), new Vector2(90, 44), 24);
+        return Ui.Label(panel.Transform, "Level", "Lvl 1", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(80, 44), 26, TextAlign.Right);
+    }
+}

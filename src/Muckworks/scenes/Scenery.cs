@@ -1,0 +1,100 @@
+using System.Numerics;
+using Muckworks.Engine;
+using static Muckworks.Scenes.Shapes;
+
+namespace Muckworks.Scenes;
+
+/// <summary>Static props of the farm: trees, fences, a barn, a silo, hay, rocks, a pond. All of it is merged at load.</summary>
+public static class Scenery
+{
+    public static void Tree(Transform parent, Vector3 at, float size, int variant)
+    {
+        var t = Group(parent, "Tree", at, V(0, variant * 37f, 0)).Transform;
+        Add(t, "Trunk", PrimitiveShape.Prism, Palette.Trunk, V(0, 0.9f * size, 0), V(0.45f * size, 1.8f * size, 0.45f * size), isStatic: true);
+        var leaf = variant % 3 == 0 ? Palette.LeafDeep : variant % 3 == 1 ? Palette.Leaf : Palette.LeafLight;
+        if (variant % 2 == 0)
+        {
+            // A round crown of two overlapping balls.
+            Add(t, "Crown", PrimitiveShape.Sphere, leaf, V(0, 2.4f * size, 0), V(2.2f * size, 2.0f * size, 2.2f * size), isStatic: true);
+            Add(t, "Crown2", PrimitiveShape.Sphere, Palette.LeafLight, V(0.5f * size, 3.0f * size, 0.3f * size), V(1.3f * size, 1.2f * size, 1.3f * size), isStatic: true);
+        }
+        else
+        {
+            // A pine: stacked cones.
+            Add(t, "Cone1", PrimitiveShape.Cone, leaf, V(0, 2.0f * size, 0), V(2.4f * size, 1.8f * size, 2.4f * size), isStatic: true);
+            Add(t, "Cone2", PrimitiveShape.Cone, leaf, V(0, 3.0f * size, 0), V(1.8f * size, 1.5f * size, 1.8f * size), isStatic: true);
+            Add(t, "Cone3", PrimitiveShape.Cone, leaf, V(0, 3.9f * size, 0), V(1.1f * size, 1.2f * size, 1.1f * size), isStatic: true);
+        }
+    }
+
+    /// <summary>A straight white fence from <paramref name="a"/> to <paramref name="b"/> with posts about every 2.5 units.</summary>
+    public static void Fence(Transform parent, Vector3 a, Vector3 b)
+    {
+        var delta = b - a;
+        float length = delta.Length();
+        int posts = Math.Max(1, (int)MathF.Round(length / 2.5f));
+        float yaw = MathF.Atan2(delta.X, delta.Z) * MathX.Rad2Deg;
+        var mid = (a + b) * 0.5f;
+        var g = Group(parent, "Fence", mid, V(0, yaw, 0)).Transform;
+        for (int i = 0; i <= posts; i++)
+        {
+            float z = -length * 0.5f + length * i / posts;
+            Add(g, "Post", PrimitiveShape.Cube, Palette.FencePaint, V(0, 0.55f, z), V(0.22f, 1.1f, 0.22f), isStatic: true);
+        }
+        Add(g, "RailTop", PrimitiveShape.Cube, Palette.FencePaint, V(0, 0.85f, 0), V(0.1f, 0.14f, length), isStatic: true);
+        Add(g, "RailLow", PrimitiveShape.Cube, Palette.FencePaint, V(0, 0.45f, 0), V(0.1f, 0.14f, length), isStatic: true);
+    }
+
+    public static void Barn(Transform parent, Vector3 at, float yaw)
+    {
+        var t = Group(parent, "Barn", at, V(0, yaw, 0)).Transform;
+        Add(t, "Walls", PrimitiveShape.Cube, Palette.BarnRed, V(0, 2.5f, 0), V(8, 5, 7), isStatic: true);
+        // A gable roof from two slabs leaning on each other.
+        Add(t, "RoofL", PrimitiveShape.Cube, Palette.Roof, V(-2.15f, 6.15f, 0), V(5.0f, 0.35f, 7.6f), V(0, 0, 38), isStatic: true);
+        Add(t, "RoofR", PrimitiveShape.Cube, Palette.Roof, V(2.15f, 6.15f, 0), V(5.0f, 0.35f, 7.6f), V(0, 0, -38), isStatic: true);
+        Add(t, "Gable", PrimitiveShape.Prism, Palette.BarnRed, V(0, 5.0f, 0), V(6.2f, 3.0f, 6.9f), V(90, 0, 0), isStatic: true);
+        Add(t, "Door", PrimitiveShape.Cube, Palette.Trim, V(0, 1.7f, 3.52f), V(3.2f, 3.4f, 0.1f), isStatic: true);
+        Add(t, "DoorIn", PrimitiveShape.Cube, Color.Hex(0xB63A30), V(0, 1.6f, 3.56f), V(2.8f, 3.1f, 0.1f), isStatic: true);
+        Add(t, "Cross1", PrimitiveShape.Cube, Palette.Trim, V(0, 1.6f, 3.62f), V(0.22f, 4.0f, 0.06f), V(0, 0, 42), isStatic: true);
+        Add(t, "Cross2", PrimitiveShape.Cube, Palette.Trim, V(0, 1.6f, 3.62f), V(0.22f, 4.0f, 0.06f), V(0, 0, -42), isStatic: true);
+        Add(t, "Loft", PrimitiveShape.Cube, Palette.Trim, V(0, 4.6f, 3.52f), V(1.3f, 1.1f, 0.1f), isStatic: true);
+    }
+
+    public static void Silo(Transform parent, Vector3 at)
+    {
+        var t = Group(parent, "Silo", at).Transform;
+        Add(t, "Tank", PrimitiveShape.Cylinder, Palette.Silo, V(0, 3.5f, 0), V(3.2f, 7f, 3.2f), isStatic: true);
+        Add(t, "Cap", PrimitiveShape.Dome, Palette.SiloRoof, V(0, 7f, 0), V(3.3f, 2.2f, 3.3f), isStatic: true);
+        Add(t, "Band1", PrimitiveShape.Cylinder, Palette.SiloRoof, V(0, 2.2f, 0), V(3.3f, 0.2f, 3.3f), isStatic: true);
+        Add(t, "Band2", PrimitiveShape.Cylinder, Palette.SiloRoof, V(0, 4.8f, 0), V(3.3f, 0.2f, 3.3f), isStatic: true);
+    }
+
+    public static void HayBale(Transform parent, Vector3 at, float yaw)
+    {
+        Add(parent, "HayBale", PrimitiveShape.Cylinder, Palette.Hay, at + V(0, 0.6f, 0), V(1.2f, 1.4f, 1.2f), V(0, yaw, 90), isStatic: true);
+    }
+
+    public static void Rock(Transform parent, Vector3 at, float size, float yaw)
+    {
+        Add(parent, "Rock", PrimitiveShape.Sphere, Palette.Rock, at + V(0, 0.2f * size, 0), V(1.2f * size, 0.7f * size, 0.9f * size), V(0, yaw, 8), isStatic: true);
+    }
+
+    public static void Bush(Transform parent, Vector3 at, float size, bool flowers)
+    {
+        var t = Group(parent, "Bush", at).Transform;
+        Add(t, "Leaves", PrimitiveShape.Dome, Palette.Leaf, V(0, 0, 0), V(1.6f * size, 1.2f * size, 1.6f * size), isStatic: true);
+        if (flowers)
+        {
+            Add(t, "Bloom1", PrimitiveShape.Sphere, Palette.Flower, V(0.35f * size, 0.55f * size, 0.3f * size), V(0.22f, 0.22f, 0.22f) * size, isStatic: true);
+            Add(t, "Bloom2", PrimitiveShape.Sphere, Palette.FlowerYellow, V(-0.3f * size, 0.5f * size, -0.2f * size), V(0.2f, 0.2f, 0.2f) * size, isStatic: true);
+        }
+    }
+
+    public static void Pond(Transform parent, Vector3 at, float radius)
+    {
+        var t = Group(parent, "Pond", at).Transform;
+        Add(t, "Rim", PrimitiveShape.Cylinder, Palette.WaterRim, V(0, 0.03f, 0), V(radius * 2.3f, 0.06f, radius * 1.7f), isStatic: true);
+        Add(t, "Water", PrimitiveShape.Cylinder, Palette.Water, V(0, 0.05f, 0), V(radius * 2f, 0.06f, radius * 1.45f), isStatic: true);
+        Add(t, "Lily", PrimitiveShape.Cylinder, Palette.LeafLight, V(radius * 0.3f, 0.09f, 0.2f), V(0.7f, 0.03f, 0.7f), isStatic: true);
+    }
+}

@@ -1,0 +1,85 @@
+using Muckworks.Engine;
+
+namespace Muckworks.Upgrades;
+
+/// <summary>Counts the seconds the farmer spends running and carrying a stack, in total since the first start.</summary>
+public sealed class ProgressionTracker : Behaviour
+{
+    public const string KEY_PROGRESSION_SPRINTSPEED = "KEY_PROGRESSION_SPRINTSPEED";
+    public const string KEY_PROGRESSION_STACKCAPACITY = "KEY_PROGRESSION_STACKCAPACITY";
+
+    public bool m_IsRunning;
+    public bool m_IsStacking;
+    public float m_TimerForRunning;
+    public float m_TimerForStacking;
+    public int m_TimeLeftForNextUpgrade_RUNNING;
+    public int m_TimeLeftForNextUpgrade_STACKING;
+
+    private ProgresionUpgradesManager? m_ProgresionUpgradesManager;
+    // Until the stored totals are read, storing would overwrite them with zeros.
+    private bool m_TimersLoaded;
+
+    public ProgresionUpgradesManager? UpgradesManager => m_ProgresionUpgradesManager;
+
+    protected internal override void Start()
+    {
+        m_ProgresionUpgradesManager = ProgresionUpgradesManager.Instance;
+        var prefs = World.Storage?.Prefs;
+        m_TimerForRunning = prefs?.GetFloat(KEY_PROGRESSION_SPRINTSPEED, 0f) ?? 0f;
+        m_TimerForStacking = prefs?.GetFloat(KEY_PROGRESSION_STACKCAPACITY, 0f) ?? 0f;
+        m_TimersLoaded = true;
+    }
+
+    protected internal override void Update()
+    {
+        if (m_IsRunning)
+        {
+            m_TimerForRunning += Time.DeltaTime;
+        }
+        if (m_IsStacking)
+        {
+            m_TimerForStacking += Time.DeltaTime;
+        }
+    }
+
+    public void StartedRunning() => m_IsRunning = true;
+
+    public void StoppedRunning()
+    {
+        m_IsRunning = false;
+        SetTimerOnStoppage();
+    }
+
+    public void StartedStacking() => m_IsStacking = true;
+
+    public void StoppedStacking()
+    {
+        m_IsStacking = false;
+        SetTimerOnStoppage();
+    }
+
+    public float GetSprintSpeedTimerValue() => m_TimerForRunning;
+
+    public float GetStackCapacityTimerValue() => m_TimerForStacking;
+
+    public void SetTimerOnStoppage()
+    {
+        var prefs = World.Storage?.Prefs;
+        if (prefs is null || !m_TimersLoaded)
+        {
+            return;
+        }
+        prefs.SetFloat(KEY_PROGRESSION_SPRINTSPEED, m_TimerForRunning);
+        prefs.SetFloat(KEY_PROGRESSION_STACKCAPACITY, m_TimerForStacking);
+    }
+
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            SetTimerOnStoppage();
+        }
+    }
+
+    protected internal override void OnApplicationQuit() => SetTimerOnStoppage();
+}

@@ -1,0 +1,89 @@
+using Muckworks.Boot;
+using Muckworks.Engine;
+
+namespace Muckworks.Upgrades;
+
+/// <summary>The level of every upgradable, saved in the save file, and the price of its next level.</summary>
+public sealed class UpgradeManager : Behaviour
+{
+    /// <summary>The saved record of one upgradable's level.</summary>
+    public sealed class Payload
+    {
+        public int CurrentLevel = 1;
+    }
+
+    private static readonly Upgradable[] s_all = Enum.GetValues<Upgradable>();
+
+    public UpgradeData? m_UpgradeData;
+
+    private Dictionary<Upgradable, UpgradeData.Config> m_UpgradableToConfig = new();
+    private Dictionary<Upgradable, Payload> m_UpgradableToPayload = new();
+    private DBManager? m_DBManager;
+
+    public void Init()
+    {
+        m_DBManager = GameSDK.Instance.DBManager;
+        m_UpgradableToConfig = new Dictionary<Upgradable, UpgradeData.Config>();
+        m_UpgradableToPayload = new Dictionary<Upgradable, Payload>();
+        foreach (var config in m_UpgradeData?.UpgradeConfigs ?? new List<UpgradeData.Config>())
+        {
+            // A second entry is a data error; stopping here would leave every level unreadable, so keep the first and go on.
+            if (!m_UpgradableToConfig.TryAdd(config.Upgradable, config))
+            {
+                World.Log.Error($"upgrade data defines {config.Upgradable} twice; the later entry is ignored");
+            }
+        }
+        _RestoreUpgradables();
+    }
+
+    private void _RestoreUpgradables()
+    {
+        foreach (var u in s_all)
+        {
+            var payload = m_DBManager!.GetPayload(u.ToString(), GetDefaultPayload());
+            if (payload.CurrentLevel < 1)
+            {
+                World.Log.Warn($"saved level {payload.CurrentLevel} of {u} is below 1; using 1");
+                payload = GetDefaultPayload();
+            }
+            m_UpgradableToPayload[u] = payload;
+        }
+    }
+
+    public int GetCurrentLevelForUpgradable(Upgradable upgradable) => PayloadForUpgradable(upgradable).CurrentLevel;
+
+    public float GetCostOfUpgradeFor(Upgradable upgradable)
+    {
+        var config = ConfigForUpgradable(upgradable);
+        int level = GetCurrentLevelForUpgradable(upgradable);
+        return config.GrowthFunction switch
+        {
+            GrowthFunction.Linear => CostFunctions.LinearCost(config.StartingCost, level, config.LinearRate),
+            GrowthFunction.Exponential => CostFunctions.ExponentialCost(config.StartingCost, level, config.GrowthRate),
+            _ => 0f,
+        };
+    }
+
+    public void IncrementUpgradableLevel(Upgradable upgradable)
+    {
+        var payload = GetNewPayloadWithLevel(GetCurrentLevelForUpgradable(upgradable) + 1);
+        m_UpgradableToPayload[upgradable] = payload;
+        m_DBManager!.SetPayload(upgradable.ToString(), payload);
+    }
+
+    public UpgradeData.Config ConfigForUpgradable(Upgradable upgradable) =>
+        m_UpgradableToConfig.TryGetValue(upgradable, out var c)
+            ? c
+            : throw new InvalidOperationException($"the upgrade data has no entry for {upgradable}");
+
+    public Payload PayloadForUpgradable(Upgradable upgradable) =>
+        m_UpgradableToPayload.TryGetValue(upgradable, out var p)
+            ? p
+            : throw new InvalidOperationException("UpgradeManager used before Init");
+
+    public Payload GetCurrentPayloadOfUpgradable(Upgradable upgradable) => PayloadForUpgradable(upgradable);
+
+    public Payload GetDefaultPayload() => new() { CurrentLevel = 1 };
+
+    public Payload GetNewPayloadWithLevel(int level) => new() { CurrentLevel = level };
+}

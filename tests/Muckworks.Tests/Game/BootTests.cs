@@ -1,0 +1,139 @@
+using System.Numerics;
+using Muckworks.Boot;
+using Muckworks.Engine;
+using Muckworks.Scenes;
+using Xunit;
+
+namespace Muckworks.Tests.Game;
+
+public class BootTests
+{
+    [Fact]
+    public void BootSplashHandsOverToTheFarmAfterHalfASecond()
+    {
+        using var game = new GameFixture(startAtFarm: false);
+        game.Step(29);
+        Assert.Equal(GameScenes.BootIndex, game.World.Scenes.ActiveScene.BuildIndex);
+        game.Step(3);
+        Assert.Equal(GameScenes.FarmIndex, game.World.Scenes.ActiveScene.BuildIndex);
+        Assert.Null(game.World.Find("INIT"));
+        Assert.True(GameSDK.Instance.IsInitialised);
+    }
+
+    [Fact]
+    public void FirstGameSdkKeepsTheSlotAndTheSecondIsDestroyed()
+    {
+        using var game = new GameFixture();
+        var first = GameSDK.Instance;
+        var second = new GameObject("Second SDK").AddComponent<GameSDK>(s => s.m_InitAtCreation = true);
+        Assert.Same(first, GameSDK.Instance);
+        Assert.True(second.GameObject.IsDestroyed);
+        game.Step();
+        Assert.Null(game.World.Find("Second SDK"));
+    }
+
+    [Fact]
+    public void ReadingTheHubWithNoneInTheSceneCreatesABareOne()
+    {
+        using var world = new World();
+        var sdk = GameSDK.Instance;
+        Assert.Equal("GameSDK", sdk.GameObject.Name);
+        Assert.Null(sdk.m_DBManager);
+        Assert.False(sdk.m_InitAtCreation);
+    }
+
+    [Fact]
+    public void ReloadKeepsTheHubAndGivesTheNewSceneItsManagers()
+    {
+        using var game = new GameFixture();
+        game.Step();
+        var sdk = GameSDK.Instance;
+        var oldManager = GameManager.Instance;
+        game.Press(Key.R);
+        game.Step(2);
+        Assert.Same(sdk, GameSDK.Instance);
+        Assert.NotSame(oldManager, GameManager.Instance);
+        Assert.False(GameManager.Instance!.IsDestroyed);
+        Assert.Single(game.World.FindObjectsOfType<GameSDK>());
+
+        // The ledger outlives the scene: its changes must show on the new HUD.
+        sdk.CurrencyManager.IncrementCurrencyCountBy(Economy.Currencies.COINS, 5);
+        Assert.Equal("5", game.Object("HUD/Currencies/COINS/Count").GetComponent<UIText>()!.Text);
+    }
+
+    [Fact]
+    public void OnlyATouchOffTheUiStartsPlayingAndOnlyOnce()
+    {
+        using var game = new GameFixture();
+        game.Step();
+        var manager = GameManager.Instance!;
+        var button = new GameObject("Button", game.Object("HUD").Transform);
+        button.AddComponent<UIRect>(r => { r.Anchor = Vector2.Zero; r.Pivot = Vector2.Zero; r.Offset = new Vector2(600, 600); r.Size = new Vector2(80, 80); });
+        button.AddComponent<UIButton>();
+        game.Step();
+
+        game.World.Input.PointerDown(new Vector2(640 * 640 / 640f * 1280 / (720 * 16 / 9f), 640));
+        game.Step();
+        game.World.Input.PointerUp();
+        game.Step();
+        Assert.Equal(GameManager.GameState.IDLE, manager.m_GameState);
+
+        game.World.Input.PointerDown(GameFixture.ScreenCentre);
+        game.Step();
+        Assert.Equal(GameManager.GameState.PLAYING, manager.m_GameState);
+        manager.m_GameState = GameManager.GameState.SUCCESS;
+        game.World.Input.PointerUp();
+        game.World.Input.PointerDown(GameFixture.ScreenCentre);
+        game.Step(2);
+        Assert.Equal(GameManager.GameState.SUCCESS, manager.m_GameState);
+    }
+
+    [Fact]
+    public void LevelCompleteOpensThePanelOnceASecondAfterTheFirstCall()
+    {
+        using var game = new GameFixture();
+        game.Step();
+        var manager = GameManager.Instance!;
+        var panel = manager.m_LevelCompletePanel!;
+        int opened = 0;
+        panel.AddComponent<CountEnables>(c => c.OnEnabled = () => opened++);
+        manager.LevelCompleteCall();
+        game.StepSeconds(0.5f);
+        manager.LevelCompleteCall();
+        Assert.False(panel.ActiveSelf);
+        game.StepSeconds(0.55f);
+        Assert.True(panel.ActiveSelf);
+        game.StepSeconds(1.5f);
+        Assert.Equal(1, opened);
+        Assert.Equal(GameManager.GameState.SUCCESS, manager.m_GameState);
+    }
+
+    [Fact]
+    public void QuickBagPulsesNeverGrowTheBagAndSettleAtRest()
+    {
+        using var game = new GameFixture();
+        game.Step();
+        var manager = GameManager.Instance!;
+        var bag = manager.BagTransform!;
+        var rest = bag.LocalScale;
+        float peak = 0f;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            if (frame % 2 == 0 && frame < 6)
+            {
+                manager.AnimateBag();
+            }
+            game.Step();
+            peak = MathF.Max(peak, bag.LocalScale.X - rest.X);
+        }
+        Assert.InRange(peak, 0.01f, 0.05f + 1e-4f);
+        Assert.Equal(rest, bag.LocalScale);
+    }
+
+    private sealed class CountEnables : Behaviour
+    {
+        public Action? OnEnabled;
+
+        protected internal override void OnEnable() => OnEnabled?.Invoke();
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Muckworks.Engine;
+using Muckworks.Scenes;
+
+namespace Muckworks.Tests.Game;
+
+/// <summary>A headless game on a temporary data folder; restart it to see what survived.</summary>
+public sealed class GameFixture : IDisposable
+{
+    public GameFixture(string? dataFolder = null, bool startAtFarm = true)
+    {
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "muckworks-test-" + Guid.NewGuid().ToString("N"));
+        World = Start(startAtFarm);
+    }
+
+    public string DataFolder { get; }
+
+    public World World { get; private set; }
+
+    public Log Log => World.Log;
+
+    public string PrefsPath => Path.Combine(DataFolder, Storage.PreferencesFileName);
+
+    public string SavePath => Path.Combine(DataFolder, "gameData.json");
+
+    private World Start(bool atFarm)
+    {
+        var log = new Log { EchoToConsole = false };
+        var world = new World(seed: 7, log) { Storage = new Storage(DataFolder, log) };
+        GameScenes.Register(world);
+        world.Scenes.LoadSceneNow(atFarm ? GameScenes.FarmIndex : GameScenes.BootIndex);
+        return world;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            World.Step();
+        }
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds * 60f));
+
+    /// <summary>Quits normally and starts again on the same data folder.</summary>
+    public void Restart()
+    {
+        World.Quit();
+        World.Dispose();
+        World = Start(atFarm: true);
+    }
+
+    /// <summary>Starts again as if the process had been killed: no quit hooks, nothing written on the way out.</summary>
+    public void RestartAfterKill()
+    {
+        World.Abandon();
+        World = Start(atFarm: true);
+    }
+
+    public T Find<T>() where T : class => World.FindObjectOfType<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in the scene");
+
+    public GameObject Object(string path) => World.Find(path) ?? throw new InvalidOperationException($"no object {path}");
+
+    public void Press(Key key)
+    {
+        World.Input.PressKey(key);
+        Step();
+    }
+
+    public void Tap(Key key)
+    {
+        World.Input.PressKey(key);
+        Step();
+        World.Input.ReleaseKey(key);
+        Step();
+    }
+
+    public static Vector2 ScreenCentre => new(640, 360);
+
+    public void Dispose()
+    {
+        World.Dispose();
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
