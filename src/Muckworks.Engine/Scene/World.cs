@@ -417,7 +417,7 @@ public sealed class World : IDisposable
     /// <summary>Tells every live behaviour that the app was paused (minimised) or resumed.</summary>
     public void SetPaused(bool paused) => Broadcast(b => b.OnApplicationPause(paused), "pause hook");
 
-    /// <summary>Quits: quit hooks, then every object is destroyed with its disable and destroy hooks.</summary>
+    /// <summary>Quits: quit hooks, then every object is destroyed with its disable and destroy hooks; prefs are flushed last.</summary>
     public void Quit()
     {
         if (HasQuit)
@@ -434,6 +434,8 @@ public sealed class World : IDisposable
             }
         }
         RemoveDestroyed();
+        // After the destroy hooks, so preferences they set are kept too.
+        Storage?.Prefs.Flush();
     }
 
     /// <summary>Drops every object without running a single hook, as a killed process would (for crash-safety tests).</summary>

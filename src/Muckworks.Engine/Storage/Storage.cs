@@ -5,7 +5,40 @@ public sealed class Storage
 {
     public const string PreferencesFileName = "prefs.json";
 
-    public Storage(string dataFolder, Log log) => throw new NotImplementedException();
+    /// <summary>The folder under the platform's data location; fixed here, never taken from outside input.</summary>
+    public const string GameFolderName = "Muckworks";
+
+    private const string SaveFileExtension = ".json";
+    private const string ProbeFileName = ".write-probe";
+
+    private readonly Dictionary<string, SaveFile> _saveFiles = new(StringComparer.Ordinal);
+    private readonly Log _log;
+
+    public Storage(string dataFolder, Log log)
+    {
+        _log = log;
+        string? reason = null;
+        try
+        {
+            DataFolder = Path.GetFullPath(dataFolder);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            DataFolder = dataFolder;
+            reason = "not a usable path: " + e.Message;
+        }
+        reason ??= ProbeWritable(DataFolder);
+        IsWritable = reason is null;
+        if (reason is null)
+        {
+            Prefs = new PreferenceStore(Path.Combine(DataFolder, PreferencesFileName), log);
+            return;
+        }
+        Problem = $"Cannot save: the data folder {DataFolder} is not writable ({reason.TrimEnd('.')}). " +
+                  "Progress will not be kept.";
+        log.Warn(Problem);
+        Prefs = PreferenceStore.InMemoryCopyOf(Path.Combine(DataFolder, PreferencesFileName), log);
+    }
 
     public string DataFolder { get; }
 
@@ -18,8 +51,71 @@ public sealed class Storage
     public PreferenceStore Prefs { get; }
 
     /// <summary>The save file <paramref name="name"/> + ".json" in the data folder (one instance per name).</summary>
-    public SaveFile SaveFile(string name) => throw new NotImplementedException();
+    public SaveFile SaveFile(string name)
+    {
+        // Names are the game's own constants; one that reaches outside the folder is a bug worth stopping at once.
+        if (string.IsNullOrWhiteSpace(name) || name is "." or ".." ||
+            name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Contains('/') || name.Contains('\\'))
+        {
+            throw new ArgumentException($"'{name}' is not a plain save file name", nameof(name));
+        }
+        if (!_saveFiles.TryGetValue(name, out SaveFile? file))
+        {
+            string path = Path.Combine(DataFolder, name + SaveFileExtension);
+            file = new SaveFile(path, _log, IsWritable ? null : "the data folder is not writable");
+            _saveFiles.Add(name, file);
+        }
+        return file;
+    }
 
     /// <summary>The user's data folder for the game: $XDG_DATA_HOME/Muckworks, else ~/.local/share/Muckworks (or the OS equivalent).</summary>
-    public static string DefaultDataFolder() => throw new NotImplementedException();
+    public static string DefaultDataFolder()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            // %LOCALAPPDATA% on Windows, ~/Library/Application Support on macOS.
+            string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            if (local.Length > 0)
+            {
+                return Path.Combine(local, GameFolderName);
+            }
+        }
+        return XdgDataFolder(Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    }
+
+    /// <summary>The freedesktop rule: a relative XDG_DATA_HOME is invalid and must be ignored.</summary>
+    internal static string XdgDataFolder(string? xdgDataHome, string home)
+    {
+        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome))
+        {
+            return Path.Combine(xdgDataHome, GameFolderName);
+        }
+        if (string.IsNullOrEmpty(home))
+        {
+            // No home at all (a bare service account): keep saves next to the game rather than nowhere.
+            home = AppContext.BaseDirectory;
+        }
+        return Path.Combine(home, ".local", "share", GameFolderName);
+    }
+
+    /// <summary>Null when a file can be created and deleted in <paramref name="folder"/>, else why not.</summary>
+    private static string? ProbeWritable(string folder)
+    {
+        string probe = Path.Combine(folder, ProbeFileName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.WriteByte(0);
+            }
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (AtomicFile.IsDiskError(e))
+        {
+            return e.Message;
+        }
+    }
 }

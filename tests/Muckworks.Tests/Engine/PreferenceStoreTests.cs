@@ -1,0 +1,237 @@
+using System.Text;
+using Muckworks.Engine;
+using Xunit;
+
+namespace Muckworks.Tests.Engine;
+
+public class PreferenceStoreTests
+{
+    private static PreferenceStore Open(TempFolder folder) => new(folder.File("prefs.json"), folder.Log);
+
+    [Fact]
+    public void IntsAndStringsSurviveReopening()
+    {
+        using var folder = new TempFolder();
+        var prefs = Open(folder);
+        prefs.SetInt("coins", 1234);
+        prefs.SetInt("debt", -7);
+        prefs.SetInt("min", int.MinValue);
+        prefs.SetString("name", "Ölfa \"the\" farmer\n");
+        prefs.SetString("empty", "");
+        Assert.True(prefs.Flush());
+
+        var reopened = Open(folder);
+        Assert.Equal(1234, reopened.GetInt("coins"));
+        Assert.Equal(-7, reopened.GetInt("debt"));
+        Assert.Equal(int.MinValue, reopened.GetInt("min"));
+        Assert.Equal("Ölfa \"the\" farmer\n", reopened.GetString("name"));
+        Assert.True(reopened.HasKey("empty"));
+        Assert.Equal("", reopened.GetString("empty", "default"));
+        Assert.Equal(["prefs.json"], folder.FileNames());
+    }
+
+    [Theory]
+    [InlineData(5.0f)]
+    [InlineData(10.525f)]
+    [InlineData(-0.001f)]
+    [InlineData(1e20f)]
+    [InlineData(float.MaxValue)]
+    [InlineData(float.Epsilon)]
+    [InlineData(0f)]
+    public void FloatsSurviveReopeningExactlyAndStayFloats(float value)
+    {
+        using var folder = new TempFolder();
+        var prefs = Open(folder);
+        prefs.SetFloat("f", value);
+        prefs.Flush();
+
+        var reopened = Open(folder);
+        Assert.Equal(value, reopened.GetFloat("f", -1f));
+        Assert.Equal(-1, reopened.GetInt("f", -1));
+    }
+
+    [Fact]
+    public void IntAndFloatKindsAreKeptInTheFile()
+    {
+        using var folder = new TempFolder();
+        var prefs = Open(folder);
+        prefs.SetInt("level", 5);
+        prefs.SetFloat("volume", 5f);
+        prefs.Flush();
+
+        string text = File.ReadAllText(folder.File("prefs.json"));
+        Assert.Contains("\"level\": 5,", text);
+        Assert.Contains("\"volume\": 5.0", text);
+        var reopened = Open(folder);
+        Assert.Equal(5, reopened.GetInt("level", -1));
+        Assert.Equal(-1, reopened.GetInt("volume", -1));
+        // Reading an int as a float is harmless, so it is allowed.
+        Assert.Equal(5f, reopened.GetFloat("level", -1f));
+        Assert.Equal("none", reopened.GetString("level", "none"));
+    }
+
+    [Fact]
+    public void MismatchedReadsWarnOncePerKeyAndNonFiniteFloatsAreRefused()
+    {
+        using var folder = new TempFolder();
+        var prefs = Open(folder);
+        prefs.SetString("s", "text");
+        Assert.Equal(3, prefs.GetInt("s", 3));
+        Assert.Equal(2f, prefs.GetFloat("s", 2f));
+        Assert.Equal(1, folder.Warnings("'s'"));
+
+        prefs.SetFloat("nan", float.NaN);
+        prefs.SetFloat("inf", float.PositiveInfinity);
+        Assert.False(prefs.HasKey("nan"));
+        Assert.False(prefs.HasKey("inf"));
+        Assert.True(prefs.Flush());
+    }
+
+    [Fact]
+    public void OnlyFlushedValuesReachTheDisk()
+    {
+        using var folder = new TempFolder();
+        var prefs = Open(folder);
+        prefs.SetInt("saved", 1);
+        Assert.False(File.Exists(folder.File("prefs.json")));
+        prefs.Flush();
+        prefs.SetInt("pending", 2);
+        prefs.SetInt("saved", 9);
+
+        var fromDisk = Open(folder);
+        Assert.Equal(1, fromDisk.GetInt("saved"));
+        Assert.False(fromDisk.HasKey("pending"));
+        Assert.Equal(9, prefs.GetInt("saved"));
+    }
+
+    [Fact]
+    public void DeleteKeyAndDeleteAllReachTheDiskOnFlush()
+    {
+        using var folder = new TempFolder();
+        var prefs = Open(folder);
+        prefs.SetInt("a", 1);
+        prefs.SetFloat("b", 2f);
+        prefs.SetString("c", "3");
+        prefs.DeleteKey("b");
+        prefs.DeleteKey("never-there");
+        Assert.True(prefs.HasKey("a"));
+        Assert.False(prefs.HasKey("b"));
+        Assert.Equal(0f, prefs.GetFloat("b"));
+        prefs.Flush();
+        Assert.False(Open(folder).HasKey("b"));
+        Assert.True(Open(folder).HasKey("c"));
+
+        prefs.DeleteAll();
+        Assert.False(prefs.HasKey("a"));
+        prefs.Flush();
+        var reopened = Open(folder);
+        Assert.False(reopened.HasKey("a"));
+        Assert.False(reopened.HasKey("c"));
+    }
+
+    public static TheoryData<string, byte[]> UnreadableFiles => new()
+    {
+        { "empty", [] },
+        { "truncated", Encoding.UTF8.GetBytes("{\"a\":1") },
+        { "garbage", [0xFF, 0xFE, 0x00, 0x13, 0x37, 0x80, 0x7B] },
+        { "array root", Encoding.UTF8.GetBytes("[1, 2, 3]") },
+        { "number root", Encoding.UTF8.GetBytes("42") },
+        { "lone surrogate escape", Encoding.UTF8.GetBytes("{\"a\":\"\\uD800\"}") },
+        { "bad utf-8 in a string", [(byte)'{', (byte)'"', (byte)'a', (byte)'"', (byte)':', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)'}'] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void UnreadableFileIsMovedAsideAndTheStoreStartsEmpty(string what, byte[] bytes)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("prefs.json");
+        File.WriteAllBytes(path, bytes);
+
+        var prefs = Open(folder);
+
+        Assert.False(prefs.HasKey("a"), what);
+        Assert.Equal(4, prefs.GetInt("a", 4));
+        Assert.False(File.Exists(path));
+        Assert.Equal(bytes, File.ReadAllBytes(folder.CorruptCopy("prefs.json")));
+        Assert.True(folder.Warnings(path) >= 1, string.Join("\n", folder.Log.Lines));
+
+        prefs.SetInt("a", 8);
+        Assert.True(prefs.Flush());
+        Assert.Equal(8, Open(folder).GetInt("a"));
+        folder.CorruptCopy("prefs.json");
+    }
+
+    [Fact]
+    public void ASecondCorruptFileGetsItsOwnAsideName()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("prefs.json"), "first");
+        Open(folder);
+        File.WriteAllText(folder.File("prefs.json"), "second");
+        Open(folder);
+
+        var aside = Directory.GetFiles(folder.Path, "prefs.json.corrupt-*").Select(File.ReadAllText).Order();
+        Assert.Equal(["first", "second"], aside);
+    }
+
+    [Fact]
+    public void WrongTypedEntriesAreSkippedAndTheRestKept()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("prefs.json"),
+            """{"good":3,"f":2.5,"s":"x","arr":[1],"obj":{},"yes":true,"nil":null,"huge":3000000000}""");
+
+        var prefs = Open(folder);
+
+        Assert.Equal(3, prefs.GetInt("good"));
+        Assert.Equal(2.5f, prefs.GetFloat("f"));
+        Assert.Equal("x", prefs.GetString("s"));
+        foreach (string bad in new[] { "arr", "obj", "yes", "nil", "huge" })
+        {
+            Assert.False(prefs.HasKey(bad), bad);
+            Assert.Equal(1, folder.Warnings($"'{bad}'"));
+        }
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void LeftoverTempFilesAreIgnoredAndCleanedOnLoad()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("prefs.json"), """{"coins":10}""");
+        File.WriteAllText(folder.File("prefs.json.tmp-0badf00d"), """{"coins":""");
+
+        var prefs = Open(folder);
+
+        Assert.Equal(10, prefs.GetInt("coins"));
+        Assert.Equal(["prefs.json"], folder.FileNames());
+    }
+
+    [Fact]
+    public void StoreWithoutAFileNeverWritesAndFlushFailsQuietly()
+    {
+        using var folder = new TempFolder();
+        var prefs = new PreferenceStore(null, folder.Log);
+        prefs.SetInt("a", 1);
+        Assert.Equal(1, prefs.GetInt("a"));
+        Assert.False(prefs.Flush());
+        Assert.Empty(folder.Log.Lines);
+        Assert.Empty(folder.FileNames());
+    }
+
+    [Fact]
+    public void InMemoryCopyKeepsTheFilesValuesButNeverWrites()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("prefs.json");
+        File.WriteAllText(path, """{"volume":0.25}""");
+
+        var prefs = PreferenceStore.InMemoryCopyOf(path, folder.Log);
+        prefs.SetFloat("volume", 1f);
+
+        Assert.Null(prefs.FilePath);
+        Assert.False(prefs.Flush());
+        Assert.Equal("""{"volume":0.25}""", File.ReadAllText(path));
+    }
+}

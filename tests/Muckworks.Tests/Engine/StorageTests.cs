@@ -1,0 +1,133 @@
+using Muckworks.Engine;
+using Xunit;
+
+namespace Muckworks.Tests.Engine;
+
+public class StorageTests
+{
+    [Fact]
+    public void OpeningCreatesTheFolderAndLeavesNoProbeBehind()
+    {
+        using var folder = new TempFolder();
+        string data = Path.Combine(folder.Path, "nested", "data");
+
+        var storage = new Storage(data, folder.Log);
+
+        Assert.True(storage.IsWritable);
+        Assert.Null(storage.Problem);
+        Assert.True(Directory.Exists(data));
+        Assert.Empty(Directory.GetFileSystemEntries(data));
+        Assert.Equal(Path.Combine(data, Storage.PreferencesFileName), storage.Prefs.FilePath);
+        Assert.Equal(Path.Combine(data, "gameData.json"), storage.SaveFile("gameData").FilePath);
+        Assert.Same(storage.SaveFile("gameData"), storage.SaveFile("gameData"));
+        Assert.NotSame(storage.SaveFile("gameData"), storage.SaveFile("other"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("..")]
+    [InlineData("../escape")]
+    [InlineData("sub/file")]
+    [InlineData("nul\0byte")]
+    public void SaveFileNamesThatLeaveTheFolderAreRefused(string name)
+    {
+        using var folder = new TempFolder();
+        var storage = new Storage(folder.Path, folder.Log);
+        Assert.Throws<ArgumentException>(() => storage.SaveFile(name));
+    }
+
+    [Fact]
+    public void UnwritableFolderIsReportedAndTheGameKeepsPlayingInMemory()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("blocker"), "a file where the folder should be");
+        string data = Path.Combine(folder.File("blocker"), "data");
+
+        var storage = new Storage(data, folder.Log);
+
+        Assert.False(storage.IsWritable);
+        Assert.StartsWith($"Cannot save: the data folder {data} is not writable (", storage.Problem);
+        Assert.EndsWith("). Progress will not be kept.", storage.Problem);
+        Assert.DoesNotContain(".).", storage.Problem);
+        Assert.Contains("warning: " + storage.Problem, folder.Log.Lines);
+
+        Assert.Null(storage.Prefs.FilePath);
+        storage.Prefs.SetInt("coins", 3);
+        Assert.Equal(3, storage.Prefs.GetInt("coins"));
+        Assert.False(storage.Prefs.Flush());
+
+        var save = storage.SaveFile("gameData");
+        save.LoadCache();
+        save.Set("coins", 3);
+        Assert.Equal(3, save.Get("coins", 0));
+        int linesBefore = folder.Log.Lines.Count;
+        Assert.False(save.Commit());
+        Assert.True(folder.Log.Lines.Count > linesBefore);
+        save.WriteDirect("coins", 4);
+        save.DeleteAllOnDisk();
+        Assert.False(save.FileExists());
+    }
+
+    [Fact]
+    public void QuittingTheWorldFlushesThePrefs()
+    {
+        using var folder = new TempFolder();
+        using (var world = new World(log: folder.Log))
+        {
+            world.Storage = new Storage(folder.Path, folder.Log);
+            world.Storage.Prefs.SetInt("sessions", 2);
+            world.Quit();
+        }
+
+        Assert.Equal(2, new Storage(folder.Path, folder.Log).Prefs.GetInt("sessions"));
+    }
+
+    [Theory]
+    [InlineData("/xdg/data", "/home/ann", "/xdg/data/Muckworks")]
+    [InlineData("relative/data", "/home/ann", "/home/ann/.local/share/Muckworks")]
+    [InlineData("", "/home/ann", "/home/ann/.local/share/Muckworks")]
+    [InlineData(null, "/home/ann", "/home/ann/.local/share/Muckworks")]
+    public void XdgDataFolderFollowsTheFreedesktopRule(string? xdgDataHome, string home, string expected)
+    {
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "the freedesktop rule is for Unix paths");
+        Assert.Equal(expected, Storage.XdgDataFolder(xdgDataHome, home));
+    }
+
+    [Fact]
+    public void DefaultDataFolderIsAnAbsoluteGameFolder()
+    {
+        string folder = Storage.DefaultDataFolder();
+        Assert.True(Path.IsPathFullyQualified(folder), folder);
+        Assert.Equal(Storage.GameFolderName, Path.GetFileName(folder));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--data-dir", "/tmp/a/../b" }, "/tmp/b")]
+    [InlineData(new[] { "--windowed", "--data-dir=/tmp/c/" }, "/tmp/c/")]
+    public void DataDirOptionGivesAFullPath(string[] args, string expected)
+    {
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "the cases use Unix paths");
+        var log = new Log { EchoToConsole = false };
+        Assert.Equal(expected, DataFolderOption.FromArgs(args, log));
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("--data-dir")]
+    [InlineData("--data-dir", "  ")]
+    [InlineData("--data-dir=")]
+    [InlineData("--data-dir=bad\0path")]
+    public void BadDataDirFallsBackToTheDefaultWithAWarning(params string[] args)
+    {
+        var log = new Log { EchoToConsole = false };
+        Assert.Equal(Storage.DefaultDataFolder(), DataFolderOption.FromArgs(args, log));
+        Assert.Contains(log.Lines, l => l.StartsWith("warning: --data-dir"));
+    }
+
+    [Fact]
+    public void RelativeDataDirIsMadeAbsolute()
+    {
+        Assert.Equal(Path.GetFullPath("saves"), DataFolderOption.Resolve("saves", out string? error));
+        Assert.Null(error);
+    }
+}
