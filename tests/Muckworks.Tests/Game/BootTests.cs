@@ -72,7 +72,7 @@ public class BootTests
         button.AddComponent<UIButton>();
         game.Step();
 
-        game.World.Input.PointerDown(new Vector2(640 * 640 / 640f * 1280 / (720 * 16 / 9f), 640));
+        game.World.Input.PointerDown(new Vector2(640, 640));
         game.Step();
         game.World.Input.PointerUp();
         game.Step();

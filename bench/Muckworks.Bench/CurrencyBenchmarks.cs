@@ -1,0 +1,38 @@
+using BenchmarkDotNet.Attributes;
+using Muckworks.Boot;
+using Muckworks.Economy;
+using Muckworks.Engine;
+using Muckworks.Scenes;
+
+namespace Muckworks.Bench;
+
+/// <summary>One currency change as the game makes it: count, preference write, flush to disk, HUD text.</summary>
+[MemoryDiagnoser]
+public class CurrencyBenchmarks
+{
+    private string _folder = "";
+    private World? _world;
+    private CurrencyManager? _ledger;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "muckworks-bench-" + Guid.NewGuid().ToString("N"));
+        var log = new Log { EchoToConsole = false };
+        _world = new World(1, log) { Storage = new Storage(_folder, log) };
+        GameScenes.Register(_world);
+        _world.Scenes.LoadSceneNow(GameScenes.FarmIndex);
+        _world.Step();
+        _ledger = GameSDK.Instance.CurrencyManager;
+    }
+
+    [Benchmark]
+    public void IncrementCoins() => _ledger!.IncrementCurrencyCountBy(Currencies.COINS, 1);
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _world?.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Muckworks.Engine;
+using Muckworks.Player;
+using Muckworks.Scenes;
+using Muckworks.Upgrades;
+using Xunit;
+
+namespace Muckworks.Tests.Game;
+
+public class MovementTests
+{
+    private static (GameFixture Game, PlayerController Player) Start()
+    {
+        var game = new GameFixture();
+        game.Step(2);
+        return (game, PlayerController.Instance!);
+    }
+
+    private static float Yaw(Transform t) => MathF.Atan2(t.Forward.X, t.Forward.Z) * MathX.Rad2Deg;
+
+    [Fact]
+    public void AtLevelOneTheFarmerWalksTwelveAndAHalfUnitsASecond()
+    {
+        var (game, player) = Start();
+        using var _ = game;
+        Assert.Equal(12.5f, player.MovementHandler.m_MoveSpeed);
+        var from = player.Transform.Position;
+        game.World.Input.PressKey(Key.W);
+        game.Step(60);
+        float distance = Vector3.Distance(from, player.Transform.Position);
+        Assert.Equal(12.5f, distance, 2);
+        Assert.True(player.PlayerAnimator.GetBool("Run"));
+        Assert.True(game.World.Tweens.IsTweening(PlayerController.SwayTweenId));
+    }
+
+    [Fact]
+    public void HalfDeflectionIsAsFastAsFull()
+    {
+        float Walk(Vector2 drag)
+        {
+            var (game, player) = Start();
+            using var _ = game;
+            var from = player.Transform.Position;
+            game.World.Input.PointerDown(GameFixture.ScreenCentre);
+            game.World.Input.PointerMove(GameFixture.ScreenCentre + drag);
+            game.Step(30);
+            return Vector3.Distance(from, player.Transform.Position);
+        }
+
+        float radius = new VirtualJoystick().Radius;
+        float half = Walk(new Vector2(0, -radius * 0.5f));
+        float full = Walk(new Vector2(0, -radius * 3f));
+        Assert.Equal(full, half, 3);
+        Assert.Equal(12.5f * 0.5f, full, 1);
+    }
+
+    [Fact]
+    public void ReversingTurnsThroughAnArcAtTheTurnRateAndNeverBackwards()
+    {
+        var (game, player) = Start();
+        using var _ = game;
+        var t = player.Transform;
+        game.World.Input.PressKey(Key.W);
+        game.Step(10);
+        game.World.Input.ReleaseKey(Key.W);
+        game.World.Input.PressKey(Key.S);
+        float maxStep = FarmScene.FarmerTurnRate / 60f + 0.01f;
+        float yaw = Yaw(t);
+        var previous = t.Position;
+        bool sideways = false;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            game.Step();
+            float now = Yaw(t);
+            float turned = MathF.Abs(((now - yaw + 540f) % 360f) - 180f);
+            Assert.True(turned <= maxStep, $"turned {turned} degrees in one frame");
+            // He always walks where he faces.
+            var moved = t.Position - previous;
+            Assert.True(Vector3.Dot(moved, t.Forward) > 0f);
+            sideways |= MathF.Abs(t.Position.X) > 0.3f;
+            yaw = now;
+            previous = t.Position;
+        }
+        Assert.True(sideways, "a reversal should swing out to the side");
+        Assert.True(Vector3.Dot(t.Forward, -Vector3.UnitZ) > 0.99f);
+    }
+
+    [Fact]
+    public void TheFarmerNeverLeavesTheWalkableYard()
+    {
+        var (game, player) = Start();
+        using var _ = game;
+        var keys = new[] { Key.A, Key.W, Key.D, Key.S };
+        var rng = new RandomSource(99);
+        for (int leg = 0; leg < 24; leg++)
+        {
+            var key = keys[rng.Range(0, 4)];
+            game.World.Input.PressKey(key);
+            game.Step(rng.Range(20, 200));
+            game.World.Input.ReleaseKey(key);
+            game.Step();
+            var p = player.Transform.Position;
+            Assert.InRange(p.X, -FarmScene.YardHalfWidth - 1e-3f, FarmScene.YardHalfWidth + 1e-3f);
+            Assert.InRange(p.Z, FarmScene.YardSouth - 1e-3f, FarmScene.YardNorth + 1e-3f);
+            Assert.True(game.World.Navigation.Contains(p));
+        }
+    }
+
+    [Fact]
+    public void ATapStopsAndTellsTheTrackerEvenWithoutMoving()
+    {
+        var (game, player) = Start();
+        using var _ = game;
+        var tracker = ProgresionUpgradesManager.Instance!.ProgressionTracker;
+        var from = player.Transform.Position;
+        game.World.Input.PointerDown(GameFixture.ScreenCentre);
+        game.World.Input.PointerUp();
+        game.Step();
+        Assert.False(player.IsTouching);
+        Assert.False(tracker.m_IsRunning);
+        Assert.Equal(from, player.Transform.Position);
+        Assert.True(game.World.Storage!.Prefs.HasKey(ProgressionTracker.KEY_PROGRESSION_SPRINTSPEED));
+    }
+
+    [Fact]
+    public void HoldingCentredAfterRunningKeepsRunningStateUntilRelease()
+    {
+        var (game, player) = Start();
+        using var _ = game;
+        var tracker = ProgresionUpgradesManager.Instance!.ProgressionTracker;
+        game.World.Input.PointerDown(GameFixture.ScreenCentre);
+        game.World.Input.PointerMove(GameFixture.ScreenCentre + new Vector2(0, -60));
+        game.Step(20);
+        game.World.Input.PointerMove(GameFixture.ScreenCentre);
+        game.Step();
+        var standing = player.Transform.Position;
+        float timer = tracker.m_TimerForRunning;
+        game.Step(30);
+        Assert.Equal(standing, player.Transform.Position);
+        Assert.True(player.PlayerAnimator.GetBool("Run"));
+        Assert.True(game.World.Tweens.IsTweening(PlayerController.SwayTweenId));
+        Assert.True(tracker.m_TimerForRunning > timer + 0.4f);
+
+        game.World.Input.PointerUp();
+        game.Step(30);
+        Assert.False(player.PlayerAnimator.GetBool("Run"));
+        Assert.False(game.World.Tweens.IsTweening(PlayerController.SwayTweenId));
+        Assert.Equal(4f, MathX.ToEuler(player.PlayerStackManager.Transform.LocalRotation).Z, 1);
+    }
+
+    [Fact]
+    public void TheStackSwaysBetweenPlusAndMinusFourDegrees()
+    {
+        var (game, player) = Start();
+        using var _ = game;
+        game.World.Input.PressKey(Key.D);
+        float low = 0f, high = 0f;
+        for (int i = 0; i < 90; i++)
+        {
+            game.Step();
+            float z = MathX.ToEuler(player.PlayerStackManager.Transform.LocalRotation).Z;
+            z = z > 180f ? z - 360f : z;
+            low = MathF.Min(low, z);
+            high = MathF.Max(high, z);
+        }
+        Assert.InRange(high, 3.9f, 4.01f);
+        Assert.InRange(low, -4.01f, -3.9f);
+    }
+
+    [Fact]
+    public void ASpeedUpgradeWhileRunningTakesEffectNextFrame()
+    {
+        var (game, player) = Start();
+        using var _ = game;
+        game.World.Input.PressKey(Key.W);
+        game.Step(5);
+        player.UpdatePlayerMoveSpeedBy(ProgresionUpgradesManager.Instance!.GetRunningSpeedDelta() + 0.5f);
+        var from = player.Transform.Position;
+        game.Step();
+        Assert.Equal(13f / 60f, Vector3.Distance(from, player.Transform.Position), 3);
+    }
+}
