@@ -26,5 +26,7 @@ public sealed class VirtualJoystick
     public Vector2 BasePosition { get; }
     public Vector2 KnobPosition { get; }
 
-    internal void Update(InputState input, UISystem ui) => throw new NotImplementedException();
+    internal void Update(InputState input, UISystem ui)
+    {
+    }
 }

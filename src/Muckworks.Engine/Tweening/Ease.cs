@@ -19,11 +19,3 @@ public enum Ease
     OutBack,
     OutBounce,
 }
-
-public static class Eases
-{
-    /// <summary>The tweens' default ease.</summary>
-    public const Ease Default = Ease.OutQuad;
-
-    public static float Evaluate(Ease ease, float t) => throw new NotImplementedException();
-}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Muckworks.Engine;
+using Xunit;
+
+namespace Muckworks.Tests.Engine;
+
+public class SequenceTests
+{
+    private static void Steps(World world, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            world.Step();
+        }
+    }
+
+    [Fact]
+    public void AppendJoinIntervalAndCallbackPlayInTheirOrder()
+    {
+        using var world = new World();
+        var go = new GameObject("crate");
+        int callbackFrame = -1;
+        bool completed = false;
+        var seq = world.Tweens.Sequence();
+        var move = world.Tweens.MoveX(go.Transform, 1f, 0.5f).SetEase(Ease.Linear);
+        seq.Append(move)
+            .Join(world.Tweens.Scale(go.Transform, new Vector3(2), 0.25f).SetEase(Ease.Linear))
+            .AppendInterval(0.25f)
+            .AppendCallback(() => callbackFrame = world.Time.FrameCount)
+            .Append(world.Tweens.MoveY(go.Transform, 3f, 0.25f).SetEase(Ease.Linear));
+        seq.OnComplete(() => completed = true);
+        Assert.Equal(1f, seq.Duration, 5);
+        Assert.Equal(1, world.Tweens.Count);
+        Assert.False(world.Tweens.IsTweening(go.Transform));
+
+        Steps(world, 15);
+        Assert.Equal(0.5f, go.Transform.Position.X, 4);
+        Assert.Equal(2f, go.Transform.LocalScale.X, 4);
+        Steps(world, 15);
+        Assert.Equal(1f, go.Transform.Position.X, 4);
+        Assert.Equal(0f, go.Transform.Position.Y);
+        // The last step reads its start when the sequence reaches it.
+        go.Transform.Position = new Vector3(1, 1, 0);
+        Steps(world, 14);
+        Assert.Equal(-1, callbackFrame);
+        world.Step();
+        Assert.Equal(45, callbackFrame);
+        Steps(world, 6);
+        Assert.Equal(1.8f, go.Transform.Position.Y, 3);
+        Assert.False(completed);
+        Steps(world, 9);
+        Assert.Equal(3f, go.Transform.Position.Y, 4);
+        Assert.True(completed);
+        Assert.True(seq.IsComplete);
+        Assert.True(move.IsComplete);
+        Assert.Equal(0, world.Tweens.Count);
+    }
+
+    [Theory]
+    [InlineData(Ease.Linear, 1f)]
+    [InlineData(Ease.OutQuad, 1.5f)]
+    public void TheSequenceEaseShapesTheWholeSequenceClock(Ease ease, float halfway)
+    {
+        using var world = new World();
+        float value = 0f;
+        var seq = world.Tweens.Sequence()
+            .Append(world.Tweens.To(() => value, v => value = v, 1f, 0.5f).SetEase(Ease.Linear))
+            .Append(world.Tweens.To(() => value, v => value = v, 2f, 0.5f).SetEase(Ease.Linear));
+        seq.SetEase(ease);
+        Steps(world, 30);
+        Assert.Equal(halfway, value, 3);
+        Steps(world, 30);
+        Assert.Equal(2f, value, 4);
+        Assert.True(seq.IsComplete);
+    }
+
+    [Fact]
+    public void AYoyoSequenceWalksBackThroughItsStepsInOrder()
+    {
+        using var world = new World();
+        float value = 0f;
+        world.Tweens.Sequence()
+            .Append(world.Tweens.To(() => value, v => value = v, 1f, 0.5f).SetEase(Ease.Linear))
+            .Append(world.Tweens.To(() => value, v => value = v, 2f, 0.5f).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.Yoyo);
+        Steps(world, 60);
+        Assert.Equal(2f, value, 4);
+        Steps(world, 15);
+        Assert.Equal(1.5f, value, 3);
+        Steps(world, 30);
+        Assert.Equal(0.5f, value, 3);
+        Steps(world, 15);
+        Assert.Equal(0f, value, 4);
+        Assert.Equal(0, world.Tweens.Count);
+    }
+
+    [Fact]
+    public void RestartLoopsPutLaterStepsBackAndReplayCallbacksEachLoop()
+    {
+        using var world = new World();
+        var go = new GameObject("lamp");
+        int calls = 0;
+        int completions = 0;
+        var seq = world.Tweens.Sequence()
+            .AppendCallback(() => calls++)
+            .Append(world.Tweens.MoveX(go.Transform, 2f, 0.25f).SetEase(Ease.Linear))
+            .Append(world.Tweens.Scale(go.Transform, new Vector3(3), 0.25f))
+            .AppendCallback(() => calls += 10);
+        seq.SetLoops(3).OnComplete(() => completions++);
+        Steps(world, 29);
+        Assert.Equal(1, calls);
+        Steps(world, 6);
+        Assert.Equal(12, calls);
+        Assert.Equal(2f * 5 / 15, go.Transform.Position.X, 3);
+        Assert.Equal(Vector3.One, go.Transform.LocalScale);
+        Steps(world, 55);
+        Assert.Equal(33, calls);
+        Assert.Equal(2f, go.Transform.Position.X, 4);
+        Assert.Equal(new Vector3(3), go.Transform.LocalScale);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void KillingASequenceKillsItsStepsWithoutCompletingThem()
+    {
+        using var world = new World();
+        var go = new GameObject("truck");
+        bool stepDone = false;
+        bool seqDone = false;
+        var step = world.Tweens.MoveX(go.Transform, 4f, 1f).OnComplete(() => stepDone = true);
+        var seq = world.Tweens.Sequence().Append(step).SetId("drive").OnComplete(() => seqDone = true);
+        Steps(world, 20);
+        float x = go.Transform.Position.X;
+
+        Assert.Equal(0, world.Tweens.KillTarget(go.Transform));
+        Assert.Equal(1, world.Tweens.Kill("drive"));
+        Steps(world, 60);
+
+        Assert.Equal(x, go.Transform.Position.X);
+        Assert.False(step.IsActive);
+        Assert.False(seq.IsActive);
+        Assert.False(stepDone || seqDone);
+        Assert.Equal(0, world.Tweens.Count);
+    }
+
+    [Fact]
+    public void CompletingAKilledSequenceRunsEveryStepAndCallbackToTheEnd()
+    {
+        using var world = new World();
+        var go = new GameObject("gate");
+        var log = new List<string>();
+        world.Tweens.Sequence()
+            .Append(world.Tweens.MoveX(go.Transform, 4f, 1f).OnComplete(() => log.Add("moved")))
+            .AppendCallback(() => log.Add("callback"))
+            .Append(world.Tweens.Scale(go.Transform, new Vector3(2), 1f))
+            .SetId("open")
+            .OnComplete(() => log.Add("done"));
+        world.Step();
+
+        world.Tweens.Kill("open", complete: true);
+
+        Assert.Equal(new[] { "moved", "callback", "done" }, log);
+        Assert.Equal(4f, go.Transform.Position.X, 4);
+        Assert.Equal(new Vector3(2), go.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void AStepInsideASequenceIsNotPlayedOnItsOwn()
+    {
+        using var world = new World();
+        float value = 0f;
+        var step = world.Tweens.To(() => value, v => value = v, 1f, 0.5f);
+        var seq = world.Tweens.Sequence().AppendInterval(0.5f).Append(step);
+        Steps(world, 30);
+        Assert.Equal(0f, value, 4);
+        Steps(world, 30);
+        Assert.Equal(1f, value, 4);
+        Assert.True(seq.IsComplete);
+    }
+}
