@@ -1,6 +1,7 @@
 namespace Muckworks.Engine;
 
 /// <summary>A state change of a layer: taken when its bool parameter has the wanted value, its trigger is set, or (with AtClipEnd) when the clip has played once.</summary>
+/// <remarks>Every condition given must hold; a transition with none is taken at once. A trigger is used up when its transition is taken.</remarks>
 public sealed record AnimatorTransition(string From, string To)
 {
     /// <summary>"*" as From: from any state.</summary>
@@ -15,17 +16,50 @@ public sealed record AnimatorTransition(string From, string To)
 /// <summary>One layer: states (by name, each playing one clip) and transitions; layer 1 and up overlay the ones below by their weight.</summary>
 public sealed class AnimatorLayer(string name, float weight = 1f)
 {
+    private readonly Dictionary<string, AnimatorState> _states = new();
+    private readonly List<AnimatorTransition> _transitions = new();
+
     public string Name { get; } = name;
-    public float DefaultWeight { get; } = weight;
-    public AnimatorLayer AddState(string state, AnimationClip clip, float speed = 1f) => throw new NotImplementedException();
-    public AnimatorLayer AddTransition(AnimatorTransition transition) => throw new NotImplementedException();
+    public float DefaultWeight { get; } = Math.Clamp(weight, 0f, 1f);
+
+    /// <summary>Adds a state playing <paramref name="clip"/> at <paramref name="speed"/> times its own pace.</summary>
+    public AnimatorLayer AddState(string state, AnimationClip clip, float speed = 1f)
+    {
+        if (!_states.TryAdd(state, new AnimatorState(state, clip, speed)))
+        {
+            throw new ArgumentException($"layer '{Name}' already has a state '{state}'", nameof(state));
+        }
+        DefaultState ??= state;
+        return this;
+    }
+
+    /// <summary>Adds a transition; a layer checks its transitions in the order they were added.</summary>
+    public AnimatorLayer AddTransition(AnimatorTransition transition)
+    {
+        _transitions.Add(transition);
+        return this;
+    }
+
     /// <summary>The first state added, unless set.</summary>
     public string? DefaultState { get; set; }
+
+    internal List<AnimatorTransition> Transitions => _transitions;
+
+    internal AnimatorState? FindState(string? state) => state is not null && _states.TryGetValue(state, out var s) ? s : null;
 }
 
 /// <summary>The shared definition of an animator: its layers. Many animators may use one controller.</summary>
 public sealed class AnimatorController
 {
-    public IReadOnlyList<AnimatorLayer> Layers => throw new NotImplementedException();
-    public AnimatorLayer AddLayer(string name, float weight = 1f) => throw new NotImplementedException();
+    private readonly List<AnimatorLayer> _layers = new();
+
+    public IReadOnlyList<AnimatorLayer> Layers => _layers;
+
+    /// <summary>Adds a layer on top of the others; the first one is the base layer and always has weight 1.</summary>
+    public AnimatorLayer AddLayer(string name, float weight = 1f)
+    {
+        var layer = new AnimatorLayer(name, weight);
+        _layers.Add(layer);
+        return layer;
+    }
 }
