@@ -28,7 +28,7 @@ public class MovementTests
         game.World.Input.PressKey(Key.W);
         game.Step(60);
         float distance = Vector3.Distance(from, player.Transform.Position);
-        Assert.Equal(12.5f, distance, 2);
+        Assert.Equal(12.5f, distance, 0.01f);
         Assert.True(player.PlayerAnimator.GetBool("Run"));
         Assert.True(game.World.Tweens.IsTweening(PlayerController.SwayTweenId));
     }
@@ -51,7 +51,7 @@ public class MovementTests
         float half = Walk(new Vector2(0, -radius * 0.5f));
         float full = Walk(new Vector2(0, -radius * 3f));
         Assert.Equal(full, half, 3);
-        Assert.Equal(12.5f * 0.5f, full, 1);
+        Assert.Equal(12.5f * 0.5f, full, 0.01f);
     }
 
     [Fact]

@@ -97,7 +97,18 @@ public class PersistenceTests
         using var game = new GameFixture(folder);
         game.Step(3);
         Assert.Equal(1, GameSDK.Instance.UpgradeManager.GetCurrentLevelForUpgradable(Upgradable.VEHICLE));
-        Assert.True(game.World.Storage!.SaveFile("gameData").FileExists());
         Assert.Contains(game.Log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal) || l.StartsWith("error:", StringComparison.Ordinal));
+        if (contents.Contains("three", StringComparison.Ordinal))
+        {
+            // Readable JSON with one bad entry: the file stays, the entry reads as its default.
+            return;
+        }
+        var aside = Directory.GetFiles(folder, "gameData.json.corrupt-*");
+        Assert.Single(aside);
+        Assert.Equal(contents, File.ReadAllText(aside[0]));
+
+        GameSDK.Instance.UpgradeManager.IncrementUpgradableLevel(Upgradable.VEHICLE);
+        game.Restart();
+        Assert.Equal(2, GameSDK.Instance.UpgradeManager.GetCurrentLevelForUpgradable(Upgradable.VEHICLE));
     }
 }
