@@ -27,6 +27,8 @@ internal static class RenderBenchmark
     {
         int frames = DefaultFrames;
         string? shot = null;
+        bool shadowMaps = false;
+        bool closeUp = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0)
@@ -34,13 +36,18 @@ internal static class RenderBenchmark
                 frames = n;
                 i++;
             }
-            else if (args[i] == "--overview" && i + 1 < args.Length)
+            else if (args[i] == "--shadow-maps")
             {
+                shadowMaps = true;
+            }
+            else if (args[i] is "--overview" or "--close-up" && i + 1 < args.Length)
+            {
+                closeUp = args[i] == "--close-up";
                 shot = args[++i];
             }
             else
             {
-                Console.Error.WriteLine("usage: render [--frames N] [--overview FILE.png]");
+                Console.Error.WriteLine("usage: render [--frames N] [--shadow-maps] [--overview FILE.png | --close-up FILE.png]");
                 return 2;
             }
         }
@@ -68,6 +75,13 @@ internal static class RenderBenchmark
             var world = new World(seed: 1, log) { Storage = new Storage(folder, log) };
             GameScenes.Register(world);
             world.Scenes.LoadSceneNow(GameScenes.FarmIndex);
+            if (shadowMaps)
+            {
+                foreach (var lighting in world.FindObjectsOfType<SceneLighting>())
+                {
+                    lighting.ShadowMaps = true;
+                }
+            }
             using var renderer = new Renderer(log);
 
             var parts = new double[3];
@@ -75,7 +89,7 @@ internal static class RenderBenchmark
             void EngineFrame()
             {
                 split.Restart();
-                Renderer.UpdateAspect(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                ViewAspect.Apply(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 world.Step();
                 parts[0] += split.Elapsed.TotalMilliseconds;
                 Raylib.BeginDrawing();
@@ -116,7 +130,7 @@ internal static class RenderBenchmark
             double ratio = engineMs / bareMs;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"""
                 render benchmark, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Rounds} alternating rounds of {perRound} frames each after {WarmUpFrames} warm-up frames (medians)
-                  farm with the game's renderer: {engineMs:F2} ms/frame ({stats.DrawCalls} draw calls: {stats.StaticChunksDrawn}/{stats.StaticChunks} static chunks, {stats.StaticVerticesDrawn} static vertices, {stats.InstancedDrawCalls} instanced calls for {stats.Instances} instances, {stats.Blobs} blob shadows)
+                  farm with the game's renderer{(shadowMaps ? " and shadow maps" : "")}: {engineMs:F2} ms/frame ({stats.DrawCalls} draw calls: {stats.StaticChunksDrawn}/{stats.StaticChunks} static chunks, {stats.StaticVerticesDrawn} static vertices, {stats.InstancedDrawCalls} instanced calls for {stats.Instances} instances, {stats.Blobs} blob shadows)
                     of which: game step {stepMs:F2} ms, renderer draw calls {drawMs:F2} ms, end of frame (GPU finishes, swap) {swapMs:F2} ms
                   bare raylib loop, same meshes: {bareMs:F2} ms/frame ({bareObjects} DrawMesh calls)
                   ratio: {ratio:F2}x (goal <= {RatioGoal:F2}x: {(ratio <= RatioGoal ? "met" : "NOT met")}); frame time goal < {FrameGoalMs:F0} ms: {(engineMs < FrameGoalMs ? "met" : "NOT met")}
@@ -124,7 +138,7 @@ internal static class RenderBenchmark
 
             if (shot is not null)
             {
-                Overview(world, renderer, shot, log);
+                Overview(world, renderer, shot, closeUp, log);
             }
             world.Quit();
             world.Dispose();
@@ -164,8 +178,8 @@ internal static class RenderBenchmark
         return watch.Elapsed.TotalMilliseconds / frames;
     }
 
-    /// <summary>A high wide view of the whole farm, for looking at the art.</summary>
-    private static void Overview(World world, Renderer renderer, string path, Log log)
+    /// <summary>A high wide view of the whole farm, or a close look at the farmer where he starts, for looking at the art.</summary>
+    private static void Overview(World world, Renderer renderer, string path, bool closeUp, Log log)
     {
         var camera = world.FindObjectsOfType<Muckworks.Engine.Camera>().First(c => c.IsMain);
         var follow = camera.GameObject.GetComponent<FollowCamera>();
@@ -173,8 +187,8 @@ internal static class RenderBenchmark
         {
             follow.Enabled = false;
         }
-        camera.Transform.Position = new Vector3(0, 40, -42);
-        camera.Transform.LookAt(new Vector3(0, 0, 10));
+        camera.Transform.Position = closeUp ? new Vector3(2.5f, 3.5f, -9f) : new Vector3(0, 40, -42);
+        camera.Transform.LookAt(closeUp ? new Vector3(0, 1, -4) : new Vector3(0, 0, 10));
         for (int i = 0; i < 3; i++)
         {
             world.Step();

@@ -1,27 +1,20 @@
 using Muckworks.Engine;
 using Muckworks.Rendering;
 using Muckworks.Scenes;
-using Raylib_cs;
 
 namespace Muckworks.App;
 
 /// <summary>
-/// Starts the game and runs its loop: the data folder and log, the world and its scenes, then frame after frame of
-/// input, a world step and drawing, until the window closes, Esc is pressed or the frame limit is reached. Every
-/// way out quits the world normally, so the game saves.
+/// Starts the game and runs it: the data folder and its log, the world and its scenes, then the frame loop in a
+/// window or headless, until the window closes, Esc is pressed or the frame limit is reached. Every way out,
+/// an unexpected error included, quits the world normally, so the game saves.
 /// </summary>
 internal sealed class GameApp
 {
-    public const string WindowTitle = "Muckworks";
-    public const int WindowWidth = 1280;
-    public const int WindowHeight = 720;
-    public const int TargetFps = 60;
-    /// <summary>Longest frame the game is stepped by, seconds: after a stall it slows down rather than leaps.</summary>
-    public const float MaxFrameSeconds = 0.1f;
+    public const int WindowWidth = WindowSession.Width;
+    public const int WindowHeight = WindowSession.Height;
     public const int DefaultHeadlessFrames = 600;
     public const string LogFileName = "log.txt";
-    /// <summary>How fresh raylib's own screenshot file must be for us to take it for the one just written, seconds.</summary>
-    private const double RaylibCopyMaxAgeSeconds = 10;
     public const string NoDisplayMessage =
         "Muckworks: no display available; run with --headless or under a virtual display (xvfb-run).";
 
@@ -31,12 +24,9 @@ internal sealed class GameApp
     private World? _world;
     private ReplayInputSource? _replay;
     private InputRecorder? _recorder;
+    private WindowSession? _window;
     private Renderer? _renderer;
-    private bool _windowOpen;
-    private bool _audioOpen;
     private volatile bool _interrupted;
-    private bool _inDataFolder;
-    private int _raylibScreenshots;
 
     private GameApp(GameOptions options) => _options = options;
 
@@ -44,20 +34,24 @@ internal sealed class GameApp
 
     private int Run()
     {
-        string dataDir = _options.DataDir ?? Storage.DefaultDataFolder();
-        _storage = new Storage(dataDir, _log);
+        _storage = new Storage(_options.DataDir ?? Storage.DefaultDataFolder(), _log);
         _log.AttachFile(Path.Combine(_storage.DataFolder, LogFileName));
+        // Headless runs are only reproducible with --seed; the clock's seed is logged so a run can be repeated.
         int seed = _options.Seed ?? (int)(DateTime.UtcNow.Ticks % int.MaxValue);
         _log.Info($"Muckworks starting: data folder {_storage.DataFolder}, seed {seed}, {(_options.Headless ? "headless" : "window")}");
 
-        if (!_options.Headless && !OpenWindow())
+        if (!_options.Headless)
         {
-            Console.Error.WriteLine(NoDisplayMessage);
-            _log.Error("no display available");
-            _log.Dispose();
-            return ExitCodes.NoDisplay;
+            _window = WindowSession.Open(_log, _storage.DataFolder);
+            if (_window is null)
+            {
+                Console.Error.WriteLine(NoDisplayMessage);
+                _log.Error("no display available");
+                _log.Dispose();
+                return ExitCodes.NoDisplay;
+            }
         }
-        if (_options.Headless && _options.Screenshot is not null)
+        else if (_options.Screenshot is not null)
         {
             _log.Info("--screenshot is ignored when headless: there is no frame to capture");
         }
@@ -67,13 +61,13 @@ internal sealed class GameApp
         try
         {
             Start(seed);
-            if (_options.Headless)
+            if (_window is null)
             {
                 RunHeadless();
             }
             else
             {
-                RunWindow();
+                _window.Run(_world!, _renderer!, _options.Frames, _options.Screenshot, () => _interrupted);
             }
         }
         catch (Exception e)
@@ -96,41 +90,6 @@ internal sealed class GameApp
         _interrupted = true;
     }
 
-    private bool OpenWindow()
-    {
-        if (!DisplayProbe.CanOpenWindow())
-        {
-            return false;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        // On F12 raylib saves its own screenshotNNN.png in the folder that was current when the window opened,
-        // overwriting what is there; in the data folder it harms nothing, and the copy is removed after ours is written.
-        TryEnterDataFolder();
-        Raylib.InitWindow(WindowWidth, WindowHeight, WindowTitle);
-        if (!Raylib.IsWindowReady())
-        {
-            return false;
-        }
-        _windowOpen = true;
-        Raylib.SetTargetFPS(TargetFps);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        try
-        {
-            Raylib.InitAudioDevice();
-            _audioOpen = Raylib.IsAudioDeviceReady();
-            if (!_audioOpen)
-            {
-                _log.Info("no audio device: the game plays without sound");
-            }
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or System.Runtime.InteropServices.SEHException)
-        {
-            _log.Info($"audio could not start ({e.Message}): the game plays without sound");
-        }
-        return true;
-    }
-
     private void Start(int seed)
     {
         var world = new World(seed, _log) { Storage = _storage };
@@ -141,7 +100,7 @@ internal sealed class GameApp
             _replay = ReplayInputSource.Load(_options.Replay, _log);
             world.InputSource = _replay;
         }
-        else if (!_options.Headless)
+        else if (_window is not null)
         {
             world.InputSource = new RaylibInputSource();
         }
@@ -150,13 +109,14 @@ internal sealed class GameApp
             _recorder = InputRecorder.Create(_options.Record, _log);
             _recorder?.Attach(world.Input);
         }
-        if (_windowOpen)
+        if (_window is not null)
         {
             _renderer = new Renderer(_log);
         }
         world.Scenes.LoadSceneNow(GameScenes.BootIndex);
     }
 
+    /// <summary>Fixed 1/60 s frames as fast as they run: no clock is read, so a replay gives the same game every time.</summary>
     private void RunHeadless()
     {
         var world = _world!;
@@ -164,102 +124,6 @@ internal sealed class GameApp
         for (int frame = 0; frame < limit && !world.HasQuit && !_interrupted; frame++)
         {
             world.Step(World.DefaultFrameSeconds);
-        }
-    }
-
-    private void RunWindow()
-    {
-        var world = _world!;
-        var renderer = _renderer!;
-        bool focused = true;
-        bool minimised = false;
-        int frame = 0;
-        while (!world.HasQuit && !_interrupted)
-        {
-            if (Raylib.WindowShouldClose())
-            {
-                _log.Info("window closed: quitting");
-                break;
-            }
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-            {
-                _log.Info("Esc: quitting");
-                break;
-            }
-            bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused)
-            {
-                focused = nowFocused;
-                world.SetFocus(focused);
-            }
-            bool nowMinimised = Raylib.IsWindowMinimized();
-            if (nowMinimised != minimised)
-            {
-                minimised = nowMinimised;
-                world.SetPaused(minimised);
-            }
-
-            Renderer.UpdateAspect(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            world.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
-            frame++;
-            bool last = _options.Frames is int limit && frame >= limit;
-
-            Raylib.BeginDrawing();
-            renderer.Draw(world);
-            bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
-            if (f12)
-            {
-                ScreenCapture.Save(ScreenCapture.TimestampedPath(_storage.DataFolder, DateTime.Now), _log);
-            }
-            if (last && _options.Screenshot is not null)
-            {
-                ScreenCapture.Save(_options.Screenshot, _log);
-            }
-            Raylib.EndDrawing();
-            if (f12)
-            {
-                RemoveRaylibScreenshot();
-            }
-            if (last)
-            {
-                break;
-            }
-        }
-    }
-
-    private void TryEnterDataFolder()
-    {
-        try
-        {
-            Directory.SetCurrentDirectory(_storage.DataFolder);
-            _inDataFolder = true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            _log.Info($"staying in the working folder {Environment.CurrentDirectory}: {e.Message}");
-        }
-    }
-
-    /// <summary>Deletes the duplicate raylib writes for each F12 press: screenshot000.png, 001, ... in this run.</summary>
-    private void RemoveRaylibScreenshot()
-    {
-        string name = $"screenshot{_raylibScreenshots:000}.png";
-        _raylibScreenshots++;
-        if (!_inDataFolder)
-        {
-            return;
-        }
-        try
-        {
-            string path = Path.Combine(_storage.DataFolder, name);
-            if (File.Exists(path) && DateTime.UtcNow - File.GetLastWriteTimeUtc(path) < TimeSpan.FromSeconds(RaylibCopyMaxAgeSeconds))
-            {
-                File.Delete(path);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Info($"could not remove raylib's copy of the screenshot ({name}): {e.Message}");
         }
     }
 
@@ -280,14 +144,7 @@ internal sealed class GameApp
         }
         ok &= Guard("closing the input recording", () => _recorder?.Dispose());
         ok &= Guard("releasing the renderer", () => _renderer?.Dispose());
-        if (_audioOpen)
-        {
-            ok &= Guard("closing audio", Raylib.CloseAudioDevice);
-        }
-        if (_windowOpen)
-        {
-            ok &= Guard("closing the window", Raylib.CloseWindow);
-        }
+        ok &= Guard("closing the window", () => _window?.Dispose());
         _log.Info("Muckworks quit");
         _log.Dispose();
         return ok;

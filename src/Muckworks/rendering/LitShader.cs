@@ -23,6 +23,8 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _fogParams;
     private readonly int _shadowColor;
     private readonly int _groundVariation;
+    private readonly int _lightViewProjection;
+    private readonly int _shadowTexel;
     private Material _material;
     private bool _disposed;
 
@@ -48,6 +50,8 @@ internal sealed unsafe class LitShader : IDisposable
         _fogParams = Raylib.GetShaderLocation(shader, "fogParams");
         _shadowColor = Raylib.GetShaderLocation(shader, "shadowColor");
         _groundVariation = Raylib.GetShaderLocation(shader, "groundVariation");
+        _lightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
+        _shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
     }
@@ -63,6 +67,18 @@ internal sealed unsafe class LitShader : IDisposable
     public static LitShader Instanced(Log log) => new("instanced", ShaderSources.InstancedVertex, ShaderSources.LitFragment, instanced: true, log);
 
     public static LitShader Blob(Log log) => new("blob shadow", ShaderSources.BlobVertex, ShaderSources.BlobFragment, instanced: true, log);
+
+    public static LitShader StaticShadowed(Log log) =>
+        new("shadowed static scenery", ShadowShaderSources.StaticVertex, ShadowShaderSources.Fragment, instanced: false, log);
+
+    public static LitShader InstancedShadowed(Log log) =>
+        new("shadowed instanced", ShadowShaderSources.InstancedVertex, ShadowShaderSources.Fragment, instanced: true, log);
+
+    public static LitShader DepthStatic(Log log) =>
+        new("shadow depth", ShadowShaderSources.DepthStaticVertex, ShadowShaderSources.DepthFragment, instanced: false, log);
+
+    public static LitShader DepthInstanced(Log log) =>
+        new("instanced shadow depth", ShadowShaderSources.DepthInstancedVertex, ShadowShaderSources.DepthFragment, instanced: true, log);
 
     public static LitShader Bare(Log log) => new("bare benchmark", ShaderSources.BareVertex, ShaderSources.BareFragment, instanced: false, log);
 
@@ -86,6 +102,21 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
+    /// <summary>Points the shadowed shader at this frame's shadow map (bound by raylib as the material's first map).</summary>
+    public void SetShadowMap(ShadowMap map)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = map.DepthTexture;
+        if (_lightViewProjection >= 0)
+        {
+            Raylib.SetShaderValueMatrix(_material.Shader, _lightViewProjection, map.LightViewProjection);
+        }
+        if (_shadowTexel >= 0)
+        {
+            float texel = ShadowMap.Texel;
+            Raylib.SetShaderValue(_material.Shader, _shadowTexel, &texel, ShaderUniformDataType.Float);
+        }
+    }
+
     public void SetShadowColor(Vector3 color) => SetVec3(_material.Shader, _shadowColor, color);
 
     private static void SetVec3(Shader shader, int location, Vector3 value)
@@ -103,7 +134,9 @@ internal sealed unsafe class LitShader : IDisposable
             return;
         }
         _disposed = true;
-        // Unloading the material frees its maps and its shader (unless that is raylib's default one).
+        // Unloading the material frees its maps' textures and its shader (unless those are raylib's defaults);
+        // a shadow map lent to it belongs to the shadow map, so hand raylib's default texture back first.
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.UnloadMaterial(_material);
     }
 }

@@ -13,8 +13,6 @@ internal sealed class Renderer : IDisposable
 {
     private static readonly Raylib_cs.Color NoCameraBackground = new(40, 44, 52, 255);
 
-    private static readonly bool[] s_groundPasses = { false, true };
-
     private readonly Log _log;
     private readonly PrimitiveMeshes _meshes;
     private readonly LitShader _staticShader;
@@ -26,8 +24,9 @@ internal sealed class Renderer : IDisposable
     private readonly UiPainter _ui;
     private readonly SceneWalk _walk = new();
     private readonly List<MeshRenderer> _uncovered = new();
-    private readonly List<(StaticChunk Chunk, float Distance)> _visibleChunks = new();
-    private bool _shadowMapNoticeGiven;
+    private readonly ChunkDrawer _chunks = new();
+    private readonly Camera[] _mainCamera = new Camera[1];
+    private readonly ShadowMapPass _shadowMaps;
 
     public Renderer(Log log)
     {
@@ -39,37 +38,24 @@ internal sealed class Renderer : IDisposable
         _statics = new StaticBatcher(log);
         _blobs = new ShadowBlobs();
         _ui = new UiPainter(log);
+        _shadowMaps = new ShadowMapPass(log);
     }
 
     public RenderStats Stats { get; private set; }
-
-    /// <summary>Tells the main camera and the UI the window's shape; call before stepping so the frame's layout uses it.</summary>
-    public static void UpdateAspect(World world, int screenWidth, int screenHeight)
-    {
-        if (screenWidth <= 0 || screenHeight <= 0)
-        {
-            return;
-        }
-        float aspect = (float)screenWidth / screenHeight;
-        if (MathF.Abs(world.UI.Aspect - aspect) > 1e-5f)
-        {
-            world.UI.Aspect = aspect;
-            world.UI.Layout();
-        }
-        foreach (var camera in world.FindObjectsOfType<Camera>())
-        {
-            camera.Aspect = aspect;
-        }
-    }
 
     /// <summary>Draws the whole frame into the back buffer.</summary>
     public void Draw(World world)
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
-        UpdateAspect(world, width, height);
         _walk.Collect(world);
         var camera = _walk.MainCamera;
+        if (camera is not null)
+        {
+            _mainCamera[0] = camera;
+        }
+        // The game may have put in another camera this frame; keep the one drawn in step with the window.
+        ViewAspect.Apply(world, width, height, camera is null ? Array.Empty<Camera>() : _mainCamera);
 
         _instances.Begin();
         _blobs.Begin();
@@ -82,22 +68,28 @@ internal sealed class Renderer : IDisposable
         }
         else
         {
-            Raylib.ClearBackground(RaylibSpace.ToRaylib(camera.Background with { A = 1f }));
-            if (_walk.Lighting?.ShadowMaps == true && !_shadowMapNoticeGiven)
-            {
-                _shadowMapNoticeGiven = true;
-                _log.Info("shadow maps are not available; drawing blob shadows only");
-            }
             var frustum = ViewFrustum.Of(camera);
-            QueueDynamic(frustum);
-            (chunksDrawn, verticesDrawn) = Draw3D(camera, frustum);
+            var lighting = _walk.Lighting;
+            bool shadowMapped = lighting?.ShadowMaps == true;
+            QueueDynamic(frustum, blobs: !shadowMapped);
+            // The sun's depth pass goes first: it draws into its own target, before the frame's clear.
+            shadowMapped = shadowMapped && _shadowMaps.Render(camera, lighting!, _statics, _instances, _meshes);
+            if (lighting?.ShadowMaps == true && !shadowMapped)
+            {
+                QueueBlobs(frustum);
+            }
+            Raylib.ClearBackground(RaylibSpace.ToRaylib(camera.Background with { A = 1f }));
+            var (staticShader, instancedShader) = shadowMapped
+                ? (_shadowMaps.StaticShader, _shadowMaps.InstancedShader)
+                : (_staticShader, _instancedShader);
+            (chunksDrawn, verticesDrawn) = Draw3D(camera, frustum, staticShader, instancedShader);
         }
         _ui.Draw(world, width, height);
         Stats = new RenderStats(chunksDrawn, _statics.Chunks.Count, verticesDrawn, _instances.DrawCalls, _instances.InstanceCount,
             _blobs.Count, _uncovered.Count, _statics.MergeCount);
     }
 
-    private void QueueDynamic(in ViewFrustum frustum)
+    private void QueueDynamic(in ViewFrustum frustum, bool blobs)
     {
         foreach (var r in _walk.Dynamic)
         {
@@ -107,6 +99,14 @@ internal sealed class Renderer : IDisposable
         {
             Queue(r, frustum);
         }
+        if (blobs)
+        {
+            QueueBlobs(frustum);
+        }
+    }
+
+    private void QueueBlobs(in ViewFrustum frustum)
+    {
         foreach (var b in _walk.Blobs)
         {
             var p = b.Transform.Position;
@@ -131,7 +131,7 @@ internal sealed class Renderer : IDisposable
         }
     }
 
-    private (int Chunks, int Vertices) Draw3D(Camera camera, in ViewFrustum frustum)
+    private (int Chunks, int Vertices) Draw3D(Camera camera, in ViewFrustum frustum, LitShader staticShader, LitShader instancedShader)
     {
         var t = camera.Transform;
         var view = new Camera3D
@@ -146,59 +146,33 @@ internal sealed class Renderer : IDisposable
         Raylib.BeginMode3D(view);
 
         var light = SceneLightingDefaults.For(_walk.Lighting, camera);
-        _staticShader.SetLighting(light);
-        _instancedShader.SetLighting(light);
+        staticShader.SetLighting(light);
+        instancedShader.SetLighting(light);
         _blobShader.SetLighting(light);
 
-        _visibleChunks.Clear();
-        foreach (var chunk in _statics.Chunks)
-        {
-            if (frustum.SphereVisible(chunk.EngineCentre, chunk.Radius))
-            {
-                _visibleChunks.Add((chunk, Vector3.Distance(chunk.EngineCentre, t.Position) - chunk.Radius));
-            }
-        }
-        // Near chunks first and the ground last, so the depth test spares the pixels of what they hide.
-        _visibleChunks.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        int vertices = 0;
+        _chunks.Select(_statics.Chunks, frustum, t.Position);
         // raylib keeps blending on; opaque pixels that skip it skip reading the frame buffer back.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        _instances.DrawOpaque(_meshes, _instancedShader);
-        foreach (bool ground in s_groundPasses)
-        {
-            foreach (var (chunk, _) in _visibleChunks)
-            {
-                if (!chunk.Transparent && chunk.Ground == ground)
-                {
-                    Raylib.DrawMesh(chunk.Mesh, _staticShader.Material, Matrix4x4.Identity);
-                    vertices += chunk.VertexCount;
-                }
-            }
-        }
+        _instances.DrawOpaque(_meshes, instancedShader);
+        _chunks.DrawOpaque(staticShader);
         Rlgl.EnableColorBlend();
         _blobs.Draw(_blobShader);
 
         Rlgl.DisableDepthMask();
-        for (int i = _visibleChunks.Count - 1; i >= 0; i--)
-        {
-            var chunk = _visibleChunks[i].Chunk;
-            if (chunk.Transparent)
-            {
-                Raylib.DrawMesh(chunk.Mesh, _staticShader.Material, Matrix4x4.Identity);
-                vertices += chunk.VertexCount;
-            }
-        }
-        _instances.DrawTransparent(_meshes, _instancedShader);
+        _chunks.DrawTransparent(staticShader);
+        _instances.DrawTransparent(_meshes, instancedShader);
         Rlgl.EnableDepthMask();
 
         Raylib.EndMode3D();
+        // Back to raylib's defaults for anything else drawn in 3D.
         Rlgl.SetClipPlanes(0.01, 1000.0);
-        return (_visibleChunks.Count, vertices);
+        return (_chunks.ChunksDrawn, _chunks.VerticesDrawn);
     }
 
     public void Dispose()
     {
+        _shadowMaps.Dispose();
         _ui.Dispose();
         _blobs.Dispose();
         _statics.Dispose();

@@ -4,6 +4,8 @@ namespace Muckworks.Rendering;
 /// GLSL 330 sources. One lighting model everywhere: sun lambert, a hemispheric ambient (sky from above, a warm
 /// bounce from the ground) and a gentle distance fog toward the sky colour. Fragment work is kept to a minimum:
 /// under software rendering, every pixel's shader is what a frame costs.
+/// The instance matrix has a fixed attribute location in every shader: a mesh's vertex array keeps the attribute
+/// setup of the last instanced draw, so two shaders that put it in different places would read each other's data.
 /// </summary>
 internal static class ShaderSources
 {
@@ -12,7 +14,7 @@ internal static class ShaderSources
     /// same and the result is the flat-shaded look at a fraction of the cost of lighting every pixel (software GL
     /// pays per pixel). Fog is interpolated between corners; big flat shapes are subdivided so it stays smooth.
     /// </summary>
-    private const string Lighting = """
+    internal const string Lighting = """
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 skyColor;
@@ -20,15 +22,23 @@ internal static class ShaderSources
         uniform vec3 viewPosition;
         uniform vec3 fogParams;
         uniform float groundVariation;
-        vec3 shade(vec3 albedo, vec3 n, vec3 world)
+        void light(vec3 albedo, vec3 n, vec3 world, out vec3 ambientPart, out vec3 sunPart)
         {
             float sun = max(dot(n, sunDirection), 0.0);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             // Broad, gentle patches of lighter and darker paint on upward faces, so big flat fields do not read
             // as one flat colour; fixed to world space, so merged and moving shapes agree.
             float patches = sin(world.x * 0.21 + sin(world.z * 0.17) * 1.3) * sin(world.z * 0.19 - world.x * 0.07);
-            float up = smoothstep(0.6, 1.0, n.y);
-            return albedo * (1.0 + groundVariation * patches * up) * (ambient + sunColor * sun);
+            vec3 paint = albedo * (1.0 + groundVariation * patches * smoothstep(0.6, 1.0, n.y));
+            ambientPart = paint * ambient;
+            sunPart = paint * sunColor * sun;
+        }
+        vec3 shade(vec3 albedo, vec3 n, vec3 world)
+        {
+            vec3 ambientPart;
+            vec3 sunPart;
+            light(albedo, n, world, ambientPart, sunPart);
+            return ambientPart + sunPart;
         }
         float fogAt(vec3 world)
         {
@@ -67,7 +77,7 @@ internal static class ShaderSources
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        layout(location = 12) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
         out vec4 fragColor;
@@ -104,7 +114,7 @@ internal static class ShaderSources
     public const string BlobVertex = """
         #version 330
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        layout(location = 12) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec3 viewPosition;
         uniform vec3 fogParams;

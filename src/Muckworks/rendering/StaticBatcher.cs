@@ -26,17 +26,13 @@ internal sealed class StaticBatcher : IDisposable
     private const int ChurnWindowFrames = 120;
 
     private readonly Log _log;
-    private readonly Func<Vector3[], Vector3[], RColor[], int, Mesh> _upload;
+    private readonly ChunkBuilder _builder;
     private readonly Action<Mesh> _unload;
     private readonly Dictionary<MeshRenderer, (int Version, PrimitiveShape Shape, Color Color)> _members = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticChunk> _chunks = new();
     private readonly List<MeshRenderer> _covered = new();
     private readonly Dictionary<(int X, int Z, bool Transparent), List<MeshRenderer>> _buckets = new();
     private readonly Stack<List<MeshRenderer>> _spareLists = new();
-    private Vector3[] _positions = new Vector3[4096];
-    private Vector3[] _normals = new Vector3[4096];
-    private RColor[] _colors = new RColor[4096];
-    private int _count;
     private int _loadCount = -1;
     private int _pendingSignature;
     private int _stableFrames;
@@ -49,7 +45,7 @@ internal sealed class StaticBatcher : IDisposable
     public StaticBatcher(Log log, Func<Vector3[], Vector3[], RColor[], int, Mesh>? upload = null, Action<Mesh>? unload = null)
     {
         _log = log;
-        _upload = upload ?? GpuMesh.Upload;
+        _builder = new ChunkBuilder(upload ?? GpuMesh.Upload);
         _unload = unload ?? Raylib.UnloadMesh;
     }
 
@@ -161,17 +157,17 @@ internal sealed class StaticBatcher : IDisposable
             // Higher shapes first: seen from above they hide what is under them (a path hides the yard it lies on,
             // the yard the grass), and what the depth test rejects early costs next to nothing to shade.
             list.Sort(static (a, b) => b.Transform.WorldMatrix.M42.CompareTo(a.Transform.WorldMatrix.M42));
-            _count = 0;
+            bool ground = key.X == int.MinValue;
             foreach (var r in list)
             {
                 int needed = PrimitiveGeometry.Of(r.Shape).VertexCount;
-                if (_count > 0 && _count + needed > MaxChunkVertices)
+                if (_builder.Count > 0 && _builder.Count + needed > MaxChunkVertices)
                 {
-                    Flush(key.Transparent, key.X == int.MinValue);
+                    AddChunk(_builder.Finish(key.Transparent, ground));
                 }
-                Bake(r);
+                _builder.Add(r);
             }
-            Flush(key.Transparent, key.X == int.MinValue);
+            AddChunk(_builder.Finish(key.Transparent, ground));
         }
     }
 
@@ -192,59 +188,12 @@ internal sealed class StaticBatcher : IDisposable
         }
     }
 
-    private void Bake(MeshRenderer r)
+    private void AddChunk(StaticChunk? chunk)
     {
-        var data = PrimitiveGeometry.Of(r.Shape);
-        // Mesh corners are in raylib space, so the engine matrix is mirrored into it too.
-        var model = RaylibSpace.Mirror(r.Transform.WorldMatrix);
-        if (!Matrix4x4.Invert(model, out var inverse))
+        if (chunk is not null)
         {
-            return; // scaled to nothing: nothing to see
+            _chunks.Add(chunk);
         }
-        var normalMatrix = Matrix4x4.Transpose(inverse);
-        var color = RaylibSpace.ToRaylib(r.Color);
-        EnsureCapacity(_count + data.VertexCount);
-        for (int i = 0; i < data.VertexCount; i++)
-        {
-            _positions[_count] = Vector3.Transform(data.Positions[i], model);
-            var n = Vector3.TransformNormal(data.Normals[i], normalMatrix);
-            float len = n.Length();
-            _normals[_count] = len > 1e-12f ? n / len : Vector3.UnitY;
-            _colors[_count] = color;
-            _count++;
-        }
-    }
-
-    private void Flush(bool transparent, bool ground)
-    {
-        if (_count == 0)
-        {
-            return;
-        }
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (int i = 0; i < _count; i++)
-        {
-            min = Vector3.Min(min, _positions[i]);
-            max = Vector3.Max(max, _positions[i]);
-        }
-        var centre = (min + max) * 0.5f;
-        float radius = (max - min).Length() * 0.5f;
-        var mesh = _upload(_positions, _normals, _colors, _count);
-        _chunks.Add(new StaticChunk(mesh, RaylibSpace.Point(centre), radius, transparent, ground));
-        _count = 0;
-    }
-
-    private void EnsureCapacity(int needed)
-    {
-        if (needed <= _positions.Length)
-        {
-            return;
-        }
-        int size = Math.Max(needed, _positions.Length * 2);
-        Array.Resize(ref _positions, size);
-        Array.Resize(ref _normals, size);
-        Array.Resize(ref _colors, size);
     }
 
     private void Unload()

@@ -85,4 +85,43 @@ public class RenderOrientationTests
         var front = shot[Width / 2, Height / 2 + 14];
         Assert.True(top.R > front.R + 20, $"top {top.R} vs front {front.R}");
     }
+
+    [Fact]
+    public void WithShadowMapsOnAFloatingCubeShadowsTheGroundOnTheFarSideFromTheSun()
+    {
+        GameProcess.RequireDisplay();
+        var log = new Log { EchoToConsole = false };
+        using var world = CameraBehindTheOrigin(log);
+        // Sunlight slanting down toward -x: the shadow of a cube two units up lands two units to its left.
+        new GameObject(world, "Sun").AddComponent<SceneLighting>(l =>
+        {
+            l.SunDirection = new Vector3(-1, -1, 0);
+            l.ShadowMaps = true;
+        });
+        var ground = new GameObject(world, "Ground");
+        ground.Transform.LocalScale = new Vector3(30, 1, 30);
+        ground.AddComponent<MeshRenderer>(m =>
+        {
+            m.Shape = PrimitiveShape.Plane;
+            m.Color = Color.Hex(0xD0D0D0);
+            m.IsStatic = true;
+        });
+        Cube(world, "floating", new Vector3(0, 2, 0), Color.Hex(0xE02020), isStatic: false);
+
+        using var harness = new RenderHarness(Width, Height, log);
+        var shot = harness.Draw(world, frames: 3);
+        var camera = world.FindObjectOfType<Camera>()!;
+
+        (int X, int Y) Pixel(Vector3 p)
+        {
+            var s = camera.WorldToScreen(p);
+            return ((int)(s.X / 1280f * Width), (int)(s.Y / 720f * Height));
+        }
+        var shadowed = Pixel(new Vector3(-2.2f, 0, 0));
+        var lit = Pixel(new Vector3(3.5f, 0, 2.5f));
+        var inShadow = shot[shadowed.X, shadowed.Y];
+        var inSun = shot[lit.X, lit.Y];
+        Assert.True(inSun.R > inShadow.R + 30, $"sunlit ground {inSun.R} vs shadowed ground {inShadow.R}");
+        Assert.Contains(log.Lines, l => l.Contains("shadow maps on"));
+    }
 }

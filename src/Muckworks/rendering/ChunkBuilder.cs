@@ -1,0 +1,80 @@
+using System.Numerics;
+using Muckworks.Engine;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Muckworks.Rendering;
+
+/// <summary>
+/// Bakes static renderers into one vertex-coloured triangle list in raylib space and hands it to an uploader as a
+/// chunk. Unindexed, so a chunk has no 16-bit index limit to split at; chunks are kept to a modest size anyway.
+/// </summary>
+internal sealed class ChunkBuilder
+{
+    private readonly Func<Vector3[], Vector3[], RColor[], int, Mesh> _upload;
+    private Vector3[] _positions = new Vector3[4096];
+    private Vector3[] _normals = new Vector3[4096];
+    private RColor[] _colors = new RColor[4096];
+    private int _count;
+
+    public ChunkBuilder(Func<Vector3[], Vector3[], RColor[], int, Mesh> upload) => _upload = upload;
+
+    /// <summary>Corners baked since the last chunk was finished.</summary>
+    public int Count => _count;
+
+    public void Add(MeshRenderer r)
+    {
+        var data = PrimitiveGeometry.Of(r.Shape);
+        // Mesh corners are in raylib space, so the engine matrix is mirrored into it too.
+        var model = RaylibSpace.Mirror(r.Transform.WorldMatrix);
+        if (!Matrix4x4.Invert(model, out var inverse))
+        {
+            return; // scaled to nothing: nothing to see
+        }
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var color = RaylibSpace.ToRaylib(r.Color);
+        EnsureCapacity(_count + data.VertexCount);
+        for (int i = 0; i < data.VertexCount; i++)
+        {
+            _positions[_count] = Vector3.Transform(data.Positions[i], model);
+            var n = Vector3.TransformNormal(data.Normals[i], normalMatrix);
+            float len = n.Length();
+            _normals[_count] = len > 1e-12f ? n / len : Vector3.UnitY;
+            _colors[_count] = color;
+            _count++;
+        }
+    }
+
+    /// <summary>Uploads what has been baked as one chunk and starts afresh; null when nothing was baked.</summary>
+    public StaticChunk? Finish(bool transparent, bool ground)
+    {
+        if (_count == 0)
+        {
+            return null;
+        }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < _count; i++)
+        {
+            min = Vector3.Min(min, _positions[i]);
+            max = Vector3.Max(max, _positions[i]);
+        }
+        var centre = (min + max) * 0.5f;
+        float radius = (max - min).Length() * 0.5f;
+        var mesh = _upload(_positions, _normals, _colors, _count);
+        _count = 0;
+        return new StaticChunk(mesh, RaylibSpace.Point(centre), radius, transparent, ground);
+    }
+
+    private void EnsureCapacity(int needed)
+    {
+        if (needed <= _positions.Length)
+        {
+            return;
+        }
+        int size = Math.Max(needed, _positions.Length * 2);
+        Array.Resize(ref _positions, size);
+        Array.Resize(ref _normals, size);
+        Array.Resize(ref _colors, size);
+    }
+}
