@@ -7,6 +7,7 @@ using Muckworks.Feedback;
 using Muckworks.Rendering;
 using Muckworks.Scenes;
 using Raylib_cs;
+using Color = Muckworks.Engine.Color;
 
 namespace Muckworks.Bench;
 
@@ -29,11 +30,17 @@ internal static class RenderBenchmark
         string? shot = null;
         bool shadowMaps = false;
         bool closeUp = false;
+        int extra = 0;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0)
             {
                 frames = n;
+                i++;
+            }
+            else if (args[i] == "--extra" && i + 1 < args.Length && int.TryParse(args[i + 1], out int e) && e >= 0)
+            {
+                extra = e;
                 i++;
             }
             else if (args[i] == "--shadow-maps")
@@ -47,7 +54,7 @@ internal static class RenderBenchmark
             }
             else
             {
-                Console.Error.WriteLine("usage: render [--frames N] [--shadow-maps] [--overview FILE.png | --close-up FILE.png]");
+                Console.Error.WriteLine("usage: render [--frames N] [--extra N] [--shadow-maps] [--overview FILE.png | --close-up FILE.png]");
                 return 2;
             }
         }
@@ -75,6 +82,7 @@ internal static class RenderBenchmark
             var world = new World(seed: 1, log) { Storage = new Storage(folder, log) };
             GameScenes.Register(world);
             world.Scenes.LoadSceneNow(GameScenes.FarmIndex);
+            AddExtraShapes(world, extra);
             if (shadowMaps)
             {
                 foreach (var lighting in world.FindObjectsOfType<SceneLighting>())
@@ -160,6 +168,40 @@ internal static class RenderBenchmark
             }
         }
         return exit;
+    }
+
+    /// <summary>
+    /// Load for the renderer beyond the farm itself: <paramref name="count"/> static shapes on a grid over the yard
+    /// and as many moving ones (crops and coins to be), bobbing so that they cannot be merged.
+    /// </summary>
+    private static void AddExtraShapes(World world, int count)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+        var root = new GameObject(world, "Extra");
+        var shapes = new[] { PrimitiveShape.Cube, PrimitiveShape.Sphere, PrimitiveShape.Cylinder, PrimitiveShape.Cone };
+        var colors = new[] { Color.Hex(0xF2C94C), Color.Hex(0x7BC95A), Color.Hex(0xE74C3C), Color.Hex(0x9AD0F5) };
+        int side = (int)MathF.Ceiling(MathF.Sqrt(count));
+        for (int i = 0; i < count * 2; i++)
+        {
+            bool isStatic = i < count;
+            int k = i % count;
+            var go = new GameObject(world, isStatic ? "StaticExtra" : "MovingExtra", root.Transform);
+            go.Transform.LocalPosition = new Vector3(-20f + 40f * (k % side) / side + (isStatic ? 0f : 0.6f), isStatic ? 0.3f : 1.2f, -14f + 32f * (k / side) / side);
+            go.Transform.LocalScale = new Vector3(0.5f);
+            go.AddComponent<MeshRenderer>(m =>
+            {
+                m.Shape = shapes[i % shapes.Length];
+                m.Color = colors[(i / 3) % colors.Length];
+                m.IsStatic = isStatic;
+            });
+            if (!isStatic)
+            {
+                world.Tweens.MoveY(go.Transform, 1.6f, 0.5f + k % 7 * 0.1f).SetLoops(-1, LoopType.Yoyo);
+            }
+        }
     }
 
     private static double Median(List<double> values)

@@ -6,18 +6,23 @@ using RColor = Raylib_cs.Color;
 namespace Muckworks.Rendering;
 
 /// <summary>
-/// Bakes static renderers into one vertex-coloured triangle list in raylib space and hands it to an uploader as a
-/// chunk. Unindexed, so a chunk has no 16-bit index limit to split at; chunks are kept to a modest size anyway.
+/// Bakes static renderers into one vertex-coloured, indexed triangle list in raylib space and hands it to an
+/// uploader as a chunk. Indices are 16-bit, so the caller finishes a chunk before it passes <see cref="MaxVertices"/>.
 /// </summary>
 internal sealed class ChunkBuilder
 {
-    private readonly Func<Vector3[], Vector3[], RColor[], int, Mesh> _upload;
+    /// <summary>Corners a chunk can hold with 16-bit indices.</summary>
+    public const int MaxVertices = ushort.MaxValue + 1;
+
+    private readonly MeshUpload _upload;
     private Vector3[] _positions = new Vector3[4096];
     private Vector3[] _normals = new Vector3[4096];
     private RColor[] _colors = new RColor[4096];
+    private ushort[] _indices = new ushort[8192];
     private int _count;
+    private int _indexCount;
 
-    public ChunkBuilder(Func<Vector3[], Vector3[], RColor[], int, Mesh> upload) => _upload = upload;
+    public ChunkBuilder(MeshUpload upload) => _upload = upload;
 
     /// <summary>Corners baked since the last chunk was finished.</summary>
     public int Count => _count;
@@ -33,7 +38,16 @@ internal sealed class ChunkBuilder
         }
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var color = RaylibSpace.ToRaylib(r.Color);
-        EnsureCapacity(_count + data.VertexCount);
+        if (_count + data.VertexCount > MaxVertices)
+        {
+            throw new InvalidOperationException("a static chunk was filled past what 16-bit indices reach");
+        }
+        EnsureCapacity(_count + data.VertexCount, _indexCount + data.Indices.Length);
+        int first = _count;
+        foreach (ushort index in data.Indices)
+        {
+            _indices[_indexCount++] = (ushort)(first + index);
+        }
         for (int i = 0; i < data.VertexCount; i++)
         {
             _positions[_count] = Vector3.Transform(data.Positions[i], model);
@@ -61,20 +75,24 @@ internal sealed class ChunkBuilder
         }
         var centre = (min + max) * 0.5f;
         float radius = (max - min).Length() * 0.5f;
-        var mesh = _upload(_positions, _normals, _colors, _count);
+        var mesh = _upload(_positions, _normals, _colors, _count, _indices, _indexCount);
         _count = 0;
+        _indexCount = 0;
         return new StaticChunk(mesh, RaylibSpace.Point(centre), radius, transparent, ground);
     }
 
-    private void EnsureCapacity(int needed)
+    private void EnsureCapacity(int vertices, int indices)
     {
-        if (needed <= _positions.Length)
+        if (vertices > _positions.Length)
         {
-            return;
+            int size = Math.Max(vertices, _positions.Length * 2);
+            Array.Resize(ref _positions, size);
+            Array.Resize(ref _normals, size);
+            Array.Resize(ref _colors, size);
         }
-        int size = Math.Max(needed, _positions.Length * 2);
-        Array.Resize(ref _positions, size);
-        Array.Resize(ref _normals, size);
-        Array.Resize(ref _colors, size);
+        if (indices > _indices.Length)
+        {
+            Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
+        }
     }
 }

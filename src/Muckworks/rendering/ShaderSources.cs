@@ -28,7 +28,9 @@ internal static class ShaderSources
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             // Broad, gentle patches of lighter and darker paint on upward faces, so big flat fields do not read
             // as one flat colour; fixed to world space, so merged and moving shapes agree.
-            float patches = sin(world.x * 0.21 + sin(world.z * 0.17) * 1.3) * sin(world.z * 0.19 - world.x * 0.07);
+            // Triangle waves rather than sines: software GL pays dearly for every sine, per corner.
+            vec2 wave = abs(fract(vec2(world.x * 0.034 + world.z * 0.011, world.z * 0.029 - world.x * 0.013)) * 2.0 - 1.0) * 2.0 - 1.0;
+            float patches = wave.x * wave.y;
             vec3 paint = albedo * (1.0 + groundVariation * patches * smoothstep(0.6, 1.0, n.y));
             ambientPart = paint * ambient;
             sunPart = paint * sunColor * sun;

@@ -17,7 +17,7 @@ internal sealed class StaticBatcher : IDisposable
 {
     /// <summary>Side of a chunk's patch of ground, world units: small enough to cull, big enough to stay few.</summary>
     public const float ChunkSize = 24f;
-    /// <summary>Corners per chunk mesh before another one is started.</summary>
+    /// <summary>Corners per chunk mesh before another one is started: within reach of 16-bit indices.</summary>
     public const int MaxChunkVertices = 60_000;
     /// <summary>Frames a changed static renderer must hold still before it is merged.</summary>
     public const int SettleFrames = 5;
@@ -42,7 +42,7 @@ internal sealed class StaticBatcher : IDisposable
     private bool _churnReported;
 
     /// <summary>Merges into GPU meshes; tests pass their own <paramref name="upload"/> and <paramref name="unload"/> to run without a window.</summary>
-    public StaticBatcher(Log log, Func<Vector3[], Vector3[], RColor[], int, Mesh>? upload = null, Action<Mesh>? unload = null)
+    public StaticBatcher(Log log, MeshUpload? upload = null, Action<Mesh>? unload = null)
     {
         _log = log;
         _builder = new ChunkBuilder(upload ?? GpuMesh.Upload);

@@ -55,13 +55,11 @@ public class PrimitiveGeometryTests
         var data = PrimitiveGeometry.Of(shape);
         for (int t = 0; t < data.TriangleCount; t++)
         {
-            var a = data.Positions[3 * t];
-            var b = data.Positions[3 * t + 1];
-            var c = data.Positions[3 * t + 2];
-            var n = data.Normals[3 * t];
+            var (a, b, c, n) = data.Triangle(t);
             Assert.Equal(1f, n.Length(), Eps);
-            Assert.Equal(n, data.Normals[3 * t + 1]);
-            Assert.Equal(n, data.Normals[3 * t + 2]);
+            // A planar quad's two triangles share corners, so their normals agree to rounding.
+            Assert.True(Vector3.Distance(n, data.Normals[data.Indices[3 * t + 1]]) < Eps, $"{shape} triangle {t} is not flat");
+            Assert.True(Vector3.Distance(n, data.Normals[data.Indices[3 * t + 2]]) < Eps, $"{shape} triangle {t} is not flat");
             // Counter-clockwise seen from where the normal points: what OpenGL draws as a front face.
             Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), n) > 0f, $"{shape} triangle {t} is wound against its normal");
         }
@@ -81,8 +79,8 @@ public class PrimitiveGeometryTests
         var centre = new Vector3(0, centreY, 0);
         for (int t = 0; t < data.TriangleCount; t++)
         {
-            var mid = (data.Positions[3 * t] + data.Positions[3 * t + 1] + data.Positions[3 * t + 2]) / 3f;
-            Assert.True(Vector3.Dot(data.Normals[3 * t], mid - centre) > 0f, $"{shape} triangle {t} faces inward");
+            var (a, b, c, n) = data.Triangle(t);
+            Assert.True(Vector3.Dot(n, (a + b + c) / 3f - centre) > 0f, $"{shape} triangle {t} faces inward");
         }
     }
 
@@ -90,6 +88,16 @@ public class PrimitiveGeometryTests
     public void ThePlaneFacesUp()
     {
         Assert.All(PrimitiveGeometry.Of(PrimitiveShape.Plane).Normals, n => Assert.Equal(Vector3.UnitY, n));
+    }
+
+    /// <summary>Corners are shared within a flat face only: a cube has four per side, a flat plane one per grid point.</summary>
+    [Theory]
+    [InlineData(PrimitiveShape.Cube, 24)]
+    [InlineData(PrimitiveShape.Plane, (PrimitiveGeometry.PlaneCells + 1) * (PrimitiveGeometry.PlaneCells + 1))]
+    [InlineData(PrimitiveShape.Prism, PrimitiveGeometry.PrismSides * 4 + 2 * (PrimitiveGeometry.PrismSides + 1))]
+    public void CornersOfOneFlatFaceAreStoredOnce(PrimitiveShape shape, int corners)
+    {
+        Assert.Equal(corners, PrimitiveGeometry.Of(shape).VertexCount);
     }
 
     /// <summary>

@@ -20,10 +20,11 @@ public sealed class StaticBatcherTests : IDisposable
 
     public StaticBatcherTests()
     {
-        _batcher = new StaticBatcher(_world.Log, (p, n, c, count) =>
+        _batcher = new StaticBatcher(_world.Log, (p, n, c, count, indices, indexCount) =>
         {
-            _uploads.Add((p[..count], c[..count]));
-            return new Mesh(count, count / 3);
+            _uploads.Add((p[..count], c![..count]));
+            Assert.All(indices[..indexCount], i => Assert.True(i < count));
+            return new Mesh(count, indexCount / 3);
         }, _ => { });
     }
 
