@@ -4,5 +4,18 @@ namespace Muckworks.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>BenchmarkDotNet's switcher, <c>render [--frames N]</c> for the windowed render benchmark, or <c>icons FILE</c> for a sheet of the HUD icons.</summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "render")
+        {
+            return RenderBenchmark.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "icons")
+        {
+            return IconSheet.Run(args[1..]);
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

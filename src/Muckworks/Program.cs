@@ -1,6 +1,22 @@
+using Muckworks.App;
+
 namespace Muckworks;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var options = GameOptions.Parse(args, out string? error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Muckworks: {error}. {GameOptions.Usage}");
+            return ExitCodes.BadOptions;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(GameOptions.Help);
+            return ExitCodes.Ok;
+        }
+        return GameApp.Run(options);
+    }
 }

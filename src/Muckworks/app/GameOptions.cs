@@ -1,0 +1,159 @@
+using System.Globalization;
+using Muckworks.Engine;
+
+namespace Muckworks.App;
+
+/// <summary>The command line, parsed. Paths are made absolute here, once.</summary>
+internal sealed record GameOptions
+{
+    public const string Usage =
+        "usage: Muckworks [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] " +
+        "[--record FILE] [--replay FILE] [--dump-scene FILE] [--help]";
+
+    public const string Help = Usage + """
+
+
+          --data-dir DIR      where saves, preferences and the log live (default: the user's data folder)
+          --headless          no window: step the game at a fixed 1/60 s frame as fast as possible
+          --frames N          quit after N frames, exactly like a normal quit
+          --screenshot FILE   write a PNG of the last frame before quitting (window only)
+          --seed N            seed of the game's random numbers (default: from the clock, written to the log)
+          --record FILE       write the player's input to FILE as it happens
+          --replay FILE       feed the input from FILE instead of live input
+          --dump-scene FILE   at quit, write every scene object as JSON
+          --help              show this help
+        """;
+
+    public string? DataDir { get; init; }
+
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? Record { get; init; }
+
+    public string? Replay { get; init; }
+
+    public string? DumpScene { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Parses <paramref name="args"/>; null with a one-line <paramref name="error"/> when they make no sense.</summary>
+    public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new GameOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            switch (name)
+            {
+                case "--help":
+                case "-h":
+                    o = o with { ShowHelp = true };
+                    continue;
+                case "--headless":
+                    if (inline is not null)
+                    {
+                        error = "--headless takes no value";
+                        return null;
+                    }
+                    o = o with { Headless = true };
+                    continue;
+            }
+            if (name is not ("--data-dir" or "--frames" or "--screenshot" or "--seed" or "--record" or "--replay" or "--dump-scene"))
+            {
+                error = $"unknown option '{arg}'";
+                return null;
+            }
+            string? value = inline;
+            if (value is null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    error = $"{name} needs a value";
+                    return null;
+                }
+                value = args[++i];
+            }
+            switch (name)
+            {
+                case "--data-dir":
+                    var folder = DataFolderOption.Resolve(value, out error);
+                    if (folder is null)
+                    {
+                        return null;
+                    }
+                    o = o with { DataDir = folder };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        error = $"--frames needs a whole number of frames, 1 or more (got '{value}')";
+                        return null;
+                    }
+                    o = o with { Frames = frames };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = $"--seed needs a whole number (got '{value}')";
+                        return null;
+                    }
+                    o = o with { Seed = seed };
+                    break;
+                default:
+                    var path = FilePath(name, value, out error);
+                    if (path is null)
+                    {
+                        return null;
+                    }
+                    o = name switch
+                    {
+                        "--screenshot" => o with { Screenshot = path },
+                        "--record" => o with { Record = path },
+                        "--replay" => o with { Replay = path },
+                        _ => o with { DumpScene = path },
+                    };
+                    break;
+            }
+        }
+        if (o.Record is not null && o.Record == o.Replay)
+        {
+            error = "--record and --replay name the same file";
+            return null;
+        }
+        return o;
+    }
+
+    private static string? FilePath(string option, string value, out string? error)
+    {
+        error = null;
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            error = $"{option} needs a file";
+            return null;
+        }
+        try
+        {
+            return Path.GetFullPath(value);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"{option} '{value}' is not a usable path: {e.Message}";
+            return null;
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using System.Globalization;
+using Muckworks.Engine;
+using Raylib_cs;
+
+namespace Muckworks.App;
+
+/// <summary>Writes the frame just drawn to a PNG anywhere (raylib's own screenshot call only writes to the working folder).</summary>
+internal static class ScreenCapture
+{
+    /// <summary>Saves the back buffer; call after drawing and before EndDrawing. False, logged, on failure.</summary>
+    public static bool Save(string path, Log log)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"cannot write the screenshot {path}: {e.Message}");
+            return false;
+        }
+        // The UI's 2D shapes wait in raylib's batch until the frame ends; draw them first so the PNG has the HUD.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path))
+            {
+                log.Error($"cannot write the screenshot {path}");
+                return false;
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        log.Info($"screenshot saved: {path}");
+        return true;
+    }
+
+    /// <summary>A free name like screenshot-20250101-120000.png in <paramref name="folder"/>.</summary>
+    public static string TimestampedPath(string folder, DateTime now)
+    {
+        string stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, $"screenshot-{stamp}.png");
+        for (int n = 2; File.Exists(path); n++)
+        {
+            path = Path.Combine(folder, $"screenshot-{stamp}-{n}.png");
+        }
+        return path;
+    }
+}

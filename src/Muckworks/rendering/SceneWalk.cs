@@ -1,0 +1,84 @@
+using Muckworks.Engine;
+using Camera = Muckworks.Engine.Camera;
+
+namespace Muckworks.Rendering;
+
+/// <summary>
+/// One pass over the scene tree per frame, from the roots down, skipping inactive branches: it sorts what the
+/// renderer draws into static and moving renderers and blob shadows, and finds the main camera and the light.
+/// </summary>
+internal sealed class SceneWalk
+{
+    private readonly List<MeshRenderer> _statics = new();
+    private readonly List<MeshRenderer> _dynamic = new();
+    private readonly List<BlobShadow> _blobs = new();
+
+    public List<MeshRenderer> Statics => _statics;
+
+    public List<MeshRenderer> Dynamic => _dynamic;
+
+    public List<BlobShadow> Blobs => _blobs;
+
+    /// <summary>The first live camera marked as main, in creation order.</summary>
+    public Camera? MainCamera { get; private set; }
+
+    public SceneLighting? Lighting { get; private set; }
+
+    public void Collect(World world)
+    {
+        _statics.Clear();
+        _dynamic.Clear();
+        _blobs.Clear();
+        MainCamera = null;
+        Lighting = null;
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.Transform.Parent is null)
+            {
+                Visit(go);
+            }
+        }
+    }
+
+    private void Visit(GameObject go)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed)
+        {
+            return;
+        }
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled || c.IsDestroyed)
+            {
+                continue;
+            }
+            switch (c)
+            {
+                case MeshRenderer r:
+                    (r.IsStatic ? _statics : _dynamic).Add(r);
+                    break;
+                case BlobShadow b:
+                    _blobs.Add(b);
+                    break;
+                case Camera cam when cam.IsMain:
+                    if (MainCamera is null || cam.CreationOrder < MainCamera.CreationOrder)
+                    {
+                        MainCamera = cam;
+                    }
+                    break;
+                case SceneLighting l:
+                    Lighting ??= l;
+                    break;
+            }
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Visit(children[i].GameObject);
+        }
+    }
+}

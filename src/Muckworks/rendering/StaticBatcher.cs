@@ -1,0 +1,260 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Muckworks.Engine;
+using Raylib_cs;
+using Color = Muckworks.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Muckworks.Rendering;
+
+/// <summary>
+/// Merges static scenery into a few vertex-coloured meshes, one per patch of ground, so the farm costs a handful of
+/// draw calls. The merge is redone when a scene loads and when the set of active static renderers changes. A static
+/// renderer that is new or has moved since the last merge is drawn on its own until it has held still for
+/// <see cref="SettleFrames"/> frames (a map block popping in with a scale tween), then merged.
+/// </summary>
+internal sealed class StaticBatcher : IDisposable
+{
+    /// <summary>Side of a chunk's patch of ground, world units: small enough to cull, big enough to stay few.</summary>
+    public const float ChunkSize = 24f;
+    /// <summary>Corners per chunk mesh before another one is started.</summary>
+    public const int MaxChunkVertices = 60_000;
+    /// <summary>Frames a changed static renderer must hold still before it is merged.</summary>
+    public const int SettleFrames = 5;
+    /// <summary>Merges within <see cref="ChurnWindowFrames"/> frames that suggest a moving object is marked static.</summary>
+    private const int ChurnMerges = 20;
+    private const int ChurnWindowFrames = 120;
+
+    private readonly Log _log;
+    private readonly Func<Vector3[], Vector3[], RColor[], int, Mesh> _upload;
+    private readonly Action<Mesh> _unload;
+    private readonly Dictionary<MeshRenderer, (int Version, PrimitiveShape Shape, Color Color)> _members = new(ReferenceEqualityComparer.Instance);
+    private readonly List<StaticChunk> _chunks = new();
+    private readonly List<MeshRenderer> _covered = new();
+    private readonly Dictionary<(int X, int Z, bool Transparent), List<MeshRenderer>> _buckets = new();
+    private readonly Stack<List<MeshRenderer>> _spareLists = new();
+    private Vector3[] _positions = new Vector3[4096];
+    private Vector3[] _normals = new Vector3[4096];
+    private RColor[] _colors = new RColor[4096];
+    private int _count;
+    private int _loadCount = -1;
+    private int _pendingSignature;
+    private int _stableFrames;
+    private int _frame;
+    private int _churnWindowStart;
+    private int _mergesInWindow;
+    private bool _churnReported;
+
+    /// <summary>Merges into GPU meshes; tests pass their own <paramref name="upload"/> and <paramref name="unload"/> to run without a window.</summary>
+    public StaticBatcher(Log log, Func<Vector3[], Vector3[], RColor[], int, Mesh>? upload = null, Action<Mesh>? unload = null)
+    {
+        _log = log;
+        _upload = upload ?? GpuMesh.Upload;
+        _unload = unload ?? Raylib.UnloadMesh;
+    }
+
+    public IReadOnlyList<StaticChunk> Chunks => _chunks;
+
+    /// <summary>How many times the scenery has been merged.</summary>
+    public int MergeCount { get; private set; }
+
+    public int MemberCount => _members.Count;
+
+    /// <summary>
+    /// Brings the merged meshes up to date with this frame's active static renderers. Those the meshes do not show
+    /// (new or moved, still settling) are put in <paramref name="uncovered"/> to be drawn one by one.
+    /// </summary>
+    public void Update(List<MeshRenderer> statics, int loadCount, List<MeshRenderer> uncovered)
+    {
+        _frame++;
+        uncovered.Clear();
+        _covered.Clear();
+        var signature = new HashCode();
+        foreach (var r in statics)
+        {
+            if (_members.TryGetValue(r, out var m) && m.Version == r.Transform.Version && m.Shape == r.Shape && m.Color == r.Color)
+            {
+                _covered.Add(r);
+            }
+            else
+            {
+                uncovered.Add(r);
+                signature.Add(RuntimeHelpers.GetHashCode(r));
+                signature.Add(r.Transform.Version);
+                signature.Add(r.Shape);
+                signature.Add(r.Color);
+            }
+        }
+        bool lost = _covered.Count < _members.Count;
+
+        if (loadCount != _loadCount)
+        {
+            // A fresh scene: everything in it was just built, so merge it all at once.
+            _loadCount = loadCount;
+            Merge(statics);
+            uncovered.Clear();
+            return;
+        }
+        if (uncovered.Count == 0)
+        {
+            _stableFrames = 0;
+            _pendingSignature = 0;
+            if (lost)
+            {
+                Merge(statics);
+            }
+            return;
+        }
+        int sig = signature.ToHashCode();
+        if (sig == _pendingSignature)
+        {
+            _stableFrames++;
+        }
+        else
+        {
+            _pendingSignature = sig;
+            _stableFrames = 0;
+        }
+        if (_stableFrames >= SettleFrames)
+        {
+            Merge(statics);
+            uncovered.Clear();
+            _stableFrames = 0;
+            _pendingSignature = 0;
+        }
+        else if (lost)
+        {
+            // Something merged went away or moved: the meshes must drop it now; the settling ones stay separate.
+            Merge(_covered);
+        }
+    }
+
+    private void Merge(List<MeshRenderer> renderers)
+    {
+        CountMerge();
+        Unload();
+        _members.Clear();
+        foreach (var list in _buckets.Values)
+        {
+            list.Clear();
+            _spareLists.Push(list);
+        }
+        _buckets.Clear();
+
+        foreach (var r in renderers)
+        {
+            var world = r.Transform.WorldMatrix;
+            bool transparent = r.Color.A < 0.999f;
+            var key = ViewFrustum.RadiusOf(world) > ChunkSize
+                ? (int.MinValue, int.MinValue, transparent)
+                : ((int)MathF.Floor(world.M41 / ChunkSize), (int)MathF.Floor(world.M43 / ChunkSize), transparent);
+            if (!_buckets.TryGetValue(key, out var list))
+            {
+                list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<MeshRenderer>();
+                _buckets[key] = list;
+            }
+            list.Add(r);
+            _members[r] = (r.Transform.Version, r.Shape, r.Color);
+        }
+        foreach (var (key, list) in _buckets)
+        {
+            // Higher shapes first: seen from above they hide what is under them (a path hides the yard it lies on,
+            // the yard the grass), and what the depth test rejects early costs next to nothing to shade.
+            list.Sort(static (a, b) => b.Transform.WorldMatrix.M42.CompareTo(a.Transform.WorldMatrix.M42));
+            _count = 0;
+            foreach (var r in list)
+            {
+                int needed = PrimitiveGeometry.Of(r.Shape).VertexCount;
+                if (_count > 0 && _count + needed > MaxChunkVertices)
+                {
+                    Flush(key.Transparent, key.X == int.MinValue);
+                }
+                Bake(r);
+            }
+            Flush(key.Transparent, key.X == int.MinValue);
+        }
+    }
+
+    private void CountMerge()
+    {
+        MergeCount++;
+        if (_frame - _churnWindowStart > ChurnWindowFrames)
+        {
+            _churnWindowStart = _frame;
+            _mergesInWindow = 0;
+        }
+        _mergesInWindow++;
+        if (_mergesInWindow >= ChurnMerges && !_churnReported)
+        {
+            _churnReported = true;
+            _log.Warn($"static scenery was merged {_mergesInWindow} times in {ChurnWindowFrames} frames; " +
+                      "an object that keeps changing is probably marked IsStatic");
+        }
+    }
+
+    private void Bake(MeshRenderer r)
+    {
+        var data = PrimitiveGeometry.Of(r.Shape);
+        // Mesh corners are in raylib space, so the engine matrix is mirrored into it too.
+        var model = RaylibSpace.Mirror(r.Transform.WorldMatrix);
+        if (!Matrix4x4.Invert(model, out var inverse))
+        {
+            return; // scaled to nothing: nothing to see
+        }
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var color = RaylibSpace.ToRaylib(r.Color);
+        EnsureCapacity(_count + data.VertexCount);
+        for (int i = 0; i < data.VertexCount; i++)
+        {
+            _positions[_count] = Vector3.Transform(data.Positions[i], model);
+            var n = Vector3.TransformNormal(data.Normals[i], normalMatrix);
+            float len = n.Length();
+            _normals[_count] = len > 1e-12f ? n / len : Vector3.UnitY;
+            _colors[_count] = color;
+            _count++;
+        }
+    }
+
+    private void Flush(bool transparent, bool ground)
+    {
+        if (_count == 0)
+        {
+            return;
+        }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < _count; i++)
+        {
+            min = Vector3.Min(min, _positions[i]);
+            max = Vector3.Max(max, _positions[i]);
+        }
+        var centre = (min + max) * 0.5f;
+        float radius = (max - min).Length() * 0.5f;
+        var mesh = _upload(_positions, _normals, _colors, _count);
+        _chunks.Add(new StaticChunk(mesh, RaylibSpace.Point(centre), radius, transparent, ground));
+        _count = 0;
+    }
+
+    private void EnsureCapacity(int needed)
+    {
+        if (needed <= _positions.Length)
+        {
+            return;
+        }
+        int size = Math.Max(needed, _positions.Length * 2);
+        Array.Resize(ref _positions, size);
+        Array.Resize(ref _normals, size);
+        Array.Resize(ref _colors, size);
+    }
+
+    private void Unload()
+    {
+        foreach (var c in _chunks)
+        {
+            _unload(c.Mesh);
+        }
+        _chunks.Clear();
+    }
+
+    public void Dispose() => Unload();
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using System.Text.Json;
+using Muckworks.Engine;
+using Xunit;
+
+namespace Muckworks.Tests.Engine;
+
+public class SceneDumpTests
+{
+    private sealed class Marker : Behaviour
+    {
+    }
+
+    [Fact]
+    public void TheDumpListsEveryObjectWithPathActiveFlagWorldPositionAndComponents()
+    {
+        using var folder = new TempFolder();
+        using var world = new World(log: folder.Log);
+        var root = new GameObject(world, "Root");
+        root.Transform.Position = new Vector3(1, 2, 3);
+        var child = new GameObject(world, "Child", root.Transform);
+        child.Transform.LocalPosition = new Vector3(0.5f, 0, -1);
+        child.AddComponent<MeshRenderer>();
+        child.AddComponent<Marker>();
+        var hidden = new GameObject(world, "Hidden", root.Transform);
+        hidden.SetActive(false);
+        root.SetActive(true);
+        var gone = new GameObject(world, "Gone");
+        gone.Destroy();
+
+        string path = folder.File("dump/scene.json");
+        Assert.True(SceneDump.Write(world, path));
+
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+        var items = doc.RootElement.EnumerateArray().ToArray();
+        Assert.Equal(new[] { "Root", "Root/Child", "Root/Hidden" }, items.Select(i => i.GetProperty("path").GetString()));
+        var c = items[1];
+        Assert.True(c.GetProperty("active").GetBoolean());
+        Assert.Equal(new[] { 1.5, 2, 2 }, c.GetProperty("position").EnumerateArray().Select(v => v.GetDouble()));
+        Assert.Equal(new[] { "MeshRenderer", "Marker" }, c.GetProperty("components").EnumerateArray().Select(v => v.GetString()));
+        Assert.False(items[2].GetProperty("active").GetBoolean());
+        Assert.Empty(items[0].GetProperty("components").EnumerateArray());
+        // Written through a temp file and a rename: nothing else is left in the folder.
+        Assert.Equal(new[] { "scene.json" }, Directory.GetFiles(folder.File("dump")).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void ANonFinitePositionIsWrittenAsNullAndTheDumpStaysValidJson()
+    {
+        using var world = new World(log: new Log { EchoToConsole = false });
+        var go = new GameObject(world, "Lost");
+        go.Transform.Position = new Vector3(float.NaN, 0, float.PositiveInfinity);
+        using var doc = JsonDocument.Parse(SceneDump.ToJson(world));
+        var position = doc.RootElement[0].GetProperty("position");
+        Assert.Equal(JsonValueKind.Null, position[0].ValueKind);
+        Assert.Equal(0, position[1].GetDouble());
+        Assert.Equal(JsonValueKind.Null, position[2].ValueKind);
+    }
+
+    [Fact]
+    public void AnUnwritableDumpPathIsLoggedNotThrown()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("file"), "x");
+        using var world = new World(log: folder.Log);
+        new GameObject(world, "A");
+        Assert.False(SceneDump.Write(world, folder.File("file/scene.json")));
+        Assert.True(folder.Warnings("scene") >= 1);
+    }
+}

@@ -1,0 +1,59 @@
+using Muckworks.Engine;
+using Muckworks.Rendering;
+using Raylib_cs;
+using Xunit;
+
+namespace Muckworks.Tests.Window;
+
+/// <summary>
+/// A small raylib window inside the test process with the game's renderer, for checking what a hand-built world
+/// looks like. Needs a display: call <see cref="GameProcess.RequireDisplay"/> first.
+/// </summary>
+internal sealed class RenderHarness : IDisposable
+{
+    private readonly Renderer _renderer;
+
+    public RenderHarness(int width, int height, Log log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(0);
+        Raylib.InitWindow(width, height, "Muckworks render test");
+        Assert.True(Raylib.IsWindowReady(), "raylib could not open a window on this display");
+        _renderer = new Renderer(log);
+    }
+
+    public RenderStats Stats => _renderer.Stats;
+
+    /// <summary>Steps and draws <paramref name="frames"/> frames and returns the last one.</summary>
+    public Screenshot Draw(World world, int frames = 2)
+    {
+        Screenshot? shot = null;
+        for (int i = 0; i < frames; i++)
+        {
+            world.Step();
+            Raylib.BeginDrawing();
+            _renderer.Draw(world);
+            if (i == frames - 1)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                try
+                {
+                    shot = Screenshot.FromImage(image);
+                }
+                finally
+                {
+                    Raylib.UnloadImage(image);
+                }
+            }
+            Raylib.EndDrawing();
+        }
+        return shot!;
+    }
+
+    public void Dispose()
+    {
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}
