@@ -43,7 +43,7 @@ public static class FarmScene
         sun.AddComponent<SceneLighting>();
 
         var cameraObject = new GameObject("Main Camera");
-        var camera = cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 42f; c.Background = Color.Hex(0x9ADBF5); });
+        var camera = cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 45f; c.Background = Color.Hex(0x9ADBF5); });
 
         BuildGround();
         BuildScenery();
@@ -81,7 +81,7 @@ public static class FarmScene
     private static GameObject BuildPlayer()
     {
         var player = new GameObject("Player") { Tag = "Player", Layer = GameLayers.Player };
-        player.Transform.Position = new Vector3(0, 0, -4);
+        player.Transform.Position = new Vector3(0, 0, 6);
         var model = FarmerModel.Build(player.Transform);
         var holder = FarmerModel.BuildStackHolder(model);
         var stack = holder.AddComponent<PlayerStackManager>();
