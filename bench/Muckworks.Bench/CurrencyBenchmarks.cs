@@ -8,6 +8,7 @@ namespace Muckworks.Bench;
 
 /// <summary>One currency change as the game makes it: count, preference write, flush to disk, HUD text.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class CurrencyBenchmarks
 {
     private string _folder = "";

@@ -87,8 +87,11 @@ public sealed class VirtualJoystick
 
         bool held = input.PointerHeld || keysHeld || stickHeld;
         Held = held;
-        WentDown = input.PointerWentDown || (held && !_wasHeld);
-        WentUp = input.PointerWentUp || (!held && _wasHeld);
+        // Edges follow the combined hold, so letting go of the mouse while a key still steers is no release.
+        // A tap (down and up inside one frame) never shows in the hold, so it gives both edges on its own.
+        bool tap = input.PointerWentDown && input.PointerWentUp && !held && !_wasHeld;
+        WentDown = (held && !_wasHeld) || tap;
+        WentUp = (!held && _wasHeld) || tap;
         _wasHeld = held;
     }
 

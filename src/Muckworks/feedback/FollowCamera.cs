@@ -8,7 +8,7 @@ public sealed class FollowCamera : Behaviour
 {
     public Transform? m_Target;
     /// <summary>Camera position relative to the target, world units.</summary>
-    public Vector3 m_Offset = new(0, 21, -15);
+    public Vector3 m_Offset = new(0, 15, -17f);
     /// <summary>How quickly the camera catches up, per second; higher is stiffer.</summary>
     public float m_Stiffness = 8f;
 

@@ -43,7 +43,7 @@ public static class FarmScene
         sun.AddComponent<SceneLighting>();
 
         var cameraObject = new GameObject("Main Camera");
-        var camera = cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 42f; c.Background = Color.Hex(0x9ADBF5); });
+        var camera = cameraObject.AddComponent<Camera>(c => { c.FieldOfView = 45f; c.Background = Color.Hex(0x9ADBF5); });
 
         BuildGround();
         BuildScenery();
@@ -81,7 +81,7 @@ public static class FarmScene
     private static GameObject BuildPlayer()
     {
         var player = new GameObject("Player") { Tag = "Player", Layer = GameLayers.Player };
-        player.Transform.Position = new Vector3(0, 0, -4);
+        player.Transform.Position = new Vector3(0, 0, 6);
         var model = FarmerModel.Build(player.Transform);
         var holder = FarmerModel.BuildStackHolder(model);
         var stack = holder.AddComponent<PlayerStackManager>();
@@ -129,7 +129,7 @@ public static class FarmScene
         Scenery.Fence(scenery, V(-w, 0, YardSouth - 0.6f), V(-w, 0, YardNorth + 0.6f));
         Scenery.Fence(scenery, V(w, 0, YardSouth - 0.6f), V(w, 0, YardNorth + 0.6f));
 
-        Scenery.Barn(scenery, V(-10f, 0, YardNorth + 9f), 0f);
+        Scenery.Barn(scenery, V(-10f, 0, YardNorth + 9f));
         Scenery.Silo(scenery, V(-1f, 0, YardNorth + 8f));
         Scenery.HayBale(scenery, V(3.5f, 0, YardNorth + 5f), 10f);
         Scenery.HayBale(scenery, V(5.2f, 0, YardNorth + 5.6f), -20f);
@@ -157,6 +157,16 @@ public static class FarmScene
         for (float x = -YardHalfWidth + 2f; x < YardHalfWidth; x += 5.5f)
         {
             Scenery.Bush(scenery, V(x + rng.Range(-1f, 1f), 0, YardSouth - 2.5f + rng.Range(-0.6f, 0.6f)), rng.Range(0.7f, 1.1f), flowers: rng.Range(0, 2) == 0);
+        }
+        for (int i = 0; i < 36; i++)
+        {
+            var at = V(rng.Range(-YardHalfWidth + 1f, YardHalfWidth - 1f), 0, rng.Range(YardSouth + 1f, YardNorth - 1f));
+            // Keep the worn paths bare.
+            if (MathF.Abs(at.X) < 3.5f || MathF.Abs(at.Z - 2f) < 3f)
+            {
+                continue;
+            }
+            Scenery.Tuft(scenery, at, rng.Range(0f, 360f));
         }
         Scenery.Rock(scenery, V(-YardHalfWidth - 3f, 0, 6f), 1.4f, 20f);
         Scenery.Rock(scenery, V(YardHalfWidth + 3f, 0, -6f), 1.1f, 70f);

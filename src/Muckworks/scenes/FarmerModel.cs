@@ -20,12 +20,8 @@ public static class FarmerModel
     {
         var root = Group(parent, "Model");
 
-        var legL = Group(root.Transform, "LegL", V(-0.2f, 0.8f, 0));
-        Add(legL.Transform, "Leg", PrimitiveShape.Capsule, Palette.Overalls, V(0, -0.38f, 0), V(0.26f, 0.7f, 0.26f));
-        Add(legL.Transform, "Boot", PrimitiveShape.Cube, Palette.Boots, V(0, -0.74f, 0.06f), V(0.26f, 0.14f, 0.4f));
-        var legR = Group(root.Transform, "LegR", V(0.2f, 0.8f, 0));
-        Add(legR.Transform, "Leg", PrimitiveShape.Capsule, Palette.Overalls, V(0, -0.38f, 0), V(0.26f, 0.7f, 0.26f));
-        Add(legR.Transform, "Boot", PrimitiveShape.Cube, Palette.Boots, V(0, -0.74f, 0.06f), V(0.26f, 0.14f, 0.4f));
+        Leg(root.Transform, "LegL", -0.2f);
+        Leg(root.Transform, "LegR", 0.2f);
 
         var body = Group(root.Transform, "Body", V(0, 0.8f, 0));
         Add(body.Transform, "Torso", PrimitiveShape.Capsule, Palette.Shirt, V(0, 0.42f, 0), V(0.62f, 0.78f, 0.44f));
@@ -42,15 +38,26 @@ public static class FarmerModel
         Add(head.Transform, "Crown", PrimitiveShape.Cylinder, Palette.Straw, V(0, 0.34f, 0), V(0.42f, 0.22f, 0.42f));
         Add(head.Transform, "Band", PrimitiveShape.Cylinder, Palette.HatBand, V(0, 0.27f, 0), V(0.43f, 0.06f, 0.43f));
 
-        var armL = Group(body.Transform, "ArmL", V(-0.38f, 0.7f, 0));
-        Add(armL.Transform, "Sleeve", PrimitiveShape.Capsule, Palette.Shirt, V(0, -0.28f, 0), V(0.2f, 0.56f, 0.2f));
-        Add(armL.Transform, "Hand", PrimitiveShape.Sphere, Palette.Skin, V(0, -0.6f, 0), V(0.16f, 0.16f, 0.16f));
-        var armR = Group(body.Transform, "ArmR", V(0.38f, 0.7f, 0));
-        Add(armR.Transform, "Sleeve", PrimitiveShape.Capsule, Palette.Shirt, V(0, -0.28f, 0), V(0.2f, 0.56f, 0.2f));
-        Add(armR.Transform, "Hand", PrimitiveShape.Sphere, Palette.Skin, V(0, -0.6f, 0), V(0.16f, 0.16f, 0.16f));
+        Arm(body.Transform, "ArmL", -0.38f);
+        Arm(body.Transform, "ArmR", 0.38f);
 
         root.AddComponent<Animator>(a => a.Controller = Controller);
         return root;
+    }
+
+    // Limbs hang from a pivot at the hip or shoulder, so the clips swing them about that joint.
+    private static void Leg(Transform parent, string name, float x)
+    {
+        var pivot = Group(parent, name, V(x, 0.8f, 0)).Transform;
+        Add(pivot, "Leg", PrimitiveShape.Capsule, Palette.Overalls, V(0, -0.38f, 0), V(0.26f, 0.7f, 0.26f));
+        Add(pivot, "Boot", PrimitiveShape.Cube, Palette.Boots, V(0, -0.74f, 0.06f), V(0.26f, 0.14f, 0.4f));
+    }
+
+    private static void Arm(Transform parent, string name, float x)
+    {
+        var pivot = Group(parent, name, V(x, 0.7f, 0)).Transform;
+        Add(pivot, "Sleeve", PrimitiveShape.Capsule, Palette.Shirt, V(0, -0.28f, 0), V(0.2f, 0.56f, 0.2f));
+        Add(pivot, "Hand", PrimitiveShape.Sphere, Palette.Skin, V(0, -0.6f, 0), V(0.16f, 0.16f, 0.16f));
     }
 
     /// <summary>Adds the back frame the poop stack rides on, under the body so it follows the run bob.</summary>

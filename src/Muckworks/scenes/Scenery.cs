@@ -45,19 +45,34 @@ public static class Scenery
         Add(g, "RailLow", PrimitiveShape.Cube, Palette.FencePaint, V(0, 0.45f, 0), V(0.1f, 0.14f, length), isStatic: true);
     }
 
-    public static void Barn(Transform parent, Vector3 at, float yaw)
+    /// <summary>A red barn whose door faces -z (toward the yard when it stands north of it).</summary>
+    public static void Barn(Transform parent, Vector3 at)
     {
-        var t = Group(parent, "Barn", at, V(0, yaw, 0)).Transform;
+        var t = Group(parent, "Barn", at).Transform;
         Add(t, "Walls", PrimitiveShape.Cube, Palette.BarnRed, V(0, 2.5f, 0), V(8, 5, 7), isStatic: true);
-        // A gable roof from two slabs leaning on each other.
-        Add(t, "RoofL", PrimitiveShape.Cube, Palette.Roof, V(-2.15f, 6.15f, 0), V(5.0f, 0.35f, 7.6f), V(0, 0, 38), isStatic: true);
-        Add(t, "RoofR", PrimitiveShape.Cube, Palette.Roof, V(2.15f, 6.15f, 0), V(5.0f, 0.35f, 7.6f), V(0, 0, -38), isStatic: true);
-        Add(t, "Gable", PrimitiveShape.Prism, Palette.BarnRed, V(0, 5.0f, 0), V(6.2f, 3.0f, 6.9f), V(90, 0, 0), isStatic: true);
-        Add(t, "Door", PrimitiveShape.Cube, Palette.Trim, V(0, 1.7f, 3.52f), V(3.2f, 3.4f, 0.1f), isStatic: true);
-        Add(t, "DoorIn", PrimitiveShape.Cube, Color.Hex(0xB63A30), V(0, 1.6f, 3.56f), V(2.8f, 3.1f, 0.1f), isStatic: true);
-        Add(t, "Cross1", PrimitiveShape.Cube, Palette.Trim, V(0, 1.6f, 3.62f), V(0.22f, 4.0f, 0.06f), V(0, 0, 42), isStatic: true);
-        Add(t, "Cross2", PrimitiveShape.Cube, Palette.Trim, V(0, 1.6f, 3.62f), V(0.22f, 4.0f, 0.06f), V(0, 0, -42), isStatic: true);
-        Add(t, "Loft", PrimitiveShape.Cube, Palette.Trim, V(0, 4.6f, 3.52f), V(1.3f, 1.1f, 0.1f), isStatic: true);
+        // The gable ends: a diamond squashed to the roof's pitch, its lower half hidden in the walls.
+        var gable = Group(t, "Gable", V(0, 5f, 0));
+        gable.Transform.LocalScale = V(1f, 0.78f, 1f);
+        Add(gable.Transform, "Fill", PrimitiveShape.Cube, Palette.BarnRed, V(0, 0, 0), V(5.657f, 5.657f, 6.9f), V(0, 0, 45), isStatic: true);
+        Add(t, "RoofL", PrimitiveShape.Cube, Palette.Roof, V(-2.05f, 6.7f, 0), V(5.7f, 0.35f, 7.8f), V(0, 0, 38), isStatic: true);
+        Add(t, "RoofR", PrimitiveShape.Cube, Palette.Roof, V(2.05f, 6.7f, 0), V(5.7f, 0.35f, 7.8f), V(0, 0, -38), isStatic: true);
+        Add(t, "Ridge", PrimitiveShape.Cube, Palette.Trim, V(0, 8.45f, 0), V(0.4f, 0.3f, 7.9f), isStatic: true);
+        Add(t, "Door", PrimitiveShape.Cube, Palette.Trim, V(0, 1.7f, -3.52f), V(3.2f, 3.4f, 0.1f), isStatic: true);
+        Add(t, "DoorIn", PrimitiveShape.Cube, Color.Hex(0xB63A30), V(0, 1.6f, -3.56f), V(2.8f, 3.1f, 0.1f), isStatic: true);
+        Add(t, "Cross1", PrimitiveShape.Cube, Palette.Trim, V(0, 1.6f, -3.62f), V(0.22f, 4.0f, 0.06f), V(0, 0, 42), isStatic: true);
+        Add(t, "Cross2", PrimitiveShape.Cube, Palette.Trim, V(0, 1.6f, -3.62f), V(0.22f, 4.0f, 0.06f), V(0, 0, -42), isStatic: true);
+        Add(t, "Loft", PrimitiveShape.Cube, Palette.Trim, V(0, 5.6f, -3.52f), V(1.3f, 1.1f, 0.1f), isStatic: true);
+        Add(t, "CornerL", PrimitiveShape.Cube, Palette.Trim, V(-4.02f, 2.5f, -3.52f), V(0.25f, 5f, 0.12f), isStatic: true);
+        Add(t, "CornerR", PrimitiveShape.Cube, Palette.Trim, V(4.02f, 2.5f, -3.52f), V(0.25f, 5f, 0.12f), isStatic: true);
+    }
+
+    /// <summary>A tuft of tall grass: three thin cones, small enough to walk through.</summary>
+    public static void Tuft(Transform parent, Vector3 at, float yaw)
+    {
+        var t = Group(parent, "Tuft", at, V(0, yaw, 0)).Transform;
+        Add(t, "Blade1", PrimitiveShape.Cone, Palette.GrassDark, V(0, 0.25f, 0), V(0.18f, 0.5f, 0.18f), isStatic: true);
+        Add(t, "Blade2", PrimitiveShape.Cone, Palette.GrassDark, V(0.16f, 0.18f, 0.05f), V(0.14f, 0.36f, 0.14f), V(0, 0, -14), isStatic: true);
+        Add(t, "Blade3", PrimitiveShape.Cone, Palette.Leaf, V(-0.14f, 0.2f, -0.04f), V(0.14f, 0.4f, 0.14f), V(0, 0, 12), isStatic: true);
     }
 
     public static void Silo(Transform parent, Vector3 at)

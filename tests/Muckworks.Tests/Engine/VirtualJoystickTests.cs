@@ -150,11 +150,15 @@ public class VirtualJoystickTests
         world.Input.PointerMove(PressPoint + new Vector2(40, 0));
         world.Step();
         Axes(stick, 0.5f, 0);
+        // Letting go of the mouse while a key still steers is no release: the farmer keeps walking.
         world.Input.PointerUp();
         world.Step();
-        Assert.True(stick.WentUp);
+        Assert.False(stick.WentUp);
         Assert.True(stick.Held);
         Axes(stick, 0, 1);
+        world.Input.ReleaseKey(Key.W);
+        world.Step();
+        Assert.True(stick.WentUp);
     }
 
     [Fact]
