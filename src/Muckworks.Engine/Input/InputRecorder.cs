@@ -9,11 +9,15 @@ namespace Muckworks.Engine;
 /// </summary>
 public sealed class InputRecorder : IDisposable
 {
+    /// <summary>Frames between flushes: a recording should outlive a game killed mid-play, which is when it is wanted.</summary>
+    public const int FlushEveryFrames = 60;
+
     private readonly TextWriter _writer;
     private readonly Log? _log;
     private Vector2? _lastPosition;
     private InputState? _input;
     private bool _failed;
+    private int _lastFlushFrame;
 
     /// <summary>Records into <paramref name="writer"/>; the recorder owns and disposes it.</summary>
     public InputRecorder(TextWriter writer, Log? log = null)
@@ -83,10 +87,19 @@ public sealed class InputRecorder : IDisposable
                 break;
         }
         WriteLine(InputRecordFormat.Format(frame, e));
+        if (frame - _lastFlushFrame >= FlushEveryFrames)
+        {
+            _lastFlushFrame = frame;
+            Flush();
+        }
     }
 
     public void Flush()
     {
+        if (_failed)
+        {
+            return;
+        }
         try
         {
             _writer.Flush();
@@ -128,6 +141,13 @@ public sealed class InputRecorder : IDisposable
     {
         Detach();
         Flush();
-        _writer.Dispose();
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // Already reported by the failed write or flush; what was written is all there is.
+        }
     }
 }
