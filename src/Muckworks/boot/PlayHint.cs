@@ -2,7 +2,7 @@ using Muckworks.Engine;
 
 namespace Muckworks.Boot;
 
-/// <summary>Tells a new player how to move until the first touch starts the game.</summary>
+/// <summary>Tells a new player how to move until the first touch starts the game, or until he steers by keys or stick.</summary>
 public sealed class PlayHint : Behaviour
 {
     public GameObject? m_Hint;
@@ -10,7 +10,10 @@ public sealed class PlayHint : Behaviour
     protected internal override void Update()
     {
         var manager = GameManager.Instance;
-        if (m_Hint is not null && manager is not null && manager.m_GameState != GameManager.GameState.IDLE && m_Hint.ActiveSelf)
+        // A press on a button is no sign of having found the controls.
+        bool steering = World.Joystick.Held && !(Input.PointerHeld && Input.PointerOverUI);
+        bool started = steering || (manager is not null && manager.m_GameState != GameManager.GameState.IDLE);
+        if (m_Hint is not null && started && m_Hint.ActiveSelf)
         {
             m_Hint.SetActive(false);
         }

@@ -115,7 +115,7 @@ public static class FarmScene
         // Worn dirt paths across the yard, as a farmer's feet would leave them.
         Add(ground, "PathNS", PrimitiveShape.Plane, Palette.Dirt, V(0, 0.02f, midZ), V(4.5f, 1, depth + 1f), isStatic: true);
         Add(ground, "PathEW", PrimitiveShape.Plane, Palette.Dirt, V(0, 0.02f, 2f), V(width + 1f, 1, 4f), isStatic: true);
-        Add(ground, "Plaza", PrimitiveShape.Cylinder, Palette.DirtDark, V(0, 0.015f, 2f), V(11f, 0.02f, 9f), isStatic: true);
+        Add(ground, "Plaza", PrimitiveShape.Cylinder, Palette.DirtDark, V(0, 0.015f, 2f), V(8.5f, 0.02f, 7f), isStatic: true);
         Add(ground, "PathToBarn", PrimitiveShape.Plane, Palette.Dirt, V(-10f, 0.02f, YardNorth + 3.5f), V(4f, 1, 7f), isStatic: true);
     }
 
