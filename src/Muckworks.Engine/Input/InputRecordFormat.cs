@@ -5,7 +5,8 @@ namespace Muckworks.Engine;
 
 /// <summary>
 /// The text form of one recorded input event: <c>&lt;frame&gt; down X Y</c>, <c>move X Y</c>, <c>up</c>,
-/// <c>keydown NAME</c>, <c>keyup NAME</c>. Positions are reference pixels with at most one decimal.
+/// <c>keydown NAME</c>, <c>keyup NAME</c>, <c>stick X Y</c>. Positions are reference pixels with at most one decimal;
+/// stick axes are -1..1 with at most two.
 /// </summary>
 internal static class InputRecordFormat
 {
@@ -14,11 +15,17 @@ internal static class InputRecordFormat
     public const string Up = "up";
     public const string KeyDown = "keydown";
     public const string KeyUp = "keyup";
+    public const string Stick = "stick";
 
     /// <summary>Positions keep a tenth of a reference pixel: finer than any window shows, and short lines.</summary>
     public static float RoundCoordinate(float value) => MathF.Round(value * 10f, MidpointRounding.AwayFromZero) / 10f;
 
     public static string FormatCoordinate(float value) => RoundCoordinate(value).ToString("0.#", CultureInfo.InvariantCulture);
+
+    /// <summary>Stick axes keep a hundredth: the dead zone is a tenth, so nothing that matters is lost.</summary>
+    public static float RoundAxis(float value) => MathF.Round(Math.Clamp(value, -1f, 1f) * 100f, MidpointRounding.AwayFromZero) / 100f;
+
+    public static string FormatAxis(float value) => RoundAxis(value).ToString("0.##", CultureInfo.InvariantCulture);
 
     public static string Format(int frame, InputEvent e)
     {
@@ -30,6 +37,7 @@ internal static class InputRecordFormat
             InputEventKind.PointerUp => $"{f} {Up}",
             InputEventKind.KeyDown => $"{f} {KeyDown} {KeyNames.NameOf(e.Key)}",
             InputEventKind.KeyUp => $"{f} {KeyUp} {KeyNames.NameOf(e.Key)}",
+            InputEventKind.Stick => $"{f} {Stick} {FormatAxis(e.Position.X)} {FormatAxis(e.Position.Y)}",
             _ => throw new ArgumentOutOfRangeException(nameof(e), e.Kind, "unknown input event kind"),
         };
     }
@@ -78,6 +86,15 @@ internal static class InputRecordFormat
                     return false;
                 }
                 e = new InputEvent(kind == KeyDown ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: key);
+                break;
+            case Stick:
+                if (parts.Length != 4 || !TryCoordinate(parts[2], out float sx) || !TryCoordinate(parts[3], out float sy)
+                    || MathF.Abs(sx) > 1f || MathF.Abs(sy) > 1f)
+                {
+                    reason = "'stick' needs two axes in -1..1";
+                    return false;
+                }
+                e = new InputEvent(InputEventKind.Stick, new Vector2(sx, sy));
                 break;
             default:
                 reason = $"unknown event kind '{kind}'";

@@ -41,7 +41,7 @@ public sealed class InputRecorder : IDisposable
             }
             var writer = new StreamWriter(path, append: false) { NewLine = "\n" };
             var recorder = new InputRecorder(writer, log);
-            recorder.WriteLine("# Muckworks input recording: <frame> down|move X Y, up, keydown|keyup NAME");
+            recorder.WriteLine("# Muckworks input recording: <frame> down|move X Y, up, keydown|keyup NAME, stick X Y");
             log.Info($"recording input to {path}");
             return recorder;
         }

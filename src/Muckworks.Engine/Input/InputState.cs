@@ -44,8 +44,8 @@ public sealed class InputState
     /// <summary>Where the current press started.</summary>
     public Vector2 PointerDownPosition { get; private set; }
 
-    /// <summary>The gamepad's left stick, each axis in -1..1 (y up); zero without a gamepad.</summary>
-    public Vector2 LeftStick { get; set; }
+    /// <summary>The gamepad's left stick, each axis in -1..1 (y up); zero without a gamepad. Changed through <see cref="SetLeftStick"/>.</summary>
+    public Vector2 LeftStick { get; private set; }
 
     public bool GetKey(Key key) => _held[(int)key];
 
@@ -65,6 +65,9 @@ public sealed class InputState
     public void PointerMove(Vector2 referencePoint) => _pending.Add(new InputEvent(InputEventKind.PointerMove, referencePoint));
 
     public void PointerUp() => _pending.Add(new InputEvent(InputEventKind.PointerUp));
+
+    /// <summary>Moves the stick; only a change takes effect (and is recorded).</summary>
+    public void SetLeftStick(Vector2 axes) => _pending.Add(new InputEvent(InputEventKind.Stick, axes));
 
     public void Feed(InputEvent e) => _pending.Add(e);
 
@@ -92,6 +95,11 @@ public sealed class InputState
 
     private void Apply(InputEvent e)
     {
+        // Live input is rounded as a recording rounds it, so a replay reproduces the live run exactly.
+        if (e.Kind is InputEventKind.PointerDown or InputEventKind.PointerMove)
+        {
+            e = e with { Position = new Vector2(InputRecordFormat.RoundCoordinate(e.Position.X), InputRecordFormat.RoundCoordinate(e.Position.Y)) };
+        }
         switch (e.Kind)
         {
             case InputEventKind.KeyDown:
@@ -125,6 +133,15 @@ public sealed class InputState
                 break;
             case InputEventKind.PointerMove:
                 PointerPosition = e.Position;
+                break;
+            case InputEventKind.Stick:
+                var axes = new Vector2(InputRecordFormat.RoundAxis(e.Position.X), InputRecordFormat.RoundAxis(e.Position.Y));
+                if (axes == LeftStick)
+                {
+                    return;
+                }
+                LeftStick = axes;
+                e = e with { Position = axes };
                 break;
             case InputEventKind.PointerUp:
                 if (!PointerHeld)

@@ -29,7 +29,7 @@ internal sealed class RaylibInputSource : IInputSource
                 input.ReleaseKey(key);
             }
         }
-        input.LeftStick = Stick();
+        input.SetLeftStick(Stick());
     }
 
     private void PollPointer(InputState input)

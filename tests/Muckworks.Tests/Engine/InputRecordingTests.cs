@@ -12,9 +12,12 @@ public class InputRecordingTests
         (2, new InputEvent(InputEventKind.PointerDown, new Vector2(640, 360))),
         (3, new InputEvent(InputEventKind.PointerMove, new Vector2(700.25f, 330.5f))),
         (3, new InputEvent(InputEventKind.KeyDown, Key: Key.W)),
+        (4, new InputEvent(InputEventKind.Stick, new Vector2(0.456f, -0.5f))),
         (5, new InputEvent(InputEventKind.PointerMove, new Vector2(700.25f, 330.5f))),
         (6, new InputEvent(InputEventKind.KeyDown, Key: Key.D7)),
         (6, new InputEvent(InputEventKind.KeyDown, Key: Key.Space)),
+        (7, new InputEvent(InputEventKind.Stick, new Vector2(0.456f, -0.5f))),
+        (7, new InputEvent(InputEventKind.Stick, Vector2.Zero)),
         (8, new InputEvent(InputEventKind.KeyUp, Key: Key.W)),
         (9, new InputEvent(InputEventKind.PointerMove, new Vector2(-12.04f, 719.96f))),
         (9, new InputEvent(InputEventKind.PointerUp)),
@@ -49,7 +52,7 @@ public class InputRecordingTests
             var held = Enum.GetValues<Key>().Where(i.GetKey);
             var up = Enum.GetValues<Key>().Where(i.GetKeyUp);
             seen.Add($"{i.Frame}: held={i.PointerHeld} at={i.PointerPosition} down={i.PointerWentDown} up={i.PointerWentUp} " +
-                     $"keysDown=[{string.Join(",", i.KeysDown)}] keysHeld=[{string.Join(",", held)}] keysUp=[{string.Join(",", up)}]");
+                     $"keysDown=[{string.Join(",", i.KeysDown)}] keysHeld=[{string.Join(",", held)}] keysUp=[{string.Join(",", up)}] stick={i.LeftStick}");
         }
         return seen;
     }
@@ -68,9 +71,6 @@ public class InputRecordingTests
         }
     }
 
-    private static Vector2 Round(Vector2 p) =>
-        new(MathF.Round(p.X * 10, MidpointRounding.AwayFromZero) / 10, MathF.Round(p.Y * 10, MidpointRounding.AwayFromZero) / 10);
-
     [Fact]
     public void ARecordingReplaysTheSameEventsOnTheSameFrames()
     {
@@ -82,9 +82,8 @@ public class InputRecordingTests
         Assert.Empty(log.Lines);
         Assert.Equal(12, replay.LastFrame);
 
-        // The original positions rounded to a tenth of a pixel are what a replay can reproduce.
-        var rounded = s_script.Select(s => (s.Frame, s.Event with { Position = Round(s.Event.Position) })).ToArray();
-        Assert.Equal(SeenInput(new ScriptSource(rounded), 14), SeenInput(replay, 14));
+        // Live input is rounded as the recording rounds it, so the replay sees exactly what the live run saw.
+        Assert.Equal(SeenInput(new ScriptSource(s_script), 14), SeenInput(replay, 14));
     }
 
     [Fact]
@@ -98,8 +97,10 @@ public class InputRecordingTests
             "2 down 640 360",
             "3 move 700.3 330.5",
             "3 keydown w",
+            "4 stick 0.46 -0.5",
             "6 keydown 7",
             "6 keydown space",
+            "7 stick 0 0",
             "8 keyup w",
             "9 move -12 720",
             "9 up",
@@ -122,6 +123,7 @@ public class InputRecordingTests
             5 up extra
                6 move 30.5 40
             7 up
+            8 stick 1.5 0
             """;
         var log = new Log { EchoToConsole = false };
         var replay = ReplayInputSource.Parse(text, log, "test.rec");
@@ -130,8 +132,8 @@ public class InputRecordingTests
         Assert.Equal(new Vector2(30.5f, 40), replay.Events[1].Event.Position);
         Assert.Equal(7, replay.LastFrame);
         var warnings = log.Lines.Where(l => l.StartsWith("warning:")).ToArray();
-        Assert.Equal(6, warnings.Length);
-        foreach (int n in new[] { 4, 5, 6, 7, 8, 9 })
+        Assert.Equal(7, warnings.Length);
+        foreach (int n in new[] { 4, 5, 6, 7, 8, 9, 12 })
         {
             Assert.Contains(warnings, w => w.Contains($"test.rec:{n}:"));
         }

@@ -166,16 +166,16 @@ public class VirtualJoystickTests
     {
         using var world = new World();
         var stick = world.Joystick;
-        world.Input.LeftStick = new Vector2(0.05f, 0.05f);
+        world.Input.SetLeftStick(new Vector2(0.05f, 0.05f));
         world.Step();
         Assert.False(stick.Held);
         Axes(stick, 0, 0);
-        world.Input.LeftStick = new Vector2(0.5f, -0.25f);
+        world.Input.SetLeftStick(new Vector2(0.5f, -0.25f));
         world.Step();
         Assert.True(stick.Held && stick.WentDown);
         Assert.False(stick.Visible);
         Axes(stick, 0.5f, -0.25f);
-        world.Input.LeftStick = Vector2.Zero;
+        world.Input.SetLeftStick(Vector2.Zero);
         world.Step();
         Assert.True(stick.WentUp);
         Axes(stick, 0, 0);
