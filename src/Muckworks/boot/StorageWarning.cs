@@ -8,13 +8,16 @@ public sealed class StorageWarning : Behaviour
     public GameObject? m_Banner;
     public UIText? m_Text;
 
+    /// <summary>The banner's words; the log holds the full reason with the folder's path.</summary>
+    public const string Message = "Cannot save: the data folder is not writable, so progress will not be kept.";
+
     protected internal override void Start()
     {
-        var problem = World.Storage?.Problem;
-        if (m_Text is not null && problem is not null)
+        bool problem = World.Storage?.Problem is not null;
+        if (m_Text is not null && problem)
         {
-            m_Text.Text = problem;
+            m_Text.Text = Message;
         }
-        m_Banner?.SetActive(problem is not null);
+        m_Banner?.SetActive(problem);
     }
 }
