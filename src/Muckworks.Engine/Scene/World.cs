@@ -95,7 +95,7 @@ public sealed partial class World : IDisposable
         for (int i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.Live && b.Started)
+            if (b.Live && b.Started && !b.IsDestroyed)
             {
                 b.Update();
             }
@@ -110,7 +110,7 @@ public sealed partial class World : IDisposable
         for (int i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.Live && b.Started)
+            if (b.Live && b.Started && !b.IsDestroyed)
             {
                 b.LateUpdate();
             }

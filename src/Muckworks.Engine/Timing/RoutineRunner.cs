@@ -75,6 +75,11 @@ public sealed class RoutineRunner
         for (int i = 0; i < _running.Count; i++)
         {
             var r = _running[i];
+            if (r.Owner.IsDestroyed)
+            {
+                // Destroyed objects are gone from the moment of the call, their routines with them.
+                r.IsDone = true;
+            }
             if (r.IsDone || !IsDue(r, time))
             {
                 continue;
