@@ -56,6 +56,19 @@ internal sealed class GameApp
             _log.Info("--screenshot is ignored when headless: there is no frame to capture");
         }
         Console.CancelKeyPress += OnCancelKey;
+        // A logout or `kill` asks politely; answering like a closed window keeps the save.
+        var signals = new List<System.Runtime.InteropServices.PosixSignalRegistration>();
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP, System.Runtime.InteropServices.PosixSignal.SIGQUIT })
+        {
+            try
+            {
+                signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, OnSignal));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Windows has no such signals; closing the window is the way out there.
+            }
+        }
 
         int exitCode = ExitCodes.Ok;
         try
@@ -80,7 +93,17 @@ internal sealed class GameApp
             exitCode = ExitCodes.Crashed;
         }
         Console.CancelKeyPress -= OnCancelKey;
+        foreach (var registration in signals)
+        {
+            registration.Dispose();
+        }
         return exitCode;
+    }
+
+    private void OnSignal(System.Runtime.InteropServices.PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _interrupted = true;
     }
 
     private void OnCancelKey(object? sender, ConsoleCancelEventArgs e)

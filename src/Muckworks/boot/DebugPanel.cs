@@ -8,7 +8,6 @@ namespace Muckworks.Boot;
 public sealed class DebugPanel : Behaviour
 {
     public GameObject? m_Panel;
-    public CheatsManager? m_Cheats;
 
     protected internal override void Update()
     {
@@ -35,6 +34,6 @@ public sealed class DebugPanel : Behaviour
         panel.SetActive(false);
 
         var host = new GameObject("Debug", canvas);
-        return host.AddComponent<DebugPanel>(d => { d.m_Panel = panel; d.m_Cheats = cheats; });
+        return host.AddComponent<DebugPanel>(d => d.m_Panel = panel);
     }
 }

@@ -31,7 +31,7 @@ public abstract class SingletonInstance<T> : Behaviour where T : SingletonInstan
         }
     }
 
-    /// <summary>Whether the slot is empty (or holds a destroyed object) without creating anything.</summary>
+    /// <summary>Whether a live instance holds the slot, without finding or creating one.</summary>
     public static bool HasInstance => !IsEmpty(instance);
 
     private static bool IsEmpty(T? slot) => slot is null || slot.IsDestroyed;

@@ -24,13 +24,33 @@ public sealed class CurrencyManager : Behaviour
     public void FetchCurrencies()
     {
         var counts = Counts;
-        var inventory = Inventory;
         foreach (var currency in s_all)
         {
-            int count = Prefs.GetInt(GetDBKey(currency), 0);
-            counts[currency] = count;
-            inventory?.EnableCurrencyPanelInLayout(currency);
-            inventory?.UpdateCurrencyText(currency, count);
+            counts[currency] = Prefs.GetInt(GetDBKey(currency), 0);
+        }
+        var inventory = Inventory;
+        if (inventory is not null)
+        {
+            ShowAll(inventory);
+        }
+    }
+
+    /// <summary>Makes <paramref name="inventory"/> the ledger's HUD and draws every count on it (after a reload, the new scene's panels).</summary>
+    public void ShowOn(InventoryPanelManager inventory)
+    {
+        m_InventoryManager = inventory;
+        if (m_CurrencyToCountDict is not null)
+        {
+            ShowAll(inventory);
+        }
+    }
+
+    private void ShowAll(InventoryPanelManager inventory)
+    {
+        foreach (var currency in s_all)
+        {
+            inventory.EnableCurrencyPanelInLayout(currency);
+            inventory.UpdateCurrencyText(currency, GetCurrencyCount(currency));
         }
     }
 
@@ -84,18 +104,9 @@ public sealed class CurrencyManager : Behaviour
                 return m_InventoryManager;
             }
             var replacement = World.FindObjectOfType<InventoryPanelManager>();
-            if (replacement is null)
+            if (replacement is not null)
             {
-                return null;
-            }
-            m_InventoryManager = replacement;
-            if (m_CurrencyToCountDict is not null)
-            {
-                foreach (var currency in s_all)
-                {
-                    replacement.EnableCurrencyPanelInLayout(currency);
-                    replacement.UpdateCurrencyText(currency, GetCurrencyCount(currency));
-                }
+                ShowOn(replacement);
             }
             return replacement;
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Muckworks.Boot;
 using Muckworks.Engine;
 
 namespace Muckworks.Economy;
@@ -17,6 +18,15 @@ public sealed class InventoryPanelManager : Behaviour
     public InventoryPanel[] m_InventoryPanels = Array.Empty<InventoryPanel>();
 
     private Dictionary<Currencies, InventoryPanel>? m_CurrencyToInventoryDict;
+
+    // The ledger outlives the farm scene: panels of a reloaded scene hand themselves to it on their first frame.
+    protected internal override void Start()
+    {
+        if (GameSDK.HasInstance && GameSDK.Instance.m_CurrencyManager is { } ledger && !ledger.IsDestroyed)
+        {
+            ledger.ShowOn(this);
+        }
+    }
 
     public void CreateConfig()
     {

@@ -63,13 +63,13 @@ internal static class FontLoader
             {
                 return null;
             }
-            string output = process.StandardOutput.ReadToEnd();
+            var output = process.StandardOutput.ReadToEndAsync();
             if (!process.WaitForExit(FcMatchTimeoutMs))
             {
                 process.Kill();
                 return null;
             }
-            string file = output.Trim();
+            string file = output.Result.Trim();
             return file.Length > 0 && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? file : null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)

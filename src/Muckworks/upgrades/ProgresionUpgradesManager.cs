@@ -41,8 +41,8 @@ public sealed class ProgresionUpgradesManager : Behaviour
     public void UpdateUpgradeLevels()
     {
         var prefs = World.Storage?.Prefs;
-        m_UpgradeLevel_Running = prefs?.GetInt(KEY_UPGRADE_LEVEL_SPRINTSPEED, 1) ?? 1;
-        m_UpgradeLevel_Stacking = prefs?.GetInt(KEY_UPGRADE_LEVEL_STACKING, 1) ?? 1;
+        m_UpgradeLevel_Running = ValidLevel(prefs?.GetInt(KEY_UPGRADE_LEVEL_SPRINTSPEED, 1) ?? 1, KEY_UPGRADE_LEVEL_SPRINTSPEED);
+        m_UpgradeLevel_Stacking = ValidLevel(prefs?.GetInt(KEY_UPGRADE_LEVEL_STACKING, 1) ?? 1, KEY_UPGRADE_LEVEL_STACKING);
         if (m_Text_RunningLevel is not null)
         {
             m_Text_RunningLevel.Text = LevelLabelPrefix + m_UpgradeLevel_Running;
@@ -51,5 +51,16 @@ public sealed class ProgresionUpgradesManager : Behaviour
         {
             m_Text_StackingLevel.Text = LevelLabelPrefix + m_UpgradeLevel_Stacking;
         }
+    }
+
+    // Levels start at 1; a damaged store must not make the farmer walk backwards or carry nothing.
+    private int ValidLevel(int stored, string key)
+    {
+        if (stored >= 1)
+        {
+            return stored;
+        }
+        World.Log.Warn($"stored {key} is {stored}, below 1; using 1");
+        return 1;
     }
 }

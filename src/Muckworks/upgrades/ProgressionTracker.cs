@@ -19,8 +19,6 @@ public sealed class ProgressionTracker : Behaviour
     // Until the stored totals are read, storing would overwrite them with zeros.
     private bool m_TimersLoaded;
 
-    public ProgresionUpgradesManager? UpgradesManager => m_ProgresionUpgradesManager;
-
     protected internal override void Start()
     {
         m_ProgresionUpgradesManager = ProgresionUpgradesManager.Instance;
@@ -82,4 +80,7 @@ public sealed class ProgressionTracker : Behaviour
     }
 
     protected internal override void OnApplicationQuit() => SetTimerOnStoppage();
+
+    // A scene reload replaces the tracker; the practice time of this run would otherwise go with it.
+    protected internal override void OnDestroy() => SetTimerOnStoppage();
 }

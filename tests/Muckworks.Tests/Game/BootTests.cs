@@ -48,9 +48,15 @@ public class BootTests
         using var game = new GameFixture();
         game.Step();
         var sdk = GameSDK.Instance;
+        sdk.CurrencyManager.IncrementCurrencyCountBy(Economy.Currencies.COINS, 42);
+        sdk.CurrencyManager.IncrementCurrencyCountBy(Economy.Currencies.FOOD_CORN, 3);
         var oldManager = GameManager.Instance;
         game.Press(Key.R);
         game.Step(2);
+        // The new HUD shows the counts at once, not only after the next change.
+        Assert.Equal("42", game.Object("HUD/Currencies/COINS/Count").GetComponent<UIText>()!.Text);
+        Assert.Equal("3", game.Object("HUD/Currencies/FOOD_CORN/Count").GetComponent<UIText>()!.Text);
+        Assert.False(game.Object("HUD/Currencies/FOOD_GRASS").ActiveSelf);
         Assert.Same(sdk, GameSDK.Instance);
         Assert.NotSame(oldManager, GameManager.Instance);
         Assert.False(GameManager.Instance!.IsDestroyed);
@@ -58,7 +64,7 @@ public class BootTests
 
         // The ledger outlives the scene: its changes must show on the new HUD.
         sdk.CurrencyManager.IncrementCurrencyCountBy(Economy.Currencies.COINS, 5);
-        Assert.Equal("5", game.Object("HUD/Currencies/COINS/Count").GetComponent<UIText>()!.Text);
+        Assert.Equal("47", game.Object("HUD/Currencies/COINS/Count").GetComponent<UIText>()!.Text);
     }
 
     [Fact]

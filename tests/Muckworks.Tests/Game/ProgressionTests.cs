@@ -34,6 +34,30 @@ public class ProgressionTests
     }
 
     [Fact]
+    public void AStoredLevelBelowOneReadsAsOne()
+    {
+        using var game = new GameFixture();
+        game.World.Storage!.Prefs.SetInt(ProgresionUpgradesManager.KEY_UPGRADE_LEVEL_SPRINTSPEED, -100);
+        game.Restart();
+        game.Step(2);
+        Assert.Equal(1, ProgresionUpgradesManager.Instance!.m_UpgradeLevel_Running);
+        Assert.Equal(12.5f, PlayerController.Instance!.MovementHandler.m_MoveSpeed);
+    }
+
+    [Fact]
+    public void ASceneReloadKeepsThePracticeTimeSoFar()
+    {
+        using var game = new GameFixture();
+        game.Step(2);
+        game.World.Input.PressKey(Key.W);
+        game.StepSeconds(2f);
+        // Reload while still running: no stop stores the timer, the old tracker must as it goes.
+        game.World.Input.PressKey(Key.R);
+        game.Step(2);
+        Assert.Equal(2f, ProgresionUpgradesManager.Instance!.ProgressionTracker.GetSprintSpeedTimerValue(), 0.1f);
+    }
+
+    [Fact]
     public void FiveSecondsOfRunningAreThereAfterARestart()
     {
         using var game = new GameFixture();
