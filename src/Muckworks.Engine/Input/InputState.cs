@@ -26,6 +26,9 @@ public sealed class InputState
 
     public int Frame { get; private set; }
 
+    /// <summary>Where failures of input listeners are written.</summary>
+    internal Log? Log { get; set; }
+
     /// <summary>Raised when the primary pointer goes down, with where and whether it landed on interactable UI.</summary>
     public event Action<Finger>? FingerDown;
 
@@ -93,6 +96,19 @@ public sealed class InputState
         _pending.Clear();
     }
 
+    private void RaiseFingerDown(Finger finger)
+    {
+        try
+        {
+            FingerDown?.Invoke(finger);
+        }
+        catch (Exception e)
+        {
+            // Input is read before any frame tick; a faulty listener must not take the frame down with it.
+            Log?.Error($"finger-down handler failed: {e}");
+        }
+    }
+
     private void Apply(InputEvent e)
     {
         // Live input is rounded as a recording rounds it, so a replay reproduces the live run exactly.
@@ -129,7 +145,7 @@ public sealed class InputState
                 PointerPosition = e.Position;
                 PointerDownPosition = e.Position;
                 PointerOverUI = OverUiTest?.Invoke(e.Position) ?? false;
-                FingerDown?.Invoke(new Finger(e.Position, PointerOverUI));
+                RaiseFingerDown(new Finger(e.Position, PointerOverUI));
                 break;
             case InputEventKind.PointerMove:
                 PointerPosition = e.Position;

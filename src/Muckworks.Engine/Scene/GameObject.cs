@@ -216,7 +216,8 @@ public sealed class GameObject
         return called;
     }
 
-    private static MethodInfo? FindMessage(Type type, string method)
+    /// <summary>A parameterless instance method by name, cached per type.</summary>
+    internal static MethodInfo? FindMessage(Type type, string method)
     {
         if (!s_messageCache.TryGetValue((type, method), out var info))
         {
@@ -228,7 +229,6 @@ public sealed class GameObject
 
     internal void OnParentChanged() => World.RefreshLiveTree(this);
 
-    internal void RemoveDestroyedComponents() => _components.RemoveAll(static c => c.IsDestroyed);
 
     public override string ToString() => Transform.PathName;
 }

@@ -41,8 +41,19 @@ public sealed class SceneManager
         _pendingLoad = buildIndex;
     }
 
-    /// <summary>Loads a scene at once (used to start the game and in tests).</summary>
+    /// <summary>Loads a scene at once (used to start the game and in tests); asked for during a frame, it waits for the frame's end.</summary>
     public void LoadSceneNow(int buildIndex)
+    {
+        if (_world.IsStepping)
+        {
+            // Swapping every object in the middle of the frame's ticks would pull them from under the loop.
+            LoadScene(buildIndex);
+            return;
+        }
+        Load(buildIndex);
+    }
+
+    private void Load(int buildIndex)
     {
         _pendingLoad = null;
         if (!_builders.TryGetValue(buildIndex, out var entry))
@@ -60,7 +71,7 @@ public sealed class SceneManager
     {
         if (_pendingLoad is int index)
         {
-            LoadSceneNow(index);
+            Load(index);
         }
     }
 }

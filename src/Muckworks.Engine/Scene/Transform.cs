@@ -107,9 +107,15 @@ public sealed class Transform
         }
         var worldPos = Position;
         var worldRot = Rotation;
+        var scene = GameObject.Scene;
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        if (parent is null)
+        {
+            // A new root stays in the scene it belonged to, so that scene's unload still takes it.
+            GameObject.Scene = scene;
+        }
         if (keepWorldPose)
         {
             Position = worldPos;

@@ -5,9 +5,11 @@ public sealed partial class World
 {
     internal void RefreshLiveTree(GameObject root)
     {
-        foreach (var c in root.Components)
+        // By index: a creation hook may add components, which then refresh themselves.
+        var components = root.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            RefreshLive(c);
+            RefreshLive(components[i]);
         }
         var children = root.Transform.Children;
         for (int i = 0; i < children.Count; i++)
@@ -107,11 +109,10 @@ public sealed partial class World
 
     private void RemoveDestroyed()
     {
-        if (_destroyQueue.Count == 0 && !_removalPending)
+        if (_destroyQueue.Count == 0)
         {
             return;
         }
-        _removalPending = false;
         var queue = _destroyQueue.ToArray();
         _destroyQueue.Clear();
         foreach (var go in queue)
@@ -125,11 +126,12 @@ public sealed partial class World
 
     private void RunDestroyHooks(GameObject go)
     {
-        foreach (var child in go.Transform.Children)
+        // Copies: a hook may detach a child or add one under its dying parent.
+        foreach (var child in go.Transform.Children.ToArray())
         {
             RunDestroyHooks(child.GameObject);
         }
-        foreach (var c in go.Components)
+        foreach (var c in go.Components.ToArray())
         {
             if (c.Live)
             {

@@ -29,6 +29,19 @@ public sealed partial class World
         return list;
     }
 
+    /// <summary>Adds the live behaviours of type T to <paramref name="into"/>, in creation order, without allocating.</summary>
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b is T t && !b.IsDestroyed && (includeInactive || b.GameObject.ActiveInHierarchy))
+            {
+                into.Add(t);
+            }
+        }
+    }
+
     public GameObject? FindWithTag(string tag)
     {
         foreach (var go in _objects)

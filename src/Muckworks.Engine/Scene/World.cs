@@ -13,14 +13,13 @@ public sealed partial class World : IDisposable
     private readonly List<GameObject> _destroyQueue = new();
     private List<Behaviour>? _deferred;
     private int _creationCounter;
-    private bool _removalPending;
 
     public World(int seed = 0, Log? log = null)
     {
         Log = log ?? new Log();
         Random = new RandomSource(seed);
         Time = new GameTime();
-        Input = new InputState();
+        Input = new InputState { Log = Log };
         Scenes = new SceneManager(this);
         Routines = new RoutineRunner(this);
         DelayedCalls = new DelayedCalls(this);
@@ -70,6 +69,9 @@ public sealed partial class World : IDisposable
     /// <summary>Seconds of real time per headless frame.</summary>
     public const float DefaultFrameSeconds = 1f / 60f;
 
+    /// <summary>Physics steps one frame may run; time beyond them is dropped rather than caught up.</summary>
+    public const int MaxPhysicsStepsPerFrame = 8;
+
     public IReadOnlyList<GameObject> Objects => _objects;
 
     public bool HasQuit { get; private set; }
@@ -80,6 +82,28 @@ public sealed partial class World : IDisposable
     public void Step(float realSeconds = DefaultFrameSeconds)
     {
         Current = this;
+        IsStepping = true;
+        try
+        {
+            RunFrame(realSeconds);
+        }
+        finally
+        {
+            IsStepping = false;
+        }
+        if (_quitRequested)
+        {
+            Quit();
+        }
+    }
+
+    /// <summary>True while <see cref="Step"/> runs; loads and quits asked for then wait for the frame's end.</summary>
+    public bool IsStepping { get; private set; }
+
+    private bool _quitRequested;
+
+    private void RunFrame(float realSeconds)
+    {
         Time.Advance(realSeconds);
 
         Input.BeginFrame(Time.FrameCount);
@@ -97,7 +121,15 @@ public sealed partial class World : IDisposable
             var b = _behaviours[i];
             if (b.Live && b.Started && !b.IsDestroyed)
             {
-                b.Update();
+                // One faulty behaviour must not stop the frame for all the others.
+                try
+                {
+                    b.Update();
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"frame tick of {b.GetType().Name} on '{b.GameObject}' failed: {e}");
+                }
             }
         }
 
@@ -112,12 +144,21 @@ public sealed partial class World : IDisposable
             var b = _behaviours[i];
             if (b.Live && b.Started && !b.IsDestroyed)
             {
-                b.LateUpdate();
+                try
+                {
+                    b.LateUpdate();
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"late frame tick of {b.GetType().Name} on '{b.GameObject}' failed: {e}");
+                }
             }
         }
 
         RemoveDestroyed();
         Scenes.ApplyPendingLoad();
+        // The frame changed the UI; input hit-tests of the next frame and the drawing see it as it is now.
+        UI.Invalidate();
     }
 
     private void RunPhysics()
@@ -128,15 +169,24 @@ public sealed partial class World : IDisposable
             return;
         }
         // A long frame runs several steps, but never so many that the game stalls catching up.
-        int guard = 8;
-        while (Time.FixedAccumulator >= step - 1e-7 && guard-- > 0)
+        int steps = 0;
+        while (Time.FixedAccumulator >= step - 1e-7)
         {
+            if (steps == MaxPhysicsStepsPerFrame)
+            {
+                Time.FixedAccumulator = 0;
+                break;
+            }
             Time.FixedAccumulator -= step;
-            PhysicsStep?.Invoke(step);
-        }
-        if (guard <= 0)
-        {
-            Time.FixedAccumulator = 0;
+            steps++;
+            try
+            {
+                PhysicsStep?.Invoke(step);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"physics step failed: {e}");
+            }
         }
     }
 
@@ -215,6 +265,11 @@ public sealed partial class World : IDisposable
     {
         if (HasQuit)
         {
+            return;
+        }
+        if (IsStepping)
+        {
+            _quitRequested = true;
             return;
         }
         HasQuit = true;

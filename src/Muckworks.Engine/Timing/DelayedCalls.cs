@@ -21,7 +21,7 @@ public sealed class DelayedCalls
 
     internal void Schedule(Behaviour target, string method, float seconds)
     {
-        var info = target.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var info = GameObject.FindMessage(target.GetType(), method);
         if (info is null)
         {
             _world.Log.Error($"{target.GetType().Name} has no method '{method}' to call later");

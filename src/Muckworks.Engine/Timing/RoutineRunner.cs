@@ -19,6 +19,13 @@ public sealed class RoutineRunner
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);
+        if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            // Routines of inactive objects stop, so one cannot start there either.
+            _world.Log.Warn($"{owner.GetType().Name} on inactive '{owner.GameObject}' cannot start a routine");
+            routine.IsDone = true;
+            return routine;
+        }
         // The first step runs now, so a routine that never yields is finished before Start returns.
         Step(routine);
         if (!routine.IsDone)
@@ -40,24 +47,6 @@ public sealed class RoutineRunner
         foreach (var r in _added)
         {
             if (r.Owner == owner)
-            {
-                r.IsDone = true;
-            }
-        }
-    }
-
-    internal void StopAllOf(GameObject gameObject)
-    {
-        foreach (var r in _running)
-        {
-            if (r.Owner.GameObject == gameObject)
-            {
-                r.IsDone = true;
-            }
-        }
-        foreach (var r in _added)
-        {
-            if (r.Owner.GameObject == gameObject)
             {
                 r.IsDone = true;
             }
@@ -99,7 +88,20 @@ public sealed class RoutineRunner
         {
             return false;
         }
-        return r.ResumeWhen is null || r.ResumeWhen();
+        if (r.ResumeWhen is null)
+        {
+            return true;
+        }
+        try
+        {
+            return r.ResumeWhen();
+        }
+        catch (Exception e)
+        {
+            r.Owner.World.Log.Error($"wait condition of a routine of {r.Owner.GetType().Name} failed: {e}");
+            r.IsDone = true;
+            return false;
+        }
     }
 
     private void Step(Routine r)

@@ -9,9 +9,17 @@ public sealed class UIButton : Behaviour
 
     public void Click()
     {
-        if (Interactable && IsActiveAndEnabled)
+        if (!Interactable || !IsActiveAndEnabled)
+        {
+            return;
+        }
+        try
         {
             Clicked?.Invoke();
+        }
+        catch (Exception e)
+        {
+            World.Log.Error($"click on '{GameObject}' failed: {e}");
         }
     }
 }

@@ -58,15 +58,15 @@ public sealed class UISystem
         return null;
     }
 
+    /// <summary>Forgets the layout, so the next use lays the UI out again.</summary>
+    internal void Invalidate() => _layoutFrame = -1;
+
     public void Layout()
     {
         _layoutFrame = _world.Time.FrameCount;
         _items.Clear();
         _canvases.Clear();
-        foreach (var c in _world.FindObjectsOfType<Canvas>())
-        {
-            _canvases.Add(c);
-        }
+        _world.FindObjectsOfType(_canvases);
         _canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.CreationOrder.CompareTo(b.CreationOrder));
         var screen = new Rect(0, 0, CanvasWidth, CanvasHeight);
         foreach (var c in _canvases)
