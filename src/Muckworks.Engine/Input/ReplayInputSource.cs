@@ -3,7 +3,8 @@ namespace Muckworks.Engine;
 /// <summary>
 /// Feeds a recorded play-through back, each event at its frame. The file is text, one event per line:
 /// <c>&lt;frame&gt; down X Y</c>, <c>&lt;frame&gt; move X Y</c>, <c>&lt;frame&gt; up</c>, <c>&lt;frame&gt; keydown NAME</c>,
-/// <c>&lt;frame&gt; keyup NAME</c>, frames counted from 1 and positions in reference pixels. Blank lines and lines
+/// <c>&lt;frame&gt; keyup NAME</c>, <c>&lt;frame&gt; stick X Y</c>, frames counted from 1, positions in reference pixels
+/// and stick axes in -1..1. Blank lines and lines
 /// starting with <c>#</c> are ignored; a malformed line is logged with its number and skipped.
 /// </summary>
 public sealed class ReplayInputSource : IInputSource

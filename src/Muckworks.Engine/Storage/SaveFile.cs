@@ -140,7 +140,8 @@ public sealed class SaveFile
     public void DeleteAllOnDisk()
     {
         // The file stays (empty) rather than going away, so "a save exists" keeps meaning the game ran before.
-        if (FileExists() && !RefuseWrite())
+        // Through the careful read: an unreadable file is moved aside first, never written over.
+        if (FileExists() && ReadDisk(forWriting: true) is not null)
         {
             WriteDisk(new OrderedDictionary<string, JsonElement>());
         }

@@ -102,15 +102,15 @@ public sealed class Storage
     /// <summary>Null when a file can be created and deleted in <paramref name="folder"/>, else why not.</summary>
     private static string? ProbeWritable(string folder)
     {
-        string probe = Path.Combine(folder, ProbeFileName);
+        // A fresh name, created new: the probe never follows a link planted under a fixed name.
+        string probe = Path.Combine(folder, ProbeFileName + "-" + Guid.NewGuid().ToString("N")[..8]);
         try
         {
             Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
                 stream.WriteByte(0);
             }
-            File.Delete(probe);
             return null;
         }
         catch (Exception e) when (AtomicFile.IsDiskError(e))

@@ -25,6 +25,15 @@ internal static class ViewAspect
         }
     }
 
+    private static readonly List<Camera> s_cameras = new();
+
     /// <summary>Every camera of the world; call before stepping, so the frame's game code and layout see the window's shape.</summary>
-    public static void Apply(World world, int width, int height) => Apply(world, width, height, world.FindObjectsOfType<Camera>());
+    public static void Apply(World world, int width, int height)
+    {
+        // Every frame: gather into one reused list rather than a new one each time.
+        s_cameras.Clear();
+        world.FindObjectsOfType(s_cameras);
+        Apply(world, width, height, s_cameras);
+        s_cameras.Clear();
+    }
 }
