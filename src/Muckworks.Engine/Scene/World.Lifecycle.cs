@@ -144,7 +144,7 @@ public sealed partial class World
             }
             Routines.StopAllOf(c);
             DelayedCalls.Cancel(c, null);
-            Tweens.KillOwnedBy(c);
         }
+        Tweens.KillOwnedBy(go);
     }
 }

@@ -55,19 +55,19 @@ public sealed class TweenRunner
     public Tween Fill(UIImage image, float end, float duration)
     {
         ArgumentNullException.ThrowIfNull(image);
-        return Add(new ImageFillTween(this, image, end, duration));
+        return Add(new FloatTween(this, () => image.FillAmount, v => image.FillAmount = v, end, duration, image));
     }
 
     public Tween Fade(UIImage image, float endAlpha, float duration)
     {
         ArgumentNullException.ThrowIfNull(image);
-        return Add(new ImageFadeTween(this, image, endAlpha, duration));
+        return Add(new FloatTween(this, () => image.Alpha, v => image.Alpha = v, endAlpha, duration, image));
     }
 
     public Tween Fade(UIText text, float endAlpha, float duration)
     {
         ArgumentNullException.ThrowIfNull(text);
-        return Add(new TextFadeTween(this, text, endAlpha, duration));
+        return Add(new FloatTween(this, () => text.Color.A, v => text.Color = text.Color.WithAlpha(Math.Clamp(v, 0f, 1f)), endAlpha, duration, text));
     }
 
     /// <summary>An empty sequence; fill it before the next frame, when it starts playing.</summary>
@@ -130,17 +130,15 @@ public sealed class TweenRunner
         }
     }
 
-    /// <summary>Kills, without completing, the tweens aimed at a behaviour that is being destroyed, its object or its transform.</summary>
-    internal void KillOwnedBy(Behaviour owner)
+    /// <summary>Kills, without completing, the tweens aimed at an object that is being destroyed: at it, its transform or one of its behaviours.</summary>
+    internal void KillOwnedBy(GameObject go)
     {
         if (_count == 0)
         {
             return;
         }
-        var go = owner.GameObject;
-        var transform = go?.Transform;
-        EndOwned(_playing, owner, go, transform);
-        EndOwned(_queued, owner, go, transform);
+        EndOwned(_playing, go);
+        EndOwned(_queued, go);
     }
 
     /// <summary>A tween stopped being one of the runner's: it ended, or a sequence took it over.</summary>
@@ -216,7 +214,7 @@ public sealed class TweenRunner
         return id is not null ? t.Id == id : ReferenceEquals(t.Target, target);
     }
 
-    private static void EndOwned(List<Tween> list, Behaviour owner, GameObject? go, Transform? transform)
+    private static void EndOwned(List<Tween> list, GameObject go)
     {
         for (int i = 0; i < list.Count; i++)
         {
@@ -225,7 +223,14 @@ public sealed class TweenRunner
             {
                 continue;
             }
-            if (ReferenceEquals(t.Target, owner) || ReferenceEquals(t.Target, go) || ReferenceEquals(t.Target, transform))
+            bool owned = t.Target switch
+            {
+                GameObject g => g == go,
+                Transform tr => tr == go.Transform,
+                Behaviour b => b.GameObject == go,
+                _ => false,
+            };
+            if (owned)
             {
                 t.End(completed: false);
             }
