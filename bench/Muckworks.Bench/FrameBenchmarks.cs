@@ -71,7 +71,7 @@ public class FrameBenchmarks
         public float DegreesPerSecond;
         private float _angle;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             _angle += DegreesPerSecond * Time.DeltaTime;
             Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _angle * MathX.Deg2Rad);

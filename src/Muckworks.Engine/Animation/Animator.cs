@@ -67,9 +67,9 @@ public sealed class Animator : Behaviour
         play!.Enter(target, 0f);
     }
 
-    protected internal override void OnEnable() => World.Animators.Register(this);
+    protected override void OnEnable() => World.Animators.Register(this);
 
-    protected internal override void OnDisable() => World.Animators.Unregister(this);
+    protected override void OnDisable() => World.Animators.Unregister(this);
 
     internal void Advance(float deltaTime)
     {

@@ -30,7 +30,8 @@ public abstract class Behaviour
     internal bool Awoken;
     internal bool Started;
     internal bool Live;
-    internal int CreationOrder;
+    /// <summary>Where this behaviour stands in creation order; ticks and finds walk behaviours in this order.</summary>
+    public int CreationOrder { get; internal set; }
 
     public bool Enabled
     {
@@ -49,25 +50,46 @@ public abstract class Behaviour
     /// <summary>Enabled, on an object that is active in the hierarchy, and not destroyed.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
-    protected internal virtual void Awake() { }
+    protected virtual void Awake() { }
 
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnEnable() { }
 
-    protected internal virtual void Start() { }
+    protected virtual void Start() { }
 
-    protected internal virtual void Update() { }
+    protected virtual void Update() { }
 
-    protected internal virtual void LateUpdate() { }
+    protected virtual void LateUpdate() { }
 
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnDisable() { }
 
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnDestroy() { }
 
-    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+    protected virtual void OnApplicationFocus(bool hasFocus) { }
 
-    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationPause(bool paused) { }
 
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void OnApplicationQuit() { }
+
+    // The engine's only way into the hooks: they stay protected, so no behaviour can run another's.
+    internal void RunAwake() => Awake();
+
+    internal void RunOnEnable() => OnEnable();
+
+    internal void RunStart() => Start();
+
+    internal void RunUpdate() => Update();
+
+    internal void RunLateUpdate() => LateUpdate();
+
+    internal void RunOnDisable() => OnDisable();
+
+    internal void RunOnDestroy() => OnDestroy();
+
+    internal void RunApplicationFocus(bool hasFocus) => OnApplicationFocus(hasFocus);
+
+    internal void RunApplicationPause(bool paused) => OnApplicationPause(paused);
+
+    internal void RunApplicationQuit() => OnApplicationQuit();
 
     /// <summary>Starts a timed routine on this behaviour; it runs now up to its first yield.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);

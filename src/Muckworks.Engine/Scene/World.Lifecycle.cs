@@ -37,7 +37,7 @@ public sealed partial class World
         if (active && !b.Awoken)
         {
             b.Awoken = true;
-            Invoke(b, static x => x.Awake(), "creation hook");
+            Invoke(b, static x => x.RunAwake(), "creation hook");
         }
         bool shouldLive = b.Awoken && b.IsActiveAndEnabled;
         if (shouldLive == b.Live)
@@ -47,7 +47,7 @@ public sealed partial class World
         b.Live = shouldLive;
         if (shouldLive)
         {
-            Invoke(b, static x => x.OnEnable(), "enable hook");
+            Invoke(b, static x => x.RunOnEnable(), "enable hook");
             if (!b.Started)
             {
                 _startQueue.Add(b);
@@ -55,7 +55,7 @@ public sealed partial class World
         }
         else
         {
-            Invoke(b, static x => x.OnDisable(), "disable hook");
+            Invoke(b, static x => x.RunOnDisable(), "disable hook");
             Routines.StopAllOf(b);
         }
     }
@@ -122,6 +122,8 @@ public sealed partial class World
         }
         _objects.RemoveAll(static o => o.IsDestroyed);
         _behaviours.RemoveAll(static b => b.IsDestroyed);
+        _updaters.RemoveAll(static b => b.IsDestroyed);
+        _lateUpdaters.RemoveAll(static b => b.IsDestroyed);
     }
 
     private void RunDestroyHooks(GameObject go)
@@ -136,11 +138,11 @@ public sealed partial class World
             if (c.Live)
             {
                 c.Live = false;
-                Invoke(c, static x => x.OnDisable(), "disable hook");
+                Invoke(c, static x => x.RunOnDisable(), "disable hook");
             }
             if (c.Awoken)
             {
-                Invoke(c, static x => x.OnDestroy(), "destroy hook");
+                Invoke(c, static x => x.RunOnDestroy(), "destroy hook");
             }
             Routines.StopAllOf(c);
             DelayedCalls.Cancel(c, null);

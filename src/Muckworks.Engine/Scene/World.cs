@@ -9,6 +9,9 @@ public sealed partial class World : IDisposable
 {
     private readonly List<GameObject> _objects = new();
     private readonly List<Behaviour> _behaviours = new();
+    // Only behaviours that override a frame tick are walked each frame, so scenery costs nothing per frame.
+    private readonly List<Behaviour> _updaters = new();
+    private readonly List<Behaviour> _lateUpdaters = new();
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<GameObject> _destroyQueue = new();
     private List<Behaviour>? _deferred;
@@ -115,16 +118,16 @@ public sealed partial class World : IDisposable
         RunPhysics();
         RunStarts();
 
-        int count = _behaviours.Count;
+        int count = _updaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = _updaters[i];
             if (b.Live && b.Started && !b.IsDestroyed)
             {
                 // One faulty behaviour must not stop the frame for all the others.
                 try
                 {
-                    b.Update();
+                    b.RunUpdate();
                 }
                 catch (Exception e)
                 {
@@ -138,15 +141,15 @@ public sealed partial class World : IDisposable
         Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
         Animators.Advance(Time.DeltaTime);
 
-        count = _behaviours.Count;
+        count = _lateUpdaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = _lateUpdaters[i];
             if (b.Live && b.Started && !b.IsDestroyed)
             {
                 try
                 {
-                    b.LateUpdate();
+                    b.RunLateUpdate();
                 }
                 catch (Exception e)
                 {
@@ -212,7 +215,7 @@ public sealed partial class World : IDisposable
             b.Started = true;
             try
             {
-                b.Start();
+                b.RunStart();
             }
             catch (Exception e)
             {
@@ -229,6 +232,15 @@ public sealed partial class World : IDisposable
     {
         b.CreationOrder = _creationCounter++;
         _behaviours.Add(b);
+        var ticks = FrameTicks.Of(b.GetType());
+        if (ticks.Update)
+        {
+            _updaters.Add(b);
+        }
+        if (ticks.LateUpdate)
+        {
+            _lateUpdaters.Add(b);
+        }
     }
 
     /// <summary>Builds objects whose creation hooks wait until the whole batch exists, as a scene load does.</summary>
@@ -255,10 +267,10 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>Tells every live behaviour that the window gained or lost focus.</summary>
-    public void SetFocus(bool hasFocus) => Broadcast(b => b.OnApplicationFocus(hasFocus), "focus hook");
+    public void SetFocus(bool hasFocus) => Broadcast(b => b.RunApplicationFocus(hasFocus), "focus hook");
 
     /// <summary>Tells every live behaviour that the app was paused (minimised) or resumed.</summary>
-    public void SetPaused(bool paused) => Broadcast(b => b.OnApplicationPause(paused), "pause hook");
+    public void SetPaused(bool paused) => Broadcast(b => b.RunApplicationPause(paused), "pause hook");
 
     /// <summary>Quits: quit hooks, then every object is destroyed with its disable and destroy hooks; prefs are flushed last.</summary>
     public void Quit()
@@ -273,7 +285,7 @@ public sealed partial class World : IDisposable
             return;
         }
         HasQuit = true;
-        Broadcast(b => b.OnApplicationQuit(), "quit hook");
+        Broadcast(b => b.RunApplicationQuit(), "quit hook");
         foreach (var go in _objects)
         {
             if (go.Transform.Parent is null)
@@ -287,7 +299,7 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>Drops every object without running a single hook, as a killed process would (for crash-safety tests).</summary>
-    internal void Abandon()
+    public void Abandon()
     {
         HasQuit = true;
         foreach (var go in _objects)
@@ -296,6 +308,8 @@ public sealed partial class World : IDisposable
         }
         _objects.Clear();
         _behaviours.Clear();
+        _updaters.Clear();
+        _lateUpdaters.Clear();
         if (Current == this)
         {
             Current = null;

@@ -38,7 +38,7 @@ public sealed class PreferenceStore
     /// A store that is never written, seeded from <paramref name="path"/> when that file is readable, so settings
     /// kept in a folder that has become read-only still apply. An unreadable file is left where it is.
     /// </summary>
-    internal static PreferenceStore InMemoryCopyOf(string path, Log log)
+    public static PreferenceStore InMemoryCopyOf(string path, Log log)
     {
         var store = new PreferenceStore(null, log);
         if (AtomicFile.TryRead(path, log, out byte[] bytes) == ReadStatus.Read)

@@ -85,7 +85,7 @@ public sealed class Storage
     }
 
     /// <summary>The freedesktop rule: a relative XDG_DATA_HOME is invalid and must be ignored.</summary>
-    internal static string XdgDataFolder(string? xdgDataHome, string home)
+    public static string XdgDataFolder(string? xdgDataHome, string home)
     {
         if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome))
         {

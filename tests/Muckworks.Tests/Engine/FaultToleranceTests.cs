@@ -10,31 +10,31 @@ public class FaultToleranceTests
 {
     private sealed class Thrower : Behaviour
     {
-        protected internal override void Update() => throw new InvalidOperationException("boom");
+        protected override void Update() => throw new InvalidOperationException("boom");
     }
 
     private sealed class Counter : Behaviour
     {
         public int Ticks;
 
-        protected internal override void Update() => Ticks++;
+        protected override void Update() => Ticks++;
     }
 
     private sealed class AddsOnAwake : Behaviour
     {
-        protected internal override void Awake() => (GameObject.GetComponent<Counter>() ?? GameObject.AddComponent<Counter>()).Ticks = -1;
+        protected override void Awake() => (GameObject.GetComponent<Counter>() ?? GameObject.AddComponent<Counter>()).Ticks = -1;
     }
 
     private sealed class DetachesOnDestroy : Behaviour
     {
-        protected internal override void OnDestroy() => Transform.SetParent(null);
+        protected override void OnDestroy() => Transform.SetParent(null);
     }
 
     private sealed class Hook : Behaviour
     {
         public Action<Hook>? OnUpdate;
 
-        protected internal override void Update() => OnUpdate?.Invoke(this);
+        protected override void Update() => OnUpdate?.Invoke(this);
     }
 
     private static World Quiet() => new(log: new Log { EchoToConsole = false });

@@ -14,19 +14,19 @@ public class FrameOrderTests
 
         private void Note(string what) => Journal.Add($"{Label}.{what}");
 
-        protected internal override void Awake() => Note("awake");
-        protected internal override void OnEnable() => Note("enable");
-        protected internal override void Start()
+        protected override void Awake() => Note("awake");
+        protected override void OnEnable() => Note("enable");
+        protected override void Start()
         {
             Note("start");
             StartRoutine(Frames());
             World.Tweens.To(() => 0f, _ => { }, 1f, 0.001f).OnComplete(() => Note("tween"));
             Invoke(nameof(Delayed), 0f);
         }
-        protected internal override void Update() => Note("update");
-        protected internal override void LateUpdate() => Note("late");
-        protected internal override void OnDisable() => Note("disable");
-        protected internal override void OnDestroy() => Note("destroy");
+        protected override void Update() => Note("update");
+        protected override void LateUpdate() => Note("late");
+        protected override void OnDisable() => Note("disable");
+        protected override void OnDestroy() => Note("destroy");
 
         public void Delayed() => Note("delayed");
 
@@ -54,6 +54,36 @@ public class FrameOrderTests
         journal.Clear();
         world.Step();
         Assert.Equal(new[] { "p.update", "p.routine1", "p.late" }, journal);
+    }
+
+    private abstract class Ticker : Behaviour
+    {
+        public List<string> Journal = new();
+        protected override void Update() => Journal.Add(GetType().Name + ".update");
+    }
+
+    private sealed class InheritsTick : Ticker { }
+
+    private sealed class OnlyLate : Behaviour
+    {
+        public List<string> Journal = new();
+        protected override void LateUpdate() => Journal.Add("OnlyLate.late");
+    }
+
+    private sealed class NoTicks : Behaviour { }
+
+    [Fact]
+    public void BehavioursTickOnlyTheHooksTheyOrTheirBasesOverride()
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        var go = new GameObject("mixed");
+        go.AddComponent<NoTicks>();
+        go.AddComponent<OnlyLate>(b => b.Journal = journal);
+        go.AddComponent<InheritsTick>(b => b.Journal = journal);
+        world.Step();
+        world.Step();
+        Assert.Equal(new[] { "InheritsTick.update", "OnlyLate.late", "InheritsTick.update", "OnlyLate.late" }, journal);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public class SceneTests
     {
         public static Manager? Instance { get; private set; }
 
-        protected internal override void Awake()
+        protected override void Awake()
         {
             if (Instance is null || Instance.IsDestroyed)
             {

@@ -166,7 +166,7 @@ public class TweenKillTests
         public GameObject? Victim;
         public int Frame;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (Time.FrameCount == Frame)
             {

@@ -140,6 +140,6 @@ public class BootTests
     {
         public Action? OnEnabled;
 
-        protected internal override void OnEnable() => OnEnabled?.Invoke();
+        protected override void OnEnable() => OnEnabled?.Invoke();
     }
 }

@@ -20,7 +20,7 @@ public sealed class InventoryPanelManager : Behaviour
     private Dictionary<Currencies, InventoryPanel>? m_CurrencyToInventoryDict;
 
     // The ledger outlives the farm scene: panels of a reloaded scene hand themselves to it on their first frame.
-    protected internal override void Start()
+    protected override void Start()
     {
         if (GameSDK.HasInstance && GameSDK.Instance.m_CurrencyManager is { } ledger && !ledger.IsDestroyed)
         {

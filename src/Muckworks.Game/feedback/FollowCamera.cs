@@ -12,7 +12,7 @@ public sealed class FollowCamera : Behaviour
     /// <summary>How quickly the camera catches up, per second; higher is stiffer.</summary>
     public float m_Stiffness = 8f;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (m_Target is not null)
         {
@@ -21,7 +21,7 @@ public sealed class FollowCamera : Behaviour
         }
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (m_Target is null)
         {

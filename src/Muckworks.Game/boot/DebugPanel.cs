@@ -9,7 +9,7 @@ public sealed class DebugPanel : Behaviour
 {
     public GameObject? m_Panel;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKeyDown(Key.F1) && m_Panel is not null)
         {

@@ -7,7 +7,7 @@ public sealed class PlayHint : Behaviour
 {
     public GameObject? m_Hint;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var manager = GameManager.Instance;
         // A press on a button is no sign of having found the controls.

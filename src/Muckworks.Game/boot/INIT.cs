@@ -8,7 +8,7 @@ public sealed class INIT : Behaviour
     public const float SplashSeconds = 0.5f;
     public const int FarmSceneIndex = 1;
 
-    protected internal override void Start() => Invoke(nameof(DelayedCall), SplashSeconds);
+    protected override void Start() => Invoke(nameof(DelayedCall), SplashSeconds);
 
     public void DelayedCall() => World.Scenes.LoadScene(FarmSceneIndex);
 }

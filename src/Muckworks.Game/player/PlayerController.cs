@@ -32,7 +32,7 @@ public sealed class PlayerController : IdleArcadePlayer
 
     public bool IsTouching => m_IsTouching;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance is null || Instance.IsDestroyed)
         {
@@ -40,7 +40,7 @@ public sealed class PlayerController : IdleArcadePlayer
         }
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var progression = ProgresionUpgradesManager.Instance
             ?? throw new InvalidOperationException("the farm has no ProgresionUpgradesManager");
@@ -49,7 +49,7 @@ public sealed class PlayerController : IdleArcadePlayer
         m_ProgressionTracker = progression.ProgressionTracker;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         InputCheck();
         if (CanMove && m_IsTouching)

@@ -11,7 +11,7 @@ public sealed class StorageWarning : Behaviour
     /// <summary>The banner's words; the log holds the full reason with the folder's path.</summary>
     public const string Message = "Cannot save: the data folder is not writable, so progress will not be kept.";
 
-    protected internal override void Start()
+    protected override void Start()
     {
         bool problem = World.Storage?.Problem is not null;
         if (m_Text is not null && problem)

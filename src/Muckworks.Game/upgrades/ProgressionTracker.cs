@@ -19,7 +19,7 @@ public sealed class ProgressionTracker : Behaviour
     // Until the stored totals are read, storing would overwrite them with zeros.
     private bool m_TimersLoaded;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         m_ProgresionUpgradesManager = ProgresionUpgradesManager.Instance;
         var prefs = World.Storage?.Prefs;
@@ -28,7 +28,7 @@ public sealed class ProgressionTracker : Behaviour
         m_TimersLoaded = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (m_IsRunning)
         {
@@ -71,7 +71,7 @@ public sealed class ProgressionTracker : Behaviour
         prefs.SetFloat(KEY_PROGRESSION_STACKCAPACITY, m_TimerForStacking);
     }
 
-    protected internal override void OnApplicationPause(bool paused)
+    protected override void OnApplicationPause(bool paused)
     {
         if (paused)
         {
@@ -79,8 +79,8 @@ public sealed class ProgressionTracker : Behaviour
         }
     }
 
-    protected internal override void OnApplicationQuit() => SetTimerOnStoppage();
+    protected override void OnApplicationQuit() => SetTimerOnStoppage();
 
     // A scene reload replaces the tracker; the practice time of this run would otherwise go with it.
-    protected internal override void OnDestroy() => SetTimerOnStoppage();
+    protected override void OnDestroy() => SetTimerOnStoppage();
 }

@@ -19,7 +19,7 @@ public sealed class GameSDK : SingletonInstance<GameSDK>
 
     public bool IsInitialised { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         // A duplicate is on its way out; initialising it would reload the save cache under the live hub's feet.

@@ -63,7 +63,7 @@ public sealed class DBManager : Behaviour
 
     private SaveFile OpenFile() => Storage.SaveFile(Path.GetFileNameWithoutExtension(DB_FILE_NAME));
 
-    protected internal override void OnApplicationFocus(bool hasFocus)
+    protected override void OnApplicationFocus(bool hasFocus)
     {
         if (!hasFocus && m_CacheSettings is not null)
         {
@@ -71,7 +71,7 @@ public sealed class DBManager : Behaviour
         }
     }
 
-    protected internal override void OnApplicationQuit()
+    protected override void OnApplicationQuit()
     {
         if (m_CacheSettings is not null)
         {

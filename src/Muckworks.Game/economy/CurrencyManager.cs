@@ -73,7 +73,7 @@ public sealed class CurrencyManager : Behaviour
         Inventory?.UpdateCurrencyText(currency, newCount);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKeyDown(Key.C))
         {

@@ -36,7 +36,7 @@ public abstract class SingletonInstance<T> : Behaviour where T : SingletonInstan
 
     private static bool IsEmpty(T? slot) => slot is null || slot.IsDestroyed;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!IsEmpty(instance) && instance != this)
         {

@@ -18,7 +18,7 @@ public sealed class GetUpgrades : Behaviour
 
     private UpgradeManager? m_UpgradeManager;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance is null || Instance.IsDestroyed)
         {
@@ -26,7 +26,7 @@ public sealed class GetUpgrades : Behaviour
         }
     }
 
-    protected internal override void Start() => m_UpgradeManager = GameSDK.Instance.UpgradeManager;
+    protected override void Start() => m_UpgradeManager = GameSDK.Instance.UpgradeManager;
 
     // Pens and the vehicle read their levels on their own first frame; taking the manager here too keeps that
     // safe whatever order first frames run in.

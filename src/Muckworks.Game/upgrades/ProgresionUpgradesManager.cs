@@ -25,7 +25,7 @@ public sealed class ProgresionUpgradesManager : Behaviour
         m_ProgressionTracker ?? throw new InvalidOperationException($"ProgresionUpgradesManager on '{GameObject.Name}' has no m_ProgressionTracker set");
 
     // Levels load here, at creation, because the player and the stack read them on their first frame.
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance is null || Instance.IsDestroyed)
         {

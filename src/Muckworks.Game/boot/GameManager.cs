@@ -32,7 +32,7 @@ public sealed class GameManager : Behaviour
 
     public Camera MainBrainCamera => m_MainCamera ?? throw new InvalidOperationException("GameManager has no m_MainCamera set");
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance is null || Instance.IsDestroyed)
         {
@@ -40,7 +40,7 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (BagTransform is not null)
         {
@@ -48,9 +48,9 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => Input.FingerDown += OnFingerDown;
+    protected override void OnEnable() => Input.FingerDown += OnFingerDown;
 
-    protected internal override void OnDisable() => Input.FingerDown -= OnFingerDown;
+    protected override void OnDisable() => Input.FingerDown -= OnFingerDown;
 
     private void OnFingerDown(Finger finger)
     {
@@ -60,7 +60,7 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKeyDown(Key.R))
         {
