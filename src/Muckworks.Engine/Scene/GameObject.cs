@@ -10,9 +10,12 @@ public sealed class GameObject
     private bool _activeSelf = true;
     private int _layer;
 
-    /// <summary>Creates an active object in the current world, under <paramref name="parent"/> or at the root of the active scene.</summary>
+    /// <summary>
+    /// Creates an active object under <paramref name="parent"/>, in the parent's world; with no parent, at the root of
+    /// the active scene of the current world.
+    /// </summary>
     public GameObject(string name, Transform? parent = null)
-        : this(World.Current ?? throw new InvalidOperationException("no world is running"), name, parent)
+        : this(parent?.GameObject.World ?? World.Current ?? throw new InvalidOperationException("no world is running"), name, parent)
     {
     }
 

@@ -1,4 +1,5 @@
 using Muckworks.Engine;
+using Muckworks.Scenes;
 
 namespace Muckworks.Boot;
 
@@ -6,9 +7,8 @@ namespace Muckworks.Boot;
 public sealed class INIT : Behaviour
 {
     public const float SplashSeconds = 0.5f;
-    public const int FarmSceneIndex = 1;
 
     protected override void Start() => Invoke(nameof(DelayedCall), SplashSeconds);
 
-    public void DelayedCall() => World.Scenes.LoadScene(FarmSceneIndex);
+    public void DelayedCall() => World.Scenes.LoadScene(GameScenes.FarmIndex);
 }

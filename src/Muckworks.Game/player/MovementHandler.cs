@@ -10,12 +10,12 @@ namespace Muckworks.Player;
 public sealed class MovementHandler : JoystickInput
 {
     public NavMeshAgent? m_Agent;
-    /// <summary>Turn rate, degrees per second.</summary>
-    public float m_RotationSpeed = 720f;
+    /// <summary>Turn rate, degrees per second: tuned to about a one-unit turning circle at walking speed.</summary>
+    public float m_RotationSpeed = 600f;
     public Vector3 m_MovementDirection;
     public Vector3 m_JoystickInput;
-    /// <summary>Walking speed, world units per second; the player controller sets it.</summary>
-    public float m_MoveSpeed = 12f;
+    /// <summary>Walking speed, world units per second; the player controller sets it from its base speed and bonus.</summary>
+    public float m_MoveSpeed = PlayerController.BaseMoveSpeed;
 
     public override Vector3 InputDirection()
     {

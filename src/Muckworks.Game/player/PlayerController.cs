@@ -7,6 +7,7 @@ namespace Muckworks.Player;
 /// <summary>The farmer: follows the joystick while the pointer is held, shows running, sways his stack, and reports running time.</summary>
 public sealed class PlayerController : IdleArcadePlayer
 {
+    /// <summary>Walking speed before the running bonus, world units per second.</summary>
     public const float BaseMoveSpeed = 12f;
     public const string RunParameter = "Run";
     public const string SwayTweenId = "PoopStackRotation";

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muckworks.Engine;
+using Muckworks.Map;
 using Muckworks.Player;
 using Muckworks.Scenes;
 using Muckworks.Upgrades;
@@ -64,7 +65,7 @@ public class MovementTests
         game.Step(10);
         game.World.Input.ReleaseKey(Key.W);
         game.World.Input.PressKey(Key.S);
-        float maxStep = FarmScene.FarmerTurnRate / 60f + 0.01f;
+        float maxStep = player.MovementHandler.m_RotationSpeed / 60f + 0.01f;
         float yaw = Yaw(t);
         var previous = t.Position;
         bool sideways = false;
@@ -100,8 +101,8 @@ public class MovementTests
             game.World.Input.ReleaseKey(key);
             game.Step();
             var p = player.Transform.Position;
-            Assert.InRange(p.X, -FarmScene.YardHalfWidth - 1e-3f, FarmScene.YardHalfWidth + 1e-3f);
-            Assert.InRange(p.Z, FarmScene.YardSouth - 1e-3f, FarmScene.YardNorth + 1e-3f);
+            Assert.InRange(p.X, -YardBuilder.HalfWidth - 1e-3f, YardBuilder.HalfWidth + 1e-3f);
+            Assert.InRange(p.Z, YardBuilder.South - 1e-3f, YardBuilder.North + 1e-3f);
             Assert.True(game.World.Navigation.Contains(p));
         }
     }

@@ -1,6 +1,7 @@
+using Muckworks.Boot;
 using Muckworks.Engine;
 
-namespace Muckworks.Boot;
+namespace Muckworks.Hud;
 
 /// <summary>Tells a new player how to move until the first touch starts the game, or until he steers by keys or stick.</summary>
 public sealed class PlayHint : Behaviour

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Muckworks.Art;
 using Muckworks.Economy;
 using Muckworks.Engine;
 
-namespace Muckworks.Scenes;
+namespace Muckworks.Hud;
 
 /// <summary>The farm's HUD: currency panels down the left, practice levels top right, the bag, and the level-complete panel.</summary>
-public sealed class Hud
+public sealed class FarmHud
 {
     private static readonly (Currencies Currency, string Sprite, Color Tint)[] s_currencies =
     {
@@ -26,9 +27,9 @@ public sealed class Hud
     public required Transform Bag { get; init; }
     public required GameObject LevelCompletePanel { get; init; }
 
-    public static Hud Build()
+    public static FarmHud Build(World world)
     {
-        var canvas = new GameObject("HUD");
+        var canvas = new GameObject(world, "HUD");
         canvas.AddComponent<Canvas>();
         var c = canvas.Transform;
 
@@ -55,7 +56,7 @@ public sealed class Hud
         Ui.Label(complete.Transform, "Title", "Farm complete!", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 80), 52, TextAlign.Center);
         complete.SetActive(false);
 
-        return new Hud
+        return new FarmHud
         {
             Canvas = canvas,
             Inventory = inventory,

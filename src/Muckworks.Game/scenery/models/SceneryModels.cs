@@ -1,11 +1,12 @@
 using System.Numerics;
 using Muckworks.Engine;
-using static Muckworks.Scenes.Shapes;
+using Muckworks.Art;
+using static Muckworks.Art.Shapes;
 
-namespace Muckworks.Scenes;
+namespace Muckworks.Scenery.Models;
 
 /// <summary>Static props of the farm: trees, fences, a barn, a silo, hay, rocks, a pond. All of it is merged at load.</summary>
-public static class Scenery
+public static class SceneryModels
 {
     public static void Tree(Transform parent, Vector3 at, float size, int variant)
     {

@@ -1,6 +1,6 @@
 using Muckworks.Engine;
 
-namespace Muckworks.Boot;
+namespace Muckworks.Hud;
 
 /// <summary>Shows the player, in a banner, that progress cannot be saved when the data folder is not writable.</summary>
 public sealed class StorageWarning : Behaviour

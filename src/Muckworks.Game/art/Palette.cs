@@ -1,6 +1,6 @@
 using Muckworks.Engine;
 
-namespace Muckworks.Scenes;
+namespace Muckworks.Art;
 
 /// <summary>The farm's colours: warm, saturated and few, so the low-poly shapes read at a glance.</summary>
 public static class Palette

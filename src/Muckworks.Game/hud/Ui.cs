@@ -1,7 +1,7 @@
 using System.Numerics;
 using Muckworks.Engine;
 
-namespace Muckworks.Scenes;
+namespace Muckworks.Hud;
 
 /// <summary>Shorthand for HUD elements, in canvas units (720 high).</summary>
 public static class Ui

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Muckworks.Engine;
-using static Muckworks.Scenes.Shapes;
+using Muckworks.Art;
+using static Muckworks.Art.Shapes;
 
-namespace Muckworks.Scenes;
+namespace Muckworks.Player.Models;
 
 /// <summary>The farmer in a straw hat and blue overalls, about two units tall, with idle and run clips.</summary>
 public static class FarmerModel

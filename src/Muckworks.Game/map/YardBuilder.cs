@@ -1,0 +1,39 @@
+using System.Numerics;
+using Muckworks.Art;
+using Muckworks.Engine;
+using static Muckworks.Art.Shapes;
+
+namespace Muckworks.Map;
+
+/// <summary>Builds the ground: the grass all round, the walkable yard and the worn paths across it.</summary>
+public static class YardBuilder
+{
+    /// <summary>The walkable yard, world units: x from -HalfWidth to +HalfWidth, z from South to North.</summary>
+    public const float HalfWidth = 22f;
+    public const float South = -16f;
+    public const float North = 20f;
+    /// <summary>Where the east-west path crosses the yard, and the plaza at the crossing.</summary>
+    public const float CrossingZ = 2f;
+    /// <summary>The gap in the north fence that the path to the barn runs through: x from GateWest to GateEast.</summary>
+    public const float GateWest = -12.5f;
+    public const float GateEast = -7.5f;
+
+    public static void Build(World world)
+    {
+        var ground = Group(world, "Ground").Transform;
+        Add(ground, "Grass", PrimitiveShape.Plane, Palette.Grass, V(0, 0, 10), V(260, 1, 260), isStatic: true);
+        float width = HalfWidth * 2f;
+        float depth = North - South;
+        float midZ = (North + South) * 0.5f;
+        var yard = Add(ground, "Yard", PrimitiveShape.Plane, Palette.Meadow, V(0, 0.01f, midZ), V(width + 1f, 1, depth + 1f), isStatic: true);
+        yard.AddComponent<NavSurface>(s => s.Size = new Vector2(width, depth));
+        // Worn dirt paths across the yard, as a farmer's feet would leave them.
+        Add(ground, "PathNS", PrimitiveShape.Plane, Palette.Dirt, V(0, 0.02f, midZ), V(4.5f, 1, depth + 1f), isStatic: true);
+        Add(ground, "PathEW", PrimitiveShape.Plane, Palette.Dirt, V(0, 0.02f, CrossingZ), V(width + 1f, 1, 4f), isStatic: true);
+        Add(ground, "Plaza", PrimitiveShape.Cylinder, Palette.DirtDark, V(0, 0.015f, CrossingZ), V(8.5f, 0.02f, 7f), isStatic: true);
+        Add(ground, "PathToBarn", PrimitiveShape.Plane, Palette.Dirt, V((GateWest + GateEast) * 0.5f, 0.02f, North + 3.5f), V(4f, 1, 7f), isStatic: true);
+    }
+
+    /// <summary>Builds the navigation mesh once every walkable surface of the scene exists.</summary>
+    public static void BakeNavigation(World world) => new GameObject(world, "NavMesh").AddComponent<NavMeshBaker>();
+}

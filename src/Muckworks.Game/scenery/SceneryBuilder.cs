@@ -1,0 +1,71 @@
+using Muckworks.Engine;
+using Muckworks.Map;
+using Muckworks.Scenery.Models;
+using static Muckworks.Art.Shapes;
+
+namespace Muckworks.Scenery;
+
+/// <summary>Builds the sun and the props around the yard: fences, barn, silo, hay, pond, trees, bushes and rocks.</summary>
+public static class SceneryBuilder
+{
+    /// <summary>Fixed, so the trees and tufts stand in the same places on every run.</summary>
+    public const int LayoutSeed = 1729;
+
+    public static void BuildSun(World world) => new GameObject(world, "Sun").AddComponent<SceneLighting>();
+
+    public static void Build(World world)
+    {
+        const float halfWidth = YardBuilder.HalfWidth;
+        const float south = YardBuilder.South;
+        const float north = YardBuilder.North;
+        var scenery = Group(world, "Scenery").Transform;
+        float w = halfWidth + 0.6f;
+        SceneryModels.Fence(scenery, V(-w, 0, south - 0.6f), V(w, 0, south - 0.6f));
+        SceneryModels.Fence(scenery, V(-w, 0, north + 0.6f), V(YardBuilder.GateWest, 0, north + 0.6f));
+        SceneryModels.Fence(scenery, V(YardBuilder.GateEast, 0, north + 0.6f), V(w, 0, north + 0.6f));
+        SceneryModels.Fence(scenery, V(-w, 0, south - 0.6f), V(-w, 0, north + 0.6f));
+        SceneryModels.Fence(scenery, V(w, 0, south - 0.6f), V(w, 0, north + 0.6f));
+
+        SceneryModels.Barn(scenery, V(-10f, 0, north + 9f));
+        SceneryModels.Silo(scenery, V(-1f, 0, north + 8f));
+        SceneryModels.HayBale(scenery, V(3.5f, 0, north + 5f), 10f);
+        SceneryModels.HayBale(scenery, V(5.2f, 0, north + 5.6f), -20f);
+        SceneryModels.HayBale(scenery, V(4.3f, 1.2f, north + 5.3f), 5f);
+        SceneryModels.Pond(scenery, V(16f, 0, north + 9f), 4f);
+
+        var rng = new RandomSource(LayoutSeed);
+        int variant = 0;
+        for (float x = -46; x <= 46; x += 6.5f)
+        {
+            SceneryModels.Tree(scenery, V(x + rng.Range(-1.5f, 1.5f), 0, north + 17f + rng.Range(-2f, 3f)), rng.Range(1.0f, 1.5f), variant++);
+            if (MathF.Abs(x) > 26)
+            {
+                SceneryModels.Tree(scenery, V(x + rng.Range(-1.5f, 1.5f), 0, north + 4f + rng.Range(-2f, 2f)), rng.Range(0.9f, 1.3f), variant++);
+            }
+        }
+        for (float z = south - 4f; z <= north + 10f; z += 6f)
+        {
+            SceneryModels.Tree(scenery, V(-halfWidth - 6f + rng.Range(-2f, 1f), 0, z + rng.Range(-1.5f, 1.5f)), rng.Range(1.0f, 1.4f), variant++);
+            SceneryModels.Tree(scenery, V(halfWidth + 6f + rng.Range(-1f, 2f), 0, z + rng.Range(-1.5f, 1.5f)), rng.Range(1.0f, 1.4f), variant++);
+            SceneryModels.Tree(scenery, V(-halfWidth - 13f + rng.Range(-2f, 2f), 0, z + 3f), rng.Range(1.1f, 1.6f), variant++);
+            SceneryModels.Tree(scenery, V(halfWidth + 13f + rng.Range(-2f, 2f), 0, z + 3f), rng.Range(1.1f, 1.6f), variant++);
+        }
+        for (float x = -halfWidth + 2f; x < halfWidth; x += 5.5f)
+        {
+            SceneryModels.Bush(scenery, V(x + rng.Range(-1f, 1f), 0, south - 2.5f + rng.Range(-0.6f, 0.6f)), rng.Range(0.7f, 1.1f), flowers: rng.Range(0, 2) == 0);
+        }
+        for (int i = 0; i < 36; i++)
+        {
+            var at = V(rng.Range(-halfWidth + 1f, halfWidth - 1f), 0, rng.Range(south + 1f, north - 1f));
+            // Keep the worn paths bare.
+            if (MathF.Abs(at.X) < 3.5f || MathF.Abs(at.Z - YardBuilder.CrossingZ) < 3f)
+            {
+                continue;
+            }
+            SceneryModels.Tuft(scenery, at, rng.Range(0f, 360f));
+        }
+        SceneryModels.Rock(scenery, V(-halfWidth - 3f, 0, 6f), 1.4f, 20f);
+        SceneryModels.Rock(scenery, V(halfWidth + 3f, 0, -6f), 1.1f, 70f);
+        SceneryModels.Rock(scenery, V(12f, 0, north + 4f), 0.9f, 130f);
+    }
+}
