@@ -1,32 +1,46 @@
 using System.Numerics;
 using Muckworks.Engine;
 using Muckworks.Scenes;
+using Muckworks.Upgrades;
 
 namespace Muckworks.Boot;
 
-/// <summary>F1 shows the debug controls: the coin cheat and the save file and preference operations.</summary>
+/// <summary>
+/// F1 shows the debug controls (only with <c>--debug</c>): the coin cheat, a vehicle level bought the way the
+/// upgrade popup buys it, and the save file and preference operations.
+/// </summary>
 public sealed class DebugPanel : Behaviour
 {
     public GameObject? m_Panel;
 
     protected internal override void Update()
     {
-        if (Input.GetKeyDown(Key.F1) && m_Panel is not null)
+        if (World.DebugAidsEnabled && Input.GetKeyDown(Key.F1) && m_Panel is not null)
         {
             m_Panel.SetActive(!m_Panel.ActiveSelf);
+        }
+    }
+
+    /// <summary>Buys one vehicle level through the purchase path the upgrade popup uses, and tells the vehicle.</summary>
+    public static void BuyVehicleLevel()
+    {
+        if (GameSDK.Instance.UpgradeManager.PurchaseNextLevel(Upgradable.VEHICLE))
+        {
+            GetUpgrades.Instance?.UpdateVehicleLevel();
         }
     }
 
     /// <summary>Builds the (hidden) panel on <paramref name="canvas"/> and its toggle.</summary>
     public static DebugPanel Build(Transform canvas, CheatsManager cheats)
     {
-        var panel = Ui.Panel(canvas, "DebugPanel", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(980, 70), Color.Hex(0x111A26, 0.9f));
-        var row = Ui.Rect(panel.Transform, "Row", new Vector2(0, 0), new Vector2(0, 0), new Vector2(10, 10), new Vector2(960, 50));
+        var panel = Ui.Panel(canvas, "DebugPanel", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(1180, 70), Color.Hex(0x111A26, 0.9f));
+        var row = Ui.Rect(panel.Transform, "Row", new Vector2(0, 0), new Vector2(0, 0), new Vector2(10, 10), new Vector2(1160, 50));
         row.AddComponent<LayoutGroup>(l => { l.Direction = LayoutDirection.Horizontal; l.Spacing = 10; });
         var size = new Vector2(182, 50);
         var blue = Color.Hex(0x2F80ED);
         var red = Color.Hex(0xD64545);
         Ui.Button(row.Transform, "CoinCheat", "+1000 coins", Vector2.Zero, size, Color.Hex(0x27AE60), cheats._CoinCheat);
+        Ui.Button(row.Transform, "BuyVehicle", "Buy vehicle", Vector2.Zero, size, Color.Hex(0x27AE60), BuyVehicleLevel);
         Ui.Button(row.Transform, "Commit", "Commit save", Vector2.Zero, size, blue, () => GameSDK.Instance.DBManager.CommitDB());
         Ui.Button(row.Transform, "Dump", "Dump save", Vector2.Zero, size, blue, () => GameSDK.Instance.DBManager.DumpDB());
         Ui.Button(row.Transform, "DeleteSave", "Delete save", Vector2.Zero, size, red, () => GameSDK.Instance.DBManager.DeleteDB());

@@ -59,7 +59,7 @@ public class CurrencyLedgerTests
     [Fact]
     public void DebugKeysAddTenCoinsAndWipePreferencesButNotTheLiveCounts()
     {
-        using var game = new GameFixture();
+        using var game = new GameFixture(debug: true);
         game.Step();
         game.Tap(Key.C);
         Assert.Equal(10, GameSDK.Instance.CurrencyManager.GetCurrencyCount(Currencies.COINS));

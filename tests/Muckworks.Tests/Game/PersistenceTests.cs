@@ -1,5 +1,6 @@
 using Muckworks.Boot;
 using Muckworks.Economy;
+using Muckworks.Engine;
 using Muckworks.Upgrades;
 using Xunit;
 
@@ -41,11 +42,25 @@ public class PersistenceTests
     public void AKilledProcessLosesUncommittedPayloadsButQuitKeepsThem()
     {
         using var game = new GameFixture();
-        GameSDK.Instance.UpgradeManager.IncrementUpgradableLevel(Upgradable.FARM_COW);
+        var db = GameSDK.Instance.DBManager;
+        db.SetPayload("ONBOARDING_STATE_KEY", new UpgradeManager.Payload { CurrentLevel = 5 });
         game.RestartAfterKill();
-        Assert.Equal(1, GameSDK.Instance.UpgradeManager.GetCurrentLevelForUpgradable(Upgradable.FARM_COW));
-        GameSDK.Instance.UpgradeManager.IncrementUpgradableLevel(Upgradable.FARM_COW);
+        Assert.Equal(1, GameSDK.Instance.DBManager.GetPayload("ONBOARDING_STATE_KEY", new UpgradeManager.Payload()).CurrentLevel);
+        GameSDK.Instance.DBManager.SetPayload("ONBOARDING_STATE_KEY", new UpgradeManager.Payload { CurrentLevel = 5 });
         game.Restart();
+        Assert.Equal(5, GameSDK.Instance.DBManager.GetPayload("ONBOARDING_STATE_KEY", new UpgradeManager.Payload()).CurrentLevel);
+    }
+
+    [Fact]
+    public void ALevelRaiseIsCommittedByTheEndOfItsFrameSoAKillKeepsIt()
+    {
+        using var game = new GameFixture();
+        game.Step();
+        var raiser = new GameObject("Raiser").AddComponent<OnNextFrame>(r => r.Action = () =>
+            GameSDK.Instance.UpgradeManager.IncrementUpgradableLevel(Upgradable.FARM_COW));
+        game.Step();
+        Assert.True(raiser.Done);
+        game.RestartAfterKill();
         Assert.Equal(2, GameSDK.Instance.UpgradeManager.GetCurrentLevelForUpgradable(Upgradable.FARM_COW));
     }
 

@@ -47,7 +47,7 @@ public class ProgressionTests
     [Fact]
     public void ASceneReloadKeepsThePracticeTimeSoFar()
     {
-        using var game = new GameFixture();
+        using var game = new GameFixture(debug: true);
         game.Step(2);
         game.World.Input.PressKey(Key.W);
         game.StepSeconds(2f);
