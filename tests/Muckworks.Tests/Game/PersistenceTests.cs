@@ -121,9 +121,27 @@ public class PersistenceTests
         var aside = Directory.GetFiles(folder, "gameData.json.corrupt-*");
         Assert.Single(aside);
         Assert.Equal(contents, File.ReadAllText(aside[0]));
+        // With the unreadable file set aside this is a first start: the new save holds the bootstrap key.
+        Assert.Equal("True", game.World.Storage!.SaveFile("gameData").ReadTextOnDisk(DBManager.BOOTSTRAP_KEY));
 
         GameSDK.Instance.UpgradeManager.IncrementUpgradableLevel(Upgradable.VEHICLE);
         game.Restart();
         Assert.Equal(2, GameSDK.Instance.UpgradeManager.GetCurrentLevelForUpgradable(Upgradable.VEHICLE));
     }
+
+    [Fact]
+    public void AFifoInPlaceOfTheSaveIsAFirstStartAndNeverHangsTheGame()
+    {
+        using var folder = new Engine.TempFolder();
+        string save = folder.File("gameData.json");
+        Engine.SpecialFiles.Fifo(save);
+
+        using var game = Engine.SpecialFiles.Within(10, save, () => new GameFixture(folder.Path));
+        game.Step(2);
+
+        Assert.Equal(FileKind.Regular, FileKinds.Of(save, followLinks: false));
+        Assert.Equal([DBManager.BOOTSTRAP_KEY], game.World.Storage!.SaveFile("gameData").KeysOnDisk());
+        Assert.Equal(FileKind.Special, FileKinds.Of(folder.CorruptCopy("gameData.json"), followLinks: false));
+    }
 }
+
