@@ -38,6 +38,11 @@ public static partial class FileKinds
     /// <summary>The kind of <paramref name="path"/>; with <paramref name="followLinks"/> a link reports its target.</summary>
     public static FileKind Of(string path, bool followLinks)
     {
+        if (path.Contains('\0'))
+        {
+            // The C library would stop at the NUL and look at another file than the one named: not usable at all.
+            return FileKind.Special;
+        }
         if (!_statxMissing && TryStatx(path, followLinks, out FileKind kind))
         {
             return kind;

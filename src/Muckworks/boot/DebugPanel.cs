@@ -33,10 +33,10 @@ public sealed class DebugPanel : Behaviour
     /// <summary>Builds the (hidden) panel on <paramref name="canvas"/> and its toggle.</summary>
     public static DebugPanel Build(Transform canvas, CheatsManager cheats)
     {
-        var panel = Ui.Panel(canvas, "DebugPanel", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(1180, 70), Color.Hex(0x111A26, 0.9f));
-        var row = Ui.Rect(panel.Transform, "Row", new Vector2(0, 0), new Vector2(0, 0), new Vector2(10, 10), new Vector2(1160, 50));
+        var panel = Ui.Panel(canvas, "DebugPanel", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(980, 70), Color.Hex(0x111A26, 0.9f));
+        var row = Ui.Rect(panel.Transform, "Row", new Vector2(0, 0), new Vector2(0, 0), new Vector2(10, 10), new Vector2(960, 50));
         row.AddComponent<LayoutGroup>(l => { l.Direction = LayoutDirection.Horizontal; l.Spacing = 10; });
-        var size = new Vector2(182, 50);
+        var size = new Vector2(150, 50);
         var blue = Color.Hex(0x2F80ED);
         var red = Color.Hex(0xD64545);
         Ui.Button(row.Transform, "CoinCheat", "+1000 coins", Vector2.Zero, size, Color.Hex(0x27AE60), cheats._CoinCheat);
