@@ -25,6 +25,8 @@ public sealed class SaveFile
     private readonly WriteHealth _health = new();
     private bool _tempsCleaned;
     private bool _refusalReported;
+    // An unreadable file that could not be moved aside: it is neither read again nor ever written over.
+    private bool _unreadableInPlace;
     // The file as the cache was loaded from it, until a copy is kept aside: an entry the game cannot use survives there.
     private byte[]? _original;
 
@@ -74,6 +76,7 @@ public sealed class SaveFile
     /// <summary>Replaces the cache with the file's contents (empty when there is no file or it is unreadable).</summary>
     public void LoadCache()
     {
+        _original = null;
         _cache = ReadDisk(forWriting: false, out _, keepBytes: true) ?? new OrderedDictionary<string, JsonElement>(StringComparer.Ordinal);
         _brokenReported.Clear();
     }
@@ -216,9 +219,9 @@ public sealed class SaveFile
             return null;
         }
         var entries = new OrderedDictionary<string, JsonElement>(StringComparer.Ordinal);
-        if (_health.GaveUp)
+        if (_unreadableInPlace)
         {
-            // The unreadable file was found earlier and could not be moved: one try a start, no pile of copies.
+            // Found earlier and could not be moved: one try a start, no pile of copies, no warning at every read.
             return forWriting ? null : entries;
         }
         if (!_tempsCleaned && _notWritableReason is null)
@@ -240,6 +243,7 @@ public sealed class SaveFile
         }
         if (state == LoadState.Blocked)
         {
+            _unreadableInPlace = true;
             _health.GiveUp(_log, FilePath, "the unreadable file could not be moved out of the way");
             return forWriting ? null : entries;
         }

@@ -85,10 +85,10 @@ public sealed class Storage
     public bool InFrame { get; private set; }
 
     /// <summary>Holds requested flushes and commits until <see cref="EndFrame"/>; the world calls it as a frame starts.</summary>
-    public void BeginFrame() => InFrame = true;
+    internal void BeginFrame() => InFrame = true;
 
     /// <summary>Writes what the frame asked for; the world calls it as the frame ends, so no change outlives its frame.</summary>
-    public void EndFrame()
+    internal void EndFrame()
     {
         InFrame = false;
         FlushPending();
@@ -97,8 +97,8 @@ public sealed class Storage
     /// <summary>Writes every requested commit and flush now: save files first, in the order asked, then the preferences.</summary>
     public void FlushPending()
     {
-        // Commits first: a level bought with coins must be on disk before the coins are gone from it, so a kill
-        // between the two writes leaves the purchase and its price both unspent rather than the coins lost.
+        // Commits first: a level bought with coins reaches the disk before the payment does, so a kill between the
+        // two writes keeps the level with the coins unspent, never coins spent on nothing.
         for (int i = 0; i < _pendingCommits.Count; i++)
         {
             _pendingCommits[i].Commit();
