@@ -40,6 +40,9 @@ public sealed class DBManager : Behaviour
 
     public void CommitDB() => OpenFile().Commit();
 
+    /// <summary>Keeps a copy of the save file as it was loaded (once), before a value read from it is replaced.</summary>
+    public void KeepOriginalAside(string why) => Cache.KeepOriginalAside(why);
+
     /// <summary>Commits at the end of this frame (before the coins are flushed), or at once outside a frame.</summary>
     public void RequestCommit() => OpenFile().RequestCommit();
 

@@ -48,6 +48,7 @@ public sealed class UpgradeManager : Behaviour
             if (payload.CurrentLevel < 1)
             {
                 World.Log.Warn($"saved level {payload.CurrentLevel} of {u} is below 1; using 1");
+                m_DBManager.KeepOriginalAside("a level in it was below 1");
                 payload = GetDefaultPayload();
             }
             m_UpgradableToPayload[u] = payload;

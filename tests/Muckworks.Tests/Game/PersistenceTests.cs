@@ -143,5 +143,19 @@ public class PersistenceTests
         Assert.Equal([DBManager.BOOTSTRAP_KEY], game.World.Storage!.SaveFile("gameData").KeysOnDisk());
         Assert.Equal(FileKind.Special, FileKinds.Of(folder.CorruptCopy("gameData.json"), followLinks: false));
     }
+
+    [Fact]
+    public void ASavedLevelBelowOneReadsAsOneAndTheFileIsKeptAsideFirst()
+    {
+        using var folder = new Engine.TempFolder();
+        const string original = """{"DUMMY_KEY_FOR_BOOTSTRAPPING_DB":true,"FARM_COW":{"CurrentLevel":-3}}""";
+        File.WriteAllText(folder.File("gameData.json"), original);
+
+        using var game = new GameFixture(folder.Path);
+        GameSDK.Instance.UpgradeManager.IncrementUpgradableLevel(Upgradable.FARM_COW);
+
+        Assert.Equal(2, GameSDK.Instance.UpgradeManager.GetCurrentLevelForUpgradable(Upgradable.FARM_COW));
+        Assert.Equal(original, File.ReadAllText(folder.CorruptCopy("gameData.json")));
+    }
 }
 
