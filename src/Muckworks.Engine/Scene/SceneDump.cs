@@ -30,6 +30,11 @@ public static class SceneDump
             world.Log.Error($"cannot write the scene dump {path}: {e.Message}");
             return false;
         }
+        if (OutputTarget.Problem(full) is { } problem)
+        {
+            world.Log.Error($"cannot write the scene dump: {problem}");
+            return false;
+        }
         bool ok = AtomicFile.Write(full, bytes, world.Log);
         if (ok)
         {

@@ -3,7 +3,8 @@ namespace Muckworks.Engine;
 /// <summary>
 /// One running game: its objects, scenes, time, input and the per-frame systems. <see cref="Step"/> runs one frame:
 /// input, physics steps, first-frame hooks, frame ticks, timed routines, delayed calls, tweens, animators,
-/// late frame ticks, then removal of destroyed objects and any pending scene load.
+/// late frame ticks, then removal of destroyed objects and any pending scene load, and last the storage writes the
+/// frame asked for (save files first, then the preferences).
 /// </summary>
 public sealed partial class World : IDisposable
 {
@@ -61,6 +62,12 @@ public sealed partial class World : IDisposable
 
     public NavMesh Navigation { get; }
 
+    /// <summary>
+    /// Whether debug aids (cheat keys, the debug panel, ...) answer; off unless the game was started with
+    /// <c>--debug</c>, so a stray key press never wipes or changes the player's progress.
+    /// </summary>
+    public bool DebugAidsEnabled { get; set; }
+
     public VirtualJoystick Joystick { get; } = new();
 
     /// <summary>Where live input comes from (the window, a replay); null means only what is fed to <see cref="Input"/>.</summary>
@@ -86,6 +93,9 @@ public sealed partial class World : IDisposable
     {
         Current = this;
         IsStepping = true;
+        // Captured: the frame must close the batch it opened even if someone swaps the storage meanwhile.
+        var storage = Storage;
+        storage?.BeginFrame();
         try
         {
             RunFrame(realSeconds);
@@ -93,6 +103,8 @@ public sealed partial class World : IDisposable
         finally
         {
             IsStepping = false;
+            // A change is never held past its frame: what the frame asked to save is written now, once.
+            storage?.EndFrame();
         }
         if (_quitRequested)
         {
@@ -272,7 +284,7 @@ public sealed partial class World : IDisposable
     /// <summary>Tells every live behaviour that the app was paused (minimised) or resumed.</summary>
     public void SetPaused(bool paused) => Broadcast(b => b.RunApplicationPause(paused), "pause hook");
 
-    /// <summary>Quits: quit hooks, then every object is destroyed with its disable and destroy hooks; prefs are flushed last.</summary>
+    /// <summary>Quits: quit hooks, then every object is destroyed with its disable and destroy hooks; storage is flushed last.</summary>
     public void Quit()
     {
         if (HasQuit)
@@ -295,6 +307,7 @@ public sealed partial class World : IDisposable
         }
         RemoveDestroyed();
         // After the destroy hooks, so preferences they set are kept too.
+        Storage?.FlushPending();
         Storage?.Prefs.Flush();
     }
 

@@ -5,6 +5,7 @@ namespace Muckworks.Engine;
 /// <summary>
 /// File operations for storage that never leave a half-written file behind and never throw on disk errors:
 /// writes go to a temp file beside the target, are flushed to the device, then renamed over the target.
+/// Only regular files are read: a FIFO or a device in a file's place is reported, never opened.
 /// </summary>
 internal static class AtomicFile
 {
@@ -18,6 +19,22 @@ internal static class AtomicFile
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/> in one rename; false (logged) on failure.</summary>
     public static bool Write(string path, ReadOnlySpan<byte> bytes, Log log)
     {
+        string? error = TryWrite(path, bytes, out _);
+        if (error is not null)
+        {
+            log.Error($"could not write {path}: {error}");
+        }
+        return error is null;
+    }
+
+    /// <summary>
+    /// Replaces <paramref name="path"/> with <paramref name="bytes"/> in one rename; null on success, else why not.
+    /// <paramref name="tempLeftBehind"/> says the failed attempt could not even clean up after itself, so trying
+    /// again would only pile up more temp files.
+    /// </summary>
+    public static string? TryWrite(string path, ReadOnlySpan<byte> bytes, out bool tempLeftBehind)
+    {
+        tempLeftBehind = false;
         // The temp file sits in the target's own folder so the final rename never crosses file systems.
         string temp = path + TempMarker + Guid.NewGuid().ToString("N")[..8];
         try
@@ -28,13 +45,12 @@ internal static class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
-            return true;
+            return null;
         }
         catch (Exception e) when (IsDiskError(e))
         {
-            log.Error($"could not write {path}: {e.Message}");
-            TryDelete(temp);
-            return false;
+            tempLeftBehind = FileKinds.Of(temp, followLinks: false) != FileKind.Missing && !TryDelete(temp);
+            return e.Message;
         }
     }
 
@@ -42,12 +58,19 @@ internal static class AtomicFile
     public static ReadStatus TryRead(string path, Log log, out byte[] bytes)
     {
         bytes = [];
+        var kind = FileKinds.Of(path, followLinks: true);
+        if (kind == FileKind.Missing)
+        {
+            return ReadStatus.Missing;
+        }
+        if (kind != FileKind.Regular)
+        {
+            // Opening a FIFO waits for a writer that never comes; a device may never end. Neither holds a save.
+            log.Warn($"{path} is {FileKinds.Describe(kind)}, not a saved file; it is not read");
+            return ReadStatus.Failed;
+        }
         try
         {
-            if (!File.Exists(path))
-            {
-                return ReadStatus.Missing;
-            }
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             if (stream.Length > MaxReadBytes)
             {
@@ -75,33 +98,63 @@ internal static class AtomicFile
     /// </summary>
     public static bool MoveAside(string path, Log log)
     {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string baseName = path + CorruptMarker + stamp;
-        for (int attempt = 1; attempt <= MaxAsideAttempts; attempt++)
+        if (FileKinds.Of(path, followLinks: false) == FileKind.Directory)
         {
-            string aside = attempt == 1 ? baseName : $"{baseName}-{attempt}";
-            if (File.Exists(aside))
-            {
-                continue;
-            }
-            try
-            {
-                File.Move(path, aside, overwrite: false);
-                log.Warn($"moved the unreadable file {path} aside to {aside}; starting from defaults");
-                return true;
-            }
-            catch (Exception e) when (IsDiskError(e))
-            {
-                if (File.Exists(aside))
-                {
-                    continue;
-                }
-                log.Error($"could not move the unreadable file {path} aside: {e.Message}");
-                return false;
-            }
+            // Not a file the game made, and perhaps full of someone's things: it stays where it is.
+            log.Error($"could not move {path} aside: it is a directory");
+            return false;
         }
-        log.Error($"could not move the unreadable file {path} aside: too many earlier copies");
-        return false;
+        string? aside = FreeAsideName(path);
+        if (aside is null)
+        {
+            log.Error($"could not move the unreadable file {path} aside: too many earlier copies");
+            return false;
+        }
+        try
+        {
+            File.Move(path, aside, overwrite: false);
+            log.Warn($"moved the unreadable file {path} aside to {aside}; starting from defaults");
+            return true;
+        }
+        catch (Exception e) when (IsDiskError(e))
+        {
+            // A move that must not overwrite links the new name first and then unlinks the old one. When only
+            // the unlink fails (a file owned by someone else in a shared folder), the new name is a second link to
+            // the same bytes: take it back, or every retry would leave one more copy.
+            if (FileKinds.Of(aside, followLinks: false) != FileKind.Missing && FileKinds.Of(path, followLinks: false) != FileKind.Missing)
+            {
+                TryDelete(aside);
+            }
+            log.Error($"could not move the unreadable file {path} aside: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> (the file's contents as they were read) beside <paramref name="path"/> under
+    /// a <c>.corrupt-</c> name, leaving the file itself alone; the copy's path, or null (logged) on failure.
+    /// </summary>
+    public static string? KeepCopy(string path, ReadOnlySpan<byte> bytes, Log log)
+    {
+        string? aside = FreeAsideName(path);
+        if (aside is null)
+        {
+            log.Error($"could not keep a copy of {path}: too many earlier copies");
+            return null;
+        }
+        try
+        {
+            // CreateNew never replaces anything; a copy cut short by a crash still leaves the original in place.
+            using var stream = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+            return aside;
+        }
+        catch (Exception e) when (IsDiskError(e))
+        {
+            log.Error($"could not keep a copy of {path}: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Deletes temp files a killed process left beside <paramref name="path"/>; the target itself is whole.</summary>
@@ -128,15 +181,32 @@ internal static class AtomicFile
     public static bool IsDiskError(Exception e) =>
         e is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException;
 
-    private static void TryDelete(string path)
+    private static string? FreeAsideName(string path)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string baseName = path + CorruptMarker + stamp;
+        for (int attempt = 1; attempt <= MaxAsideAttempts; attempt++)
+        {
+            string aside = attempt == 1 ? baseName : $"{baseName}-{attempt}";
+            if (FileKinds.Of(aside, followLinks: false) == FileKind.Missing)
+            {
+                return aside;
+            }
+        }
+        return null;
+    }
+
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (Exception e) when (IsDiskError(e))
         {
-            // Nothing to do: a leftover temp file is cleaned on a later load.
+            // Nothing more to do here: a leftover temp file is cleaned on a later load.
+            return false;
         }
     }
 }

@@ -17,11 +17,14 @@ internal static class JsonObjectFile
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
-    /// <summary>Loads <paramref name="path"/>; <paramref name="root"/> is an object only when the state is Loaded.</summary>
-    public static LoadState Load(string path, Log log, out JsonElement root)
+    /// <summary>
+    /// Loads <paramref name="path"/>; <paramref name="root"/> is an object and <paramref name="bytes"/> the file's
+    /// contents only when the state is Loaded.
+    /// </summary>
+    public static LoadState Load(string path, Log log, out JsonElement root, out byte[] bytes)
     {
         root = default;
-        var status = AtomicFile.TryRead(path, log, out byte[] bytes);
+        var status = AtomicFile.TryRead(path, log, out bytes);
         if (status == ReadStatus.Missing)
         {
             return LoadState.Missing;
@@ -35,6 +38,7 @@ internal static class JsonObjectFile
             }
             log.Warn($"{path} is unreadable ({problem})");
         }
+        bytes = [];
         return AtomicFile.MoveAside(path, log) ? LoadState.MovedAside : LoadState.Blocked;
     }
 

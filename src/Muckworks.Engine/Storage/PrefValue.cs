@@ -2,14 +2,25 @@ using System.Globalization;
 
 namespace Muckworks.Engine;
 
-/// <summary>One preference as held in memory; the kind decides how it is written and which getter may read it.</summary>
-internal readonly record struct PrefValue(PrefKind Kind, int Int, float Float, string Text)
+/// <summary>
+/// One preference as held in memory; the kind decides how it is written and which getter may read it.
+/// <see cref="Whole"/> marks a number that also reads as an int (<see cref="Int"/>): every int, and a float such as
+/// 3.0 that is a whole number in int range.
+/// </summary>
+internal readonly record struct PrefValue(PrefKind Kind, int Int, float Float, string Text, bool Whole)
 {
-    public static PrefValue Of(int value) => new(PrefKind.Int, value, 0f, "");
+    public static PrefValue Of(int value) => new(PrefKind.Int, value, 0f, "", Whole: true);
 
-    public static PrefValue Of(float value) => new(PrefKind.Float, 0, value, "");
+    public static PrefValue Of(float value) => Number(value, value);
 
-    public static PrefValue Of(string value) => new(PrefKind.String, 0, 0f, value);
+    public static PrefValue Of(string value) => new(PrefKind.String, 0, 0f, value, Whole: false);
+
+    /// <summary>A float whose exact value, as read from text, was <paramref name="exact"/>.</summary>
+    public static PrefValue Number(double exact, float value)
+    {
+        bool whole = double.IsInteger(exact) && exact >= int.MinValue && exact <= int.MaxValue;
+        return new(PrefKind.Float, whole ? (int)exact : 0, value, "", whole);
+    }
 
     /// <summary>
     /// Shortest round-trip text, always with a decimal point or exponent so a float of 5 reads back as a float,

@@ -6,7 +6,8 @@ namespace Muckworks.Engine;
 
 /// <summary>
 /// Key/value preferences (ints, floats, strings) kept in memory and written to one JSON file by <see cref="Flush"/>
-/// (atomically) and at quit. A file that cannot be read is moved aside and the store starts empty.
+/// (atomically) and at quit. A file that cannot be read is moved aside and the store starts empty; a file with
+/// values the game cannot use is copied aside before any of them is dropped.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -14,24 +15,37 @@ public sealed class PreferenceStore
     // Getters may run every frame; one warning per mismatched key is enough.
     private readonly HashSet<string> _mismatchReported = new(StringComparer.Ordinal);
     private readonly Log _log;
-    // Set while an unreadable file is still where the store would write; overwriting it would lose it for good.
-    private bool _blocked;
+    private readonly Storage? _owner;
+    private readonly WriteHealth _health = new();
+    // The file as it was loaded, until a copy of it is kept aside: a value the game cannot use survives there.
+    private byte[]? _original;
 
-    public PreferenceStore(string? filePath, Log log)
+    public PreferenceStore(string? filePath, Log log) : this(filePath, log, owner: null)
+    {
+    }
+
+    /// <summary>A store whose <see cref="RequestFlush"/> waits for the end of <paramref name="owner"/>'s frame.</summary>
+    internal PreferenceStore(string? filePath, Log log, Storage? owner)
     {
         FilePath = filePath;
         _log = log;
+        _owner = owner;
         if (filePath is null)
         {
             return;
         }
         AtomicFile.RemoveLeftoverTemps(filePath);
-        var state = JsonObjectFile.Load(filePath, log, out JsonElement root);
+        var state = JsonObjectFile.Load(filePath, log, out JsonElement root, out byte[] bytes);
         if (state == LoadState.Loaded)
         {
+            _original = bytes;
             ReadEntries(root, filePath);
         }
-        _blocked = state == LoadState.Blocked;
+        else if (state == LoadState.Blocked)
+        {
+            // Writing would replace the unreadable file, perhaps the only copy of the player's progress.
+            _health.GiveUp(log, filePath, "the unreadable file could not be moved out of the way");
+        }
     }
 
     /// <summary>
@@ -59,23 +73,63 @@ public sealed class PreferenceStore
     /// <summary>Where the store lives; null for a store that is never written (no writable data folder).</summary>
     public string? FilePath { get; }
 
-    /// <summary>The int under <paramref name="key"/>, or the default when absent or not an int.</summary>
-    public int GetInt(string key, int defaultValue = 0) =>
-        Find(key, PrefKind.Int) is { } v ? v.Int : defaultValue;
+    /// <summary>True while saving the store fails (logged once when it starts); the values live on in memory.</summary>
+    public bool IsFailingToSave => _health.Failing;
+
+    /// <summary>How many times the store has reached the disk since it was opened.</summary>
+    public int WritesToDisk { get; private set; }
+
+    /// <summary>
+    /// The int under <paramref name="key"/> (a whole float such as 3.0 reads as 3), or the default when absent or
+    /// not a whole number in int range.
+    /// </summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!_values.TryGetValue(key, out PrefValue v))
+        {
+            return defaultValue;
+        }
+        if (v.Whole)
+        {
+            return v.Int;
+        }
+        Mismatch(key, v, "an int");
+        return defaultValue;
+    }
 
     /// <summary>The float under <paramref name="key"/> (an int reads as a float too), or the default.</summary>
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        if (_values.TryGetValue(key, out PrefValue v) && v.Kind == PrefKind.Int)
+        if (!_values.TryGetValue(key, out PrefValue v))
         {
-            return v.Int;
+            return defaultValue;
         }
-        return Find(key, PrefKind.Float) is { } f ? f.Float : defaultValue;
+        switch (v.Kind)
+        {
+            case PrefKind.Int:
+                return v.Int;
+            case PrefKind.Float:
+                return v.Float;
+            default:
+                Mismatch(key, v, "a float");
+                return defaultValue;
+        }
     }
 
     /// <summary>The string under <paramref name="key"/>, or the default when absent or not a string.</summary>
-    public string GetString(string key, string defaultValue = "") =>
-        Find(key, PrefKind.String) is { } v ? v.Text : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!_values.TryGetValue(key, out PrefValue v))
+        {
+            return defaultValue;
+        }
+        if (v.Kind == PrefKind.String)
+        {
+            return v.Text;
+        }
+        Mismatch(key, v, "a string");
+        return defaultValue;
+    }
 
     public void SetInt(string key, int value) => Put(key, PrefValue.Of(value));
 
@@ -106,41 +160,73 @@ public sealed class PreferenceStore
         _mismatchReported.Clear();
     }
 
-    /// <summary>Writes the store to disk; false (and a log line) when the write failed.</summary>
+    /// <summary>Writes the store to disk now; false when the write failed (logged once while the fault lasts).</summary>
     public bool Flush()
     {
-        if (FilePath is null)
+        if (FilePath is null || _health.GaveUp)
         {
-            // The data folder's problem was reported once when storage opened; repeating it per flush is noise.
+            // Both were reported once, when found; repeating it per flush is noise.
             return false;
         }
-        if (_blocked)
+        string? error = AtomicFile.TryWrite(FilePath, Serialise(), out bool tempLeftBehind);
+        if (error is null)
         {
-            _blocked = !AtomicFile.MoveAside(FilePath, _log);
-            if (_blocked)
-            {
-                _log.Error($"prefs not saved: the unreadable {FilePath} could not be moved out of the way");
-                return false;
-            }
+            WritesToDisk++;
+            _health.Succeeded(_log, FilePath);
+            _owner?.OnWritten(FilePath);
+            return true;
         }
-        return AtomicFile.Write(FilePath, Serialise(), _log);
+        if (tempLeftBehind)
+        {
+            // Each further try would leave one more temp file in the player's folder.
+            _health.GiveUp(_log, FilePath, error + "; its temp file could not be removed either");
+        }
+        else
+        {
+            _health.Failed(_log, FilePath, error);
+        }
+        return false;
     }
 
-    private PrefValue? Find(string key, PrefKind wanted)
+    /// <summary>
+    /// Flushes at the end of the frame being run, so that every change of the frame shares one write; outside a
+    /// frame (or for a store on its own) it flushes at once.
+    /// </summary>
+    public void RequestFlush()
     {
-        if (!_values.TryGetValue(key, out PrefValue v))
+        if (_owner is { InFrame: true })
         {
-            return null;
+            _owner.FlushPrefsAtFrameEnd();
+            return;
         }
-        if (v.Kind == wanted)
+        Flush();
+    }
+
+    /// <summary>
+    /// Keeps a copy of the file as it was loaded beside it (once), before a value from it is replaced or dropped.
+    /// </summary>
+    public void KeepOriginalAside(string why)
+    {
+        if (_original is null || FilePath is null || _health.GaveUp)
         {
-            return v;
+            return;
         }
-        if (_mismatchReported.Add(key))
+        string? aside = AtomicFile.KeepCopy(FilePath, _original, _log);
+        if (aside is not null)
         {
-            _log.Warn($"prefs: '{key}' holds {Name(v.Kind)}, not {Name(wanted)}; using the default");
+            _original = null;
+            _log.Warn($"kept a copy of {FilePath} as {aside}: {why}");
         }
-        return null;
+    }
+
+    private void Mismatch(string key, PrefValue v, string wanted)
+    {
+        if (!_mismatchReported.Add(key))
+        {
+            return;
+        }
+        _log.Warn($"prefs: '{key}' holds {Name(v)}, not {wanted}; using the default");
+        KeepOriginalAside("a value in it could not be read as asked, and the next save replaces it");
     }
 
     private void Put(string key, PrefValue value)
@@ -151,6 +237,7 @@ public sealed class PreferenceStore
 
     private void ReadEntries(JsonElement root, string path)
     {
+        bool dropped = false;
         foreach (JsonProperty entry in root.EnumerateObject())
         {
             PrefValue? value = entry.Value.ValueKind switch
@@ -167,27 +254,34 @@ public sealed class PreferenceStore
             {
                 _log.Warn($"{path}: skipping '{entry.Name}', which holds {Describe(entry.Value)} " +
                           "instead of an int, float or string");
+                dropped = true;
             }
+        }
+        if (dropped)
+        {
+            KeepOriginalAside("values in it that are not an int, float or string are dropped at the next save");
         }
     }
 
     private static PrefValue? ReadNumber(string literal)
     {
-        if (PrefValue.LooksLikeFloat(literal))
+        if (!PrefValue.LooksLikeFloat(literal) &&
+            int.TryParse(literal, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i))
         {
-            return float.TryParse(literal, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) &&
-                   float.IsFinite(f)
-                ? PrefValue.Of(f)
-                : null;
+            return PrefValue.Of(i);
         }
-        return int.TryParse(literal, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i)
-            ? PrefValue.Of(i)
-            : null;
+        // A float, or a whole number beyond int's range: kept as the number it is, readable as a float.
+        if (double.TryParse(literal, NumberStyles.Float, CultureInfo.InvariantCulture, out double exact) &&
+            float.IsFinite((float)exact))
+        {
+            return PrefValue.Number(exact, (float)exact);
+        }
+        return null;
     }
 
     private static string Describe(JsonElement value) =>
         value.ValueKind == JsonValueKind.Number
-            ? $"the number {value.GetRawText()} (out of range)"
+            ? $"the number {value.GetRawText()} (beyond any float)"
             : JsonObjectFile.Describe(value.ValueKind);
 
     private byte[] Serialise()
@@ -219,10 +313,10 @@ public sealed class PreferenceStore
         return buffer.WrittenSpan.ToArray();
     }
 
-    private static string Name(PrefKind kind) => kind switch
+    private static string Name(PrefValue v) => v.Kind switch
     {
         PrefKind.Int => "an int",
-        PrefKind.Float => "a float",
+        PrefKind.Float => v.Whole ? "a float" : $"the number {PrefValue.FormatFloat(v.Float)}",
         _ => "a string",
     };
 }

@@ -9,7 +9,11 @@ namespace Muckworks.Engine;
 /// </summary>
 public sealed class SaveFile
 {
-    private static readonly JsonSerializerOptions PayloadOptions = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions PayloadOptions = new()
+    {
+        IncludeFields = true,
+        Converters = { new WholeNumberConverter() },
+    };
 
     // Values stay as JSON so keys this build does not know (written by a newer one) survive a commit untouched.
     private OrderedDictionary<string, JsonElement> _cache = new(StringComparer.Ordinal);
@@ -17,40 +21,51 @@ public sealed class SaveFile
     private readonly HashSet<(string Key, Type Type)> _brokenReported = new();
     private readonly Log _log;
     private readonly string? _notWritableReason;
+    private readonly Storage? _owner;
+    private readonly WriteHealth _health = new();
     private bool _tempsCleaned;
-    // Set while an unreadable file is still in place; a commit would replace it, so it is moved aside first.
-    private bool _blocked;
+    private bool _refusalReported;
+    // An unreadable file that could not be moved aside: it is neither read again nor ever written over.
+    private bool _unreadableInPlace;
+    // The file as the cache was loaded from it, until a copy is kept aside: an entry the game cannot use survives there.
+    private byte[]? _original;
 
-    public SaveFile(string filePath, Log log) : this(filePath, log, notWritableReason: null)
+    public SaveFile(string filePath, Log log) : this(filePath, log, notWritableReason: null, owner: null)
     {
     }
 
-    /// <summary>A save file that refuses every write with <paramref name="notWritableReason"/>, when that is set.</summary>
-    internal SaveFile(string filePath, Log log, string? notWritableReason)
+    /// <summary>
+    /// A save file that refuses every write with <paramref name="notWritableReason"/>, when that is set, and whose
+    /// <see cref="RequestCommit"/> waits for the end of <paramref name="owner"/>'s frame.
+    /// </summary>
+    internal SaveFile(string filePath, Log log, string? notWritableReason, Storage? owner)
     {
         FilePath = filePath;
         _log = log;
         _notWritableReason = notWritableReason;
+        _owner = owner;
     }
 
     public string FilePath { get; }
 
-    public bool FileExists()
-    {
-        try
-        {
-            return File.Exists(FilePath);
-        }
-        catch (Exception e) when (AtomicFile.IsDiskError(e))
-        {
-            return false;
-        }
-    }
+    /// <summary>True while saving the file fails (logged once when it starts); the cache lives on in memory.</summary>
+    public bool IsFailingToSave => _health.Failing;
+
+    /// <summary>How many times this file has been written to disk since it was opened.</summary>
+    public int WritesToDisk { get; private set; }
+
+    public bool FileExists() => FileKinds.Of(FilePath, followLinks: true) != FileKind.Missing;
+
+    /// <summary>
+    /// True when the file exists and holds a readable save; an unreadable one is moved aside (so this is a first
+    /// start again) or, when it cannot be, left in place and never written.
+    /// </summary>
+    public bool HoldsReadableSave() => ReadDisk(forWriting: false, out LoadState state) is not null && state == LoadState.Loaded;
 
     /// <summary>Writes one key straight into the file on disk (creating it), leaving the cache alone.</summary>
     public void WriteDirect<T>(string key, T value)
     {
-        if (ToJson(key, value) is not { } json || ReadDisk(forWriting: true) is not { } entries)
+        if (ToJson(key, value) is not { } json || ReadDisk(forWriting: true, out _) is not { } entries)
         {
             return;
         }
@@ -61,30 +76,41 @@ public sealed class SaveFile
     /// <summary>Replaces the cache with the file's contents (empty when there is no file or it is unreadable).</summary>
     public void LoadCache()
     {
-        _cache = ReadDisk(forWriting: false) ?? new OrderedDictionary<string, JsonElement>(StringComparer.Ordinal);
+        _original = null;
+        _cache = ReadDisk(forWriting: false, out _, keepBytes: true) ?? new OrderedDictionary<string, JsonElement>(StringComparer.Ordinal);
         _brokenReported.Clear();
     }
 
-    /// <summary>The cached value, or <paramref name="defaultValue"/> when absent or not readable as T (logged).</summary>
+    /// <summary>
+    /// The cached value, or <paramref name="defaultValue"/> when absent or not readable as T. A value that is there
+    /// but unreadable is logged, and the file as loaded is copied aside first, since the next commit replaces it.
+    /// </summary>
     public T Get<T>(string key, T defaultValue)
     {
         if (!_cache.TryGetValue(key, out JsonElement json))
         {
             return defaultValue;
         }
+        string problem;
         try
         {
+            if (json.Deserialize<T>(PayloadOptions) is { } value)
+            {
+                return value;
+            }
             // A stored null would hand the game a null where it asked for a value; the default is the safer read.
-            return json.Deserialize<T>(PayloadOptions) ?? defaultValue;
+            problem = "it holds null";
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
-            if (_brokenReported.Add((key, typeof(T))))
-            {
-                _log.Warn($"{FilePath}: '{key}' cannot be read as {typeof(T).Name} ({e.Message}); using the default");
-            }
-            return defaultValue;
+            problem = e.Message;
         }
+        if (_brokenReported.Add((key, typeof(T))))
+        {
+            _log.Warn($"{FilePath}: '{key}' cannot be read as {typeof(T).Name} ({problem}); using the default");
+            KeepOriginalAside("an entry in it could not be read, and the next commit replaces it");
+        }
+        return defaultValue;
     }
 
     /// <summary>Puts <paramref name="value"/> in the cache only; <see cref="Commit"/> saves it.</summary>
@@ -97,32 +123,57 @@ public sealed class SaveFile
         }
     }
 
-    /// <summary>Writes the cache to disk; false (and a log line) when the write failed.</summary>
+    /// <summary>Writes the cache to disk now; false when the write failed (logged once while the fault lasts).</summary>
     public bool Commit()
     {
         if (RefuseWrite())
         {
             return false;
         }
-        if (_blocked)
+        if (!_tempsCleaned)
         {
-            _blocked = !AtomicFile.MoveAside(FilePath, _log);
-            if (_blocked)
-            {
-                _log.Error($"not writing {FilePath}: the unreadable file could not be moved out of the way");
-                return false;
-            }
+            AtomicFile.RemoveLeftoverTemps(FilePath);
+            _tempsCleaned = true;
         }
         return WriteDisk(_cache);
     }
 
+    /// <summary>
+    /// Commits at the end of the frame being run (before the preferences are flushed); outside a frame, or for a
+    /// file on its own, it commits at once.
+    /// </summary>
+    public void RequestCommit()
+    {
+        if (_owner is { InFrame: true })
+        {
+            _owner.CommitAtFrameEnd(this);
+            return;
+        }
+        Commit();
+    }
+
+    /// <summary>Keeps a copy of the file as the cache was loaded from it beside it (once), before an entry is lost.</summary>
+    public void KeepOriginalAside(string why)
+    {
+        if (_original is null || _health.GaveUp || _notWritableReason is not null)
+        {
+            return;
+        }
+        string? aside = AtomicFile.KeepCopy(FilePath, _original, _log);
+        if (aside is not null)
+        {
+            _original = null;
+            _log.Warn($"kept a copy of {FilePath} as {aside}: {why}");
+        }
+    }
+
     /// <summary>Keys stored in the file on disk, in file order.</summary>
-    public IReadOnlyList<string> KeysOnDisk() => ReadDisk(forWriting: false)?.Keys.ToList() ?? [];
+    public IReadOnlyList<string> KeysOnDisk() => ReadDisk(forWriting: false, out _)?.Keys.ToList() ?? [];
 
     /// <summary>The text form of the value stored in the file on disk under <paramref name="key"/>.</summary>
     public string? ReadTextOnDisk(string key)
     {
-        if (ReadDisk(forWriting: false) is not { } entries || !entries.TryGetValue(key, out JsonElement json))
+        if (ReadDisk(forWriting: false, out _) is not { } entries || !entries.TryGetValue(key, out JsonElement json))
         {
             return null;
         }
@@ -141,7 +192,7 @@ public sealed class SaveFile
     {
         // The file stays (empty) rather than going away, so "a save exists" keeps meaning the game ran before.
         // Through the careful read: an unreadable file is moved aside first, never written over.
-        if (FileExists() && ReadDisk(forWriting: true) is not null)
+        if (FileExists() && ReadDisk(forWriting: true, out _) is not null)
         {
             WriteDisk(new OrderedDictionary<string, JsonElement>());
         }
@@ -150,7 +201,7 @@ public sealed class SaveFile
     /// <summary>Removes <paramref name="key"/> from the file on disk; the cache is left as it is.</summary>
     public void DeleteKeyOnDisk(string key)
     {
-        if (ReadDisk(forWriting: true) is { } entries && entries.Remove(key))
+        if (ReadDisk(forWriting: true, out _) is { } entries && entries.Remove(key))
         {
             WriteDisk(entries);
         }
@@ -160,31 +211,41 @@ public sealed class SaveFile
     /// The file's entries: empty when there is none or it was unreadable and moved aside; null when it must not be
     /// written (it could not be moved aside, or the folder is not writable and <paramref name="forWriting"/>).
     /// </summary>
-    private OrderedDictionary<string, JsonElement>? ReadDisk(bool forWriting)
+    private OrderedDictionary<string, JsonElement>? ReadDisk(bool forWriting, out LoadState state, bool keepBytes = false)
     {
+        state = LoadState.Blocked;
         if (forWriting && RefuseWrite())
         {
             return null;
+        }
+        var entries = new OrderedDictionary<string, JsonElement>(StringComparer.Ordinal);
+        if (_unreadableInPlace)
+        {
+            // Found earlier and could not be moved: one try a start, no pile of copies, no warning at every read.
+            return forWriting ? null : entries;
         }
         if (!_tempsCleaned && _notWritableReason is null)
         {
             AtomicFile.RemoveLeftoverTemps(FilePath);
             _tempsCleaned = true;
         }
-        var entries = new OrderedDictionary<string, JsonElement>(StringComparer.Ordinal);
-        var state = JsonObjectFile.Load(FilePath, _log, out JsonElement root);
-        _blocked = state == LoadState.Blocked;
+        state = JsonObjectFile.Load(FilePath, _log, out JsonElement root, out byte[] bytes);
         if (state == LoadState.Loaded)
         {
             foreach (JsonProperty entry in root.EnumerateObject())
             {
                 entries[entry.Name] = entry.Value;
             }
+            if (keepBytes)
+            {
+                _original = bytes;
+            }
         }
-        if (_blocked && forWriting)
+        if (state == LoadState.Blocked)
         {
-            _log.Error($"not writing {FilePath}: the unreadable file could not be moved out of the way");
-            return null;
+            _unreadableInPlace = true;
+            _health.GiveUp(_log, FilePath, "the unreadable file could not be moved out of the way");
+            return forWriting ? null : entries;
         }
         return entries;
     }
@@ -202,17 +263,39 @@ public sealed class SaveFile
             }
             writer.WriteEndObject();
         }
-        return AtomicFile.Write(FilePath, buffer.WrittenSpan, _log);
+        string? error = AtomicFile.TryWrite(FilePath, buffer.WrittenSpan, out bool tempLeftBehind);
+        if (error is null)
+        {
+            WritesToDisk++;
+            _health.Succeeded(_log, FilePath);
+            _owner?.OnWritten(FilePath);
+            return true;
+        }
+        if (tempLeftBehind)
+        {
+            // Each further try would leave one more temp file in the player's folder.
+            _health.GiveUp(_log, FilePath, error + "; its temp file could not be removed either");
+        }
+        else
+        {
+            _health.Failed(_log, FilePath, error);
+        }
+        return false;
     }
 
     private bool RefuseWrite()
     {
-        if (_notWritableReason is null)
+        if (_notWritableReason is not null)
         {
-            return false;
+            // Said once: the folder's problem is on screen for as long as it lasts.
+            if (!_refusalReported)
+            {
+                _refusalReported = true;
+                _log.Warn($"not saved to {FilePath}: {_notWritableReason}");
+            }
+            return true;
         }
-        _log.Warn($"not saved to {FilePath}: {_notWritableReason}");
-        return true;
+        return _health.GaveUp;
     }
 
     private JsonElement? ToJson<T>(string key, T value)

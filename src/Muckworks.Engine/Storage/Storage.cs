@@ -1,6 +1,10 @@
 namespace Muckworks.Engine;
 
-/// <summary>The data folder of a world: its preference store, its save files and whether it can be written.</summary>
+/// <summary>
+/// The data folder of a world: its preference store, its save files and whether they can be written. While a frame
+/// runs, requested flushes and commits wait for the frame's end and then share one write per file, save files
+/// first and the preferences last, so a change that was paid for in coins reaches the disk before the payment.
+/// </summary>
 public sealed class Storage
 {
     public const string PreferencesFileName = "prefs.json";
@@ -12,7 +16,9 @@ public sealed class Storage
     private const string ProbeFileName = ".write-probe";
 
     private readonly Dictionary<string, SaveFile> _saveFiles = new(StringComparer.Ordinal);
+    private readonly List<SaveFile> _pendingCommits = new();
     private readonly Log _log;
+    private bool _prefsFlushPending;
 
     public Storage(string dataFolder, Log log)
     {
@@ -31,7 +37,7 @@ public sealed class Storage
         IsWritable = reason is null;
         if (reason is null)
         {
-            Prefs = new PreferenceStore(Path.Combine(DataFolder, PreferencesFileName), log);
+            Prefs = new PreferenceStore(Path.Combine(DataFolder, PreferencesFileName), log, this);
             return;
         }
         Problem = $"Cannot save: the data folder {DataFolder} is not writable ({reason.TrimEnd('.')}). " +
@@ -50,6 +56,73 @@ public sealed class Storage
 
     public PreferenceStore Prefs { get; }
 
+    /// <summary>
+    /// True when progress is not being kept: the folder is not writable, or the last save of a file failed.
+    /// </summary>
+    public bool IsFailingToSave
+    {
+        get
+        {
+            if (!IsWritable || Prefs.IsFailingToSave)
+            {
+                return true;
+            }
+            foreach (var file in _saveFiles.Values)
+            {
+                if (file.IsFailingToSave)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Raised with the path of each file that has just reached the disk.</summary>
+    public event Action<string>? FileWritten;
+
+    /// <summary>True between <see cref="BeginFrame"/> and <see cref="EndFrame"/>: requested writes wait for the end.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Holds requested flushes and commits until <see cref="EndFrame"/>; the world calls it as a frame starts.</summary>
+    internal void BeginFrame() => InFrame = true;
+
+    /// <summary>Writes what the frame asked for; the world calls it as the frame ends, so no change outlives its frame.</summary>
+    internal void EndFrame()
+    {
+        InFrame = false;
+        FlushPending();
+    }
+
+    /// <summary>Writes every requested commit and flush now: save files first, in the order asked, then the preferences.</summary>
+    public void FlushPending()
+    {
+        // Commits first: a level bought with coins reaches the disk before the payment does, so a kill between the
+        // two writes keeps the level with the coins unspent, never coins spent on nothing.
+        for (int i = 0; i < _pendingCommits.Count; i++)
+        {
+            _pendingCommits[i].Commit();
+        }
+        _pendingCommits.Clear();
+        if (_prefsFlushPending)
+        {
+            _prefsFlushPending = false;
+            Prefs.Flush();
+        }
+    }
+
+    internal void FlushPrefsAtFrameEnd() => _prefsFlushPending = true;
+
+    internal void CommitAtFrameEnd(SaveFile file)
+    {
+        if (!_pendingCommits.Contains(file))
+        {
+            _pendingCommits.Add(file);
+        }
+    }
+
+    internal void OnWritten(string path) => FileWritten?.Invoke(path);
+
     /// <summary>The save file <paramref name="name"/> + ".json" in the data folder (one instance per name).</summary>
     public SaveFile SaveFile(string name)
     {
@@ -62,7 +135,7 @@ public sealed class Storage
         if (!_saveFiles.TryGetValue(name, out SaveFile? file))
         {
             string path = Path.Combine(DataFolder, name + SaveFileExtension);
-            file = new SaveFile(path, _log, IsWritable ? null : "the data folder is not writable");
+            file = new SaveFile(path, _log, IsWritable ? null : "the data folder is not writable", this);
             _saveFiles.Add(name, file);
         }
         return file;

@@ -1,5 +1,6 @@
 using Muckworks.Economy;
 using Muckworks.Engine;
+using Muckworks.Upgrades;
 
 namespace Muckworks.Boot;
 
@@ -9,4 +10,13 @@ public sealed class CheatsManager : Behaviour
     public const int CheatCoins = 1000;
 
     public void _CoinCheat() => GameSDK.Instance.CurrencyManager.IncrementCurrencyCountBy(Currencies.COINS, CheatCoins);
+
+    /// <summary>Buys one vehicle level through the purchase path the upgrade popup uses, and tells the vehicle.</summary>
+    public void BuyVehicleLevel()
+    {
+        if (GameSDK.Instance.UpgradeManager.PurchaseNextLevel(Upgradable.VEHICLE))
+        {
+            GetUpgrades.Instance?.UpdateVehicleLevel();
+        }
+    }
 }

@@ -2,7 +2,10 @@ using Muckworks.Engine;
 
 namespace Muckworks.Boot;
 
-/// <summary>The save file service: typed records by key, held in a memory cache and written to disk on focus loss and quit.</summary>
+/// <summary>
+/// The save file service: typed records by key, held in a memory cache and written to disk on focus loss and quit,
+/// and at the end of the frame of every change the player paid for (<see cref="RequestCommit"/>).
+/// </summary>
 public sealed class DBManager : Behaviour
 {
     public const string DB_FILE_NAME = "gameData.json";
@@ -15,7 +18,8 @@ public sealed class DBManager : Behaviour
     public void Init()
     {
         var file = OpenFile();
-        if (!file.FileExists())
+        // An unreadable file is set aside by the readability check, which makes this a first start like any other.
+        if (!file.FileExists() || !file.HoldsReadableSave())
         {
             file.WriteDirect(BOOTSTRAP_KEY, true);
         }
@@ -35,6 +39,12 @@ public sealed class DBManager : Behaviour
     public T GetPayload<T>(string key, T defaultPayload) => Cache.Get(key, defaultPayload);
 
     public void CommitDB() => OpenFile().Commit();
+
+    /// <summary>Keeps a copy of the save file as it was loaded (once), before a value read from it is replaced.</summary>
+    public void KeepOriginalAside(string why) => Cache.KeepOriginalAside(why);
+
+    /// <summary>Commits at the end of this frame (before the coins are flushed), or at once outside a frame.</summary>
+    public void RequestCommit() => OpenFile().RequestCommit();
 
     public void DeleteDB() => OpenFile().DeleteAllOnDisk();
 

@@ -2,14 +2,14 @@ using Muckworks.Engine;
 
 namespace Muckworks.Boot;
 
-/// <summary>F1 shows the debug controls: the coin cheat and the save file and preference operations.</summary>
+/// <summary>F1 shows the debug controls, only when debug aids are on (<c>--debug</c>).</summary>
 public sealed class DebugPanel : Behaviour
 {
     public GameObject? m_Panel;
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.F1) && m_Panel is not null)
+        if (World.DebugAidsEnabled && Input.GetKeyDown(Key.F1) && m_Panel is not null)
         {
             m_Panel.SetActive(!m_Panel.ActiveSelf);
         }

@@ -4,7 +4,10 @@ using Muckworks.Hud;
 
 namespace Muckworks.Boot;
 
-/// <summary>Builds the F1 debug panel: the coin cheat and the save file and preference operations.</summary>
+/// <summary>
+/// Builds the F1 debug panel (only with <c>--debug</c>): the coin cheat, a vehicle level bought the way the upgrade
+/// popup buys it, and the save file and preference operations.
+/// </summary>
 public static class DebugPanelBuilder
 {
     /// <summary>Builds the (hidden) panel on <paramref name="canvas"/> and its toggle.</summary>
@@ -13,10 +16,12 @@ public static class DebugPanelBuilder
         var panel = Ui.Panel(canvas, "DebugPanel", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(980, 70), Color.Hex(0x111A26, 0.9f));
         var row = Ui.Rect(panel.Transform, "Row", new Vector2(0, 0), new Vector2(0, 0), new Vector2(10, 10), new Vector2(960, 50));
         row.AddComponent<LayoutGroup>(l => { l.Direction = LayoutDirection.Horizontal; l.Spacing = 10; });
-        var size = new Vector2(182, 50);
+        var size = new Vector2(150, 50);
         var blue = Color.Hex(0x2F80ED);
         var red = Color.Hex(0xD64545);
-        Ui.Button(row.Transform, "CoinCheat", "+1000 coins", Vector2.Zero, size, Color.Hex(0x27AE60), cheats._CoinCheat);
+        var green = Color.Hex(0x27AE60);
+        Ui.Button(row.Transform, "CoinCheat", "+1000 coins", Vector2.Zero, size, green, cheats._CoinCheat);
+        Ui.Button(row.Transform, "BuyVehicle", "Buy vehicle", Vector2.Zero, size, green, cheats.BuyVehicleLevel);
         Ui.Button(row.Transform, "Commit", "Commit save", Vector2.Zero, size, blue, () => GameSDK.Instance.DBManager.CommitDB());
         Ui.Button(row.Transform, "Dump", "Dump save", Vector2.Zero, size, blue, () => GameSDK.Instance.DBManager.DumpDB());
         Ui.Button(row.Transform, "DeleteSave", "Delete save", Vector2.Zero, size, red, () => GameSDK.Instance.DBManager.DeleteDB());

@@ -4,7 +4,7 @@ using Muckworks.Engine;
 
 namespace Muckworks.Boot;
 
-/// <summary>The farm scene's manager: the game state, the main camera, the bag that currency flies into, and the debug reload key.</summary>
+/// <summary>The farm scene's manager: the game state, the main camera, the bag that currency flies into, and the debug reload key (with <c>--debug</c>).</summary>
 public sealed class GameManager : Behaviour
 {
     public enum GameState
@@ -62,7 +62,7 @@ public sealed class GameManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.R))
+        if (World.DebugAidsEnabled && Input.GetKeyDown(Key.R))
         {
             World.Scenes.LoadScene(World.Scenes.ActiveScene.BuildIndex);
         }

@@ -2,7 +2,10 @@ using Muckworks.Engine;
 
 namespace Muckworks.Economy;
 
-/// <summary>The player's count of every currency: each change is stored and flushed at once and shown on the HUD.</summary>
+/// <summary>
+/// The player's count of every currency: each change is stored, flushed by the end of its frame (all changes of one
+/// frame share a write) and shown on the HUD.
+/// </summary>
 public sealed class CurrencyManager : Behaviour
 {
     public const string KEY_PREFIX_CURRENCY_MANAGER_CURRENCY_COUNT = "KEY_PREFIX_CURRENCY_MANAGER_CURRENCY_COUNT_";
@@ -58,9 +61,12 @@ public sealed class CurrencyManager : Behaviour
 
     public void SetCurrencyCount(Currencies currency, int value) => Change(currency, value);
 
-    public void IncrementCurrencyCountBy(Currencies currency, int value) => Change(currency, GetCurrencyCount(currency) + value);
+    public void IncrementCurrencyCountBy(Currencies currency, int value) => Change(currency, Saturate((long)GetCurrencyCount(currency) + value));
 
-    public void ReduceCurrencyCountBy(Currencies currency, int value) => Change(currency, GetCurrencyCount(currency) - value);
+    public void ReduceCurrencyCountBy(Currencies currency, int value) => Change(currency, Saturate((long)GetCurrencyCount(currency) - value));
+
+    // A count stops at the int limits: wrapping would turn a fortune into a debt.
+    private static int Saturate(long count) => (int)Math.Clamp(count, int.MinValue, int.MaxValue);
 
     public string GetDBKey(Currencies currency) => s_keys[currency];
 
@@ -68,13 +74,18 @@ public sealed class CurrencyManager : Behaviour
     {
         Counts[currency] = newCount;
         Prefs.SetInt(GetDBKey(currency), newCount);
-        // The one place the preference store is flushed: other writes ride along with it.
-        Prefs.Flush();
+        // The one place the preference store is flushed: other writes ride along with it. Within a frame the
+        // flush waits for the frame's end, so twenty coins landing together cost one write, not twenty.
+        Prefs.RequestFlush();
         Inventory?.UpdateCurrencyText(currency, newCount);
     }
 
     protected override void Update()
     {
+        if (!World.DebugAidsEnabled)
+        {
+            return;
+        }
         if (Input.GetKeyDown(Key.C))
         {
             IncrementCurrencyCountBy(Currencies.COINS, DebugCoins);

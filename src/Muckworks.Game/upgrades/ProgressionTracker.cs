@@ -10,8 +10,10 @@ public sealed class ProgressionTracker : Behaviour
 
     public bool m_IsRunning;
     public bool m_IsStacking;
-    public float m_TimerForRunning;
-    public float m_TimerForStacking;
+    // Summed in double precision: a float sum of frame times stalls once the total is large (from about 300,000 s
+    // ten seconds of running added 18.75 s, from 600,000 s nothing). Stored as the float seconds the save keeps.
+    public double m_TimerForRunning;
+    public double m_TimerForStacking;
     public int m_TimeLeftForNextUpgrade_RUNNING;
     public int m_TimeLeftForNextUpgrade_STACKING;
 
@@ -56,9 +58,9 @@ public sealed class ProgressionTracker : Behaviour
         SetTimerOnStoppage();
     }
 
-    public float GetSprintSpeedTimerValue() => m_TimerForRunning;
+    public double GetSprintSpeedTimerValue() => m_TimerForRunning;
 
-    public float GetStackCapacityTimerValue() => m_TimerForStacking;
+    public double GetStackCapacityTimerValue() => m_TimerForStacking;
 
     public void SetTimerOnStoppage()
     {
@@ -67,8 +69,8 @@ public sealed class ProgressionTracker : Behaviour
         {
             return;
         }
-        prefs.SetFloat(KEY_PROGRESSION_SPRINTSPEED, m_TimerForRunning);
-        prefs.SetFloat(KEY_PROGRESSION_STACKCAPACITY, m_TimerForStacking);
+        prefs.SetFloat(KEY_PROGRESSION_SPRINTSPEED, (float)m_TimerForRunning);
+        prefs.SetFloat(KEY_PROGRESSION_STACKCAPACITY, (float)m_TimerForStacking);
     }
 
     protected override void OnApplicationPause(bool paused)

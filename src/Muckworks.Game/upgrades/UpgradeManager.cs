@@ -1,9 +1,13 @@
 using Muckworks.Boot;
+using Muckworks.Economy;
 using Muckworks.Engine;
 
 namespace Muckworks.Upgrades;
 
-/// <summary>The level of every upgradable, saved in the save file, and the price of its next level.</summary>
+/// <summary>
+/// The level of every upgradable, saved in the save file, and the price of its next level. A level raise is paid
+/// for, so it is committed to disk by the end of its frame, not left for focus loss or quit.
+/// </summary>
 public sealed class UpgradeManager : Behaviour
 {
     /// <summary>The saved record of one upgradable's level.</summary>
@@ -44,6 +48,7 @@ public sealed class UpgradeManager : Behaviour
             if (payload.CurrentLevel < 1)
             {
                 World.Log.Warn($"saved level {payload.CurrentLevel} of {u} is below 1; using 1");
+                m_DBManager.KeepOriginalAside("a level in it was below 1");
                 payload = GetDefaultPayload();
             }
             m_UpgradableToPayload[u] = payload;
@@ -66,9 +71,34 @@ public sealed class UpgradeManager : Behaviour
 
     public void IncrementUpgradableLevel(Upgradable upgradable)
     {
-        var payload = GetNewPayloadWithLevel(GetCurrentLevelForUpgradable(upgradable) + 1);
+        int level = GetCurrentLevelForUpgradable(upgradable);
+        // Saturates rather than wrapping to a level below 1.
+        var payload = GetNewPayloadWithLevel(level == int.MaxValue ? level : level + 1);
         m_UpgradableToPayload[upgradable] = payload;
         m_DBManager!.SetPayload(upgradable.ToString(), payload);
+        m_DBManager.RequestCommit();
+    }
+
+    /// <summary>
+    /// Buys the next level of <paramref name="upgradable"/>: pays its price in coins and raises the level, both on
+    /// disk when this returns. False, with nothing changed, when the coins do not cover the price.
+    /// </summary>
+    public bool PurchaseNextLevel(Upgradable upgradable)
+    {
+        var ledger = GameSDK.Instance.CurrencyManager;
+        // Prices are the cost truncated toward zero; a broken curve must never pay the player for a level.
+        int price = Math.Max(0, (int)GetCostOfUpgradeFor(upgradable));
+        if (ledger.GetCurrencyCount(Currencies.COINS) < price)
+        {
+            return false;
+        }
+        IncrementUpgradableLevel(upgradable);
+        ledger.ReduceCurrencyCountBy(Currencies.COINS, price);
+        // Written now rather than at the frame's end, save file first: a kill at any moment after this call keeps
+        // both, and a kill between the two writes keeps the level with the coins unspent, never coins for nothing.
+        World.Storage?.FlushPending();
+        World.Log.Info($"bought {upgradable} level {GetCurrentLevelForUpgradable(upgradable)} for {price} coins");
+        return true;
     }
 
     public UpgradeData.Config ConfigForUpgradable(Upgradable upgradable) =>

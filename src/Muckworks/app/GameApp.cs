@@ -38,7 +38,8 @@ internal sealed class GameApp
         _log.AttachFile(Path.Combine(_storage.DataFolder, LogFileName));
         // Headless runs are only reproducible with --seed; the clock's seed is logged so a run can be repeated.
         int seed = _options.Seed ?? (int)(DateTime.UtcNow.Ticks % int.MaxValue);
-        _log.Info($"Muckworks starting: data folder {_storage.DataFolder}, seed {seed}, {(_options.Headless ? "headless" : "window")}");
+        _log.Info($"Muckworks starting: data folder {_storage.DataFolder}, seed {seed}, {(_options.Headless ? "headless" : "window")}" +
+                  (_options.Debug ? ", debug aids on" : ""));
 
         if (!_options.Headless)
         {
@@ -115,7 +116,7 @@ internal sealed class GameApp
 
     private void Start(int seed)
     {
-        var world = new World(seed, _log) { Storage = _storage };
+        var world = new World(seed, _log) { Storage = _storage, DebugAidsEnabled = _options.Debug };
         _world = world;
         GameScenes.Register(world);
         if (_options.Replay is not null)

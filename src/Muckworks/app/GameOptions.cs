@@ -8,7 +8,7 @@ internal sealed record GameOptions
 {
     public const string Usage =
         "usage: Muckworks [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] " +
-        "[--record FILE] [--replay FILE] [--dump-scene FILE] [--help]";
+        "[--record FILE] [--replay FILE] [--dump-scene FILE] [--debug] [--help]";
 
     public const string Help = Usage + """
 
@@ -21,6 +21,7 @@ internal sealed record GameOptions
           --record FILE       write the player's input to FILE as it happens
           --replay FILE       feed the input from FILE instead of live input
           --dump-scene FILE   at quit, write every scene object as JSON
+          --debug             turn on the debug aids: keys R, C, X and the F1 panel
           --help              show this help
         """;
 
@@ -39,6 +40,9 @@ internal sealed record GameOptions
     public string? Replay { get; init; }
 
     public string? DumpScene { get; init; }
+
+    /// <summary>Debug aids (cheat keys, the debug panel) answer only when this is set.</summary>
+    public bool Debug { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -71,6 +75,14 @@ internal sealed record GameOptions
                         return null;
                     }
                     o = o with { Headless = true };
+                    continue;
+                case "--debug":
+                    if (inline is not null)
+                    {
+                        error = "--debug takes no value";
+                        return null;
+                    }
+                    o = o with { Debug = true };
                     continue;
             }
             if (name is not ("--data-dir" or "--frames" or "--screenshot" or "--seed" or "--record" or "--replay" or "--dump-scene"))

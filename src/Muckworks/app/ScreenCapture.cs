@@ -12,6 +12,11 @@ internal static class ScreenCapture
     {
         try
         {
+            if (OutputTarget.Problem(Path.GetFullPath(path)) is { } problem)
+            {
+                log.Error($"cannot write the screenshot: {problem}");
+                return false;
+            }
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder))
             {

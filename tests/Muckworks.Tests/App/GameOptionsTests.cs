@@ -15,6 +15,7 @@ public class GameOptionsTests
         Assert.Null(o.DataDir);
         Assert.Null(o.Frames);
         Assert.Null(o.Seed);
+        Assert.False(o.Debug);
     }
 
     [Fact]
@@ -23,7 +24,7 @@ public class GameOptionsTests
         var o = GameOptions.Parse(new[]
         {
             "--data-dir", "saves", "--headless", "--frames=30", "--seed", "-12", "--screenshot", "shot.png",
-            "--record=in.rec", "--replay", "/tmp/x/../play.rec", "--dump-scene", "dump.json",
+            "--record=in.rec", "--replay", "/tmp/x/../play.rec", "--dump-scene", "dump.json", "--debug",
         }, out string? error);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -35,6 +36,7 @@ public class GameOptionsTests
         Assert.Equal(Path.GetFullPath("in.rec"), o.Record);
         Assert.Equal("/tmp/play.rec", o.Replay);
         Assert.Equal(Path.GetFullPath("dump.json"), o.DumpScene);
+        Assert.True(o.Debug);
     }
 
     [Theory]
@@ -48,6 +50,7 @@ public class GameOptionsTests
     [InlineData("whole number", "--seed", "1.5")]
     [InlineData("needs a folder", "--data-dir=")]
     [InlineData("takes no value", "--headless=yes")]
+    [InlineData("takes no value", "--debug=1")]
     [InlineData("same file", "--record", "a.rec", "--replay", "a.rec")]
     public void BadOptionsGiveAOneLineReason(string reason, params string[] args)
     {
@@ -62,5 +65,6 @@ public class GameOptionsTests
     {
         Assert.True(GameOptions.Parse(new[] { "--help" }, out _)!.ShowHelp);
         Assert.Contains("--dump-scene", GameOptions.Help);
+        Assert.Contains("--debug", GameOptions.Help);
     }
 }

@@ -31,14 +31,14 @@ public class PreferenceStoreTests
     }
 
     [Theory]
-    [InlineData(5.0f)]
-    [InlineData(10.525f)]
-    [InlineData(-0.001f)]
-    [InlineData(1e20f)]
-    [InlineData(float.MaxValue)]
-    [InlineData(float.Epsilon)]
-    [InlineData(0f)]
-    public void FloatsSurviveReopeningExactlyAndStayFloats(float value)
+    [InlineData(5.0f, 5)]
+    [InlineData(10.525f, -1)]
+    [InlineData(-0.001f, -1)]
+    [InlineData(1e20f, -1)]
+    [InlineData(float.MaxValue, -1)]
+    [InlineData(float.Epsilon, -1)]
+    [InlineData(0f, 0)]
+    public void FloatsSurviveReopeningExactlyAndStayFloats(float value, int asInt)
     {
         using var folder = new TempFolder();
         var prefs = Open(folder);
@@ -47,8 +47,13 @@ public class PreferenceStoreTests
 
         var reopened = Open(folder);
         Assert.Equal(value, reopened.GetFloat("f", -1f));
-        Assert.Equal(-1, reopened.GetInt("f", -1));
+        // Only a whole number in int range also reads as an int.
+        Assert.Equal(asInt, reopened.GetInt("f", -1));
+        Assert.Contains(PrefText(value), File.ReadAllText(folder.File("prefs.json")));
     }
+
+    private static string PrefText(float value) =>
+        value == 0f ? "0.0" : value.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
     public void IntAndFloatKindsAreKeptInTheFile()
@@ -64,7 +69,10 @@ public class PreferenceStoreTests
         Assert.Contains("\"volume\": 5.0", text);
         var reopened = Open(folder);
         Assert.Equal(5, reopened.GetInt("level", -1));
-        Assert.Equal(-1, reopened.GetInt("volume", -1));
+        // A whole float reads as an int too; the file still says it is a float.
+        Assert.Equal(5, reopened.GetInt("volume", -1));
+        reopened.Flush();
+        Assert.Contains("\"volume\": 5.0", File.ReadAllText(folder.File("prefs.json")));
         // Reading an int as a float is harmless, so it is allowed.
         Assert.Equal(5f, reopened.GetFloat("level", -1f));
         Assert.Equal("none", reopened.GetString("level", "none"));
@@ -179,20 +187,68 @@ public class PreferenceStoreTests
     public void WrongTypedEntriesAreSkippedAndTheRestKept()
     {
         using var folder = new TempFolder();
-        File.WriteAllText(folder.File("prefs.json"),
-            """{"good":3,"f":2.5,"s":"x","arr":[1],"obj":{},"yes":true,"nil":null,"huge":3000000000}""");
+        const string original = """{"good":3,"f":2.5,"s":"x","arr":[1],"obj":{},"yes":true,"nil":null,"huge":3000000000}""";
+        File.WriteAllText(folder.File("prefs.json"), original);
 
         var prefs = Open(folder);
 
         Assert.Equal(3, prefs.GetInt("good"));
         Assert.Equal(2.5f, prefs.GetFloat("f"));
         Assert.Equal("x", prefs.GetString("s"));
-        foreach (string bad in new[] { "arr", "obj", "yes", "nil", "huge" })
+        foreach (string bad in new[] { "arr", "obj", "yes", "nil" })
         {
             Assert.False(prefs.HasKey(bad), bad);
             Assert.Equal(1, folder.Warnings($"'{bad}'"));
         }
+        // A whole number beyond int's range is still a number: kept, readable as a float, not as an int.
+        Assert.Equal(3e9f, prefs.GetFloat("huge"));
+        Assert.Equal(-1, prefs.GetInt("huge", -1));
+        Assert.Equal(1, folder.Warnings("'huge'"));
+        // The next flush drops what could not be kept, so the file as it was is kept aside first, untouched.
+        Assert.Equal(original, File.ReadAllText(folder.CorruptCopy("prefs.json")));
+        Assert.Equal(original, File.ReadAllText(folder.File("prefs.json")));
+    }
+
+    [Theory]
+    [InlineData("\"100\"")]
+    [InlineData("null")]
+    [InlineData("2147483648")]
+    [InlineData("true")]
+    [InlineData("2.5")]
+    [InlineData("[100]")]
+    public void AValueOfTheWrongKindIsKeptAsideBeforeAnyFlushDropsIt(string stored)
+    {
+        using var folder = new TempFolder();
+        string original = $$"""{"coins":{{stored}},"level":2}""";
+        File.WriteAllText(folder.File("prefs.json"), original);
+
+        var prefs = Open(folder);
+        Assert.Equal(0, prefs.GetInt("coins", 0));
+        prefs.SetInt("coins", 1);
+        Assert.True(prefs.Flush());
+        Assert.Equal(1, prefs.GetInt("coins"));
+
+        Assert.Equal(original, File.ReadAllText(folder.CorruptCopy("prefs.json")));
+        // One copy a start, however many reads miss.
+        prefs.GetString("level");
+        prefs.GetString("coins");
+        Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.corrupt-*"));
+    }
+
+    [Theory]
+    [InlineData("3.0", 3)]
+    [InlineData("3e0", 3)]
+    [InlineData("-2.0", -2)]
+    [InlineData("2147483647.0", int.MaxValue)]
+    [InlineData("7", 7)]
+    public void AWholeNumberReadsAsAnIntHoweverItIsWritten(string stored, int expected)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("prefs.json"), $$"""{"coins":{{stored}}}""");
+
+        Assert.Equal(expected, Open(folder).GetInt("coins", -99));
         Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
+        Assert.Equal(0, folder.Warnings("coins"));
     }
 
     [Fact]

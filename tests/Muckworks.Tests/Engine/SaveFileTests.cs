@@ -100,6 +100,50 @@ public class SaveFileTests
         Assert.Equal(2, save.Get("level", fallback).Number);
     }
 
+    public sealed class Level
+    {
+        public int CurrentLevel = 1;
+    }
+
+    [Theory]
+    [InlineData("""{"CurrentLevel":"3"}""")]
+    [InlineData("""{"CurrentLevel":null}""")]
+    [InlineData("""{"CurrentLevel":2147483648}""")]
+    [InlineData("""{"CurrentLevel":2.5}""")]
+    [InlineData("null")]
+    [InlineData("\"three\"")]
+    public void AnEntryOfTheWrongKindIsKeptAsideBeforeACommitReplacesIt(string entry)
+    {
+        using var folder = new TempFolder();
+        string original = $$"""{"VEHICLE":{{entry}},"other":1}""";
+        File.WriteAllText(folder.File("gameData.json"), original);
+        var save = Open(folder);
+        save.LoadCache();
+
+        Assert.Equal(1, save.Get("VEHICLE", new Level()).CurrentLevel);
+        save.Set("VEHICLE", new Level { CurrentLevel = 2 });
+        Assert.True(save.Commit());
+
+        Assert.Equal(original, File.ReadAllText(folder.CorruptCopy("gameData.json")));
+        Assert.Equal("""{"CurrentLevel":2}""", save.ReadTextOnDisk("VEHICLE"));
+    }
+
+    [Theory]
+    [InlineData("3.0", 3)]
+    [InlineData("3e0", 3)]
+    [InlineData("4", 4)]
+    public void AWholeNumberInARecordReadsAsAnInt(string level, int expected)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("gameData.json"), $$$"""{"VEHICLE":{"CurrentLevel":{{{level}}}}}""");
+        var save = Open(folder);
+        save.LoadCache();
+
+        Assert.Equal(expected, save.Get("VEHICLE", new Level()).CurrentLevel);
+        Assert.Empty(folder.Log.Lines);
+        Assert.Equal(["gameData.json"], folder.FileNames());
+    }
+
     [Theory]
     [InlineData("hello", "hello")]
     [InlineData(true, "True")]
@@ -198,8 +242,11 @@ public class SaveFileTests
         Assert.False(save.Commit());
         save.WriteDirect("b", 2);
         save.DeleteKeyOnDisk("a");
+        Assert.False(save.Commit());
         Assert.False(save.FileExists());
-        Assert.True(folder.Warnings("gameData.json") >= 2);
+        Assert.True(save.IsFailingToSave);
+        // A lasting fault is said once, not at every save.
+        Assert.Equal(1, folder.Warnings("gameData.json"));
         Assert.Equal(1, save.Get("a", 0));
     }
 }

@@ -67,4 +67,60 @@ public class SceneDumpTests
         Assert.False(SceneDump.Write(world, folder.File("file/scene.json")));
         Assert.True(folder.Warnings("scene") >= 1);
     }
+
+    public static TheoryData<string> SpecialTargets => new() { "fifo", "dir", "link" };
+
+    [Theory]
+    [MemberData(nameof(SpecialTargets))]
+    public void ADumpNeverReplacesWhatIsNotARegularFile(string what)
+    {
+        using var folder = new TempFolder();
+        string target = folder.File(what);
+        switch (what)
+        {
+            case "fifo":
+                SpecialFiles.Fifo(target);
+                break;
+            case "dir":
+                Directory.CreateDirectory(target);
+                break;
+            default:
+                File.WriteAllText(folder.File("elsewhere"), "keep");
+                File.CreateSymbolicLink(target, folder.File("elsewhere"));
+                break;
+        }
+        var before = FileKinds.Of(target, followLinks: false);
+        using var world = new World(log: folder.Log);
+        new GameObject(world, "A");
+
+        Assert.False(SceneDump.Write(world, target));
+
+        Assert.Equal(before, FileKinds.Of(target, followLinks: false));
+        Assert.Contains(folder.Log.Lines, l => l.StartsWith("error: cannot write the scene dump", StringComparison.Ordinal) && l.Contains("left alone", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp-*"));
+        if (what == "link")
+        {
+            Assert.Equal("keep", File.ReadAllText(folder.File("elsewhere")));
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADumpGoesToANewPathOrReplacesARegularFile(bool exists)
+    {
+        using var folder = new TempFolder();
+        string target = folder.File("scene.json");
+        if (exists)
+        {
+            File.WriteAllText(target, "");
+        }
+        using var world = new World(log: folder.Log);
+        new GameObject(world, "A");
+
+        Assert.True(SceneDump.Write(world, target));
+
+        Assert.Contains("\"A\"", File.ReadAllText(target));
+        Assert.Null(OutputTarget.Problem(target));
+    }
 }

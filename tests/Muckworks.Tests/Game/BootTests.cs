@@ -45,7 +45,7 @@ public class BootTests
     [Fact]
     public void ReloadKeepsTheHubAndGivesTheNewSceneItsManagers()
     {
-        using var game = new GameFixture();
+        using var game = new GameFixture(debug: true);
         game.Step();
         var sdk = GameSDK.Instance;
         sdk.CurrencyManager.IncrementCurrencyCountBy(Economy.Currencies.COINS, 42);

@@ -1,6 +1,7 @@
 using Muckworks.Boot;
 using Muckworks.Economy;
 using Muckworks.Engine;
+using Muckworks.Hud;
 using Xunit;
 
 namespace Muckworks.Tests.Game;
@@ -59,7 +60,7 @@ public class CurrencyLedgerTests
     [Fact]
     public void DebugKeysAddTenCoinsAndWipePreferencesButNotTheLiveCounts()
     {
-        using var game = new GameFixture();
+        using var game = new GameFixture(debug: true);
         game.Step();
         game.Tap(Key.C);
         Assert.Equal(10, GameSDK.Instance.CurrencyManager.GetCurrencyCount(Currencies.COINS));
@@ -99,4 +100,99 @@ public class CurrencyLedgerTests
             File.Delete(blocker);
         }
     }
+
+    [Theory]
+    [InlineData(int.MaxValue, 10, int.MaxValue)]
+    [InlineData(int.MaxValue - 5, 10, int.MaxValue)]
+    [InlineData(int.MinValue, -10, int.MinValue)]
+    [InlineData(40, 2, 42)]
+    public void AddingStopsAtTheLimitsInsteadOfWrapping(int start, int added, int expected)
+    {
+        using var game = new GameFixture();
+        var ledger = GameSDK.Instance.CurrencyManager;
+        ledger.SetCurrencyCount(Currencies.COINS, start);
+
+        ledger.IncrementCurrencyCountBy(Currencies.COINS, added);
+
+        Assert.Equal(expected, ledger.GetCurrencyCount(Currencies.COINS));
+        game.RestartAfterKill();
+        Assert.Equal(expected, GameSDK.Instance.CurrencyManager.GetCurrencyCount(Currencies.COINS));
+    }
+
+    [Theory]
+    [InlineData(int.MinValue, 10, int.MinValue)]
+    [InlineData(-3, int.MinValue, int.MaxValue - 2)]
+    [InlineData(10, int.MinValue, int.MaxValue)]
+    [InlineData(int.MaxValue, -1, int.MaxValue)]
+    [InlineData(5, 5, 0)]
+    public void ReducingStopsAtTheLimitsInsteadOfWrapping(int start, int reducedBy, int expected)
+    {
+        using var game = new GameFixture();
+        var ledger = GameSDK.Instance.CurrencyManager;
+        ledger.SetCurrencyCount(Currencies.FOOD_CORN, start);
+
+        ledger.ReduceCurrencyCountBy(Currencies.FOOD_CORN, reducedBy);
+
+        Assert.Equal(expected, ledger.GetCurrencyCount(Currencies.FOOD_CORN));
+    }
+
+    [Fact]
+    public void TwentyCoinsInOneFrameAreOneWriteOfThePreferencesAtItsEnd()
+    {
+        using var game = new GameFixture();
+        game.Step();
+        var prefs = game.World.Storage!.Prefs;
+        int before = prefs.WritesToDisk;
+        new GameObject("Coins").AddComponent<OnNextFrame>(c => c.Action = () =>
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                GameSDK.Instance.CurrencyManager.IncrementCurrencyCountBy(Currencies.COINS, 1);
+            }
+        });
+
+        game.Step();
+
+        Assert.Equal(before + 1, prefs.WritesToDisk);
+        game.RestartAfterKill();
+        Assert.Equal(20, GameSDK.Instance.CurrencyManager.GetCurrencyCount(Currencies.COINS));
+    }
+
+    [Fact]
+    public void AFailedSaveShowsTheBannerNotOnlyTheLog()
+    {
+        using var game = new GameFixture();
+        game.Step(2);
+        Assert.False(game.Object("HUD/StorageWarning").ActiveSelf);
+
+        // prefs.json turning into a folder mid-game: every save of it fails from now on.
+        File.Delete(game.PrefsPath);
+        Directory.CreateDirectory(game.PrefsPath);
+        GameSDK.Instance.CurrencyManager.IncrementCurrencyCountBy(Currencies.COINS, 1);
+        game.Step();
+
+        Assert.True(game.Object("HUD/StorageWarning").ActiveSelf);
+        Assert.Equal(StorageWarning.FailedMessage, game.Object("HUD/StorageWarning/Text").GetComponent<UIText>()!.Text);
+
+        Directory.Delete(game.PrefsPath);
+        GameSDK.Instance.CurrencyManager.IncrementCurrencyCountBy(Currencies.COINS, 1);
+        game.Step();
+        Assert.False(game.Object("HUD/StorageWarning").ActiveSelf);
+    }
+
+    [Fact]
+    public void APrefsFolderInPlaceOfTheFileShowsTheBannerFromTheStart()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "muckworks-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "prefs.json"));
+        using var game = new GameFixture(folder);
+        game.Step(2);
+        GameSDK.Instance.CurrencyManager.IncrementCurrencyCountBy(Currencies.COINS, 4);
+        game.Step();
+
+        Assert.True(game.Object("HUD/StorageWarning").ActiveSelf);
+        Assert.Equal(4, GameSDK.Instance.CurrencyManager.GetCurrencyCount(Currencies.COINS));
+        Assert.Equal(1, game.Log.Lines.Count(l => l.Contains("Progress is not being saved", StringComparison.Ordinal)));
+    }
 }
+

@@ -4,12 +4,18 @@ using Muckworks.Scenes;
 
 namespace Muckworks.Tests.Game;
 
-/// <summary>A headless game on a temporary data folder; restart it to see what survived.</summary>
+/// <summary>
+/// A headless game on a temporary data folder; restart it to see what survived. <paramref name="debug"/> starts it
+/// as <c>--debug</c> does, with the debug keys and panel on.
+/// </summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(string? dataFolder = null, bool startAtFarm = true)
+    private readonly bool _debug;
+
+    public GameFixture(string? dataFolder = null, bool startAtFarm = true, bool debug = false)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "muckworks-test-" + Guid.NewGuid().ToString("N"));
+        _debug = debug;
         World = Start(startAtFarm);
     }
 
@@ -26,7 +32,7 @@ public sealed class GameFixture : IDisposable
     private World Start(bool atFarm)
     {
         var log = new Log { EchoToConsole = false };
-        var world = new World(seed: 7, log) { Storage = new Storage(DataFolder, log) };
+        var world = new World(seed: 7, log) { Storage = new Storage(DataFolder, log), DebugAidsEnabled = _debug };
         GameScenes.Register(world);
         world.Scenes.LoadSceneNow(atFarm ? GameScenes.FarmIndex : GameScenes.BootIndex);
         return world;

@@ -135,7 +135,7 @@ public class MovementTests
         game.World.Input.PointerMove(GameFixture.ScreenCentre);
         game.Step();
         var standing = player.Transform.Position;
-        float timer = tracker.m_TimerForRunning;
+        double timer = tracker.m_TimerForRunning;
         game.Step(30);
         Assert.Equal(standing, player.Transform.Position);
         Assert.True(player.PlayerAnimator.GetBool("Run"));

@@ -1,5 +1,6 @@
 using Muckworks.Boot;
 using Muckworks.Economy;
+using Muckworks.Engine;
 using Muckworks.Upgrades;
 using Xunit;
 
@@ -41,11 +42,25 @@ public class PersistenceTests
     public void AKilledProcessLosesUncommittedPayloadsButQuitKeepsThem()
     {
         using var game = new GameFixture();
-        GameSDK.Instance.UpgradeManager.IncrementUpgradableLevel(Upgradable.FARM_COW);
+        var db = GameSDK.Instance.DBManager;
+        db.SetPayload("ONBOARDING_STATE_KEY", new UpgradeManager.Payload { CurrentLevel = 5 });
         game.RestartAfterKill();
-        Assert.Equal(1, GameSDK.Instance.UpgradeManager.GetCurrentLevelForUpgradable(Upgradable.FARM_COW));
-        GameSDK.Instance.UpgradeManager.IncrementUpgradableLevel(Upgradable.FARM_COW);
+        Assert.Equal(1, GameSDK.Instance.DBManager.GetPayload("ONBOARDING_STATE_KEY", new UpgradeManager.Payload()).CurrentLevel);
+        GameSDK.Instance.DBManager.SetPayload("ONBOARDING_STATE_KEY", new UpgradeManager.Payload { CurrentLevel = 5 });
         game.Restart();
+        Assert.Equal(5, GameSDK.Instance.DBManager.GetPayload("ONBOARDING_STATE_KEY", new UpgradeManager.Payload()).CurrentLevel);
+    }
+
+    [Fact]
+    public void ALevelRaiseIsCommittedByTheEndOfItsFrameSoAKillKeepsIt()
+    {
+        using var game = new GameFixture();
+        game.Step();
+        var raiser = new GameObject("Raiser").AddComponent<OnNextFrame>(r => r.Action = () =>
+            GameSDK.Instance.UpgradeManager.IncrementUpgradableLevel(Upgradable.FARM_COW));
+        game.Step();
+        Assert.True(raiser.Done);
+        game.RestartAfterKill();
         Assert.Equal(2, GameSDK.Instance.UpgradeManager.GetCurrentLevelForUpgradable(Upgradable.FARM_COW));
     }
 
@@ -106,9 +121,41 @@ public class PersistenceTests
         var aside = Directory.GetFiles(folder, "gameData.json.corrupt-*");
         Assert.Single(aside);
         Assert.Equal(contents, File.ReadAllText(aside[0]));
+        // With the unreadable file set aside this is a first start: the new save holds the bootstrap key.
+        Assert.Equal("True", game.World.Storage!.SaveFile("gameData").ReadTextOnDisk(DBManager.BOOTSTRAP_KEY));
 
         GameSDK.Instance.UpgradeManager.IncrementUpgradableLevel(Upgradable.VEHICLE);
         game.Restart();
         Assert.Equal(2, GameSDK.Instance.UpgradeManager.GetCurrentLevelForUpgradable(Upgradable.VEHICLE));
     }
+
+    [Fact]
+    public void AFifoInPlaceOfTheSaveIsAFirstStartAndNeverHangsTheGame()
+    {
+        using var folder = new Engine.TempFolder();
+        string save = folder.File("gameData.json");
+        Engine.SpecialFiles.Fifo(save);
+
+        using var game = Engine.SpecialFiles.Within(10, save, () => new GameFixture(folder.Path));
+        game.Step(2);
+
+        Assert.Equal(FileKind.Regular, FileKinds.Of(save, followLinks: false));
+        Assert.Equal([DBManager.BOOTSTRAP_KEY], game.World.Storage!.SaveFile("gameData").KeysOnDisk());
+        Assert.Equal(FileKind.Special, FileKinds.Of(folder.CorruptCopy("gameData.json"), followLinks: false));
+    }
+
+    [Fact]
+    public void ASavedLevelBelowOneReadsAsOneAndTheFileIsKeptAsideFirst()
+    {
+        using var folder = new Engine.TempFolder();
+        const string original = """{"DUMMY_KEY_FOR_BOOTSTRAPPING_DB":true,"FARM_COW":{"CurrentLevel":-3}}""";
+        File.WriteAllText(folder.File("gameData.json"), original);
+
+        using var game = new GameFixture(folder.Path);
+        GameSDK.Instance.UpgradeManager.IncrementUpgradableLevel(Upgradable.FARM_COW);
+
+        Assert.Equal(2, GameSDK.Instance.UpgradeManager.GetCurrentLevelForUpgradable(Upgradable.FARM_COW));
+        Assert.Equal(original, File.ReadAllText(folder.CorruptCopy("gameData.json")));
+    }
 }
+

@@ -47,7 +47,7 @@ public class ProgressionTests
     [Fact]
     public void ASceneReloadKeepsThePracticeTimeSoFar()
     {
-        using var game = new GameFixture();
+        using var game = new GameFixture(debug: true);
         game.Step(2);
         game.World.Input.PressKey(Key.W);
         game.StepSeconds(2f);
@@ -109,4 +109,27 @@ public class ProgressionTests
         var reread = new PreferenceStore(game.PrefsPath, new Log { EchoToConsole = false });
         Assert.Equal(42f, reread.GetFloat(ProgressionTracker.KEY_PROGRESSION_SPRINTSPEED));
     }
+
+    [Theory]
+    [InlineData(300_000f)]
+    [InlineData(600_000f)]
+    [InlineData(5_000_000f)]
+    public void TenSecondsOfRunningAddTenSecondsHoweverLongTheFarmerRanBefore(float before)
+    {
+        using var game = new GameFixture();
+        game.World.Storage!.Prefs.SetFloat(ProgressionTracker.KEY_PROGRESSION_SPRINTSPEED, before);
+        game.Restart();
+        game.Step(2);
+        var tracker = ProgresionUpgradesManager.Instance!.ProgressionTracker;
+
+        tracker.StartedRunning();
+        game.StepSeconds(10f);
+        tracker.StoppedRunning();
+
+        Assert.Equal(10.0, tracker.GetSprintSpeedTimerValue() - before, 0.02);
+        // Stored as the float seconds the save keeps, as near as a float comes.
+        float stored = game.World.Storage.Prefs.GetFloat(ProgressionTracker.KEY_PROGRESSION_SPRINTSPEED);
+        Assert.Equal((float)(before + 10.0), stored, 0.5f);
+    }
 }
+

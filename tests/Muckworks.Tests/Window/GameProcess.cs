@@ -81,7 +81,7 @@ public static class GameProcess
     }
 
     /// <summary>The dotnet host running these tests (set by the dotnet CLI), else the one on the PATH.</summary>
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";

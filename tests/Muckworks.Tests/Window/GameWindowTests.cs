@@ -53,6 +53,20 @@ public class GameWindowTests
     }
 
     [Fact]
+    public void LinesFromBeforeTheLogFileOpenedReachItToo()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("prefs.json"), "{ not json");
+
+        var run = GameProcess.RunWithoutDisplay(folder.Path, "--headless", "--frames", "5");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        string log = run.Log;
+        Assert.Contains("prefs.json is unreadable", log);
+        Assert.True(log.IndexOf("prefs.json is unreadable", StringComparison.Ordinal) < log.IndexOf("Muckworks starting", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void WithoutADisplayAndWithoutHeadlessTheGameSaysSoAndExitsWith3()
     {
         using var folder = new TempFolder();

@@ -36,6 +36,9 @@ public sealed class Recording
         return Add(fromFrame + frames + 1, "up");
     }
 
+    /// <summary>A press and release at <paramref name="at"/> (reference pixels): a click on whatever is there.</summary>
+    public Recording Click(Vector2 at, int frame) => Add(frame, $"down {F(at.X)} {F(at.Y)}").Add(frame + 1, "up");
+
     public Recording Add(int frame, string eventText)
     {
         _events.Add((frame, $"{frame.ToString(CultureInfo.InvariantCulture)} {eventText}"));

@@ -62,7 +62,7 @@ public class ReplayRunTests
         string replay = recording.WriteTo(folder.File("in.rec"));
         string again = folder.File("out.rec");
 
-        var run = GameProcess.RunWithoutDisplay(folder.Path, "--headless", "--replay", replay, "--record", again);
+        var run = GameProcess.RunWithoutDisplay(folder.Path, "--headless", "--debug", "--replay", replay, "--record", again);
 
         Assert.True(run.ExitCode == 0, run.Output);
         var written = File.ReadAllLines(again).Where(l => l.Length > 0 && l[0] != '#');

@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Muckworks.Tests.Window;
+
+/// <summary>
+/// The real game running in its own process while a test watches what it prints, line by line, and then stops it
+/// the way the system would: <c>using var game = RunningGame.Start(dir, "--headless", ...); game.WaitForLine("...");
+/// game.Signal("TERM");</c>. The data folder is passed as <c>--data-dir</c> and is the working folder too.
+/// </summary>
+public sealed class RunningGame : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _lines = new();
+    private readonly object _gate = new();
+    private bool _ended;
+
+    private RunningGame(Process process)
+    {
+        _process = process;
+    }
+
+    public static RunningGame Start(string dataDir, params string[] args)
+    {
+        Assert.True(File.Exists(GameProcess.GameAssembly), $"the game is not built next to the tests: {GameProcess.GameAssembly}");
+        Directory.CreateDirectory(dataDir);
+        var start = new ProcessStartInfo(GameProcess.DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = dataDir,
+        };
+        foreach (string a in new[] { GameProcess.GameAssembly, "--data-dir", dataDir }.Concat(args))
+        {
+            start.ArgumentList.Add(a);
+        }
+        // These runs are headless: a display would only let a stray window open.
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        var process = new Process { StartInfo = start };
+        var game = new RunningGame(process);
+        process.OutputDataReceived += (_, e) => game.Add(e.Data);
+        process.ErrorDataReceived += (_, e) => game.Add(e.Data is null ? null : "stderr: " + e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return game;
+    }
+
+    /// <summary>Everything printed so far, both streams, one entry a line.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _lines.ToList();
+            }
+        }
+    }
+
+    public int ExitCode => _process.ExitCode;
+
+    /// <summary>Waits until the game prints a line containing <paramref name="text"/>; fails if it exits or takes too long first.</summary>
+    public void WaitForLine(string text, double seconds = 60)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        lock (_gate)
+        {
+            while (!_lines.Any(l => l.Contains(text, StringComparison.Ordinal)))
+            {
+                if (_process.HasExited && _ended)
+                {
+                    Assert.Fail($"the game exited (code {_process.ExitCode}) before printing '{text}':\n{string.Join("\n", _lines)}");
+                }
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero)
+                {
+                    Assert.Fail($"the game did not print '{text}' within {seconds} s:\n{string.Join("\n", _lines)}");
+                }
+                Monitor.Wait(_gate, left);
+            }
+        }
+    }
+
+    /// <summary>Sends a POSIX signal (TERM, KILL, ...) to the game.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-" + name, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
+    /// <summary>True when the game ended within <paramref name="seconds"/>.</summary>
+    public bool WaitForExit(double seconds = 30)
+    {
+        if (!_process.WaitForExit(TimeSpan.FromSeconds(seconds)))
+        {
+            return false;
+        }
+        // Drains the redirected streams, so every printed line is in Lines.
+        _process.WaitForExit();
+        return true;
+    }
+
+    private void Add(string? line)
+    {
+        lock (_gate)
+        {
+            if (line is null)
+            {
+                _ended = true;
+            }
+            else
+            {
+                _lines.Add(line);
+            }
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+        _process.Dispose();
+    }
+}
