@@ -5,19 +5,16 @@ namespace Muckworks.Engine;
 /// <summary>
 /// Writes every input event as the world applies it, one line each (see <see cref="ReplayInputSource"/> for the
 /// format), so a play-through can be replayed frame for frame. Pointer moves that do not change the recorded
-/// position are left out.
+/// position are left out. Each line is flushed as it is written: a recording is wanted most when the game was
+/// killed mid-play, and a few lines a frame cost nothing to hand to the system at once.
 /// </summary>
 public sealed class InputRecorder : IDisposable
 {
-    /// <summary>Frames between flushes: a recording should outlive a game killed mid-play, which is when it is wanted.</summary>
-    public const int FlushEveryFrames = 60;
-
     private readonly TextWriter _writer;
     private readonly Log? _log;
     private Vector2? _lastPosition;
     private InputState? _input;
     private bool _failed;
-    private int _lastFlushFrame;
 
     /// <summary>Records into <paramref name="writer"/>; the recorder owns and disposes it.</summary>
     public InputRecorder(TextWriter writer, Log? log = null)
@@ -87,11 +84,6 @@ public sealed class InputRecorder : IDisposable
                 break;
         }
         WriteLine(InputRecordFormat.Format(frame, e));
-        if (frame - _lastFlushFrame >= FlushEveryFrames)
-        {
-            _lastFlushFrame = frame;
-            Flush();
-        }
     }
 
     public void Flush()
@@ -122,6 +114,7 @@ public sealed class InputRecorder : IDisposable
         try
         {
             _writer.WriteLine(line);
+            _writer.Flush();
             LinesWritten++;
         }
         catch (IOException ex)
