@@ -5,7 +5,7 @@ namespace Muckworks.Engine;
 /// <summary>
 /// Keys, the primary pointer and a gamepad stick as the game sees them in this frame. Feed events with the
 /// Press/Release/Pointer methods; they take effect at the start of the next frame, so a key fed before
-/// <see cref="World.Step"/> "goes down" during that step, for that one frame.
+/// <see cref="World.Step"/> "goes down" during that step, for that one frame. Every press gets a frame of its own.
 /// </summary>
 public sealed class InputState
 {
@@ -87,14 +87,27 @@ public sealed class InputState
         Array.Clear(_up);
     }
 
+    /// <summary>
+    /// Applies the events fed since the last frame. A second press of the same key (or of the pointer) in one frame
+    /// would be lost in its "went down" flag, so it and everything after it wait for the next frame.
+    /// </summary>
     internal void ApplyPending()
     {
-        for (int i = 0; i < _pending.Count; i++)
+        int applied = 0;
+        while (applied < _pending.Count && !IsSecondPress(_pending[applied]))
         {
-            Apply(_pending[i]);
+            Apply(_pending[applied]);
+            applied++;
         }
-        _pending.Clear();
+        _pending.RemoveRange(0, applied);
     }
+
+    private bool IsSecondPress(InputEvent e) => e.Kind switch
+    {
+        InputEventKind.KeyDown => _down[(int)e.Key],
+        InputEventKind.PointerDown => PointerWentDown,
+        _ => false,
+    };
 
     private void RaiseFingerDown(Finger finger)
     {
