@@ -179,4 +179,39 @@ public class MovementTests
         game.Step();
         Assert.Equal(13f / 60f, Vector3.Distance(from, player.Transform.Position), 3);
     }
+
+    public static TheoryData<string> HeldThroughTheSplash => new() { "key", "stick", "pointer" };
+
+    [Theory]
+    [MemberData(nameof(HeldThroughTheSplash))]
+    public void InputHeldThroughTheSplashWalksTheFarmerOnceTheFarmStarts(string held)
+    {
+        using var game = new GameFixture(startAtFarm: false);
+        game.Step(5);
+        switch (held)
+        {
+            case "key":
+                game.World.Input.PressKey(Key.W);
+                break;
+            case "stick":
+                game.World.Input.SetLeftStick(new Vector2(0, 1));
+                break;
+            default:
+                game.World.Input.PointerDown(GameFixture.ScreenCentre);
+                game.World.Input.PointerMove(GameFixture.ScreenCentre + new Vector2(0, -60));
+                break;
+        }
+        game.Step(5);
+        while (game.World.Scenes.ActiveScene.BuildIndex != GameScenes.FarmIndex)
+        {
+            game.Step();
+        }
+        game.Step();
+        var player = PlayerController.Instance!;
+        var from = player.Transform.Position;
+        game.Step(30);
+        Assert.True(player.IsTouching);
+        Assert.True(Vector3.Distance(from, player.Transform.Position) > 5f, $"the farmer stood still while {held} was held");
+        Assert.True(player.PlayerAnimator.GetBool("Run"));
+    }
 }
