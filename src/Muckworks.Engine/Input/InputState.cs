@@ -21,7 +21,7 @@ public sealed class InputState
     /// <summary>Called for every event as it takes effect, with its frame (for recording).</summary>
     public Action<int, InputEvent>? Applied { get; set; }
 
-    /// <summary>Decides whether a press at a reference-screen point lands on interactable UI.</summary>
+    /// <summary>Decides whether a press at a reference-screen point lands on the UI (see <see cref="UISystem.IsOverUI"/>).</summary>
     public Func<Vector2, bool>? OverUiTest { get; set; }
 
     public int Frame { get; private set; }
@@ -29,7 +29,7 @@ public sealed class InputState
     /// <summary>Where failures of input listeners are written.</summary>
     internal Log? Log { get; set; }
 
-    /// <summary>Raised when the primary pointer goes down, with where and whether it landed on interactable UI.</summary>
+    /// <summary>Raised when the primary pointer goes down, with where and whether it landed on the UI.</summary>
     public event Action<Finger>? FingerDown;
 
     public bool PointerHeld { get; private set; }
@@ -38,7 +38,7 @@ public sealed class InputState
 
     public bool PointerWentUp { get; private set; }
 
-    /// <summary>The press that is holding the pointer down started on interactable UI.</summary>
+    /// <summary>The press that is holding the pointer down started on the UI.</summary>
     public bool PointerOverUI { get; private set; }
 
     /// <summary>Where the pointer is, in reference-screen pixels.</summary>

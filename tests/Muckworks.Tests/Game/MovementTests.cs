@@ -214,4 +214,37 @@ public class MovementTests
         Assert.True(Vector3.Distance(from, player.Transform.Position) > 5f, $"the farmer stood still while {held} was held");
         Assert.True(player.PlayerAnimator.GetBool("Run"));
     }
+
+    public static TheoryData<string, bool> PressesOnTheHud => new()
+    {
+        { "HUD/Currencies/COINS", false },
+        { "HUD/RunningPanel", false },
+        { "HUD/StackingPanel", false },
+        { "HUD/Bag", false },
+        // The hint invites a drag anywhere, itself included.
+        { "HUD/PlayHint", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(PressesOnTheHud))]
+    public void APressThatStartsOnAHudPanelNeverSteers(string element, bool steers)
+    {
+        var (game, player) = Start();
+        using var _ = game;
+        var rect = game.World.UI.RectOf(game.Object(element));
+        Assert.NotNull(rect);
+        // The default aspect is the reference screen's, so canvas units are reference pixels here.
+        var at = rect.Value.Center;
+        var from = player.Transform.Position;
+        game.World.Input.PointerDown(at);
+        game.Step();
+        game.World.Input.PointerMove(at + new Vector2(0, 70));
+        game.Step(30);
+
+        Assert.Equal(steers, game.World.Joystick.Visible);
+        Assert.Equal(steers, Vector3.Distance(from, player.Transform.Position) > 1f);
+        Assert.Equal(steers, Muckworks.Boot.GameManager.Instance!.m_GameState == Muckworks.Boot.GameManager.GameState.PLAYING);
+        game.World.Input.PointerUp();
+        game.Step();
+    }
 }
