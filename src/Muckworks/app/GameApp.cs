@@ -147,6 +147,10 @@ internal sealed class GameApp
         for (int frame = 0; frame < limit && !world.HasQuit && !_interrupted; frame++)
         {
             world.Step(World.DefaultFrameSeconds);
+            if (QuitKey.WentDown(world, _log))
+            {
+                break;
+            }
         }
     }
 

@@ -137,4 +137,23 @@ public class GameWindowTests
         Assert.True(shares[1] > 0.8, $"the ring of a press on the farm was not found ({shares[1]:P0} of its circle)");
         Assert.True(shares[0] < 0.15, $"a press on the coin panel drew the joystick ring ({shares[0]:P0} of its circle)");
     }
+
+    [Fact]
+    public void InAWindowARecordedEscapeQuitsAtItsFrameAndIsRecordedAgain()
+    {
+        GameProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        string replay = new Recording().HoldKey("w", Recording.FarmReadyFrame, 10).KeyDown("escape", 70).WriteTo(folder.File("quit.rec"));
+        string again = folder.File("again.rec");
+        string shot = folder.File("last.png");
+
+        var run = GameProcess.Run(folder.Path, "--replay", replay, "--record", again, "--frames", "5000", "--screenshot", shot, "--seed", "2");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Esc: quitting at frame 70", run.Log);
+        Assert.Equal("70 keydown escape", File.ReadAllLines(again).Last());
+        // The frame Esc went down on is the last one, and the screenshot is of it.
+        Assert.True(File.Exists(shot), "no screenshot of the last frame");
+        Assert.Contains("KEY_PROGRESSION_SPRINTSPEED", File.ReadAllText(run.DataFile("prefs.json")));
+    }
 }
