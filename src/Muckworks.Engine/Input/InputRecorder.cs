@@ -29,24 +29,53 @@ public sealed class InputRecorder : IDisposable
     /// <summary>Creates (or replaces) the recording file; null, logged, when it cannot be opened.</summary>
     public static InputRecorder? Create(string path, Log log)
     {
-        try
+        if (TryCreate(path, log, out var recorder, out string error))
         {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-            var writer = new StreamWriter(path, append: false) { NewLine = "\n" };
-            var recorder = new InputRecorder(writer, log);
-            recorder.WriteLine("# Muckworks input recording: <frame> down|move X Y, up, keydown|keyup NAME, stick X Y");
-            log.Info($"recording input to {path}");
             return recorder;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        log.Error(error);
+        return null;
+    }
+
+    /// <summary>
+    /// Creates (or replaces) the recording file; false with a one-line <paramref name="error"/> when it cannot be
+    /// opened or the path names something other than a regular file (a pipe would block the game until read).
+    /// </summary>
+    public static bool TryCreate(string path, Log log, out InputRecorder recorder, out string error)
+    {
+        recorder = null!;
+        string? problem = FileKind.Of(path) switch
         {
-            log.Error($"cannot record input to {path}: {e.Message}");
-            return null;
+            PathKind.Directory => "it is a folder",
+            PathKind.Special => "it is not a regular file (a pipe, device or socket)",
+            _ => null,
+        };
+        if (problem is null)
+        {
+            try
+            {
+                string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+                var writer = new StreamWriter(path, append: false) { NewLine = "\n" };
+                recorder = new InputRecorder(writer, log);
+                recorder.WriteLine("# Muckworks input recording: <frame> down|move X Y, up, keydown|keyup NAME, stick X Y");
+                log.Info($"recording input to {path}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                problem = e.Message;
+            }
         }
+        if (problem is not null)
+        {
+            error = $"cannot record input to {path}: {problem}";
+            return false;
+        }
+        error = "";
+        return true;
     }
 
     /// <summary>Starts listening to the events <paramref name="input"/> applies, keeping any listener already there.</summary>

@@ -40,6 +40,11 @@ internal sealed class GameApp
         int seed = _options.Seed ?? (int)(DateTime.UtcNow.Ticks % int.MaxValue);
         _log.Info($"Muckworks starting: data folder {_storage.DataFolder}, seed {seed}, {(_options.Headless ? "headless" : "window")}");
 
+        // A replay that cannot be read is a bad command line: playing on without it would look like a pass.
+        if (_options.Replay is not null && !ReplayInputSource.TryLoad(_options.Replay, _log, out _replay, out string replayError))
+        {
+            return BadInputFile(replayError);
+        }
         if (!_options.Headless)
         {
             _window = WindowSession.Open(_log, _storage.DataFolder);
@@ -54,6 +59,12 @@ internal sealed class GameApp
         else if (_options.Screenshot is not null)
         {
             _log.Info("--screenshot is ignored when headless: there is no frame to capture");
+        }
+        // Opened once the window is known to open, so a run that cannot start leaves an older recording alone.
+        if (_options.Record is not null && !InputRecorder.TryCreate(_options.Record, _log, out _recorder, out string recordError))
+        {
+            _window?.Dispose();
+            return BadInputFile(recordError);
         }
         Console.CancelKeyPress += OnCancelKey;
         // A logout or `kill` asks politely; answering like a closed window keeps the save.
@@ -118,25 +129,28 @@ internal sealed class GameApp
         var world = new World(seed, _log) { Storage = _storage };
         _world = world;
         GameScenes.Register(world);
-        if (_options.Replay is not null)
+        if (_replay is not null)
         {
-            _replay = ReplayInputSource.Load(_options.Replay, _log);
             world.InputSource = _replay;
         }
         else if (_window is not null)
         {
             world.InputSource = new RaylibInputSource();
         }
-        if (_options.Record is not null)
-        {
-            _recorder = InputRecorder.Create(_options.Record, _log);
-            _recorder?.Attach(world.Input);
-        }
+        _recorder?.Attach(world.Input);
         if (_window is not null)
         {
             _renderer = new Renderer(_log);
         }
         world.Scenes.LoadSceneNow(GameScenes.BootIndex);
+    }
+
+    private int BadInputFile(string error)
+    {
+        Console.Error.WriteLine($"Muckworks: {error.ReplaceLineEndings(" ")}");
+        _log.Error(error);
+        _log.Dispose();
+        return ExitCodes.BadOptions;
     }
 
     /// <summary>Fixed 1/60 s frames as fast as they run: no clock is read, so a replay gives the same game every time.</summary>

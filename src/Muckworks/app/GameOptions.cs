@@ -47,6 +47,7 @@ internal sealed record GameOptions
     {
         var o = new GameOptions();
         error = null;
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -57,6 +58,12 @@ internal sealed record GameOptions
             {
                 name = arg[..eq];
                 inline = arg[(eq + 1)..];
+            }
+            // Which of two values was meant cannot be known; a run on the wrong one would look like a pass.
+            if (name.StartsWith('-') && !given.Add(name == "-h" ? "--help" : name))
+            {
+                error = $"{name} is given twice";
+                return null;
             }
             switch (name)
             {
@@ -73,7 +80,7 @@ internal sealed record GameOptions
                     o = o with { Headless = true };
                     continue;
             }
-            if (name is not ("--data-dir" or "--frames" or "--screenshot" or "--seed" or "--record" or "--replay" or "--dump-scene"))
+            if (!TakesValue(name))
             {
                 error = $"unknown option '{arg}'";
                 return null;
@@ -137,6 +144,9 @@ internal sealed record GameOptions
         }
         return o;
     }
+
+    private static bool TakesValue(string name) =>
+        name is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--record" or "--replay" or "--dump-scene";
 
     private static string? FilePath(string option, string value, out string? error)
     {
