@@ -26,7 +26,7 @@ internal sealed class GameApp
     private InputRecorder? _recorder;
     private WindowSession? _window;
     private Renderer? _renderer;
-    private volatile bool _interrupted;
+    private QuitSignals _signals = null!;
 
     private GameApp(GameOptions options) => _options = options;
 
@@ -34,7 +34,17 @@ internal sealed class GameApp
 
     private int Run()
     {
+        // Listening starts before any file is touched: opening one can block (a pipe in place of a save file),
+        // and a quit signal must end the game even then.
+        using var signals = QuitSignals.Listen();
+        _signals = signals;
+        return RunListening();
+    }
+
+    private int RunListening()
+    {
         _storage = new Storage(_options.DataDir ?? Storage.DefaultDataFolder(), _log);
+        _signals.LogPath = Path.Combine(_storage.DataFolder, LogFileName);
         _log.AttachFile(Path.Combine(_storage.DataFolder, LogFileName));
         // Headless runs are only reproducible with --seed; the clock's seed is logged so a run can be repeated.
         int seed = _options.Seed ?? (int)(DateTime.UtcNow.Ticks % int.MaxValue);
@@ -66,21 +76,6 @@ internal sealed class GameApp
             _window?.Dispose();
             return BadInputFile(recordError);
         }
-        Console.CancelKeyPress += OnCancelKey;
-        // A logout or `kill` asks politely; answering like a closed window keeps the save.
-        var signals = new List<System.Runtime.InteropServices.PosixSignalRegistration>();
-        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP, System.Runtime.InteropServices.PosixSignal.SIGQUIT })
-        {
-            try
-            {
-                signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, OnSignal));
-            }
-            catch (PlatformNotSupportedException)
-            {
-                // Windows has no such signals; closing the window is the way out there.
-            }
-        }
-
         int exitCode = ExitCodes.Ok;
         try
         {
@@ -91,7 +86,7 @@ internal sealed class GameApp
             }
             else
             {
-                _window.Run(_world!, _renderer!, _options.Frames, _options.Screenshot, () => _interrupted);
+                _window.Run(_world!, _renderer!, _options.Frames, _options.Screenshot, () => _signals.Requested);
             }
         }
         catch (Exception e)
@@ -103,25 +98,7 @@ internal sealed class GameApp
         {
             exitCode = ExitCodes.Crashed;
         }
-        Console.CancelKeyPress -= OnCancelKey;
-        foreach (var registration in signals)
-        {
-            registration.Dispose();
-        }
         return exitCode;
-    }
-
-    private void OnSignal(System.Runtime.InteropServices.PosixSignalContext context)
-    {
-        context.Cancel = true;
-        _interrupted = true;
-    }
-
-    private void OnCancelKey(object? sender, ConsoleCancelEventArgs e)
-    {
-        // Ctrl+C quits like closing the window, so the game still saves on the way out.
-        e.Cancel = true;
-        _interrupted = true;
     }
 
     private void Start(int seed)
@@ -158,7 +135,7 @@ internal sealed class GameApp
     {
         var world = _world!;
         int limit = _options.Frames ?? (_replay is not null ? _replay.LastFrame + 1 : DefaultHeadlessFrames);
-        for (int frame = 0; frame < limit && !world.HasQuit && !_interrupted; frame++)
+        for (int frame = 0; frame < limit && !world.HasQuit && !_signals.Requested; frame++)
         {
             world.Step(World.DefaultFrameSeconds);
             if (QuitKey.WentDown(world, _log))
