@@ -5,19 +5,16 @@ namespace Muckworks.Engine;
 /// <summary>
 /// Writes every input event as the world applies it, one line each (see <see cref="ReplayInputSource"/> for the
 /// format), so a play-through can be replayed frame for frame. Pointer moves that do not change the recorded
-/// position are left out.
+/// position are left out. Each line is flushed as it is written: a recording is wanted most when the game was
+/// killed mid-play, and a few lines a frame cost nothing to hand to the system at once.
 /// </summary>
 public sealed class InputRecorder : IDisposable
 {
-    /// <summary>Frames between flushes: a recording should outlive a game killed mid-play, which is when it is wanted.</summary>
-    public const int FlushEveryFrames = 60;
-
     private readonly TextWriter _writer;
     private readonly Log? _log;
     private Vector2? _lastPosition;
     private InputState? _input;
     private bool _failed;
-    private int _lastFlushFrame;
 
     /// <summary>Records into <paramref name="writer"/>; the recorder owns and disposes it.</summary>
     public InputRecorder(TextWriter writer, Log? log = null)
@@ -32,24 +29,53 @@ public sealed class InputRecorder : IDisposable
     /// <summary>Creates (or replaces) the recording file; null, logged, when it cannot be opened.</summary>
     public static InputRecorder? Create(string path, Log log)
     {
-        try
+        if (TryCreate(path, log, out var recorder, out string error))
         {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-            var writer = new StreamWriter(path, append: false) { NewLine = "\n" };
-            var recorder = new InputRecorder(writer, log);
-            recorder.WriteLine("# Muckworks input recording: <frame> down|move X Y, up, keydown|keyup NAME, stick X Y");
-            log.Info($"recording input to {path}");
             return recorder;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        log.Error(error);
+        return null;
+    }
+
+    /// <summary>
+    /// Creates (or replaces) the recording file; false with a one-line <paramref name="error"/> when it cannot be
+    /// opened or the path names something other than a regular file (a pipe would block the game until read).
+    /// </summary>
+    public static bool TryCreate(string path, Log log, out InputRecorder recorder, out string error)
+    {
+        recorder = null!;
+        string? problem = FileKinds.Of(path, followLinks: true) switch
         {
-            log.Error($"cannot record input to {path}: {e.Message}");
-            return null;
+            FileKind.Directory => "it is a folder",
+            FileKind.Special => "it is not a regular file (a pipe, device or socket)",
+            _ => null,
+        };
+        if (problem is null)
+        {
+            try
+            {
+                string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+                var writer = new StreamWriter(path, append: false) { NewLine = "\n" };
+                recorder = new InputRecorder(writer, log);
+                recorder.WriteLine("# Muckworks input recording: <frame> down|move X Y, up, keydown|keyup NAME, stick X Y");
+                log.Info($"recording input to {path}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                problem = e.Message;
+            }
         }
+        if (problem is not null)
+        {
+            error = $"cannot record input to {path}: {problem}";
+            return false;
+        }
+        error = "";
+        return true;
     }
 
     /// <summary>Starts listening to the events <paramref name="input"/> applies, keeping any listener already there.</summary>
@@ -87,11 +113,6 @@ public sealed class InputRecorder : IDisposable
                 break;
         }
         WriteLine(InputRecordFormat.Format(frame, e));
-        if (frame - _lastFlushFrame >= FlushEveryFrames)
-        {
-            _lastFlushFrame = frame;
-            Flush();
-        }
     }
 
     public void Flush()
@@ -122,6 +143,7 @@ public sealed class InputRecorder : IDisposable
         try
         {
             _writer.WriteLine(line);
+            _writer.Flush();
             LinesWritten++;
         }
         catch (IOException ex)

@@ -5,7 +5,7 @@ namespace Muckworks.Engine;
 /// <summary>
 /// Keys, the primary pointer and a gamepad stick as the game sees them in this frame. Feed events with the
 /// Press/Release/Pointer methods; they take effect at the start of the next frame, so a key fed before
-/// <see cref="World.Step"/> "goes down" during that step, for that one frame.
+/// <see cref="World.Step"/> "goes down" during that step, for that one frame. Every press gets a frame of its own.
 /// </summary>
 public sealed class InputState
 {
@@ -21,7 +21,7 @@ public sealed class InputState
     /// <summary>Called for every event as it takes effect, with its frame (for recording).</summary>
     public Action<int, InputEvent>? Applied { get; set; }
 
-    /// <summary>Decides whether a press at a reference-screen point lands on interactable UI.</summary>
+    /// <summary>Decides whether a press at a reference-screen point lands on the UI (see <see cref="UISystem.IsOverUI"/>).</summary>
     public Func<Vector2, bool>? OverUiTest { get; set; }
 
     public int Frame { get; private set; }
@@ -29,7 +29,7 @@ public sealed class InputState
     /// <summary>Where failures of input listeners are written.</summary>
     internal Log? Log { get; set; }
 
-    /// <summary>Raised when the primary pointer goes down, with where and whether it landed on interactable UI.</summary>
+    /// <summary>Raised when the primary pointer goes down, with where and whether it landed on the UI.</summary>
     public event Action<Finger>? FingerDown;
 
     public bool PointerHeld { get; private set; }
@@ -38,7 +38,7 @@ public sealed class InputState
 
     public bool PointerWentUp { get; private set; }
 
-    /// <summary>The press that is holding the pointer down started on interactable UI.</summary>
+    /// <summary>The press that is holding the pointer down started on the UI.</summary>
     public bool PointerOverUI { get; private set; }
 
     /// <summary>Where the pointer is, in reference-screen pixels.</summary>
@@ -87,14 +87,27 @@ public sealed class InputState
         Array.Clear(_up);
     }
 
+    /// <summary>
+    /// Applies the events fed since the last frame. A second press of the same key (or of the pointer) in one frame
+    /// would be lost in its "went down" flag, so it and everything after it wait for the next frame.
+    /// </summary>
     internal void ApplyPending()
     {
-        for (int i = 0; i < _pending.Count; i++)
+        int applied = 0;
+        while (applied < _pending.Count && !IsSecondPress(_pending[applied]))
         {
-            Apply(_pending[i]);
+            Apply(_pending[applied]);
+            applied++;
         }
-        _pending.Clear();
+        _pending.RemoveRange(0, applied);
     }
+
+    private bool IsSecondPress(InputEvent e) => e.Kind switch
+    {
+        InputEventKind.KeyDown => _down[(int)e.Key],
+        InputEventKind.PointerDown => PointerWentDown,
+        _ => false,
+    };
 
     private void RaiseFingerDown(Finger finger)
     {

@@ -25,8 +25,11 @@ public sealed class UIImage : Behaviour
         set => _fill = Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>Answers pointer presses: a press on it is over UI.</summary>
-    public bool RaycastTarget { get; set; }
+    /// <summary>
+    /// Takes pointer presses: a press on it is over the UI, so it neither steers nor starts the game. On by default,
+    /// as panels are; passive overlays (hints, notices, flying icons) turn it off so presses reach the farm.
+    /// </summary>
+    public bool RaycastTarget { get; set; } = true;
 
     public float Alpha
     {

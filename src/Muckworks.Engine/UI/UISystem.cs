@@ -7,7 +7,7 @@ public readonly record struct UIDrawItem(GameObject Object, Rect Rect);
 
 /// <summary>
 /// Lays out the screen-space canvases (720 canvas units high, as wide as the screen's aspect asks), answers
-/// whether a press is over interactable UI and turns press-and-release on a button into a click.
+/// whether a press is over the UI and turns press-and-release on a button into a click.
 /// </summary>
 public sealed class UISystem
 {
@@ -20,7 +20,7 @@ public sealed class UISystem
     internal UISystem(World world)
     {
         _world = world;
-        world.Input.OverUiTest = IsOverInteractable;
+        world.Input.OverUiTest = IsOverUI;
     }
 
     public float Aspect { get; set; } = InputState.ReferenceWidth / InputState.ReferenceHeight;
@@ -130,7 +130,12 @@ public sealed class UISystem
         return null;
     }
 
-    private bool IsOverInteractable(Vector2 reference)
+    /// <summary>
+    /// Whether a press at a reference-screen point lands on UI: on a button (greyed out or not: the press was aimed
+    /// at it), or on an image that takes presses (<see cref="UIImage.RaycastTarget"/>) and can be seen, as every HUD
+    /// panel is. Labels and bare layout rects let presses through, so a caption over the farm never stops a walk.
+    /// </summary>
+    public bool IsOverUI(Vector2 reference)
     {
         var p = ToCanvas(reference);
         var items = Items;
@@ -142,12 +147,12 @@ public sealed class UISystem
                 continue;
             }
             var button = item.Object.GetComponent<UIButton>();
-            if (button is not null && button.Interactable && button.IsActiveAndEnabled)
+            if (button is not null && button.IsActiveAndEnabled)
             {
                 return true;
             }
             var image = item.Object.GetComponent<UIImage>();
-            if (image is not null && image.RaycastTarget && image.IsActiveAndEnabled)
+            if (image is not null && image.RaycastTarget && image.IsActiveAndEnabled && image.Color.A > 0f)
             {
                 return true;
             }

@@ -48,6 +48,8 @@ public sealed class PlayerController : IdleArcadePlayer
         UpdatePlayerMoveSpeedBy(progression.GetRunningSpeedDelta());
         CanMove = true;
         m_ProgressionTracker = progression.ProgressionTracker;
+        // A key, stick or press held since the splash went down before this farmer existed; he walks all the same.
+        m_IsTouching = World.Joystick.Held;
     }
 
     protected override void Update()

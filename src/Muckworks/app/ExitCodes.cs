@@ -8,4 +8,6 @@ internal static class ExitCodes
     public const int Crashed = 1;
     public const int BadOptions = 2;
     public const int NoDisplay = 3;
+    /// <summary>A quit signal came, the game did not finish quitting in time, and the watchdog ended it (logged).</summary>
+    public const int EndedByWatchdog = 4;
 }

@@ -26,7 +26,7 @@ internal sealed class GameApp
     private InputRecorder? _recorder;
     private WindowSession? _window;
     private Renderer? _renderer;
-    private volatile bool _interrupted;
+    private QuitSignals _signals = null!;
 
     private GameApp(GameOptions options) => _options = options;
 
@@ -34,13 +34,28 @@ internal sealed class GameApp
 
     private int Run()
     {
+        // Listening starts before any file is touched: opening one can block (a pipe in place of a save file),
+        // and a quit signal must end the game even then.
+        using var signals = QuitSignals.Listen();
+        _signals = signals;
+        return RunListening();
+    }
+
+    private int RunListening()
+    {
         _storage = new Storage(_options.DataDir ?? Storage.DefaultDataFolder(), _log);
+        _signals.LogPath = Path.Combine(_storage.DataFolder, LogFileName);
         _log.AttachFile(Path.Combine(_storage.DataFolder, LogFileName));
         // Headless runs are only reproducible with --seed; the clock's seed is logged so a run can be repeated.
         int seed = _options.Seed ?? (int)(DateTime.UtcNow.Ticks % int.MaxValue);
         _log.Info($"Muckworks starting: data folder {_storage.DataFolder}, seed {seed}, {(_options.Headless ? "headless" : "window")}" +
                   (_options.Debug ? ", debug aids on" : ""));
 
+        // A replay that cannot be read is a bad command line: playing on without it would look like a pass.
+        if (_options.Replay is not null && !ReplayInputSource.TryLoad(_options.Replay, _log, out _replay, out string replayError))
+        {
+            return BadInputFile(replayError);
+        }
         if (!_options.Headless)
         {
             _window = WindowSession.Open(_log, _storage.DataFolder);
@@ -56,21 +71,12 @@ internal sealed class GameApp
         {
             _log.Info("--screenshot is ignored when headless: there is no frame to capture");
         }
-        Console.CancelKeyPress += OnCancelKey;
-        // A logout or `kill` asks politely; answering like a closed window keeps the save.
-        var signals = new List<System.Runtime.InteropServices.PosixSignalRegistration>();
-        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGHUP, System.Runtime.InteropServices.PosixSignal.SIGQUIT })
+        // Opened once the window is known to open, so a run that cannot start leaves an older recording alone.
+        if (_options.Record is not null && !InputRecorder.TryCreate(_options.Record, _log, out _recorder, out string recordError))
         {
-            try
-            {
-                signals.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, OnSignal));
-            }
-            catch (PlatformNotSupportedException)
-            {
-                // Windows has no such signals; closing the window is the way out there.
-            }
+            _window?.Dispose();
+            return BadInputFile(recordError);
         }
-
         int exitCode = ExitCodes.Ok;
         try
         {
@@ -81,7 +87,7 @@ internal sealed class GameApp
             }
             else
             {
-                _window.Run(_world!, _renderer!, _options.Frames, _options.Screenshot, () => _interrupted);
+                _window.Run(_world!, _renderer!, _options.Frames, _options.Screenshot, () => _signals.Requested);
             }
         }
         catch (Exception e)
@@ -93,25 +99,7 @@ internal sealed class GameApp
         {
             exitCode = ExitCodes.Crashed;
         }
-        Console.CancelKeyPress -= OnCancelKey;
-        foreach (var registration in signals)
-        {
-            registration.Dispose();
-        }
         return exitCode;
-    }
-
-    private void OnSignal(System.Runtime.InteropServices.PosixSignalContext context)
-    {
-        context.Cancel = true;
-        _interrupted = true;
-    }
-
-    private void OnCancelKey(object? sender, ConsoleCancelEventArgs e)
-    {
-        // Ctrl+C quits like closing the window, so the game still saves on the way out.
-        e.Cancel = true;
-        _interrupted = true;
     }
 
     private void Start(int seed)
@@ -119,20 +107,15 @@ internal sealed class GameApp
         var world = new World(seed, _log) { Storage = _storage, DebugAidsEnabled = _options.Debug };
         _world = world;
         GameScenes.Register(world);
-        if (_options.Replay is not null)
+        if (_replay is not null)
         {
-            _replay = ReplayInputSource.Load(_options.Replay, _log);
             world.InputSource = _replay;
         }
         else if (_window is not null)
         {
             world.InputSource = new RaylibInputSource();
         }
-        if (_options.Record is not null)
-        {
-            _recorder = InputRecorder.Create(_options.Record, _log);
-            _recorder?.Attach(world.Input);
-        }
+        _recorder?.Attach(world.Input);
         if (_window is not null)
         {
             _renderer = new Renderer(_log);
@@ -140,14 +123,26 @@ internal sealed class GameApp
         world.Scenes.LoadSceneNow(GameScenes.BootIndex);
     }
 
+    private int BadInputFile(string error)
+    {
+        Console.Error.WriteLine($"Muckworks: {error.ReplaceLineEndings(" ")}");
+        _log.Error(error);
+        _log.Dispose();
+        return ExitCodes.BadOptions;
+    }
+
     /// <summary>Fixed 1/60 s frames as fast as they run: no clock is read, so a replay gives the same game every time.</summary>
     private void RunHeadless()
     {
         var world = _world!;
         int limit = _options.Frames ?? (_replay is not null ? _replay.LastFrame + 1 : DefaultHeadlessFrames);
-        for (int frame = 0; frame < limit && !world.HasQuit && !_interrupted; frame++)
+        for (int frame = 0; frame < limit && !world.HasQuit && !_signals.Requested; frame++)
         {
             world.Step(World.DefaultFrameSeconds);
+            if (QuitKey.WentDown(world, _log))
+            {
+                break;
+            }
         }
     }
 

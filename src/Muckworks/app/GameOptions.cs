@@ -51,6 +51,7 @@ internal sealed record GameOptions
     {
         var o = new GameOptions();
         error = null;
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -61,6 +62,12 @@ internal sealed record GameOptions
             {
                 name = arg[..eq];
                 inline = arg[(eq + 1)..];
+            }
+            // Which of two values was meant cannot be known; a run on the wrong one would look like a pass.
+            if (name.StartsWith('-') && !given.Add(name == "-h" ? "--help" : name))
+            {
+                error = $"{name} is given twice";
+                return null;
             }
             switch (name)
             {
@@ -85,7 +92,7 @@ internal sealed record GameOptions
                     o = o with { Debug = true };
                     continue;
             }
-            if (name is not ("--data-dir" or "--frames" or "--screenshot" or "--seed" or "--record" or "--replay" or "--dump-scene"))
+            if (!TakesValue(name))
             {
                 error = $"unknown option '{arg}'";
                 return null;
@@ -149,6 +156,9 @@ internal sealed record GameOptions
         }
         return o;
     }
+
+    private static bool TakesValue(string name) =>
+        name is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--record" or "--replay" or "--dump-scene";
 
     private static string? FilePath(string option, string value, out string? error)
     {

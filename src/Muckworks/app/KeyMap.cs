@@ -8,6 +8,11 @@ internal static class KeyMap
 {
     public static readonly (Key Key, KeyboardKey Raylib)[] All = Build();
 
+    private static readonly Dictionary<KeyboardKey, Key> s_byRaylib = All.ToDictionary(p => p.Raylib, p => p.Key);
+
+    /// <summary>The engine key a raylib key presses; false for keys the game does not read.</summary>
+    public static bool TryGetKey(KeyboardKey raylib, out Key key) => s_byRaylib.TryGetValue(raylib, out key);
+
     private static (Key, KeyboardKey)[] Build()
     {
         var list = new List<(Key, KeyboardKey)>();

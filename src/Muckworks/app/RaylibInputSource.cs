@@ -12,40 +12,82 @@ internal sealed class RaylibInputSource : IInputSource
 {
     /// <summary>Stick deflections below this are noise from a resting stick.</summary>
     private const float StickNoise = 0.05f;
+    /// <summary>More than raylib queues in a frame (16): the loop ends on the empty queue long before.</summary>
+    private const int MaxQueuedPresses = 64;
 
+    private readonly IRawInput _devices;
+    /// <summary>Whether the game was last told each key is down, by engine key.</summary>
+    private readonly bool[] _told = new bool[Enum.GetValues<Key>().Length];
     private Vector2 _lastPointer = new(float.NaN);
+
+    public RaylibInputSource(IRawInput? devices = null) => _devices = devices ?? RaylibRawInput.Instance;
 
     public void Poll(InputState input, int frame)
     {
         PollPointer(input);
+        PollKeys(input);
+        input.SetLeftStick(Stick());
+    }
+
+    /// <summary>
+    /// Key states alone miss a key pressed and released between two polls, so each press is taken from raylib's
+    /// queue of this frame's presses, and the states only settle what the queue cannot tell (a release, a press the
+    /// full queue dropped). Several presses of one key in a frame reach the game one frame each.
+    /// </summary>
+    private void PollKeys(InputState input)
+    {
+        for (int n = 0; n < MaxQueuedPresses; n++)
+        {
+            var pressed = _devices.NextPressedKey();
+            if (pressed == KeyboardKey.Null)
+            {
+                break;
+            }
+            if (!KeyMap.TryGetKey(pressed, out var key))
+            {
+                continue;
+            }
+            if (_told[(int)key])
+            {
+                // Down before and pressed again: it was let go in between.
+                input.ReleaseKey(key);
+            }
+            input.PressKey(key);
+            _told[(int)key] = true;
+        }
         foreach (var (key, raylibKey) in KeyMap.All)
         {
-            if (Raylib.IsKeyPressed(raylibKey))
+            bool down = _devices.IsKeyDown(raylibKey);
+            if (down == _told[(int)key])
+            {
+                continue;
+            }
+            if (down)
             {
                 input.PressKey(key);
             }
-            if (Raylib.IsKeyReleased(raylibKey))
+            else
             {
                 input.ReleaseKey(key);
             }
+            _told[(int)key] = down;
         }
-        input.SetLeftStick(Stick());
     }
 
     private void PollPointer(InputState input)
     {
-        var p = ToReference(Raylib.GetMousePosition());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        var p = ToReference(_devices.MousePosition);
+        if (_devices.IsLeftButtonPressed)
         {
             input.PointerDown(p);
             _lastPointer = p;
         }
-        else if (Raylib.IsMouseButtonDown(MouseButton.Left) && p != _lastPointer)
+        else if (_devices.IsLeftButtonDown && p != _lastPointer)
         {
             input.PointerMove(p);
             _lastPointer = p;
         }
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        if (_devices.IsLeftButtonReleased)
         {
             if (p != _lastPointer)
             {
@@ -56,21 +98,20 @@ internal sealed class RaylibInputSource : IInputSource
         }
     }
 
-    private static Vector2 ToReference(Vector2 window)
+    private Vector2 ToReference(Vector2 window)
     {
-        int w = Math.Max(1, Raylib.GetScreenWidth());
-        int h = Math.Max(1, Raylib.GetScreenHeight());
+        var (w, h) = _devices.ScreenSize;
         return new Vector2(window.X * InputState.ReferenceWidth / w, window.Y * InputState.ReferenceHeight / h);
     }
 
-    private static Vector2 Stick()
+    private Vector2 Stick()
     {
-        if (!Raylib.IsGamepadAvailable(0))
+        if (_devices.LeftStick is not Vector2 raw)
         {
             return Vector2.Zero;
         }
         // raylib's stick y grows downward; the game's grows up.
-        var s = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        var s = new Vector2(raw.X, -raw.Y);
         return s.Length() < StickNoise ? Vector2.Zero : s;
     }
 }

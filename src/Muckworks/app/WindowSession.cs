@@ -57,8 +57,9 @@ internal sealed class WindowSession : IDisposable
     }
 
     /// <summary>
-    /// Runs frames until the window is closed, Esc is pressed, <paramref name="stop"/> says so or
-    /// <paramref name="frameLimit"/> frames have run; the last of those is saved to <paramref name="screenshot"/>.
+    /// Runs frames until the window is closed, Esc goes down in the game's input, <paramref name="stop"/> says so or
+    /// <paramref name="frameLimit"/> frames have run; the frame of Esc or of the limit is drawn last and saved to
+    /// <paramref name="screenshot"/>.
     /// </summary>
     public void Run(World world, Renderer renderer, int? frameLimit, string? screenshot, Func<bool> stop)
     {
@@ -72,9 +73,10 @@ internal sealed class WindowSession : IDisposable
                 _log.Info("window closed: quitting");
                 return;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            if (world.InputSource is not RaylibInputSource && Raylib.IsKeyPressed(KeyboardKey.Escape))
             {
-                _log.Info("Esc: quitting");
+                // The keyboard is not the game's input during a replay; Esc still ends the watching, like closing the window.
+                _log.Info("Esc: quitting the replay");
                 return;
             }
             bool nowFocused = Raylib.IsWindowFocused();
@@ -93,7 +95,7 @@ internal sealed class WindowSession : IDisposable
             ViewAspect.Apply(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
             frame++;
-            bool last = frameLimit is int limit && frame >= limit;
+            bool last = QuitKey.WentDown(world, _log) || (frameLimit is int limit && frame >= limit);
 
             Raylib.BeginDrawing();
             renderer.Draw(world);

@@ -52,6 +52,10 @@ public class GameOptionsTests
     [InlineData("takes no value", "--headless=yes")]
     [InlineData("takes no value", "--debug=1")]
     [InlineData("same file", "--record", "a.rec", "--replay", "a.rec")]
+    [InlineData("--frames is given twice", "--frames", "5", "--frames", "7")]
+    [InlineData("--frames is given twice", "--frames", "5", "--frames=5")]
+    [InlineData("--replay is given twice", "--replay", "a.rec", "--headless", "--replay", "b.rec")]
+    [InlineData("--headless is given twice", "--headless", "--headless")]
     public void BadOptionsGiveAOneLineReason(string reason, params string[] args)
     {
         Assert.Null(GameOptions.Parse(args, out string? error));

@@ -187,4 +187,44 @@ public class InputRecordingTests
         var replay = ReplayInputSource.Load(path, folder.Log);
         Assert.Equal(new[] { (1, Key.A), (2, Key.A) }, replay.Events.Select(e => (e.Frame, e.Event.Key)));
     }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    [Fact]
+    public void EveryRecordedEventIsOnDiskAsSoonAsItIsApplied()
+    {
+        // A killed game runs no dispose: what the file holds at any moment is all a bug report gets.
+        using var folder = new TempFolder();
+        string path = folder.File("live.rec");
+        using var world = new World(log: folder.Log);
+        var recorder = InputRecorder.Create(path, folder.Log);
+        Assert.NotNull(recorder);
+        recorder.Attach(world.Input);
+        var expected = new List<string>();
+        foreach (var (frame, key, down) in new[] { (1, Key.W, true), (2, Key.W, false), (300, Key.Escape, true) })
+        {
+            while (world.Time.FrameCount < frame - 1)
+            {
+                world.Step();
+            }
+            if (down)
+            {
+                world.Input.PressKey(key);
+            }
+            else
+            {
+                world.Input.ReleaseKey(key);
+            }
+            world.Step();
+            expected.Add($"{frame} {(down ? "keydown" : "keyup")} {KeyNames.NameOf(key)}");
+            var onDisk = ReadShared(path).Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l[0] != '#');
+            Assert.Equal(expected, onDisk);
+        }
+        recorder.Dispose();
+    }
 }

@@ -180,4 +180,72 @@ public class MovementTests
         game.Step();
         Assert.Equal(13f / 60f, Vector3.Distance(from, player.Transform.Position), 3);
     }
+
+    public static TheoryData<string> HeldThroughTheSplash => new() { "key", "stick", "pointer" };
+
+    [Theory]
+    [MemberData(nameof(HeldThroughTheSplash))]
+    public void InputHeldThroughTheSplashWalksTheFarmerOnceTheFarmStarts(string held)
+    {
+        using var game = new GameFixture(startAtFarm: false);
+        game.Step(5);
+        switch (held)
+        {
+            case "key":
+                game.World.Input.PressKey(Key.W);
+                break;
+            case "stick":
+                game.World.Input.SetLeftStick(new Vector2(0, 1));
+                break;
+            default:
+                game.World.Input.PointerDown(GameFixture.ScreenCentre);
+                game.World.Input.PointerMove(GameFixture.ScreenCentre + new Vector2(0, -60));
+                break;
+        }
+        game.Step(5);
+        while (game.World.Scenes.ActiveScene.BuildIndex != GameScenes.FarmIndex)
+        {
+            game.Step();
+        }
+        game.Step();
+        var player = PlayerController.Instance!;
+        var from = player.Transform.Position;
+        game.Step(30);
+        Assert.True(player.IsTouching);
+        Assert.True(Vector3.Distance(from, player.Transform.Position) > 5f, $"the farmer stood still while {held} was held");
+        Assert.True(player.PlayerAnimator.GetBool("Run"));
+    }
+
+    public static TheoryData<string, bool> PressesOnTheHud => new()
+    {
+        { "HUD/Currencies/COINS", false },
+        { "HUD/RunningPanel", false },
+        { "HUD/StackingPanel", false },
+        { "HUD/Bag", false },
+        // The hint invites a drag anywhere, itself included.
+        { "HUD/PlayHint", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(PressesOnTheHud))]
+    public void APressThatStartsOnAHudPanelNeverSteers(string element, bool steers)
+    {
+        var (game, player) = Start();
+        using var _ = game;
+        var rect = game.World.UI.RectOf(game.Object(element));
+        Assert.NotNull(rect);
+        // The default aspect is the reference screen's, so canvas units are reference pixels here.
+        var at = rect.Value.Center;
+        var from = player.Transform.Position;
+        game.World.Input.PointerDown(at);
+        game.Step();
+        game.World.Input.PointerMove(at + new Vector2(0, 70));
+        game.Step(30);
+
+        Assert.Equal(steers, game.World.Joystick.Visible);
+        Assert.Equal(steers, Vector3.Distance(from, player.Transform.Position) > 1f);
+        Assert.Equal(steers, Muckworks.Boot.GameManager.Instance!.m_GameState == Muckworks.Boot.GameManager.GameState.PLAYING);
+        game.World.Input.PointerUp();
+        game.Step();
+    }
 }

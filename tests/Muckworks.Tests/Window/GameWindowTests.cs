@@ -105,4 +105,69 @@ public class GameWindowTests
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.True(ReplayRunTests.PlayerX(dump) > 1.5f, $"the farmer did not walk right: x = {ReplayRunTests.PlayerX(dump)}");
     }
+
+    /// <summary>Of the points on the joystick ring's circle around <paramref name="centre"/>, the share drawn light grey as the ring is.</summary>
+    private static double RingShare(Screenshot shot, System.Numerics.Vector2 centre)
+    {
+        const float ringMiddle = 80f - 2.4f;
+        int inside = 0, ring = 0;
+        for (int i = 0; i < 180; i++)
+        {
+            double a = i * Math.PI / 90;
+            int x = (int)MathF.Round(centre.X + ringMiddle * (float)Math.Cos(a));
+            int y = (int)MathF.Round(centre.Y + ringMiddle * (float)Math.Sin(a));
+            if (x < 0 || y < 0 || x >= shot.Width || y >= shot.Height)
+            {
+                continue;
+            }
+            inside++;
+            var c = shot[x, y];
+            int min = Math.Min(c.R, Math.Min(c.G, c.B)), max = Math.Max(c.R, Math.Max(c.G, c.B));
+            if (min >= 150 && max - min <= 60)
+            {
+                ring++;
+            }
+        }
+        return (double)ring / inside;
+    }
+
+    [Fact]
+    public void APressHeldOnTheCoinPanelDrawsNoJoystickRing()
+    {
+        GameProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        var onPanel = new System.Numerics.Vector2(103, 43);
+        var onFarm = new System.Numerics.Vector2(640, 520);
+        var shares = new List<double>();
+        foreach (var (name, at) in new[] { ("panel", onPanel), ("farm", onFarm) })
+        {
+            string replay = new Recording().Add(50, $"down {at.X} {at.Y}").WriteTo(folder.File(name + ".rec"));
+            string shot = folder.File(name + ".png");
+            var run = GameProcess.Run(Path.Combine(folder.Path, name), "--replay", replay, "--frames", "70", "--screenshot", shot, "--seed", "3");
+            Assert.True(run.ExitCode == 0, run.Output);
+            shares.Add(RingShare(Screenshot.Load(shot), at));
+        }
+        // The press on the farm shows that a ring would be seen; the press on the panel must show none.
+        Assert.True(shares[1] > 0.8, $"the ring of a press on the farm was not found ({shares[1]:P0} of its circle)");
+        Assert.True(shares[0] < 0.15, $"a press on the coin panel drew the joystick ring ({shares[0]:P0} of its circle)");
+    }
+
+    [Fact]
+    public void InAWindowARecordedEscapeQuitsAtItsFrameAndIsRecordedAgain()
+    {
+        GameProcess.RequireDisplay();
+        using var folder = new TempFolder();
+        string replay = new Recording().HoldKey("w", Recording.FarmReadyFrame, 10).KeyDown("escape", 70).WriteTo(folder.File("quit.rec"));
+        string again = folder.File("again.rec");
+        string shot = folder.File("last.png");
+
+        var run = GameProcess.Run(folder.Path, "--replay", replay, "--record", again, "--frames", "5000", "--screenshot", shot, "--seed", "2");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Esc: quitting at frame 70", run.Log);
+        Assert.Equal("70 keydown escape", File.ReadAllLines(again).Last());
+        // The frame Esc went down on is the last one, and the screenshot is of it.
+        Assert.True(File.Exists(shot), "no screenshot of the last frame");
+        Assert.Contains("KEY_PROGRESSION_SPRINTSPEED", File.ReadAllText(run.DataFile("prefs.json")));
+    }
 }

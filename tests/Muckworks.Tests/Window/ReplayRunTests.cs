@@ -68,4 +68,21 @@ public class ReplayRunTests
         var written = File.ReadAllLines(again).Where(l => l.Length > 0 && l[0] != '#');
         Assert.Equal(recording.Lines, written);
     }
+
+    [Fact]
+    public void ARecordedEscapeQuitsAtItsFrameAndTheGameSaves()
+    {
+        using var folder = new TempFolder();
+        string replay = new Recording().HoldKey("d", Recording.FarmReadyFrame, 20).KeyDown("escape", 75).Tap("c", 90).WriteTo(folder.File("quit.rec"));
+        string again = folder.File("again.rec");
+
+        var run = GameProcess.RunWithoutDisplay(folder.Path, "--headless", "--replay", replay, "--record", again, "--frames", "5000");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Esc: quitting at frame 75", run.Log);
+        Assert.Contains("Muckworks quit", run.Log);
+        Assert.Contains("KEY_PROGRESSION_SPRINTSPEED", File.ReadAllText(run.DataFile("prefs.json")));
+        // Nothing after the quit was played: the C tap at frame 90 never came.
+        Assert.Equal("75 keydown escape", File.ReadAllLines(again).Last());
+    }
 }

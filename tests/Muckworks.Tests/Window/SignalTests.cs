@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using Muckworks.Engine;
@@ -55,8 +56,12 @@ public class SignalTests
         Assert.Equal(910, Prefs(folder).GetProperty(CoinsKey).GetInt32());
     }
 
-    [Fact]
-    public void SigtermQuitsCleanlyAndSavesOnTheWayOut()
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    [InlineData("QUIT")]
+    public void AQuitSignalQuitsCleanlyAndSavesOnTheWayOut(string signal)
     {
         Assert.SkipWhen(OperatingSystem.IsWindows(), "no POSIX signals on Windows");
         using var folder = new TempFolder();
@@ -66,9 +71,9 @@ public class SignalTests
         using var game = RunningGame.Start(folder.Path, "--headless", "--debug", "--replay", replay, "--frames", "100000000", "--seed", "3");
         game.WaitForLine(Bought);
         Assert.False(Prefs(folder).TryGetProperty("KEY_PROGRESSION_SPRINTSPEED", out _));
-        game.Signal("TERM");
+        game.Signal(signal);
 
-        Assert.True(game.WaitForExit(), "the game did not stop on SIGTERM");
+        Assert.True(game.WaitForExit(), $"the game did not stop on SIG{signal}");
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{string.Join("\n", game.Lines)}");
         Assert.Contains(game.Lines, l => l.Contains("Muckworks quit", StringComparison.Ordinal));
         // At least the frames up to the purchase were spent running, and the quit stored and flushed them.
@@ -77,6 +82,85 @@ public class SignalTests
         Assert.Equal(2, VehicleLevel(folder));
         Assert.Equal(910, Prefs(folder).GetProperty(CoinsKey).GetInt32());
         Assert.Contains("Muckworks quit", File.ReadAllText(folder.File("log.txt")));
+    }
+
+    /// <summary>
+    /// The game's console output goes into a pipe that is full and never read, as a terminal held with Ctrl+S
+    /// would be: the main thread blocks on its first log line and can never answer a quit signal.
+    /// </summary>
+    private const string StuckConsoleScript = """
+        set -e
+        mkfifo "$DATA/console"
+        exec 3<>"$DATA/console"
+        dd if=/dev/zero of="$DATA/console" bs=65536 count=64 oflag=nonblock 2>/dev/null || true
+        exec "$DOTNET" "$GAME" --data-dir "$DATA" --headless --frames 100000000 --seed 3 >&3 3>&-
+        """;
+
+    [Fact]
+    public async Task SigtermEndsAGameWhoseMainThreadIsStuckWithinTwoSeconds()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Assert.Skip("needs a Linux pipe to block the game on");
+        }
+        using var folder = new TempFolder();
+        var start = new ProcessStartInfo("bash")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = folder.Path,
+        };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add(StuckConsoleScript);
+        start.Environment["DATA"] = folder.Path;
+        start.Environment["GAME"] = GameProcess.GameAssembly;
+        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        start.Environment["DOTNET"] = !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
+        using var game = Process.Start(start)!;
+        var token = TestContext.Current.CancellationToken;
+        var stdout = game.StandardOutput.ReadToEndAsync(token);
+        var stderr = game.StandardError.ReadToEndAsync(token);
+        string log = folder.File("log.txt");
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < deadline && !File.Exists(log) && !game.HasExited)
+        {
+            await Task.Delay(50, token);
+        }
+        // Time to reach its first console line, and block there.
+        await Task.Delay(1000, token);
+        if (!File.Exists(log) || game.HasExited)
+        {
+            // Its streams close only once it has ended, so they are read only here.
+            game.Kill(entireProcessTree: true);
+            Assert.Fail($"the game never blocked: log {(File.Exists(log) ? "written" : "missing")}, {(game.HasExited ? $"exit code {game.ExitCode}" : "killed")}\n{await stderr}");
+        }
+
+        var asked = Stopwatch.StartNew();
+        using (var kill = Process.Start("kill", new[] { "-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }))
+        {
+            kill.WaitForExit();
+        }
+        bool exited = game.WaitForExit(30_000);
+        asked.Stop();
+        if (!exited)
+        {
+            game.Kill(entireProcessTree: true);
+        }
+        Assert.True(exited, "the game did not end on SIGTERM");
+        string errors = await stderr;
+        Assert.True(game.ExitCode == Muckworks.App.ExitCodes.EndedByWatchdog, $"exit code {game.ExitCode}\n{errors}");
+        Assert.True(asked.Elapsed < TimeSpan.FromSeconds(4), $"it took {asked.Elapsed.TotalSeconds:0.0} s to end");
+        Assert.Contains("did not quit within 1 s of SIGTERM", errors);
+        Assert.Contains("did not quit within 1 s of SIGTERM", ReadShared(log));
+        _ = await stdout;
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 
     private static int VehicleLevel(TempFolder folder)
