@@ -10,7 +10,7 @@ public class YardTests
 {
     /// <summary>Where the farmer's nose meets the barn: the front of its door, world z (the roof overhangs above his head).</summary>
     private static float BarnDoorFront(GameFixture game) =>
-        MeshBounds(game.Object("Scenery/Barn")).Where(b => b.Min.Y < 2f).Min(b => b.Min.Z);
+        ShapeBounds.Of(game.Object("Scenery/Barn")).Where(b => b.Min.Y < 2f).Min(b => b.Min.Z);
 
     [Fact]
     public void TheDirtPathThroughTheNorthGapLeadsUpToTheBarnDoor()
@@ -18,7 +18,7 @@ public class YardTests
         using var game = new GameFixture();
         game.Step(2);
         var farmer = PlayerController.Instance!.Transform;
-        var barn = MeshBounds(game.Object("Scenery/Barn")).ToList();
+        var barn = ShapeBounds.Of(game.Object("Scenery/Barn")).ToList();
         float door = BarnDoorFront(game);
         float doorX = game.Object("Scenery/Barn").Transform.Position.X;
 
@@ -72,7 +72,7 @@ public class YardTests
         using var game = new GameFixture();
         game.Step();
         var nav = game.World.Navigation;
-        var props = MeshBounds(game.Object("Scenery")).Where(b => b.Max.Y >= kneeHigh).ToList();
+        var props = ShapeBounds.Of(game.Object("Scenery")).Where(b => b.Max.Y >= kneeHigh).ToList();
 
         var unmarked = new List<Vector2>();
         for (float x = -40f; x <= 40f; x += step)
@@ -96,38 +96,5 @@ public class YardTests
         Assert.True(unmarked.Count == 0,
             $"{unmarked.Count} points on the edge of the walkable ground with nothing to show it, e.g. " +
             string.Join(", ", unmarked.Take(8).Select(p => $"({p.X}, {p.Y})")));
-    }
-
-    /// <summary>World boxes of every shape under <paramref name="root"/> (each primitive fills its unit box).</summary>
-    private static IEnumerable<Box> MeshBounds(GameObject root)
-    {
-        var renderers = new List<MeshRenderer>();
-        root.GetComponentsInChildren(renderers);
-        foreach (var renderer in renderers)
-        {
-            var m = renderer.Transform.WorldMatrix;
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            for (int corner = 0; corner < 8; corner++)
-            {
-                var local = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
-                var world = Vector3.Transform(local, m);
-                min = Vector3.Min(min, world);
-                max = Vector3.Max(max, world);
-            }
-            yield return new Box(min, max);
-        }
-    }
-
-    private readonly record struct Box(Vector3 Min, Vector3 Max)
-    {
-        public bool ContainsXZ(Vector3 p) => p.X > Min.X && p.X < Max.X && p.Z > Min.Z && p.Z < Max.Z;
-
-        public float DistanceXZ(float x, float z)
-        {
-            float dx = MathF.Max(0f, MathF.Max(Min.X - x, x - Max.X));
-            float dz = MathF.Max(0f, MathF.Max(Min.Z - z, z - Max.Z));
-            return MathF.Sqrt(dx * dx + dz * dz);
-        }
     }
 }
