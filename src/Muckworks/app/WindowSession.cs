@@ -50,6 +50,9 @@ internal sealed class WindowSession : IDisposable
         {
             return null;
         }
+        // Left to itself raylib waits for window events while minimised, and the loop, the save on focus loss and the
+        // answer to a quit signal all wait with it; the game pauses itself instead (WindowLifecycle).
+        Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
         Raylib.SetTargetFPS(TargetFps);
         Raylib.SetExitKey(KeyboardKey.Null);
         session.OpenAudio();
@@ -62,8 +65,7 @@ internal sealed class WindowSession : IDisposable
     /// </summary>
     public void Run(World world, Renderer renderer, int? frameLimit, string? screenshot, Func<bool> stop)
     {
-        bool focused = true;
-        bool minimised = false;
+        var lifecycle = new WindowLifecycle(world, _log, world.InputSource as RaylibInputSource);
         int frame = 0;
         while (!world.HasQuit && !stop())
         {
@@ -77,17 +79,12 @@ internal sealed class WindowSession : IDisposable
                 _log.Info("Esc: quitting");
                 return;
             }
-            bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused)
+            if (!lifecycle.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()))
             {
-                focused = nowFocused;
-                world.SetFocus(focused);
-            }
-            bool nowMinimised = Raylib.IsWindowMinimized();
-            if (nowMinimised != minimised)
-            {
-                minimised = nowMinimised;
-                world.SetPaused(minimised);
+                // Paused: an empty frame keeps raylib reading window events at the usual pace.
+                Raylib.BeginDrawing();
+                Raylib.EndDrawing();
+                continue;
             }
 
             ViewAspect.Apply(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
