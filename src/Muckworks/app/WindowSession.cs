@@ -18,6 +18,8 @@ internal sealed class WindowSession : IDisposable
     public const float MaxFrameSeconds = 0.1f;
     /// <summary>How fresh raylib's own screenshot file must be to be taken for the one just written, seconds.</summary>
     private const double RaylibCopyMaxAgeSeconds = 10;
+    /// <summary>Linux's process file system: no one, root included, can create a file in it.</summary>
+    private const string NowhereFolder = "/proc";
 
     private readonly Log _log;
     private readonly string _dataFolder;
@@ -132,17 +134,36 @@ internal sealed class WindowSession : IDisposable
         }
     }
 
+    /// <summary>
+    /// Enters the data folder, where raylib's F12 handler (which cannot be turned off) writes its copy. A data folder
+    /// that cannot be entered must not send that copy to the folder the game was started from: a folder in which no
+    /// file can be made is entered instead.
+    /// </summary>
     private void TryEnterDataFolder()
     {
         try
         {
             Directory.SetCurrentDirectory(_dataFolder);
             _inDataFolder = true;
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            _log.Info($"staying in the working folder {Environment.CurrentDirectory}: {e.Message}");
+            _log.Info($"cannot enter the data folder {_dataFolder}: {e.Message}");
         }
+        try
+        {
+            if (OperatingSystem.IsLinux())
+            {
+                Directory.SetCurrentDirectory(NowhereFolder);
+                return;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Info($"cannot enter {NowhereFolder}: {e.Message}");
+        }
+        _log.Warn($"raylib's own F12 screenshot may be left in the working folder {Environment.CurrentDirectory}");
     }
 
     /// <summary>Deletes the duplicate raylib writes for each F12 press: screenshot000.png, 001, ... in this run.</summary>
