@@ -30,10 +30,16 @@ internal sealed unsafe partial class XDesktop : IDisposable
         _root = XDefaultRootWindow(display);
     }
 
-    /// <summary>Connects to $DISPLAY; skips the test where that or the XTEST library is not to be had.</summary>
+    /// <summary>
+    /// Connects to $DISPLAY; skips the test where that or the XTEST library is not to be had. Open it before starting
+    /// the game: while this connection lasts, the X server does not reset when the game's window closes.
+    /// </summary>
     public static XDesktop Open()
     {
-        GameProcess.RequireDisplay();
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Assert.Skip(GameProcess.NoDisplayReason);
+        }
         if (!NativeLibrary.TryLoad(Xtst, out nint xtst))
         {
             Assert.Skip($"{Xtst} is not installed (Debian: libxtst6), so no key can be pressed in the window");
@@ -41,7 +47,16 @@ internal sealed unsafe partial class XDesktop : IDisposable
         NativeLibrary.Free(xtst);
         // Xlib's own handler ends the process on any protocol error, such as a window closing while it is looked at.
         _ = XSetErrorHandler(&IgnoreError);
-        nint display = XOpenDisplay(0);
+        nint display = 0;
+        // An X server started without -noreset resets when its last client leaves, and refuses connections meanwhile.
+        for (int attempt = 0; attempt < 40 && display == 0; attempt++)
+        {
+            display = XOpenDisplay(0);
+            if (display == 0)
+            {
+                Thread.Sleep(50);
+            }
+        }
         if (display == 0)
         {
             Assert.Skip($"cannot connect to the X server at {Environment.GetEnvironmentVariable("DISPLAY")}");
