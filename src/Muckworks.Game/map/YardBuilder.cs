@@ -23,8 +23,8 @@ public static class YardBuilder
     public const float Clearance = 0.6f;
     /// <summary>How far the path's walkable surface reaches into the yard's, so the two join without a seam.</summary>
     private const float JoinOverlap = 0.5f;
-
-    public static float GateCentre => (GateWest + GateEast) * 0.5f;
+    /// <summary>The middle of the gap, where the path to the barn runs: world x.</summary>
+    public const float GateCentre = (GateWest + GateEast) * 0.5f;
 
     public static void Build(World world)
     {
@@ -53,7 +53,8 @@ public static class YardBuilder
             V(4f, 1, BarnFront - yardEdge), isStatic: true);
         float south = North - JoinOverlap;
         float north = BarnFront - Clearance;
-        Group(ground, "PathToBarnWalk", V(GateCentre, 0f, (south + north) * 0.5f)).AddComponent<NavSurface>(s => s.Size = new Vector2(GateEast - GateWest - 2f * Clearance, north - south));
+        var walkable = Group(ground, "PathToBarnWalk", V(GateCentre, 0f, (south + north) * 0.5f));
+        walkable.AddComponent<NavSurface>(s => s.Size = new Vector2(GateEast - GateWest - 2f * Clearance, north - south));
     }
 
     /// <summary>Builds the navigation mesh once every walkable surface of the scene exists.</summary>
