@@ -3,12 +3,17 @@ using Muckworks.Engine;
 
 namespace Muckworks.Feedback;
 
-/// <summary>Keeps the camera at a fixed three-quarter top-down offset from its target, catching up smoothly.</summary>
+/// <summary>
+/// Keeps the camera at a fixed three-quarter top-down offset from its target, catching up smoothly. It looks a little
+/// ahead of the farmer rather than at him, so he stands below the middle of the screen with the farm before him.
+/// </summary>
 public sealed class FollowCamera : Behaviour
 {
     public Transform? m_Target;
     /// <summary>Camera position relative to the target, world units.</summary>
-    public Vector3 m_Offset = new(0, 15, -17f);
+    public Vector3 m_Offset = new(0, 22, -24f);
+    /// <summary>The point the camera looks at, relative to the target, world units.</summary>
+    public Vector3 m_LookAhead = new(0, 0, 8f);
     /// <summary>How quickly the camera catches up, per second; higher is stiffer.</summary>
     public float m_Stiffness = 8f;
 
@@ -17,9 +22,11 @@ public sealed class FollowCamera : Behaviour
         if (m_Target is not null)
         {
             Transform.Position = m_Target.Position + m_Offset;
-            Transform.Rotation = MathX.LookRotation(-m_Offset, Vector3.UnitY);
+            Transform.Rotation = ViewRotation;
         }
     }
+
+    private Quaternion ViewRotation => MathX.LookRotation(m_LookAhead - m_Offset, Vector3.UnitY);
 
     protected override void LateUpdate()
     {
@@ -29,6 +36,6 @@ public sealed class FollowCamera : Behaviour
         }
         float k = 1f - MathF.Exp(-m_Stiffness * Time.DeltaTime);
         Transform.Position = Vector3.Lerp(Transform.Position, m_Target.Position + m_Offset, k);
-        Transform.Rotation = MathX.LookRotation(-m_Offset, Vector3.UnitY);
+        Transform.Rotation = ViewRotation;
     }
 }

@@ -25,8 +25,11 @@ public static class SceneryBuilder
         SceneryModels.Fence(scenery, V(YardBuilder.GateEast, 0, north + 0.6f), V(w, 0, north + 0.6f));
         SceneryModels.Fence(scenery, V(-w, 0, south - 0.6f), V(-w, 0, north + 0.6f));
         SceneryModels.Fence(scenery, V(w, 0, south - 0.6f), V(w, 0, north + 0.6f));
+        // The lane from the gap up to the barn: its fences show where the path's edges are.
+        SceneryModels.Fence(scenery, V(YardBuilder.GateWest, 0, north + 0.6f), V(YardBuilder.GateWest, 0, YardBuilder.BarnFront));
+        SceneryModels.Fence(scenery, V(YardBuilder.GateEast, 0, north + 0.6f), V(YardBuilder.GateEast, 0, YardBuilder.BarnFront));
 
-        SceneryModels.Barn(scenery, V(-10f, 0, north + 9f));
+        SceneryModels.Barn(scenery, V(YardBuilder.GateCentre, 0, YardBuilder.BarnFront + SceneryModels.BarnHalfDepth));
         SceneryModels.Silo(scenery, V(-1f, 0, north + 8f));
         SceneryModels.HayBale(scenery, V(3.5f, 0, north + 5f), 10f);
         SceneryModels.HayBale(scenery, V(5.2f, 0, north + 5.6f), -20f);

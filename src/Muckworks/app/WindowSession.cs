@@ -18,6 +18,8 @@ internal sealed class WindowSession : IDisposable
     public const float MaxFrameSeconds = 0.1f;
     /// <summary>How fresh raylib's own screenshot file must be to be taken for the one just written, seconds.</summary>
     private const double RaylibCopyMaxAgeSeconds = 10;
+    /// <summary>Linux's process file system: no one, root included, can create a file in it.</summary>
+    private const string NowhereFolder = "/proc";
 
     private readonly Log _log;
     private readonly string _dataFolder;
@@ -50,6 +52,9 @@ internal sealed class WindowSession : IDisposable
         {
             return null;
         }
+        // Left to itself raylib waits for window events while minimised, and the loop, the save on focus loss and the
+        // answer to a quit signal all wait with it; the game pauses itself instead (WindowLifecycle).
+        Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
         Raylib.SetTargetFPS(TargetFps);
         Raylib.SetExitKey(KeyboardKey.Null);
         session.OpenAudio();
@@ -63,8 +68,7 @@ internal sealed class WindowSession : IDisposable
     /// </summary>
     public void Run(World world, Renderer renderer, int? frameLimit, string? screenshot, Func<bool> stop)
     {
-        bool focused = true;
-        bool minimised = false;
+        var lifecycle = new WindowLifecycle(world, _log, world.InputSource as RaylibInputSource);
         int frame = 0;
         while (!world.HasQuit && !stop())
         {
@@ -79,17 +83,12 @@ internal sealed class WindowSession : IDisposable
                 _log.Info("Esc: quitting the replay");
                 return;
             }
-            bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused)
+            if (!lifecycle.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()))
             {
-                focused = nowFocused;
-                world.SetFocus(focused);
-            }
-            bool nowMinimised = Raylib.IsWindowMinimized();
-            if (nowMinimised != minimised)
-            {
-                minimised = nowMinimised;
-                world.SetPaused(minimised);
+                // Paused: an empty frame keeps raylib reading window events at the usual pace.
+                Raylib.BeginDrawing();
+                Raylib.EndDrawing();
+                continue;
             }
 
             ViewAspect.Apply(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -137,17 +136,36 @@ internal sealed class WindowSession : IDisposable
         }
     }
 
+    /// <summary>
+    /// Enters the data folder, where raylib's F12 handler (which cannot be turned off) writes its copy. A data folder
+    /// that cannot be entered must not send that copy to the folder the game was started from: a folder in which no
+    /// file can be made is entered instead.
+    /// </summary>
     private void TryEnterDataFolder()
     {
         try
         {
             Directory.SetCurrentDirectory(_dataFolder);
             _inDataFolder = true;
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            _log.Info($"staying in the working folder {Environment.CurrentDirectory}: {e.Message}");
+            _log.Info($"cannot enter the data folder {_dataFolder}: {e.Message}");
         }
+        try
+        {
+            if (OperatingSystem.IsLinux())
+            {
+                Directory.SetCurrentDirectory(NowhereFolder);
+                return;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Info($"cannot enter {NowhereFolder}: {e.Message}");
+        }
+        _log.Warn($"raylib's own F12 screenshot may be left in the working folder {Environment.CurrentDirectory}");
     }
 
     /// <summary>Deletes the duplicate raylib writes for each F12 press: screenshot000.png, 001, ... in this run.</summary>

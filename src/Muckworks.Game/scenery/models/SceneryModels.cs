@@ -8,6 +8,9 @@ namespace Muckworks.Scenery.Models;
 /// <summary>Static props of the farm: trees, fences, a barn, a silo, hay, rocks, a pond. All of it is merged at load.</summary>
 public static class SceneryModels
 {
+    /// <summary>Half the depth of the barn's walls, front to back, world units.</summary>
+    public const float BarnHalfDepth = 3.5f;
+
     public static void Tree(Transform parent, Vector3 at, float size, int variant)
     {
         var t = Group(parent, "Tree", at, V(0, variant * 37f, 0)).Transform;
@@ -46,11 +49,11 @@ public static class SceneryModels
         Add(g, "RailLow", PrimitiveShape.Cube, Palette.FencePaint, V(0, 0.45f, 0), V(0.1f, 0.14f, length), isStatic: true);
     }
 
-    /// <summary>A red barn whose door faces -z (toward the yard when it stands north of it).</summary>
+    /// <summary>A red barn whose door faces -z (toward the yard when it stands north of it); its front wall is <see cref="BarnHalfDepth"/> in front of <paramref name="at"/>.</summary>
     public static void Barn(Transform parent, Vector3 at)
     {
         var t = Group(parent, "Barn", at).Transform;
-        Add(t, "Walls", PrimitiveShape.Cube, Palette.BarnRed, V(0, 2.5f, 0), V(8, 5, 7), isStatic: true);
+        Add(t, "Walls", PrimitiveShape.Cube, Palette.BarnRed, V(0, 2.5f, 0), V(8, 5, BarnHalfDepth * 2f), isStatic: true);
         // The gable ends: a diamond squashed to the roof's pitch, its lower half hidden in the walls.
         var gable = Group(t, "Gable", V(0, 5f, 0));
         gable.Transform.LocalScale = V(1f, 0.78f, 1f);
