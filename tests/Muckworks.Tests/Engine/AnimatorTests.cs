@@ -25,9 +25,9 @@ public class AnimatorTests
 
         public List<int> FramesOf(string method) => Calls.Where(c => c.Method == method).Select(c => c.Frame).ToList();
 
-        private void _Step() => Calls.Add((nameof(_Step), Time.FrameCount));
+        private void StepEvent() => Calls.Add((nameof(StepEvent), Time.FrameCount));
 
-        private void _LoopStart() => Calls.Add((nameof(_LoopStart), Time.FrameCount));
+        private void LoopStart() => Calls.Add((nameof(LoopStart), Time.FrameCount));
     }
 
     private static Model Build(AnimatorController controller)
@@ -185,15 +185,15 @@ public class AnimatorTests
     public void EventsFireByNameOncePerLoopOnTheFrameTheirTimeIsPassed()
     {
         using var world = new World();
-        var clip = Hold("walk", 20f, length: 0.505f).AddEvent(0.26f, "_Step").AddEvent(0f, "_LoopStart");
+        var clip = Hold("walk", 20f, length: 0.505f).AddEvent(0.26f, "StepEvent").AddEvent(0f, "LoopStart");
         var controller = new AnimatorController();
         controller.AddLayer("Base").AddState("Walk", clip);
         var m = Build(controller);
 
         world.Steps(90);
         // loops start at 0, 0.505 and 1.01 s; steps are at 0.26, 0.765 and 1.27 s; a frame is 1/60 s
-        Assert.Equal(new[] { 1, 31, 61 }, m.Events.FramesOf("_LoopStart"));
-        Assert.Equal(new[] { 16, 46, 77 }, m.Events.FramesOf("_Step"));
+        Assert.Equal(new[] { 1, 31, 61 }, m.Events.FramesOf("LoopStart"));
+        Assert.Equal(new[] { 16, 46, 77 }, m.Events.FramesOf("StepEvent"));
 
         // an inactive animator stands still: no events, and its clock resumes where it stopped (0.49 s into a loop)
         m.Animator.GameObject.SetActive(false);
@@ -201,24 +201,24 @@ public class AnimatorTests
         Assert.Equal(6, m.Events.Calls.Count);
         m.Animator.GameObject.SetActive(true);
         world.Steps(17);
-        Assert.Equal(new[] { 1, 31, 61, 151 }, m.Events.FramesOf("_LoopStart"));
-        Assert.Equal(new[] { 16, 46, 77, 167 }, m.Events.FramesOf("_Step"));
+        Assert.Equal(new[] { 1, 31, 61, 151 }, m.Events.FramesOf("LoopStart"));
+        Assert.Equal(new[] { 16, 46, 77, 167 }, m.Events.FramesOf("StepEvent"));
     }
 
     [Fact]
     public void AOnceClipFiresEachEventOncePerPlay()
     {
         using var world = new World();
-        var clip = Hold("chop", 45f, length: 0.3f, loop: false).AddEvent(0.11f, "_Step").AddEvent(0f, "_LoopStart");
+        var clip = Hold("chop", 45f, length: 0.3f, loop: false).AddEvent(0.11f, "StepEvent").AddEvent(0f, "LoopStart");
         var controller = new AnimatorController();
         controller.AddLayer("Base").AddState("Chop", clip);
         var m = Build(controller);
         world.Steps(60);
-        Assert.Equal(new[] { 7 }, m.Events.FramesOf("_Step"));
+        Assert.Equal(new[] { 7 }, m.Events.FramesOf("StepEvent"));
         m.Animator.Play("Chop");
         world.Steps(60);
-        Assert.Equal(new[] { 7, 67 }, m.Events.FramesOf("_Step"));
-        Assert.Equal(new[] { 1, 61 }, m.Events.FramesOf("_LoopStart"));
+        Assert.Equal(new[] { 7, 67 }, m.Events.FramesOf("StepEvent"));
+        Assert.Equal(new[] { 1, 61 }, m.Events.FramesOf("LoopStart"));
     }
 
     [Fact]
@@ -228,14 +228,14 @@ public class AnimatorTests
         var controller = new AnimatorController();
         controller.AddLayer("Base")
             .AddState("Idle", Hold("idle", 0f))
-            .AddState("Stunned", Hold("stunned", 60f).AddEvent(0f, "_LoopStart"))
+            .AddState("Stunned", Hold("stunned", 60f).AddEvent(0f, "LoopStart"))
             .AddTransition(new AnimatorTransition(AnimatorTransition.AnyState, "Stunned") { Bool = "Hurt", BlendSeconds = 0f });
         var m = Build(controller);
         world.Step();
         m.Animator.SetBool("Hurt", true);
         world.Steps(30);
         Assert.Equal("Stunned", m.Animator.CurrentState());
-        Assert.Equal(new[] { 2 }, m.Events.FramesOf("_LoopStart"));
+        Assert.Equal(new[] { 2 }, m.Events.FramesOf("LoopStart"));
         ArmAt(m, 60f);
     }
 
