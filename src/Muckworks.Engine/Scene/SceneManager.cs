@@ -61,7 +61,10 @@ public sealed class SceneManager
             _world.Log.Error($"no scene with build index {buildIndex}");
             return;
         }
+        // Behaviours built now read class-wide instances, and those are the loading world's.
+        World.Current = _world;
         _world.DestroySceneObjects(ActiveScene);
+        _world.Particles.Clear();
         ActiveScene = new Scene(buildIndex, entry.Name);
         _world.BuildDeferred(() => entry.Build(_world));
         LoadCount++;

@@ -31,11 +31,23 @@ public sealed partial class World : IDisposable
         Animators = new AnimatorSystem(this);
         UI = new UISystem(this);
         Navigation = new NavMesh(this);
+        Particles = new ParticleSystem(Log, seed);
         Current = this;
     }
 
-    /// <summary>The world that new objects go into; the most recently created one.</summary>
-    public static World? Current { get; private set; }
+    /// <summary>
+    /// The world running on this thread: the one last created, stepped, loading a scene or quitting. Objects made
+    /// without a parent go into it, and class-wide <c>Instance</c> accessors read its <see cref="Slots"/>.
+    /// </summary>
+    public static World? Current
+    {
+        get => s_current;
+        internal set => s_current = value;
+    }
+
+    // Per thread, so worlds stepped side by side on different threads never see each other's objects or slots.
+    [ThreadStatic]
+    private static World? s_current;
 
     public Log Log { get; }
 
@@ -70,6 +82,30 @@ public sealed partial class World : IDisposable
 
     public VirtualJoystick Joystick { get; } = new();
 
+    /// <summary>The class-wide single instances of this world's behaviours.</summary>
+    public InstanceSlots Slots { get; } = new();
+
+    /// <summary>Sound one-shots; silent until the app sets a device backend.</summary>
+    public IAudio Audio
+    {
+        get => _audio;
+        set => _audio = value ?? SilentAudio.Instance;
+    }
+
+    private IAudio _audio = SilentAudio.Instance;
+
+    /// <summary>Haptics; not supported until the app sets a device backend.</summary>
+    public IHaptics Haptics
+    {
+        get => _haptics;
+        set => _haptics = value ?? NoHaptics.Instance;
+    }
+
+    private IHaptics _haptics = NoHaptics.Instance;
+
+    /// <summary>Particle effects, simulated here whether or not anything draws them.</summary>
+    public ParticleSystem Particles { get; }
+
     /// <summary>Where live input comes from (the window, a replay); null means only what is fed to <see cref="Input"/>.</summary>
     public IInputSource? InputSource { get; set; }
 
@@ -85,8 +121,6 @@ public sealed partial class World : IDisposable
     public IReadOnlyList<GameObject> Objects => _objects;
 
     public bool HasQuit { get; private set; }
-
-    public void MakeCurrent() => Current = this;
 
     /// <summary>Runs one frame of <paramref name="realSeconds"/> real time.</summary>
     public void Step(float realSeconds = DefaultFrameSeconds)
@@ -152,6 +186,7 @@ public sealed partial class World : IDisposable
         DelayedCalls.Run();
         Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
         Animators.Advance(Time.DeltaTime);
+        Particles.Advance(Time.DeltaTime);
 
         count = _lateUpdaters.Count;
         for (int i = 0; i < count; i++)
@@ -279,10 +314,18 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>Tells every live behaviour that the window gained or lost focus.</summary>
-    public void SetFocus(bool hasFocus) => Broadcast(b => b.RunApplicationFocus(hasFocus), "focus hook");
+    public void SetFocus(bool hasFocus)
+    {
+        Current = this;
+        Broadcast(b => b.RunApplicationFocus(hasFocus), "focus hook");
+    }
 
     /// <summary>Tells every live behaviour that the app was paused (minimised) or resumed.</summary>
-    public void SetPaused(bool paused) => Broadcast(b => b.RunApplicationPause(paused), "pause hook");
+    public void SetPaused(bool paused)
+    {
+        Current = this;
+        Broadcast(b => b.RunApplicationPause(paused), "pause hook");
+    }
 
     /// <summary>Quits: quit hooks, then every object is destroyed with its disable and destroy hooks; storage is flushed last.</summary>
     public void Quit()
@@ -297,6 +340,7 @@ public sealed partial class World : IDisposable
             return;
         }
         HasQuit = true;
+        Current = this;
         Broadcast(b => b.RunApplicationQuit(), "quit hook");
         foreach (var go in _objects)
         {

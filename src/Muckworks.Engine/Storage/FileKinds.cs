@@ -33,7 +33,7 @@ public static partial class FileKinds
     private const int ErrNoEntry = 2;
     private const int ErrNotDirectory = 20;
 
-    private static bool _statxMissing = !OperatingSystem.IsLinux();
+    private static bool s_statxMissing = !OperatingSystem.IsLinux();
 
     /// <summary>The kind of <paramref name="path"/>; with <paramref name="followLinks"/> a link reports its target.</summary>
     public static FileKind Of(string path, bool followLinks)
@@ -43,7 +43,7 @@ public static partial class FileKinds
             // The C library would stop at the NUL and look at another file than the one named: not usable at all.
             return FileKind.Special;
         }
-        if (!_statxMissing && TryStatx(path, followLinks, out FileKind kind))
+        if (!s_statxMissing && TryStatx(path, followLinks, out FileKind kind))
         {
             return kind;
         }
@@ -72,7 +72,7 @@ public static partial class FileKinds
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // An old C library or a libc under another name: what .NET sees is the next best answer.
-            _statxMissing = true;
+            s_statxMissing = true;
             return false;
         }
         if (result != 0)

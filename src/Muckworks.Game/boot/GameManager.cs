@@ -17,7 +17,7 @@ public sealed class GameManager : Behaviour
 
     private const float BagPulseSeconds = 0.05f;
 
-    public static GameManager? Instance { get; private set; }
+    public static GameManager? Instance => World.Current?.Slots.Get<GameManager>();
 
     public GameState m_GameState = GameState.IDLE;
     public Camera? m_MainCamera;
@@ -32,13 +32,7 @@ public sealed class GameManager : Behaviour
 
     public Camera MainBrainCamera => m_MainCamera ?? throw new InvalidOperationException("GameManager has no m_MainCamera set");
 
-    protected override void Awake()
-    {
-        if (Instance is null || Instance.IsDestroyed)
-        {
-            Instance = this;
-        }
-    }
+    protected override void Awake() => World.Slots.Claim(this);
 
     protected override void Start()
     {

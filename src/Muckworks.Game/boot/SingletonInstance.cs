@@ -4,12 +4,10 @@ namespace Muckworks.Boot;
 
 /// <summary>
 /// A behaviour with one class-wide instance that survives scene loads. Reading <see cref="Instance"/> finds or makes
-/// one; at creation a second copy destroys its own scene object, so the first one keeps the slot.
+/// one in the running world; at creation a second copy destroys its own scene object, so the first one keeps the slot.
 /// </summary>
 public abstract class SingletonInstance<T> : Behaviour where T : SingletonInstance<T>, new()
 {
-    private static T? instance;
-
     /// <summary>True when this object's creation found the slot taken and is being destroyed.</summary>
     protected bool IsDuplicate { get; private set; }
 
@@ -17,34 +15,34 @@ public abstract class SingletonInstance<T> : Behaviour where T : SingletonInstan
     {
         get
         {
-            if (IsEmpty(instance))
+            var world = World.Current ?? throw new InvalidOperationException($"no world to find {typeof(T).Name} in");
+            var held = world.Slots.Get<T>();
+            if (held is not null)
             {
-                instance = World.Current?.FindObjectOfType<T>();
+                return held;
             }
-            if (IsEmpty(instance))
+            held = world.FindObjectOfType<T>();
+            if (held is not null)
             {
-                var world = World.Current ?? throw new InvalidOperationException($"no world to create {typeof(T).Name} in");
-                var go = new GameObject(world, typeof(T).Name);
-                instance = go.AddComponent<T>();
+                world.Slots.Claim(held);
+                return held;
             }
-            return instance!;
+            // Its creation hook takes the slot.
+            return new GameObject(world, typeof(T).Name).AddComponent<T>();
         }
     }
 
     /// <summary>Whether a live instance holds the slot, without finding or creating one.</summary>
-    public static bool HasInstance => !IsEmpty(instance);
-
-    private static bool IsEmpty(T? slot) => slot is null || slot.IsDestroyed;
+    public static bool HasInstance => World.Current?.Slots.Get<T>() is not null;
 
     protected override void Awake()
     {
-        if (!IsEmpty(instance) && instance != this)
+        if (!World.Slots.Claim((T)this))
         {
             IsDuplicate = true;
             GameObject.Destroy();
             return;
         }
-        instance = (T)this;
         GameObject.DontDestroyOnLoad();
     }
 }

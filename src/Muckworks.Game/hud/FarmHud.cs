@@ -8,18 +8,6 @@ namespace Muckworks.Hud;
 /// <summary>The farm's HUD: currency panels down the left, practice levels top right, the bag, and the level-complete panel.</summary>
 public sealed class FarmHud
 {
-    private static readonly (Currencies Currency, string Sprite, Color Tint)[] s_currencies =
-    {
-        (Currencies.COINS, "coin", Palette.Gold),
-        (Currencies.FOOD_CORN, "corn", Color.Hex(0xFFD54A)),
-        (Currencies.FOOD_GRASS, "grass", Color.Hex(0x7BC95A)),
-        (Currencies.FOOD_BROCOLLI, "brocolli", Color.Hex(0x4CAF50)),
-        (Currencies.FOOD_TURNIP, "turnip", Color.Hex(0xC586E0)),
-        (Currencies.FOOD_WATERMELON, "watermelon", Color.Hex(0x5CB85C)),
-        (Currencies.FOOD_APPLES, "apples", Color.Hex(0xE74C3C)),
-        (Currencies.FOOD_BABY, "baby", Color.Hex(0x9AD0F5)),
-    };
-
     public required GameObject Canvas { get; init; }
     public required InventoryPanelManager Inventory { get; init; }
     public required UIText RunningLevel { get; init; }
@@ -37,20 +25,21 @@ public sealed class FarmHud
         column.AddComponent<LayoutGroup>(l => { l.Direction = LayoutDirection.Vertical; l.Spacing = 8; });
         var inventory = column.AddComponent<InventoryPanelManager>();
         var panels = new List<InventoryPanelManager.InventoryPanel>();
-        foreach (var (currency, sprite, tint) in s_currencies)
+        // One panel per currency, coins first, in the order of their stored numbers.
+        foreach (var currency in Enum.GetValues<Currencies>())
         {
             var panel = Ui.Panel(column.Transform, currency.ToString(), Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(170, 50), Palette.HudPanel);
-            Ui.Icon(panel.Transform, "Icon", sprite, new Vector2(6, 0), 40, tint);
+            Ui.Icon(panel.Transform, "Icon", HudIcons.ForCurrency(currency), new Vector2(6, 0), 40);
             var count = Ui.Label(panel.Transform, "Count", "0", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(106, 44), 30);
             panels.Add(new InventoryPanelManager.InventoryPanel { Currency = currency, LayoutPanel = panel, CurrencyCountText = count });
         }
         inventory.m_InventoryPanels = panels.ToArray();
 
-        var running = PracticePanel(c, "RunningPanel", "run", "Speed", 18);
-        var stacking = PracticePanel(c, "StackingPanel", "stack", "Carry", 80);
+        var running = PracticePanel(c, "RunningPanel", HudIcons.Run, "Speed", 18);
+        var stacking = PracticePanel(c, "StackingPanel", HudIcons.Stack, "Carry", 80);
 
         var bag = Ui.Rect(c, "Bag", new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-70, -70), new Vector2(84, 84));
-        bag.AddComponent<UIImage>(i => { i.Sprite = "bag"; i.Shape = ImageShape.Circle; i.Color = Color.Hex(0xE9D8B4); });
+        bag.AddComponent<UIImage>(i => { i.Sprite = HudIcons.Bag.Name; i.Shape = ImageShape.Circle; i.Color = HudIcons.Bag.Tint; });
 
         var complete = Ui.Panel(c, "LevelComplete", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 160), Palette.HudPanel);
         Ui.Label(complete.Transform, "Title", "Farm complete!", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 80), 52, TextAlign.Center);
@@ -67,10 +56,10 @@ public sealed class FarmHud
         };
     }
 
-    private static UIText PracticePanel(Transform canvas, string name, string sprite, string caption, float top)
+    private static UIText PracticePanel(Transform canvas, string name, HudIcon icon, string caption, float top)
     {
         var panel = Ui.Panel(canvas, name, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-18, top), new Vector2(230, 52), Palette.HudPanel);
-        Ui.Icon(panel.Transform, "Icon", sprite, new Vector2(6, 0), 40, Color.Hex(0x9AD0F5));
+        Ui.Icon(panel.Transform, "Icon", icon, new Vector2(6, 0), 40);
         Ui.Label(panel.Transform, "Caption", caption, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(54, 0), new Vector2(90, 44), 24);
         return Ui.Label(panel.Transform, "Level", "Lvl 1", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(80, 44), 26, TextAlign.Right);
     }

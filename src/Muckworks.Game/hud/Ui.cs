@@ -26,14 +26,15 @@ public static class Ui
         return go;
     }
 
-    public static UIImage Icon(Transform parent, string name, string sprite, Vector2 offset, float size, Color color)
+    /// <summary>A square icon, left-aligned in its parent and centred on it vertically.</summary>
+    public static UIImage Icon(Transform parent, string name, HudIcon icon, Vector2 offset, float size)
     {
         var go = Rect(parent, name, new Vector2(0, 0.5f), new Vector2(0, 0.5f), offset, new Vector2(size, size));
         return go.AddComponent<UIImage>(i =>
         {
-            i.Sprite = sprite;
+            i.Sprite = icon.Name;
             i.Shape = ImageShape.Circle;
-            i.Color = color;
+            i.Color = icon.Tint;
         });
     }
 

@@ -16,7 +16,7 @@ public sealed class PlayerController : IdleArcadePlayer
     public const float SwaySeconds = 0.5f;
     public const float SettleSeconds = 0.4f;
 
-    public static PlayerController? Instance { get; private set; }
+    public static PlayerController? Instance => World.Current?.Slots.Get<PlayerController>();
 
     public FertiliserStackManager? m_FertiliserStackManager;
     public Animator? m_PlayerAnimator;
@@ -33,13 +33,7 @@ public sealed class PlayerController : IdleArcadePlayer
 
     public bool IsTouching => m_IsTouching;
 
-    protected override void Awake()
-    {
-        if (Instance is null || Instance.IsDestroyed)
-        {
-            Instance = this;
-        }
-    }
+    protected override void Awake() => World.Slots.Claim(this);
 
     protected override void Start()
     {

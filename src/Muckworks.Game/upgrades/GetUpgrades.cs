@@ -10,7 +10,7 @@ public sealed class GetUpgrades : Behaviour
 
     public delegate void OnVehicleUpgradeDelegate();
 
-    public static GetUpgrades? Instance { get; private set; }
+    public static GetUpgrades? Instance => World.Current?.Slots.Get<GetUpgrades>();
 
     public event OnFarmUpgradedDelegate? OnFarmUpgradedEvent;
 
@@ -18,13 +18,7 @@ public sealed class GetUpgrades : Behaviour
 
     private UpgradeManager? m_UpgradeManager;
 
-    protected override void Awake()
-    {
-        if (Instance is null || Instance.IsDestroyed)
-        {
-            Instance = this;
-        }
-    }
+    protected override void Awake() => World.Slots.Claim(this);
 
     protected override void Start() => m_UpgradeManager = GameSDK.Instance.UpgradeManager;
 

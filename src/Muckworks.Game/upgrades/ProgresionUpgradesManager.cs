@@ -9,7 +9,7 @@ public sealed class ProgresionUpgradesManager : Behaviour
     public const string KEY_UPGRADE_LEVEL_STACKING = "KEY_UPGRADE_LEVEL_STACKING";
     public const string LevelLabelPrefix = "Lvl ";
 
-    public static ProgresionUpgradesManager? Instance { get; private set; }
+    public static ProgresionUpgradesManager? Instance => World.Current?.Slots.Get<ProgresionUpgradesManager>();
 
     public ProgressionTracker? m_ProgressionTracker;
     public UIText? m_Text_RunningLevel;
@@ -27,10 +27,7 @@ public sealed class ProgresionUpgradesManager : Behaviour
     // Levels load here, at creation, because the player and the stack read them on their first frame.
     protected override void Awake()
     {
-        if (Instance is null || Instance.IsDestroyed)
-        {
-            Instance = this;
-        }
+        World.Slots.Claim(this);
         UpdateUpgradeLevels();
     }
 

@@ -1,3 +1,4 @@
+using Muckworks.Devices;
 using Muckworks.Engine;
 using Muckworks.Rendering;
 using Muckworks.Scenes;
@@ -25,6 +26,8 @@ internal sealed class GameApp
     private ReplayInputSource? _replay;
     private InputRecorder? _recorder;
     private WindowSession? _window;
+    private RaylibAudio? _audio;
+    private GamepadHaptics? _haptics;
     private Renderer? _renderer;
     private QuitSignals _signals = null!;
 
@@ -66,6 +69,9 @@ internal sealed class GameApp
                 _log.Dispose();
                 return ExitCodes.NoDisplay;
             }
+            // Headless runs stay silent and still: sound and rumble come with the window.
+            _audio = RaylibAudio.Open(_log, WindowSession.RaylibLogLevel);
+            _haptics = GamepadHaptics.Open(_log, WindowSession.RaylibLogLevel);
         }
         else if (_options.Screenshot is not null)
         {
@@ -106,6 +112,14 @@ internal sealed class GameApp
     {
         var world = new World(seed, _log) { Storage = _storage, DebugAidsEnabled = _options.Debug };
         _world = world;
+        if (_audio is not null)
+        {
+            world.Audio = _audio;
+        }
+        if (_haptics is not null)
+        {
+            world.Haptics = _haptics;
+        }
         GameScenes.Register(world);
         if (_replay is not null)
         {
@@ -163,6 +177,7 @@ internal sealed class GameApp
         }
         ok &= Guard("closing the input recording", () => _recorder?.Dispose());
         ok &= Guard("releasing the renderer", () => _renderer?.Dispose());
+        ok &= Guard("closing the audio device", () => _audio?.Dispose());
         ok &= Guard("closing the window", () => _window?.Dispose());
         _log.Info("Muckworks quit");
         _log.Dispose();

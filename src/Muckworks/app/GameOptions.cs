@@ -1,5 +1,4 @@
 using System.Globalization;
-using Muckworks.Engine;
 
 namespace Muckworks.App;
 
@@ -110,7 +109,7 @@ internal sealed record GameOptions
             switch (name)
             {
                 case "--data-dir":
-                    var folder = DataFolderOption.Resolve(value, out error);
+                    var folder = FullPath(name, value, "folder", out error);
                     if (folder is null)
                     {
                         return null;
@@ -134,7 +133,7 @@ internal sealed record GameOptions
                     o = o with { Seed = seed };
                     break;
                 default:
-                    var path = FilePath(name, value, out error);
+                    var path = FullPath(name, value, "file", out error);
                     if (path is null)
                     {
                         return null;
@@ -160,16 +159,18 @@ internal sealed record GameOptions
     private static bool TakesValue(string name) =>
         name is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--record" or "--replay" or "--dump-scene";
 
-    private static string? FilePath(string option, string value, out string? error)
+    /// <summary>The absolute path for an option's value, or null with <paramref name="error"/> when it is unusable.</summary>
+    private static string? FullPath(string option, string value, string what, out string? error)
     {
         error = null;
         if (string.IsNullOrWhiteSpace(value))
         {
-            error = $"{option} needs a file";
+            error = $"{option} needs a {what}";
             return null;
         }
         try
         {
+            // Made absolute once, here: the window later works in the data folder, and ".." is folded away.
             return Path.GetFullPath(value);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Muckworks.App;
 
 /// <summary>
-/// The game's window: opening it (and audio, when there is a device), the windowed frame loop, and closing it.
+/// The game's window: opening it, the windowed frame loop, and closing it.
 /// Each frame: window events, a world step by the real frame time (at most <see cref="MaxFrameSeconds"/>), drawing.
 /// </summary>
 internal sealed class WindowSession : IDisposable
@@ -14,6 +14,8 @@ internal sealed class WindowSession : IDisposable
     public const int Width = 1280;
     public const int Height = 720;
     public const int TargetFps = 60;
+    /// <summary>What raylib itself prints: warnings and errors only.</summary>
+    public const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
     /// <summary>Longest frame the game is stepped by, seconds: after a stall it slows down rather than leaps.</summary>
     public const float MaxFrameSeconds = 0.1f;
     /// <summary>How fresh raylib's own screenshot file must be to be taken for the one just written, seconds.</summary>
@@ -23,7 +25,6 @@ internal sealed class WindowSession : IDisposable
 
     private readonly Log _log;
     private readonly string _dataFolder;
-    private bool _audioOpen;
     private bool _inDataFolder;
     private int _raylibScreenshots;
     private bool _closed;
@@ -42,7 +43,7 @@ internal sealed class WindowSession : IDisposable
             return null;
         }
         var session = new WindowSession(log, dataFolder);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // On F12 raylib saves its own screenshotNNN.png in the folder that was current when the window opened,
         // overwriting what is there; in the data folder it harms nothing, and the copy is removed after ours is written.
@@ -57,7 +58,6 @@ internal sealed class WindowSession : IDisposable
         Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
         Raylib.SetTargetFPS(TargetFps);
         Raylib.SetExitKey(KeyboardKey.Null);
-        session.OpenAudio();
         return session;
     }
 
@@ -116,23 +116,6 @@ internal sealed class WindowSession : IDisposable
             {
                 return;
             }
-        }
-    }
-
-    private void OpenAudio()
-    {
-        try
-        {
-            Raylib.InitAudioDevice();
-            _audioOpen = Raylib.IsAudioDeviceReady();
-            if (!_audioOpen)
-            {
-                _log.Info("no audio device: the game plays without sound");
-            }
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or System.Runtime.InteropServices.SEHException)
-        {
-            _log.Info($"audio could not start ({e.Message}): the game plays without sound");
         }
     }
 
@@ -198,10 +181,6 @@ internal sealed class WindowSession : IDisposable
             return;
         }
         _closed = true;
-        if (_audioOpen)
-        {
-            Raylib.CloseAudioDevice();
-        }
         Raylib.CloseWindow();
     }
 }

@@ -5,8 +5,8 @@ using RColor = Raylib_cs.Color;
 namespace Muckworks.Rendering;
 
 /// <summary>
-/// The HUD's icons, painted from 2D shapes. An icon takes its key colour from the image's colour (the coin's gold,
-/// the corn's yellow); a plain white image gets the icon's own default. Unknown names are not painted.
+/// The HUD's icons, painted from 2D shapes in the image's colour (the coin's gold, the corn's yellow). The names and
+/// colours are the game's HUD icon table; a test holds this list to it. Unknown names are not painted.
 /// </summary>
 internal static class IconPainter
 {
@@ -16,36 +16,37 @@ internal static class IconPainter
     private static readonly RColor DeepGreen = new(52, 122, 52, 255);
     private static readonly RColor Brown = new(122, 80, 46, 255);
 
-    private static readonly Dictionary<string, (RColor Default, Action<IconPen, RColor> Paint)> s_icons = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Action<IconPen, RColor>> s_icons = new(StringComparer.Ordinal)
     {
-        ["coin"] = (new RColor(255, 200, 61, 255), Coin),
-        ["corn"] = (new RColor(255, 213, 74, 255), Corn),
-        ["grass"] = (new RColor(123, 201, 90, 255), Grass),
-        ["brocolli"] = (new RColor(76, 175, 80, 255), Brocolli),
-        ["turnip"] = (new RColor(197, 134, 224, 255), Turnip),
-        ["watermelon"] = (new RColor(92, 184, 92, 255), Watermelon),
-        ["apples"] = (new RColor(231, 76, 60, 255), Apples),
-        ["baby"] = (new RColor(154, 208, 245, 255), BabyBottle),
-        ["bag"] = (new RColor(233, 216, 180, 255), Bag),
-        ["run"] = (new RColor(154, 208, 245, 255), Shoe),
-        ["stack"] = (new RColor(214, 160, 98, 255), Boxes),
-        ["poop"] = (new RColor(139, 94, 60, 255), Poop),
-        ["lock"] = (new RColor(255, 200, 61, 255), Padlock),
-        ["arrow"] = (new RColor(255, 200, 61, 255), Arrow),
+        ["coin"] = Coin,
+        ["corn"] = Corn,
+        ["grass"] = Grass,
+        ["brocolli"] = Brocolli,
+        ["turnip"] = Turnip,
+        ["watermelon"] = Watermelon,
+        ["apples"] = Apples,
+        ["baby"] = BabyBottle,
+        ["bag"] = Bag,
+        ["run"] = Shoe,
+        ["stack"] = Boxes,
+        ["poop"] = Poop,
+        ["lock"] = Padlock,
+        ["arrow"] = Arrow,
     };
+
+    public static IEnumerable<string> Names => s_icons.Keys;
 
     public static bool Knows(string name) => s_icons.ContainsKey(name);
 
     /// <summary>Paints icon <paramref name="name"/> centred in the square <paramref name="size"/> pixels wide; false if unknown.</summary>
     public static bool Paint(string name, Vector2 centre, float size, RColor tint)
     {
-        if (!s_icons.TryGetValue(name, out var icon))
+        if (!s_icons.TryGetValue(name, out var paint))
         {
             return false;
         }
-        bool plain = tint.R > 245 && tint.G > 245 && tint.B > 245;
-        var key = plain ? icon.Default : new RColor(tint.R, tint.G, tint.B, (byte)255);
-        icon.Paint(new IconPen(centre, size, tint.A / 255f), key);
+        // The tint's alpha fades the whole icon; its colour is the icon's key colour.
+        paint(new IconPen(centre, size, tint.A / 255f), new RColor(tint.R, tint.G, tint.B, (byte)255));
         return true;
     }
 

@@ -6,7 +6,7 @@ using Camera = Muckworks.Engine.Camera;
 namespace Muckworks.Rendering;
 
 /// <summary>
-/// Draws a world with raylib: merged static scenery, instanced moving shapes, blob shadows, then the UI. Needs an
+/// Draws a world with raylib: merged static scenery, instanced moving shapes and particles, blob shadows, then the UI. Needs an
 /// open window (a GL context). The caller brackets <see cref="Draw"/> with BeginDrawing and EndDrawing.
 /// </summary>
 internal sealed class Renderer : IDisposable
@@ -72,6 +72,7 @@ internal sealed class Renderer : IDisposable
             var lighting = _walk.Lighting;
             bool shadowMapped = lighting?.ShadowMaps == true;
             QueueDynamic(frustum, blobs: !shadowMapped);
+            QueueParticles(world.Particles.Live, frustum);
             // The sun's depth pass goes first: it draws into its own target, before the frame's clear.
             shadowMapped = shadowMapped && _shadowMaps.Render(camera, lighting!, _statics, _instances, _meshes);
             if (lighting?.ShadowMaps == true && !shadowMapped)
@@ -102,6 +103,18 @@ internal sealed class Renderer : IDisposable
         if (blobs)
         {
             QueueBlobs(frustum);
+        }
+    }
+
+    /// <summary>Particles join the instanced shapes: one draw call per shape and colour, however many fly.</summary>
+    private void QueueParticles(ReadOnlySpan<Particle> particles, in ViewFrustum frustum)
+    {
+        foreach (ref readonly var p in particles)
+        {
+            if (p.Color.A > 0f && frustum.SphereVisible(p.Position, p.Size))
+            {
+                _instances.Add(p.Shape, p.Color, p.WorldMatrix);
+            }
         }
     }
 

@@ -49,6 +49,9 @@ public class GameOptionsTests
     [InlineData("1 or more", "--frames", "-3")]
     [InlineData("whole number", "--seed", "1.5")]
     [InlineData("needs a folder", "--data-dir=")]
+    [InlineData("needs a folder", "--data-dir", "  ")]
+    [InlineData("not a usable path", "--data-dir=bad\0path")]
+    [InlineData("needs a value", "--data-dir")]
     [InlineData("takes no value", "--headless=yes")]
     [InlineData("takes no value", "--debug=1")]
     [InlineData("same file", "--record", "a.rec", "--replay", "a.rec")]
@@ -62,6 +65,15 @@ public class GameOptionsTests
         Assert.NotNull(error);
         Assert.Contains(reason, error);
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--data-dir", "/tmp/a/../b" }, "/tmp/b")]
+    [InlineData(new[] { "--data-dir=/tmp/c/" }, "/tmp/c/")]
+    public void TheDataFolderIsAFullPathWithDotDotFolded(string[] args, string expected)
+    {
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "the cases use Unix paths");
+        Assert.Equal(expected, GameOptions.Parse(args, out _)!.DataDir);
     }
 
     [Fact]

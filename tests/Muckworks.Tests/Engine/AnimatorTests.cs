@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muckworks.Engine;
+using Muckworks.Tests.Fixtures;
 using Xunit;
 
 namespace Muckworks.Tests.Engine;
@@ -24,9 +25,9 @@ public class AnimatorTests
 
         public List<int> FramesOf(string method) => Calls.Where(c => c.Method == method).Select(c => c.Frame).ToList();
 
-        private void _Step() => Calls.Add((nameof(_Step), Time.FrameCount));
+        private void StepEvent() => Calls.Add((nameof(StepEvent), Time.FrameCount));
 
-        private void _LoopStart() => Calls.Add((nameof(_LoopStart), Time.FrameCount));
+        private void LoopStart() => Calls.Add((nameof(LoopStart), Time.FrameCount));
     }
 
     private static Model Build(AnimatorController controller)
@@ -62,14 +63,6 @@ public class AnimatorTests
     private static void BodyLift(Model m, float lift) =>
         Assert.Equal(BodyRestPosition.Y + lift, m.Body.LocalPosition.Y, 1e-4f);
 
-    private static void Steps(World world, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            world.Step();
-        }
-    }
-
     [Fact]
     public void ABoolSwitchesIdleAndRunWithACrossFade()
     {
@@ -95,12 +88,12 @@ public class AnimatorTests
         ArmAt(m, 10f + 40f / 6f);
         BodyLift(m, 0.2f / 6f);
 
-        Steps(world, 8);
+        world.Steps(8);
         ArmAt(m, 50f);
         BodyLift(m, 0.2f);
 
         m.Animator.SetBool("Running", false);
-        Steps(world, 8);
+        world.Steps(8);
         Assert.Equal("Idle", m.Animator.CurrentState());
         ArmAt(m, 10f);
         BodyLift(m, 0f);
@@ -154,7 +147,7 @@ public class AnimatorTests
             .AddState("Idle", Hold("idle", 0f))
             .AddTransition(new AnimatorTransition("Intro", "Idle") { AtClipEnd = true });
         var m = Build(controller);
-        Steps(world, 16); // 16/60 s passes the clip's 0.26 s
+        world.Steps(16); // 16/60 s passes the clip's 0.26 s
         Assert.Equal("Intro", m.Animator.CurrentState());
         world.Step();
         Assert.Equal("Idle", m.Animator.CurrentState());
@@ -192,40 +185,40 @@ public class AnimatorTests
     public void EventsFireByNameOncePerLoopOnTheFrameTheirTimeIsPassed()
     {
         using var world = new World();
-        var clip = Hold("walk", 20f, length: 0.505f).AddEvent(0.26f, "_Step").AddEvent(0f, "_LoopStart");
+        var clip = Hold("walk", 20f, length: 0.505f).AddEvent(0.26f, "StepEvent").AddEvent(0f, "LoopStart");
         var controller = new AnimatorController();
         controller.AddLayer("Base").AddState("Walk", clip);
         var m = Build(controller);
 
-        Steps(world, 90);
+        world.Steps(90);
         // loops start at 0, 0.505 and 1.01 s; steps are at 0.26, 0.765 and 1.27 s; a frame is 1/60 s
-        Assert.Equal(new[] { 1, 31, 61 }, m.Events.FramesOf("_LoopStart"));
-        Assert.Equal(new[] { 16, 46, 77 }, m.Events.FramesOf("_Step"));
+        Assert.Equal(new[] { 1, 31, 61 }, m.Events.FramesOf("LoopStart"));
+        Assert.Equal(new[] { 16, 46, 77 }, m.Events.FramesOf("StepEvent"));
 
         // an inactive animator stands still: no events, and its clock resumes where it stopped (0.49 s into a loop)
         m.Animator.GameObject.SetActive(false);
-        Steps(world, 60);
+        world.Steps(60);
         Assert.Equal(6, m.Events.Calls.Count);
         m.Animator.GameObject.SetActive(true);
-        Steps(world, 17);
-        Assert.Equal(new[] { 1, 31, 61, 151 }, m.Events.FramesOf("_LoopStart"));
-        Assert.Equal(new[] { 16, 46, 77, 167 }, m.Events.FramesOf("_Step"));
+        world.Steps(17);
+        Assert.Equal(new[] { 1, 31, 61, 151 }, m.Events.FramesOf("LoopStart"));
+        Assert.Equal(new[] { 16, 46, 77, 167 }, m.Events.FramesOf("StepEvent"));
     }
 
     [Fact]
     public void AOnceClipFiresEachEventOncePerPlay()
     {
         using var world = new World();
-        var clip = Hold("chop", 45f, length: 0.3f, loop: false).AddEvent(0.11f, "_Step").AddEvent(0f, "_LoopStart");
+        var clip = Hold("chop", 45f, length: 0.3f, loop: false).AddEvent(0.11f, "StepEvent").AddEvent(0f, "LoopStart");
         var controller = new AnimatorController();
         controller.AddLayer("Base").AddState("Chop", clip);
         var m = Build(controller);
-        Steps(world, 60);
-        Assert.Equal(new[] { 7 }, m.Events.FramesOf("_Step"));
+        world.Steps(60);
+        Assert.Equal(new[] { 7 }, m.Events.FramesOf("StepEvent"));
         m.Animator.Play("Chop");
-        Steps(world, 60);
-        Assert.Equal(new[] { 7, 67 }, m.Events.FramesOf("_Step"));
-        Assert.Equal(new[] { 1, 61 }, m.Events.FramesOf("_LoopStart"));
+        world.Steps(60);
+        Assert.Equal(new[] { 7, 67 }, m.Events.FramesOf("StepEvent"));
+        Assert.Equal(new[] { 1, 61 }, m.Events.FramesOf("LoopStart"));
     }
 
     [Fact]
@@ -235,14 +228,14 @@ public class AnimatorTests
         var controller = new AnimatorController();
         controller.AddLayer("Base")
             .AddState("Idle", Hold("idle", 0f))
-            .AddState("Stunned", Hold("stunned", 60f).AddEvent(0f, "_LoopStart"))
+            .AddState("Stunned", Hold("stunned", 60f).AddEvent(0f, "LoopStart"))
             .AddTransition(new AnimatorTransition(AnimatorTransition.AnyState, "Stunned") { Bool = "Hurt", BlendSeconds = 0f });
         var m = Build(controller);
         world.Step();
         m.Animator.SetBool("Hurt", true);
-        Steps(world, 30);
+        world.Steps(30);
         Assert.Equal("Stunned", m.Animator.CurrentState());
-        Assert.Equal(new[] { 2 }, m.Events.FramesOf("_LoopStart"));
+        Assert.Equal(new[] { 2 }, m.Events.FramesOf("LoopStart"));
         ArmAt(m, 60f);
     }
 
@@ -261,7 +254,7 @@ public class AnimatorTests
         var controller = new AnimatorController();
         controller.AddLayer("Base").AddState("Wave", wave).AddState("Still", still);
         var m = Build(controller);
-        Steps(world, 30);
+        world.Steps(30);
         ArmAt(m, 30f);
         Assert.Equal(ArmRestPosition + new Vector3(0, 0.1f, 0), m.Arm.LocalPosition);
         Assert.Equal(new Vector3(2, 2, 2), m.Arm.LocalScale);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Muckworks.Engine;
+using Muckworks.Tests.Fixtures;
 using Xunit;
 
 namespace Muckworks.Tests.Engine;
@@ -37,12 +38,10 @@ public class FaultToleranceTests
         protected override void Update() => OnUpdate?.Invoke(this);
     }
 
-    private static World Quiet() => new(log: new Log { EchoToConsole = false });
-
     [Fact]
     public void AThrowingFrameTickIsLoggedAndTheOthersStillTick()
     {
-        using var world = Quiet();
+        using var world = WorldSteps.Quiet();
         new GameObject("bad").AddComponent<Thrower>();
         var good = new GameObject("good").AddComponent<Counter>();
         world.Step();
@@ -54,7 +53,7 @@ public class FaultToleranceTests
     [Fact]
     public void CreationHooksMayAddComponentsAndDestroyHooksMayDetachChildren()
     {
-        using var world = Quiet();
+        using var world = WorldSteps.Quiet();
         var parent = new GameObject("parent");
         parent.SetActive(false);
         var child = new GameObject("child", parent.Transform);
@@ -72,7 +71,7 @@ public class FaultToleranceTests
     [Fact]
     public void ASceneLoadOrQuitAskedForDuringAFrameWaitsForItsEnd()
     {
-        using var world = Quiet();
+        using var world = WorldSteps.Quiet();
         world.Scenes.Register(0, "Empty", _ => new GameObject("fresh"));
         var loader = new GameObject("loader").AddComponent<Hook>(a => a.OnUpdate = self => self.World.Scenes.LoadSceneNow(0));
         new GameObject("other").AddComponent<Counter>();
@@ -89,7 +88,7 @@ public class FaultToleranceTests
     [Fact]
     public void TheUiLaidOutForDrawingShowsWhatTheFrameChanged()
     {
-        using var world = Quiet();
+        using var world = WorldSteps.Quiet();
         var canvas = new GameObject("canvas");
         canvas.AddComponent<Canvas>();
         var panel = new GameObject("panel", canvas.Transform);
@@ -103,7 +102,7 @@ public class FaultToleranceTests
     [Fact]
     public void ARoutineCannotStartOnAnInactiveObject()
     {
-        using var world = Quiet();
+        using var world = WorldSteps.Quiet();
         var host = new GameObject("host").AddComponent<Counter>();
         host.GameObject.SetActive(false);
         int runs = 0;
@@ -127,7 +126,7 @@ public class FaultToleranceTests
     [InlineData(1f, 0f, 8)]         // a stall runs at most eight and drops the rest
     public void PhysicsRunsFixedStepsCappedPerFrame(float first, float second, int expected)
     {
-        using var world = Quiet();
+        using var world = WorldSteps.Quiet();
         int steps = 0;
         world.PhysicsStep = _ => steps++;
         world.Step(first);

@@ -1,11 +1,15 @@
 using System.Numerics;
 using Muckworks.Engine;
+using Muckworks.Tests.Fixtures;
 using Xunit;
 
 namespace Muckworks.Tests.Engine;
 
 public class NavMeshTests
 {
+    /// <summary>Positions slid along mesh edges are compared to a thousandth of a unit.</summary>
+    private const float NavTolerance = 1e-3f;
+
     private static NavSurface Surface(float x, float z, float width, float depth, float yaw = 0f, float height = 0f)
     {
         var go = new GameObject($"surface {x},{z}");
@@ -20,9 +24,6 @@ public class NavMeshTests
         go.Transform.Position = at;
         return go.AddComponent<NavMeshAgent>();
     }
-
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
     public void RandomMovesNeverLeaveTheAreaTheAgentStartedIn()
@@ -76,7 +77,7 @@ public class NavMeshTests
         Surface(0, 0, 10f, 4f, yaw);
         world.Navigation.Build();
         var result = world.Navigation.MoveAlong(new Vector3(fromX, 0, fromZ), new Vector3(dx, 0, dz));
-        Near(new Vector3(toX, 0, toZ), result);
+        Near.Equal(new Vector3(toX, 0, toZ), result, NavTolerance);
     }
 
     [Fact]
@@ -91,17 +92,17 @@ public class NavMeshTests
         {
             agent.Move(new Vector3(0.1f, 0, 0));
         }
-        Near(new Vector3(8, 0, 1), agent.Transform.Position);
+        Near.Equal(new Vector3(8, 0, 1), agent.Transform.Position, NavTolerance);
 
         // up the short arm the wall is at z = 2; back in the tall part it is at z = 4
         agent.Move(new Vector3(-2f, 0, 3f));
-        Near(new Vector3(6, 0, 2), agent.Transform.Position);
+        Near.Equal(new Vector3(6, 0, 2), agent.Transform.Position, NavTolerance);
         agent.Warp(new Vector3(3.9f, 0, 1.9f));
         agent.Move(new Vector3(0.3f, 0, 0.25f));
-        Near(new Vector3(4.2f, 0, 2f), agent.Transform.Position);
+        Near.Equal(new Vector3(4.2f, 0, 2f), agent.Transform.Position, NavTolerance);
         agent.Warp(new Vector3(3.9f, 0, 3.9f));
         agent.Move(new Vector3(0.3f, 0, 0.3f));
-        Near(new Vector3(4f, 0, 4f), agent.Transform.Position);
+        Near.Equal(new Vector3(4f, 0, 4f), agent.Transform.Position, NavTolerance);
     }
 
     [Theory]
@@ -128,7 +129,7 @@ public class NavMeshTests
         }
         else
         {
-            Near(new Vector3(4, 0, 0), p);
+            Near.Equal(new Vector3(4, 0, 0), p, NavTolerance);
         }
     }
 
@@ -158,7 +159,7 @@ public class NavMeshTests
         int lines = world.Log.Lines.Count;
         var agent = Agent(new Vector3(100, 0, 100));
         agent.Move(new Vector3(1, 0, 2));
-        Near(new Vector3(101, 0, 102), agent.Transform.Position);
+        Near.Equal(new Vector3(101, 0, 102), agent.Transform.Position, NavTolerance);
         Assert.Equal(lines, world.Log.Lines.Count);
     }
 
@@ -176,7 +177,7 @@ public class NavMeshTests
         var mesh = world.Navigation;
         Assert.True(mesh.Contains(new Vector3(12.9f, 0, 5.9f)));
         Assert.False(mesh.Contains(new Vector3(10.5f, 0, 6.5f)));
-        Near(new Vector3(13, 2, 5), mesh.ClosestPoint(new Vector3(20, 0, 5)));
+        Near.Equal(new Vector3(13, 2, 5), mesh.ClosestPoint(new Vector3(20, 0, 5)), NavTolerance);
     }
 
     [Fact]
@@ -187,10 +188,10 @@ public class NavMeshTests
         world.Navigation.Build();
         var agent = Agent(new Vector3(20, 0, 1));
         agent.Move(new Vector3(-0.2f, 0, 0));
-        Near(new Vector3(4.8f, 2, 1), agent.Transform.Position);
+        Near.Equal(new Vector3(4.8f, 2, 1), agent.Transform.Position, NavTolerance);
         agent.Warp(new Vector3(-9, 5, -9));
-        Near(new Vector3(-5, 2, -5), agent.Transform.Position);
+        Near.Equal(new Vector3(-5, 2, -5), agent.Transform.Position, NavTolerance);
         agent.Move(new Vector3(0, 0, 0));
-        Near(new Vector3(-5, 2, -5), agent.Transform.Position);
+        Near.Equal(new Vector3(-5, 2, -5), agent.Transform.Position, NavTolerance);
     }
 }

@@ -7,15 +7,9 @@ public class SceneTests
 {
     private sealed class Manager : Behaviour
     {
-        public static Manager? Instance { get; private set; }
+        public static Manager? Instance => World.Current?.Slots.Get<Manager>();
 
-        protected override void Awake()
-        {
-            if (Instance is null || Instance.IsDestroyed)
-            {
-                Instance = this;
-            }
-        }
+        protected override void Awake() => World.Slots.Claim(this);
     }
 
     private static World TwoScenes()

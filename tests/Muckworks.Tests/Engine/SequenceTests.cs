@@ -1,19 +1,12 @@
 using System.Numerics;
 using Muckworks.Engine;
+using Muckworks.Tests.Fixtures;
 using Xunit;
 
 namespace Muckworks.Tests.Engine;
 
 public class SequenceTests
 {
-    private static void Steps(World world, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            world.Step();
-        }
-    }
-
     [Fact]
     public void AppendJoinIntervalAndCallbackPlayInTheirOrder()
     {
@@ -33,22 +26,22 @@ public class SequenceTests
         Assert.Equal(1, world.Tweens.Count);
         Assert.False(world.Tweens.IsTweening(go.Transform));
 
-        Steps(world, 15);
+        world.Steps(15);
         Assert.Equal(0.5f, go.Transform.Position.X, 4);
         Assert.Equal(2f, go.Transform.LocalScale.X, 4);
-        Steps(world, 15);
+        world.Steps(15);
         Assert.Equal(1f, go.Transform.Position.X, 4);
         Assert.Equal(0f, go.Transform.Position.Y);
         // The last step reads its start when the sequence reaches it.
         go.Transform.Position = new Vector3(1, 1, 0);
-        Steps(world, 14);
+        world.Steps(14);
         Assert.Equal(-1, callbackFrame);
         world.Step();
         Assert.Equal(45, callbackFrame);
-        Steps(world, 6);
+        world.Steps(6);
         Assert.Equal(1.8f, go.Transform.Position.Y, 3);
         Assert.False(completed);
-        Steps(world, 9);
+        world.Steps(9);
         Assert.Equal(3f, go.Transform.Position.Y, 4);
         Assert.True(completed);
         Assert.True(seq.IsComplete);
@@ -67,9 +60,9 @@ public class SequenceTests
             .Append(world.Tweens.To(() => value, v => value = v, 1f, 0.5f).SetEase(Ease.Linear))
             .Append(world.Tweens.To(() => value, v => value = v, 2f, 0.5f).SetEase(Ease.Linear));
         seq.SetEase(ease);
-        Steps(world, 30);
+        world.Steps(30);
         Assert.Equal(halfway, value, 3);
-        Steps(world, 30);
+        world.Steps(30);
         Assert.Equal(2f, value, 4);
         Assert.True(seq.IsComplete);
     }
@@ -83,13 +76,13 @@ public class SequenceTests
             .Append(world.Tweens.To(() => value, v => value = v, 1f, 0.5f).SetEase(Ease.Linear))
             .Append(world.Tweens.To(() => value, v => value = v, 2f, 0.5f).SetEase(Ease.Linear))
             .SetLoops(2, LoopType.Yoyo);
-        Steps(world, 60);
+        world.Steps(60);
         Assert.Equal(2f, value, 4);
-        Steps(world, 15);
+        world.Steps(15);
         Assert.Equal(1.5f, value, 3);
-        Steps(world, 30);
+        world.Steps(30);
         Assert.Equal(0.5f, value, 3);
-        Steps(world, 15);
+        world.Steps(15);
         Assert.Equal(0f, value, 4);
         Assert.Equal(0, world.Tweens.Count);
     }
@@ -107,13 +100,13 @@ public class SequenceTests
             .Append(world.Tweens.Scale(go.Transform, new Vector3(3), 0.25f))
             .AppendCallback(() => calls += 10);
         seq.SetLoops(3).OnComplete(() => completions++);
-        Steps(world, 29);
+        world.Steps(29);
         Assert.Equal(1, calls);
-        Steps(world, 6);
+        world.Steps(6);
         Assert.Equal(12, calls);
         Assert.Equal(2f * 5 / 15, go.Transform.Position.X, 3);
         Assert.Equal(Vector3.One, go.Transform.LocalScale);
-        Steps(world, 55);
+        world.Steps(55);
         Assert.Equal(33, calls);
         Assert.Equal(2f, go.Transform.Position.X, 4);
         Assert.Equal(new Vector3(3), go.Transform.LocalScale);
@@ -129,12 +122,12 @@ public class SequenceTests
         bool seqDone = false;
         var step = world.Tweens.MoveX(go.Transform, 4f, 1f).OnComplete(() => stepDone = true);
         var seq = world.Tweens.Sequence().Append(step).SetId("drive").OnComplete(() => seqDone = true);
-        Steps(world, 20);
+        world.Steps(20);
         float x = go.Transform.Position.X;
 
         Assert.Equal(0, world.Tweens.KillTarget(go.Transform));
         Assert.Equal(1, world.Tweens.Kill("drive"));
-        Steps(world, 60);
+        world.Steps(60);
 
         Assert.Equal(x, go.Transform.Position.X);
         Assert.False(step.IsActive);
@@ -171,9 +164,9 @@ public class SequenceTests
         float value = 0f;
         var step = world.Tweens.To(() => value, v => value = v, 1f, 0.5f);
         var seq = world.Tweens.Sequence().AppendInterval(0.5f).Append(step);
-        Steps(world, 30);
+        world.Steps(30);
         Assert.Equal(0f, value, 4);
-        Steps(world, 30);
+        world.Steps(30);
         Assert.Equal(1f, value, 4);
         Assert.True(seq.IsComplete);
     }

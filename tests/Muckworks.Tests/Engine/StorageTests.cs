@@ -100,34 +100,4 @@ public class StorageTests
         Assert.True(Path.IsPathFullyQualified(folder), folder);
         Assert.Equal(Storage.GameFolderName, Path.GetFileName(folder));
     }
-
-    [Theory]
-    [InlineData(new[] { "--data-dir", "/tmp/a/../b" }, "/tmp/b")]
-    [InlineData(new[] { "--windowed", "--data-dir=/tmp/c/" }, "/tmp/c/")]
-    public void DataDirOptionGivesAFullPath(string[] args, string expected)
-    {
-        Assert.SkipWhen(OperatingSystem.IsWindows(), "the cases use Unix paths");
-        var log = new Log { EchoToConsole = false };
-        Assert.Equal(expected, DataFolderOption.FromArgs(args, log));
-        Assert.Empty(log.Lines);
-    }
-
-    [Theory]
-    [InlineData("--data-dir")]
-    [InlineData("--data-dir", "  ")]
-    [InlineData("--data-dir=")]
-    [InlineData("--data-dir=bad\0path")]
-    public void BadDataDirFallsBackToTheDefaultWithAWarning(params string[] args)
-    {
-        var log = new Log { EchoToConsole = false };
-        Assert.Equal(Storage.DefaultDataFolder(), DataFolderOption.FromArgs(args, log));
-        Assert.Contains(log.Lines, l => l.StartsWith("warning: --data-dir"));
-    }
-
-    [Fact]
-    public void RelativeDataDirIsMadeAbsolute()
-    {
-        Assert.Equal(Path.GetFullPath("saves"), DataFolderOption.Resolve("saves", out string? error));
-        Assert.Null(error);
-    }
 }

@@ -1,21 +1,19 @@
 using System.Numerics;
 using Muckworks.Engine;
+using Muckworks.Tests.Fixtures;
 using Xunit;
 
 namespace Muckworks.Tests.Engine;
 
 public class TransformTests
 {
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     [Theory]
     [InlineData(0, 90, 0, 1, 0, 0)]
     [InlineData(0, -90, 0, -1, 0, 0)]
     [InlineData(90, 0, 0, 0, -1, 0)]
     [InlineData(0, 180, 0, 0, 0, -1)]
     public void EulerYawAndPitchTurnForwardTheGameWay(float x, float y, float z, float fx, float fy, float fz) =>
-        Near(new Vector3(fx, fy, fz), Vector3.Transform(Vector3.UnitZ, MathX.Euler(x, y, z)));
+        Near.Equal(new Vector3(fx, fy, fz), Vector3.Transform(Vector3.UnitZ, MathX.Euler(x, y, z)));
 
     [Fact]
     public void EulerRollsFirstThenPitchesThenYaws()
@@ -23,8 +21,8 @@ public class TransformTests
         var q = MathX.Euler(30, 45, 60);
         var composed = MathX.Euler(0, 45, 0) * MathX.Euler(30, 0, 0) * MathX.Euler(0, 0, 60);
         Assert.True(MathX.Angle(q, composed) < 0.01f);
-        Near(new Vector3(30, 45, 60), MathX.ToEuler(q), 1e-2f);
-        Near(new Vector3(0, 0, 356), MathX.ToEuler(MathX.Euler(0, 0, -4)), 1e-2f);
+        Near.Equal(new Vector3(30, 45, 60), MathX.ToEuler(q), 1e-2f);
+        Near.Equal(new Vector3(0, 0, 356), MathX.ToEuler(MathX.Euler(0, 0, -4)), 1e-2f);
     }
 
     [Fact]
@@ -32,8 +30,8 @@ public class TransformTests
     {
         var dir = Vector3.Normalize(new Vector3(1, 0, 1));
         var q = MathX.LookRotation(dir, Vector3.UnitY);
-        Near(dir, Vector3.Transform(Vector3.UnitZ, q));
-        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, q));
+        Near.Equal(dir, Vector3.Transform(Vector3.UnitZ, q));
+        Near.Equal(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, q));
         Assert.Equal(45f, MathX.ToEuler(q).Y, 2);
     }
 
@@ -56,12 +54,12 @@ public class TransformTests
         parent.Transform.LocalScale = new Vector3(2, 2, 2);
         var child = new GameObject("child", parent.Transform);
         child.Transform.LocalPosition = new Vector3(0, 0, 1);
-        Near(new Vector3(12, 0, 0), child.Transform.Position);
-        Near(Vector3.UnitX, child.Transform.Forward);
+        Near.Equal(new Vector3(12, 0, 0), child.Transform.Position);
+        Near.Equal(Vector3.UnitX, child.Transform.Forward);
 
         child.Transform.SetParent(null);
-        Near(new Vector3(12, 0, 0), child.Transform.Position);
-        Near(Vector3.UnitX, child.Transform.Forward);
+        Near.Equal(new Vector3(12, 0, 0), child.Transform.Position);
+        Near.Equal(Vector3.UnitX, child.Transform.Forward);
         Assert.Equal("child", child.Transform.PathName);
     }
 }

@@ -1,22 +1,12 @@
 using System.Numerics;
 using Muckworks.Engine;
+using Muckworks.Tests.Fixtures;
 using Xunit;
 
 namespace Muckworks.Tests.Engine;
 
 public class TweenKillTests
 {
-    private static void Steps(World world, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            world.Step();
-        }
-    }
-
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     [Theory]
     [InlineData(false, false)]
     [InlineData(false, true)]
@@ -32,7 +22,7 @@ public class TweenKillTests
         world.Tweens.MoveX(a.Transform, 10f, 1f).SetId("crates").OnComplete(() => completions++);
         world.Tweens.Scale(byTarget ? a.Transform : b.Transform, new Vector3(3), 1f).SetId("crates").OnComplete(() => completions++);
         var survivor = world.Tweens.MoveX(other.Transform, 10f, 1f).SetId("other");
-        Steps(world, 20);
+        world.Steps(20);
         float xBefore = a.Transform.Position.X;
 
         int killed = byTarget ? world.Tweens.KillTarget(a.Transform, complete) : world.Tweens.Kill("crates", complete);
@@ -43,7 +33,7 @@ public class TweenKillTests
         Assert.False(world.Tweens.IsTweening("crates"));
         Assert.False(world.Tweens.IsTweening(a.Transform));
         Assert.Equal(1, world.Tweens.Count);
-        Steps(world, 60);
+        world.Steps(60);
         Assert.Equal(complete ? 10f : xBefore, a.Transform.Position.X, 4);
         Assert.Equal(complete ? 2 : 0, completions);
         Assert.True(survivor.IsComplete);
@@ -60,7 +50,7 @@ public class TweenKillTests
         float value = 0f;
         bool completed = false;
         world.Tweens.To(() => value, v => value = v, 10f, 0.5f).SetLoops(-1, type).SetTarget(this).OnComplete(() => completed = true);
-        Steps(world, frames);
+        world.Steps(frames);
         Assert.Equal(1, world.Tweens.KillTarget(this, complete: true));
         Assert.Equal(expected, value, 4);
         Assert.True(completed);
@@ -74,7 +64,7 @@ public class TweenKillTests
         go.Transform.Position = new Vector3(1, 0, 0);
         var tween = world.Tweens.Move(go.Transform, new Vector3(2, 0, 0), 1f).SetRelative();
         tween.Kill(complete: true);
-        Near(new Vector3(3, 0, 0), go.Transform.Position);
+        Near.Equal(new Vector3(3, 0, 0), go.Transform.Position);
         Assert.True(tween.IsComplete);
         Assert.Equal(0, world.Tweens.Count);
     }
@@ -87,7 +77,7 @@ public class TweenKillTests
         float second = 0f;
         world.Tweens.To(() => first, v => first = v, 1f, 0.1f).OnComplete(() => world.Tweens.Kill("second"));
         world.Tweens.To(() => second, v => second = v, 1f, 1f).SetId("second");
-        Steps(world, 5);
+        world.Steps(5);
         float before = second;
         world.Step();
         Assert.Equal(before, second);
@@ -113,14 +103,14 @@ public class TweenKillTests
             _ => world.Tweens.To(() => value, v => value = v, 1f, 0.5f).SetTarget(go),
         };
         tween.OnComplete(() => completed = true);
-        Steps(world, 10);
+        world.Steps(10);
         var position = go.Transform.Position;
         float alpha = image.Alpha;
         float valueBefore = value;
 
         go.Destroy();
         world.Step();
-        Steps(world, 40);
+        world.Steps(40);
 
         Assert.False(tween.IsActive);
         Assert.False(tween.IsComplete);
@@ -141,7 +131,7 @@ public class TweenKillTests
         killer.Victim = go;
         killer.Frame = 10;
         world.Tweens.MoveX(go.Transform, 5f, 1f);
-        Steps(world, 9);
+        world.Steps(9);
         float x = go.Transform.Position.X;
         world.Step();
         Assert.Equal(x, go.Transform.Position.X);
@@ -156,7 +146,7 @@ public class TweenKillTests
         float b = 0f;
         world.Tweens.To(() => a, v => a = v, 1f, 0.1f).OnComplete(() => throw new InvalidOperationException("boom"));
         world.Tweens.To(() => b, v => b = v, 1f, 0.2f);
-        Steps(world, 12);
+        world.Steps(12);
         Assert.Equal(1f, b);
         Assert.Contains(world.Log.Lines, l => l.StartsWith("error") && l.Contains("boom"));
     }

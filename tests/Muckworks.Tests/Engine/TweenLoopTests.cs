@@ -1,18 +1,11 @@
 using Muckworks.Engine;
+using Muckworks.Tests.Fixtures;
 using Xunit;
 
 namespace Muckworks.Tests.Engine;
 
 public class TweenLoopTests
 {
-    private static void Steps(World world, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            world.Step();
-        }
-    }
-
     /// <summary>A z angle in -180..180 rather than the 0..360 the transform reports.</summary>
     private static float SignedZ(Transform t)
     {
@@ -57,10 +50,10 @@ public class TweenLoopTests
         int completions = 0;
         var tween = world.Tweens.To(() => value, v => value = v, 10f, 0.25f).SetEase(Ease.Linear).SetLoops(loops, type).OnComplete(() => completions++);
 
-        Steps(world, 18);
+        world.Steps(18);
         // three frames into the second loop
         Assert.Equal(type == LoopType.Restart ? 2f : 8f, value, 3);
-        Steps(world, 15 * loops - 19);
+        world.Steps(15 * loops - 19);
         Assert.True(tween.IsActive);
         Assert.Equal(0, completions);
         world.Step();
@@ -103,11 +96,11 @@ public class TweenLoopTests
         using var world = new World();
         float value = 0f;
         var tween = world.Tweens.To(() => value, v => value = v, 1f, 0.25f).SetEase(Ease.Linear).SetDelay(0.5f).SetLoops(2);
-        Steps(world, 30);
+        world.Steps(30);
         Assert.Equal(0f, value, 4);
-        Steps(world, 6);
+        world.Steps(6);
         Assert.Equal(0.4f, value, 4);
-        Steps(world, 23);
+        world.Steps(23);
         Assert.True(tween.IsActive);
         world.Step();
         Assert.Equal(1f, value, 4);

@@ -1,22 +1,12 @@
 using System.Numerics;
 using Muckworks.Engine;
+using Muckworks.Tests.Fixtures;
 using Xunit;
 
 namespace Muckworks.Tests.Engine;
 
 public class TweenTests
 {
-    private static void Steps(World world, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            world.Step();
-        }
-    }
-
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     [Fact]
     public void StartValueIsReadWhenTheTweenStartsPlayingNotWhenCreated()
     {
@@ -28,13 +18,13 @@ public class TweenTests
         go.Transform.Position = new Vector3(5, 0, 0);
         Assert.Equal(2, world.Tweens.Count);
 
-        Steps(world, 15);
+        world.Steps(15);
         Assert.Equal(0f, moved.Transform.Position.X);
         moved.Transform.Position = new Vector3(6, 2, 0);
-        Steps(world, 15);
-        Near(new Vector3(7.5f, 0, 0), go.Transform.Position);
-        Steps(world, 15);
-        Near(new Vector3(8, 2, 0), moved.Transform.Position);
+        world.Steps(15);
+        Near.Equal(new Vector3(7.5f, 0, 0), go.Transform.Position);
+        world.Steps(15);
+        Near.Equal(new Vector3(8, 2, 0), moved.Transform.Position);
     }
 
     public static TheoryData<string> Kinds => new() { "move", "local move y", "scale", "rotate", "local rotate", "fill", "image alpha", "text alpha", "float" };
@@ -99,7 +89,7 @@ public class TweenTests
         bool completed = false;
         tween.OnComplete(() => completed = true);
 
-        Steps(world, 29);
+        world.Steps(29);
         Assert.True(error() > 1e-4f, $"{kind} arrived early");
         Assert.True(tween.IsActive);
         Assert.False(completed);
@@ -121,14 +111,14 @@ public class TweenTests
         world.Tweens.Rotate(go.Transform, new Vector3(0, 360, 0), 1f, local: true).SetRelative().SetEase(Ease.Linear);
         world.Tweens.Rotate(tilted.Transform, new Vector3(0, 90, 0), 1f, local: true).SetRelative();
 
-        Steps(world, 15);
-        Near(Vector3.UnitX, go.Transform.Forward);
-        Steps(world, 15);
-        Near(-Vector3.UnitZ, go.Transform.Forward);
-        Steps(world, 15);
-        Near(-Vector3.UnitX, go.Transform.Forward);
-        Steps(world, 15);
-        Near(Vector3.UnitZ, go.Transform.Forward);
+        world.Steps(15);
+        Near.Equal(Vector3.UnitX, go.Transform.Forward);
+        world.Steps(15);
+        Near.Equal(-Vector3.UnitZ, go.Transform.Forward);
+        world.Steps(15);
+        Near.Equal(-Vector3.UnitX, go.Transform.Forward);
+        world.Steps(15);
+        Near.Equal(Vector3.UnitZ, go.Transform.Forward);
         Assert.Equal(0, world.Tweens.Count);
         Assert.True(MathX.Angle(tilted.Transform.LocalRotation, MathX.Euler(30, 0, 0) * MathX.Euler(0, 90, 0)) < 0.01f);
     }
@@ -140,7 +130,7 @@ public class TweenTests
         var go = new GameObject("gate");
         go.Transform.Rotation = MathX.Euler(0, 350, 0);
         world.Tweens.Rotate(go.Transform, new Vector3(0, 10, 0), 1f).SetEase(Ease.Linear);
-        Steps(world, 30);
+        world.Steps(30);
         Assert.True(MathX.Angle(go.Transform.Rotation, Quaternion.Identity) < 0.01f);
     }
 
@@ -156,17 +146,17 @@ public class TweenTests
             world.Tweens.Scale(go.Transform, Vector3.One, 0.1f);
         });
 
-        Steps(world, 6);
+        world.Steps(6);
         Assert.Equal(1, ups);
-        Near(new Vector3(1.2f), go.Transform.LocalScale);
+        Near.Equal(new Vector3(1.2f), go.Transform.LocalScale);
         Assert.Equal(1, world.Tweens.Count);
         Assert.True(world.Tweens.IsTweening(go.Transform));
         world.Step();
         Assert.True(go.Transform.LocalScale.X < 1.2f);
-        Steps(world, 5);
-        Near(Vector3.One, go.Transform.LocalScale);
+        world.Steps(5);
+        Near.Equal(Vector3.One, go.Transform.LocalScale);
         Assert.Equal(0, world.Tweens.Count);
-        Steps(world, 10);
+        world.Steps(10);
         Assert.Equal(1, ups);
     }
 }

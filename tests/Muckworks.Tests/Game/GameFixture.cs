@@ -1,6 +1,7 @@
 using System.Numerics;
 using Muckworks.Engine;
 using Muckworks.Scenes;
+using Muckworks.Tests.Fixtures;
 
 namespace Muckworks.Tests.Game;
 
@@ -38,13 +39,7 @@ public sealed class GameFixture : IDisposable
         return world;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            World.Step();
-        }
-    }
+    public void Step(int frames = 1) => World.Steps(frames);
 
     public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds * 60f));
 

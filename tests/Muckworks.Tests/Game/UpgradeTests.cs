@@ -7,37 +7,50 @@ namespace Muckworks.Tests.Game;
 
 public class UpgradeTests
 {
+    /// <summary>An upgrade manager of its own beside the farm's, defining only the cow farm, raised to <paramref name="level"/>.</summary>
+    private static UpgradeManager CowFarmAt(GameFixture game, UpgradeData.Config config, int level)
+    {
+        config.Upgradable = Upgradable.FARM_COW;
+        var manager = new GameObject("Priced").AddComponent<UpgradeManager>(u => u.m_UpgradeData = new UpgradeData { UpgradeConfigs = { config } });
+        manager.Init();
+        for (int l = 1; l < level; l++)
+        {
+            manager.IncrementUpgradableLevel(Upgradable.FARM_COW);
+        }
+        Assert.Equal(level, manager.GetCurrentLevelForUpgradable(Upgradable.FARM_COW));
+        return manager;
+    }
+
     [Theory]
-    [InlineData(GrowthFunction.Linear, 50, 1.0f, 10, 1, 50f)]
-    [InlineData(GrowthFunction.Linear, 50, 1.0f, 10, 2, 60f)]
-    [InlineData(GrowthFunction.Linear, 50, 1.0f, 10, 3, 70f)]
+    [InlineData(GrowthFunction.Linear, 50, 1.5f, 10, 1, 50f)]
+    [InlineData(GrowthFunction.Linear, 50, 1.5f, 10, 2, 60f)]
+    [InlineData(GrowthFunction.Linear, 50, 1.5f, 10, 3, 70f)]
     [InlineData(GrowthFunction.Exponential, 100, 1.5f, 10, 1, 150f)]
     [InlineData(GrowthFunction.Exponential, 100, 1.5f, 10, 2, 225f)]
     [InlineData(GrowthFunction.Exponential, 100, 1.5f, 10, 3, 337.5f)]
     [InlineData(GrowthFunction.Exponential, 80, 1.0f, 10, 7, 80f)]
     [InlineData((GrowthFunction)7, 100, 1.5f, 10, 2, 0f)]
-    public void CostOfTheNextLevelFollowsItsCurve(GrowthFunction curve, int start, float rate, int linear, int level, float expected)
+    public void ThePriceOfTheNextLevelFollowsItsCurveFromTheCurrentLevel(GrowthFunction curve, int start, float rate, int linear, int level, float expected)
     {
+        using var game = new GameFixture();
         var config = new UpgradeData.Config { StartingCost = start, GrowthFunction = curve, GrowthRate = rate, LinearRate = linear };
-        float cost = curve switch
-        {
-            GrowthFunction.Linear => CostFunctions.LinearCost(config.StartingCost, level, config.LinearRate),
-            GrowthFunction.Exponential => CostFunctions.ExponentialCost(config.StartingCost, level, config.GrowthRate),
-            _ => 0f,
-        };
-        Assert.Equal(expected, cost);
-        Assert.Equal((int)expected, (int)cost);
+
+        var manager = CowFarmAt(game, config, level);
+
+        Assert.Equal(expected, manager.GetCostOfUpgradeFor(Upgradable.FARM_COW));
     }
 
-    [Fact]
-    public void ADefaultConfigIsFreeAtEveryLevel()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(10)]
+    public void AConfigGivingOnlyAStartingCostCostsJustThatAtEveryLevel(int level)
     {
-        var config = new UpgradeData.Config();
-        Assert.Equal(GrowthFunction.Exponential, config.GrowthFunction);
-        for (int level = 1; level <= 10; level++)
-        {
-            Assert.Equal(0f, CostFunctions.ExponentialCost(config.StartingCost, level, config.GrowthRate));
-        }
+        using var game = new GameFixture();
+
+        var manager = CowFarmAt(game, new UpgradeData.Config { StartingCost = 80 }, level);
+
+        Assert.Equal(80f, manager.GetCostOfUpgradeFor(Upgradable.FARM_COW));
     }
 
     [Fact]

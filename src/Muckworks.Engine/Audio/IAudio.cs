@@ -1,0 +1,14 @@
+namespace Muckworks.Engine;
+
+/// <summary>Plays sounds once (one-shots). The world carries one; with no audio device it is silent, never failing.</summary>
+public interface IAudio
+{
+    /// <summary>False when sounds are skipped: no device, or a headless run.</summary>
+    bool IsAvailable { get; }
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> once from its start. Plays of the same clip may overlap. <paramref name="volume"/>
+    /// is clamped to 0..1; <paramref name="pitch"/> scales speed and pitch together (1 = as made).
+    /// </summary>
+    void PlayOneShot(AudioClip clip, float volume = 1f, float pitch = 1f);
+}
