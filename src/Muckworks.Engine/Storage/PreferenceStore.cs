@@ -168,24 +168,13 @@ public sealed class PreferenceStore
             // Both were reported once, when found; repeating it per flush is noise.
             return false;
         }
-        string? error = AtomicFile.TryWrite(FilePath, Serialise(), out bool tempLeftBehind);
-        if (error is null)
+        if (!_health.Write(_log, FilePath, Serialise()))
         {
-            WritesToDisk++;
-            _health.Succeeded(_log, FilePath);
-            _owner?.OnWritten(FilePath);
-            return true;
+            return false;
         }
-        if (tempLeftBehind)
-        {
-            // Each further try would leave one more temp file in the player's folder.
-            _health.GiveUp(_log, FilePath, error + "; its temp file could not be removed either");
-        }
-        else
-        {
-            _health.Failed(_log, FilePath, error);
-        }
-        return false;
+        WritesToDisk++;
+        _owner?.OnWritten(FilePath);
+        return true;
     }
 
     /// <summary>

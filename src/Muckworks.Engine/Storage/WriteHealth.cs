@@ -14,6 +14,27 @@ internal sealed class WriteHealth
     /// <summary>True once the file is not to be written again this start; the game plays on from memory.</summary>
     public bool GaveUp { get; private set; }
 
+    /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> atomically and records how it went.</summary>
+    public bool Write(Log log, string path, ReadOnlySpan<byte> bytes)
+    {
+        string? error = AtomicFile.TryWrite(path, bytes, out bool tempLeftBehind);
+        if (error is null)
+        {
+            Succeeded(log, path);
+            return true;
+        }
+        if (tempLeftBehind)
+        {
+            // Each further try would leave one more temp file in the player's folder.
+            GiveUp(log, path, error + "; its temp file could not be removed either");
+        }
+        else
+        {
+            Failed(log, path, error);
+        }
+        return false;
+    }
+
     public void Failed(Log log, string path, string reason)
     {
         if (Failing)
