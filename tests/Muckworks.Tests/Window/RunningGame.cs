@@ -20,24 +20,37 @@ public sealed class RunningGame : IDisposable
         _process = process;
     }
 
-    public static RunningGame Start(string dataDir, params string[] args)
+    /// <summary>Starts a headless run: the display is taken away, so no stray window can open.</summary>
+    public static RunningGame Start(string dataDir, params string[] args) => Launch(dataDir, dataDir, window: false, args);
+
+    /// <summary>Starts the game in a window on the test's display, in the working folder <paramref name="workingDir"/>.</summary>
+    public static RunningGame StartInWindow(string dataDir, string workingDir, params string[] args) =>
+        Launch(dataDir, workingDir, window: true, args);
+
+    private static RunningGame Launch(string dataDir, string workingDir, bool window, string[] args)
     {
         Assert.True(File.Exists(GameProcess.GameAssembly), $"the game is not built next to the tests: {GameProcess.GameAssembly}");
-        Directory.CreateDirectory(dataDir);
+        // Window runs are left the data folder they are given: some tests hand it one that cannot exist.
+        if (!window)
+        {
+            Directory.CreateDirectory(dataDir);
+        }
         var start = new ProcessStartInfo(GameProcess.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = dataDir,
+            WorkingDirectory = workingDir,
         };
         foreach (string a in new[] { GameProcess.GameAssembly, "--data-dir", dataDir }.Concat(args))
         {
             start.ArgumentList.Add(a);
         }
-        // These runs are headless: a display would only let a stray window open.
-        start.Environment.Remove("DISPLAY");
-        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (!window)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
         var process = new Process { StartInfo = start };
         var game = new RunningGame(process);
         process.OutputDataReceived += (_, e) => game.Add(e.Data);
@@ -60,7 +73,32 @@ public sealed class RunningGame : IDisposable
         }
     }
 
+    /// <summary>Everything printed so far as one text.</summary>
+    public string Output => string.Join("\n", Lines);
+
+    public int Pid => _process.Id;
+
+    public bool HasExited => _process.HasExited;
+
     public int ExitCode => _process.ExitCode;
+
+    /// <summary>Polls <paramref name="condition"/> until it holds, the time is up or the game has ended.</summary>
+    public bool WaitUntil(Func<bool> condition, double seconds)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline || _process.HasExited)
+            {
+                return condition();
+            }
+            Thread.Sleep(50);
+        }
+        return true;
+    }
+
+    public string Describe() =>
+        $"{(_process.HasExited ? $"exit code {_process.ExitCode}" : "still running")}\n--- output ---\n{Output}";
 
     /// <summary>Waits until the game prints a line containing <paramref name="text"/>; fails if it exits or takes too long first.</summary>
     public void WaitForLine(string text, double seconds = 60)

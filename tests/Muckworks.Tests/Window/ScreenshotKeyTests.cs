@@ -14,12 +14,12 @@ public class ScreenshotKeyTests
             Assert.Skip("no X server on Windows");
         }
         using var desktop = XDesktop.Open();
-        using var game = LiveGame.Start(dataDir, workingDir, "--frames", "100000", "--seed", "3");
-        game.WaitForOutput("Stored Data");
+        using var game = RunningGame.StartInWindow(dataDir, workingDir, "--frames", "100000", "--seed", "3");
+        game.WaitForLine("Stored Data");
         var window = desktop.WindowOf(game.Pid, TimeSpan.FromSeconds(30));
 
         desktop.PressKey(window, XDesktop.KeysymF12);
-        game.WaitForOutput(answer, seconds: 20);
+        game.WaitForLine(answer, seconds: 20);
         // A few more frames, in which anything else that F12 set off would have been written.
         Thread.Sleep(500);
 

@@ -18,9 +18,9 @@ public class WindowLifecycleWindowTests
     }
 
     /// <summary>Minimises the game's window once the farm has loaded; returns when the save has been written for it.</summary>
-    private static nuint MinimiseOnceTheFarmIsUp(XDesktop desktop, LiveGame game, string savePath)
+    private static nuint MinimiseOnceTheFarmIsUp(XDesktop desktop, RunningGame game, string savePath)
     {
-        game.WaitForOutput("Stored Data");
+        game.WaitForLine("Stored Data");
         var window = desktop.WindowOf(game.Pid, TimeSpan.FromSeconds(30));
         var bootstrapped = File.GetLastWriteTimeUtc(savePath);
         desktop.Minimise(window);
@@ -35,7 +35,7 @@ public class WindowLifecycleWindowTests
         RequirePosix();
         using var desktop = XDesktop.Open();
         using var folder = new TempFolder();
-        using var game = LiveGame.Start(folder.Path, folder.Path, "--frames", ShortRun, "--seed", "3");
+        using var game = RunningGame.StartInWindow(folder.Path, folder.Path, "--frames", ShortRun, "--seed", "3");
 
         MinimiseOnceTheFarmIsUp(desktop, game, folder.File("gameData.json"));
         Thread.Sleep(6000);
@@ -54,7 +54,7 @@ public class WindowLifecycleWindowTests
         RequirePosix();
         using var desktop = XDesktop.Open();
         using var folder = new TempFolder();
-        using var game = LiveGame.Start(folder.Path, folder.Path, "--frames", ShortRun, "--seed", "3");
+        using var game = RunningGame.StartInWindow(folder.Path, folder.Path, "--frames", ShortRun, "--seed", "3");
 
         var window = MinimiseOnceTheFarmIsUp(desktop, game, folder.File("gameData.json"));
         Thread.Sleep(1000);
