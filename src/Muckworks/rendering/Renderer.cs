@@ -155,7 +155,9 @@ internal sealed class Renderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         _instances.DrawOpaque(_meshes, instancedShader);
+        GlFlush.Now();
         _chunks.DrawOpaque(staticShader);
+        GlFlush.Now();
         Rlgl.EnableColorBlend();
         _blobs.Draw(_blobShader);
 

@@ -28,14 +28,18 @@ internal sealed class UiPainter : IDisposable
         _text = new TextSprites(_font, _fontIsFallback ? FallbackSpacingShare : 0f);
     }
 
-    public void Draw(World world, int screenWidth, int screenHeight)
+    public void Draw(World world, int screenWidth, int screenHeight) => Draw(world.UI.Items, world.Joystick, screenHeight);
+
+    /// <summary>Paints <paramref name="items"/> in their order, then the joystick if there is one.</summary>
+    public void Draw(IReadOnlyList<UIDrawItem> items, VirtualJoystick? joystick, int screenHeight)
     {
         float scale = screenHeight / InputState.ReferenceHeight;
         _text.BeginFrame();
         // One blend mode for the whole HUD (colours premultiplied), so raylib batches it instead of flushing per label.
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        foreach (var item in world.UI.Items)
+        for (int n = 0; n < items.Count; n++)
         {
+            var item = items[n];
             var go = item.Object;
             var rect = new Rectangle(item.Rect.X * scale, item.Rect.Y * scale, item.Rect.Width * scale, item.Rect.Height * scale);
             var components = go.Components;
@@ -55,7 +59,10 @@ internal sealed class UiPainter : IDisposable
                 }
             }
         }
-        DrawJoystick(world.Joystick, scale);
+        if (joystick is not null)
+        {
+            DrawJoystick(joystick, scale);
+        }
         Raylib.EndBlendMode();
     }
 
