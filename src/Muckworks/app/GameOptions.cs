@@ -8,7 +8,7 @@ internal sealed record GameOptions
 {
     public const string Usage =
         "usage: Muckworks [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] " +
-        "[--record FILE] [--replay FILE] [--dump-scene FILE] [--help]";
+        "[--record FILE] [--replay FILE] [--dump-scene FILE] [--no-msaa] [--help]";
 
     public const string Help = Usage + """
 
@@ -21,6 +21,7 @@ internal sealed record GameOptions
           --record FILE       write the player's input to FILE as it happens
           --replay FILE       feed the input from FILE instead of live input
           --dump-scene FILE   at quit, write every scene object as JSON
+          --no-msaa           draw without anti-aliasing (4x MSAA is on by default)
           --help              show this help
         """;
 
@@ -41,6 +42,9 @@ internal sealed record GameOptions
     public string? DumpScene { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Draw without multisample anti-aliasing, for slow software GL.</summary>
+    public bool NoMsaa { get; init; }
 
     /// <summary>Parses <paramref name="args"/>; null with a one-line <paramref name="error"/> when they make no sense.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -71,6 +75,14 @@ internal sealed record GameOptions
                         return null;
                     }
                     o = o with { Headless = true };
+                    continue;
+                case "--no-msaa":
+                    if (inline is not null)
+                    {
+                        error = "--no-msaa takes no value";
+                        return null;
+                    }
+                    o = o with { NoMsaa = true };
                     continue;
             }
             if (name is not ("--data-dir" or "--frames" or "--screenshot" or "--seed" or "--record" or "--replay" or "--dump-scene"))

@@ -12,6 +12,7 @@ public class GameOptionsTests
         Assert.NotNull(o);
         Assert.Null(error);
         Assert.False(o.Headless);
+        Assert.False(o.NoMsaa);
         Assert.Null(o.DataDir);
         Assert.Null(o.Frames);
         Assert.Null(o.Seed);
@@ -23,12 +24,13 @@ public class GameOptionsTests
         var o = GameOptions.Parse(new[]
         {
             "--data-dir", "saves", "--headless", "--frames=30", "--seed", "-12", "--screenshot", "shot.png",
-            "--record=in.rec", "--replay", "/tmp/x/../play.rec", "--dump-scene", "dump.json",
+            "--record=in.rec", "--replay", "/tmp/x/../play.rec", "--dump-scene", "dump.json", "--no-msaa",
         }, out string? error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal(Path.GetFullPath("saves"), o.DataDir);
         Assert.True(o.Headless);
+        Assert.True(o.NoMsaa);
         Assert.Equal(30, o.Frames);
         Assert.Equal(-12, o.Seed);
         Assert.Equal(Path.GetFullPath("shot.png"), o.Screenshot);
@@ -48,6 +50,7 @@ public class GameOptionsTests
     [InlineData("whole number", "--seed", "1.5")]
     [InlineData("needs a folder", "--data-dir=")]
     [InlineData("takes no value", "--headless=yes")]
+    [InlineData("takes no value", "--no-msaa=1")]
     [InlineData("same file", "--record", "a.rec", "--replay", "a.rec")]
     public void BadOptionsGiveAOneLineReason(string reason, params string[] args)
     {
