@@ -18,14 +18,29 @@ internal sealed class UiPainter : IDisposable
     /// <summary>raylib's own font is a small bitmap; spacing it out a little keeps it legible when scaled up.</summary>
     private const float FallbackSpacingShare = 0.1f;
 
-    private readonly Font _font;
-    private readonly bool _fontIsFallback;
+    private readonly HudFonts _fonts;
     private readonly TextSprites _text;
 
-    public UiPainter(Log log)
+    /// <param name="fontPath">The HUD's TTF; by default the system's.</param>
+    public UiPainter(Log log, string? fontPath = null)
     {
-        (_font, _fontIsFallback) = FontLoader.Load(log);
-        _text = new TextSprites(_font, _fontIsFallback ? FallbackSpacingShare : 0f);
+        _fonts = new HudFonts(log, fontPath);
+        _text = new TextSprites(_fonts, FallbackSpacingShare);
+        MeasureText = Measure;
+    }
+
+    /// <summary>Text measured as it will be drawn in the current window, in canvas units: the engine's layout uses it.</summary>
+    public TextMeasure MeasureText { get; }
+
+    private Vector2 Measure(string text, float fontSize)
+    {
+        float scale = Raylib.GetScreenHeight() / InputState.ReferenceHeight;
+        if (scale <= 0f || string.IsNullOrEmpty(text))
+        {
+            return UISystem.Estimate(text ?? "", fontSize);
+        }
+        int size = Math.Max(1, (int)MathF.Round(fontSize * scale));
+        return _text.Measure(text, size) / scale;
     }
 
     public void Draw(World world, int screenWidth, int screenHeight) => Draw(world.UI.Items, world.Joystick, screenHeight);
@@ -191,9 +206,6 @@ internal sealed class UiPainter : IDisposable
     public void Dispose()
     {
         _text.Dispose();
-        if (!_fontIsFallback)
-        {
-            Raylib.UnloadFont(_font);
-        }
+        _fonts.Dispose();
     }
 }
