@@ -25,8 +25,8 @@ public sealed class UIRect : Behaviour
     public bool Stretch { get; set; }
 
     /// <summary>
-    /// Grow wider than <see cref="Size"/> when the content needs it: the element's own text, and the growth of
-    /// children anchored to its left edge that grow too (a panel around a counter). The pivot stays put.
+    /// Grow wider than <see cref="Size"/> when the content needs it: the element's own text, and as much as its
+    /// children that grow too have grown (a panel around a counter). The pivot stays put.
     /// </summary>
     public bool GrowToFit { get; set; }
 

@@ -54,6 +54,7 @@ public sealed class UISystem
     /// How text is measured for elements that grow to fit it. The engine loads no fonts, so a renderer that does
     /// puts its own measure here; until then <see cref="Estimate"/> is used.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public TextMeasure MeasureText
     {
         get => _measure;
@@ -209,7 +210,8 @@ public sealed class UISystem
 
     /// <summary>
     /// The unscaled width an element is laid out with: its set width, or for one that grows to fit, wide enough for
-    /// its own text and for each child laid out from its left edge to keep the right margin it was given.
+    /// its own text and wider by as much as its widest-grown child grew, so that each child keeps the margins and
+    /// the gaps to its siblings it was given (a count growing to the right, a level label to the left).
     /// </summary>
     private float WidthOf(UIRect rect)
     {
@@ -229,11 +231,11 @@ public sealed class UISystem
         {
             var child = childT.GameObject;
             var childRect = child.GetComponent<UIRect>();
-            if (!child.ActiveInHierarchy || childRect is null || childRect.Stretch || childRect.Anchor.X != 0f || !childRect.GrowToFit)
+            if (!child.ActiveInHierarchy || childRect is null || childRect.Stretch || !childRect.GrowToFit)
             {
                 continue;
             }
-            float grown = (WidthOf(childRect) - childRect.Size.X) * child.Transform.LocalScale.X * (1f - childRect.Pivot.X);
+            float grown = (WidthOf(childRect) - childRect.Size.X) * child.Transform.LocalScale.X;
             growth = MathF.Max(growth, grown);
         }
         return MathF.Max(width, rect.Size.X + growth);
