@@ -2,80 +2,197 @@ using System.Numerics;
 using Muckworks.Engine;
 using Muckworks.Rendering;
 using Raylib_cs;
+using Camera = Muckworks.Engine.Camera;
+using RColor = Raylib_cs.Color;
+using Transform = Muckworks.Engine.Transform;
 
 namespace Muckworks.Bench;
 
 /// <summary>
-/// The yardstick for the renderer: the same primitive meshes at the same transforms drawn the plain way, one
-/// DrawMesh per object with a simple lit shader, and no engine, batching, instancing, culling or UI.
+/// The yardstick for the renderer: the same scene as a careful raylib programmer would draw it without an engine.
+/// It keeps its own list of the objects (the static ones' matrices worked out once), culls each object against the
+/// view every frame, and draws one instanced call per shape and colour with the game's own shading: solids with
+/// blending off, the ground planes after what stands on them (so the depth test spares their pixels), the blob
+/// shadows, then see-through shapes. The HUD is the same, drawn by the same painter from a copy of its layout.
+/// Only merging the scenery is left to the game.
 /// </summary>
-internal sealed class BareSceneLoop : IDisposable
+internal sealed unsafe class BareSceneLoop : IDisposable
 {
-    private readonly List<(PrimitiveShape Shape, Raylib_cs.Color Color, Matrix4x4 Model)> _objects = new();
-    private readonly Mesh[] _meshes;
-    private readonly LitShader _shader;
-    private readonly Camera3D _camera;
-    private readonly Raylib_cs.Color _background;
+    /// <summary>Objects wider than this, world units, are ground: drawn after everything that stands on them.</summary>
+    private const float GroundRadius = 12f;
 
-    /// <summary>Snapshots every active renderer of <paramref name="world"/> and its main camera.</summary>
+    private readonly List<Group> _opaque = new();
+    private readonly List<Group> _transparent = new();
+    private readonly List<(Transform Transform, float Radius, float Strength)> _blobSources = new();
+    private readonly List<UIDrawItem> _hud;
+    private readonly PrimitiveMeshes _meshes;
+    private readonly LitShader _shader;
+    private readonly LitShader _blobShader;
+    private readonly ShadowBlobs _blobs = new();
+    private readonly UiPainter _painter;
+    private readonly Camera _camera;
+    private readonly SceneLighting? _lighting;
+    private Matrix4x4[] _visible = new Matrix4x4[256];
+
+    private sealed class Group
+    {
+        public PrimitiveShape Shape;
+        public RColor Color;
+        public float Height;
+        public bool Ground;
+        public readonly List<Member> Members = new();
+    }
+
+    /// <summary>A static object's raylib matrix and bounding sphere are fixed; a moving one is read from its transform.</summary>
+    private readonly record struct Member(Transform? Moving, Matrix4x4 Model, Vector3 Centre, float Radius);
+
+    /// <summary>Takes every active renderer of <paramref name="world"/>, its light, its main camera and its HUD as they are now.</summary>
     public BareSceneLoop(World world, Log log)
     {
+        var groups = new Dictionary<(PrimitiveShape, RColor), Group>();
         foreach (var r in world.FindObjectsOfType<MeshRenderer>())
         {
-            if (r.Enabled)
+            if (!r.Enabled || r.Color.A <= 0f)
             {
-                _objects.Add((r.Shape, RaylibSpace.ToRaylib(r.Color), RaylibSpace.ModelMatrix(r.Transform.WorldMatrix)));
+                continue;
+            }
+            var color = RaylibSpace.ToRaylib(r.Color);
+            if (!groups.TryGetValue((r.Shape, color), out var group))
+            {
+                group = new Group { Shape = r.Shape, Color = color, Height = float.MinValue };
+                groups[(r.Shape, color)] = group;
+                (color.A < 255 ? _transparent : _opaque).Add(group);
+            }
+            var w = r.Transform.WorldMatrix;
+            float radius = ViewFrustum.RadiusOf(w);
+            group.Members.Add(new Member(r.IsStatic ? null : r.Transform, RaylibSpace.ModelMatrix(w), w.Translation, radius));
+            group.Ground |= radius > GroundRadius;
+            group.Height = MathF.Max(group.Height, w.Translation.Y);
+        }
+        // Solids first, then the ground highest first: a path hides the yard it lies on, the yard the grass.
+        _opaque.Sort(static (a, b) => a.Ground != b.Ground ? a.Ground.CompareTo(b.Ground) : a.Ground ? b.Height.CompareTo(a.Height) : 0);
+        foreach (var b in world.FindObjectsOfType<BlobShadow>())
+        {
+            if (b.Enabled)
+            {
+                _blobSources.Add((b.Transform, b.Radius, b.Strength));
             }
         }
-        var shapes = Enum.GetValues<PrimitiveShape>();
-        _meshes = new Mesh[shapes.Length];
-        foreach (var s in shapes)
-        {
-            // Own copies: the renderer's meshes carry instancing state in their vertex arrays.
-            _meshes[(int)s] = GpuMesh.Upload(PrimitiveGeometry.Of(s));
-        }
-        _shader = LitShader.Bare(log);
-        var camera = world.FindObjectsOfType<Muckworks.Engine.Camera>().First(c => c.IsMain);
-        var t = camera.Transform;
-        _camera = new Camera3D
+        _hud = new List<UIDrawItem>(world.UI.Items);
+        _camera = world.FindObjectsOfType<Camera>().First(c => c.IsMain);
+        _lighting = world.FindObjectsOfType<SceneLighting>().FirstOrDefault();
+        _meshes = new PrimitiveMeshes();
+        _shader = LitShader.Instanced(log);
+        _blobShader = LitShader.Blob(log);
+        _painter = new UiPainter(log);
+    }
+
+    public int ObjectCount => _opaque.Sum(g => g.Members.Count) + _transparent.Sum(g => g.Members.Count);
+
+    /// <summary>Instanced draw calls in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Objects that passed the view test in the last frame.</summary>
+    public int ObjectsDrawn { get; private set; }
+
+    public void DrawFrame()
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        _camera.Aspect = (float)width / height;
+        var frustum = ViewFrustum.Of(_camera);
+        var t = _camera.Transform;
+        DrawCalls = 0;
+        ObjectsDrawn = 0;
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibSpace.ToRaylib(_camera.Background with { A = 1f }));
+        Rlgl.SetClipPlanes(Math.Max(0.01f, _camera.NearClip), Math.Max(_camera.NearClip + 0.1f, _camera.FarClip));
+        Raylib.BeginMode3D(new Camera3D
         {
             Position = RaylibSpace.Point(t.Position),
             Target = RaylibSpace.Point(t.Position + t.Forward),
             Up = RaylibSpace.Direction(t.Up),
-            FovY = camera.FieldOfView,
+            FovY = _camera.FieldOfView,
             Projection = CameraProjection.Perspective,
-        };
-        _background = RaylibSpace.ToRaylib(camera.Background);
-        var sun = RaylibSpace.Direction(-Vector3.Normalize(new SceneLighting().SunDirection));
-        int loc = Raylib.GetShaderLocation(_shader.Shader, "sunDirection");
-        unsafe
+        });
+        var light = SceneLightingDefaults.For(_lighting, _camera);
+        _shader.SetLighting(light);
+        _blobShader.SetLighting(light);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        foreach (var g in _opaque)
         {
-            Raylib.SetShaderValue(_shader.Shader, loc, &sun, ShaderUniformDataType.Vec3);
+            DrawGroup(g, frustum);
         }
+        Rlgl.EnableColorBlend();
+
+        _blobs.Begin();
+        foreach (var (transform, radius, strength) in _blobSources)
+        {
+            var p = transform.Position;
+            if (frustum.SphereVisible(new Vector3(p.X, 0f, p.Z), radius * 1.3f))
+            {
+                _blobs.Add(p, radius, strength);
+            }
+        }
+        _blobs.Draw(_blobShader);
+
+        Rlgl.DisableDepthMask();
+        foreach (var g in _transparent)
+        {
+            DrawGroup(g, frustum);
+        }
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(0.01, 1000.0);
+
+        _painter.Draw(_hud, null, height);
+        Raylib.EndDrawing();
     }
 
-    public int ObjectCount => _objects.Count;
-
-    public void DrawFrame()
+    private void DrawGroup(Group g, in ViewFrustum frustum)
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(_background);
-        Raylib.BeginMode3D(_camera);
-        foreach (var (shape, color, model) in _objects)
+        if (_visible.Length < g.Members.Count)
         {
-            _shader.SetDiffuse(color);
-            Raylib.DrawMesh(_meshes[(int)shape], _shader.Material, model);
+            Array.Resize(ref _visible, g.Members.Count * 2);
         }
-        Raylib.EndMode3D();
-        Raylib.EndDrawing();
+        int count = 0;
+        foreach (var m in g.Members)
+        {
+            if (m.Moving is { } moving)
+            {
+                var w = moving.WorldMatrix;
+                if (frustum.SphereVisible(w.Translation, ViewFrustum.RadiusOf(w)))
+                {
+                    _visible[count++] = RaylibSpace.ModelMatrix(w);
+                }
+            }
+            else if (frustum.SphereVisible(m.Centre, m.Radius))
+            {
+                _visible[count++] = m.Model;
+            }
+        }
+        if (count == 0)
+        {
+            return;
+        }
+        _shader.SetDiffuse(g.Color);
+        fixed (Matrix4x4* transforms = _visible)
+        {
+            Raylib.DrawMeshInstanced(_meshes[g.Shape], _shader.Material, transforms, count);
+        }
+        DrawCalls++;
+        ObjectsDrawn += count;
     }
 
     public void Dispose()
     {
-        foreach (var m in _meshes)
-        {
-            Raylib.UnloadMesh(m);
-        }
+        _painter.Dispose();
+        _blobs.Dispose();
+        _blobShader.Dispose();
         _shader.Dispose();
+        _meshes.Dispose();
     }
 }

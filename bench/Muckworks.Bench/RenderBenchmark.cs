@@ -12,16 +12,17 @@ using Color = Muckworks.Engine.Color;
 namespace Muckworks.Bench;
 
 /// <summary>
-/// Frame time of the farm with the real renderer against a bare raylib loop drawing the same meshes, in a window
-/// (run it under xvfb-run on a machine without a display). Goals: within 1.15x of the bare loop, under 16 ms.
+/// Frame time of the farm with the real renderer against a careful bare raylib loop drawing the same scene and HUD,
+/// in a window (run it under xvfb-run on a machine without a display), with 4x MSAA unless <c>--no-msaa</c> is given:
+/// both loops draw into the same window. Goals: no slower than the bare loop, under 16 ms.
 /// </summary>
 internal static class RenderBenchmark
 {
     private const int DefaultFrames = 600;
     private const int WarmUpFrames = 120;
     /// <summary>Measured rounds of each loop, alternating; the medians are reported.</summary>
-    private const int Rounds = 5;
-    private const double RatioGoal = 1.15;
+    private const int Rounds = 7;
+    private const double RatioGoal = 1.0;
     private const double FrameGoalMs = 16.0;
 
     public static int Run(string[] args)
@@ -30,6 +31,7 @@ internal static class RenderBenchmark
         string? shot = null;
         bool shadowMaps = false;
         bool closeUp = false;
+        bool msaa = true;
         int extra = 0;
         for (int i = 0; i < args.Length; i++)
         {
@@ -47,6 +49,10 @@ internal static class RenderBenchmark
             {
                 shadowMaps = true;
             }
+            else if (args[i] == "--no-msaa")
+            {
+                msaa = false;
+            }
             else if (args[i] is "--overview" or "--close-up" && i + 1 < args.Length)
             {
                 closeUp = args[i] == "--close-up";
@@ -54,13 +60,13 @@ internal static class RenderBenchmark
             }
             else
             {
-                Console.Error.WriteLine("usage: render [--frames N] [--extra N] [--shadow-maps] [--overview FILE.png | --close-up FILE.png]");
+                Console.Error.WriteLine("usage: render [--frames N] [--extra N] [--shadow-maps] [--no-msaa] [--overview FILE.png | --close-up FILE.png]");
                 return 2;
             }
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(0);
+        Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
         if (!DisplayProbe.CanOpenWindow())
         {
             Console.Error.WriteLine("render benchmark: no display available; run it under xvfb-run");
@@ -137,10 +143,10 @@ internal static class RenderBenchmark
 
             double ratio = engineMs / bareMs;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"""
-                render benchmark, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Rounds} alternating rounds of {perRound} frames each after {WarmUpFrames} warm-up frames (medians)
+                render benchmark, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(msaa ? "4x MSAA" : "no MSAA")}, {extra} extra shapes, {Rounds} alternating rounds of {perRound} frames each after {WarmUpFrames} warm-up frames (medians)
                   farm with the game's renderer{(shadowMaps ? " and shadow maps" : "")}: {engineMs:F2} ms/frame ({stats.DrawCalls} draw calls: {stats.StaticChunksDrawn}/{stats.StaticChunks} static chunks, {stats.StaticVerticesDrawn} static vertices, {stats.InstancedDrawCalls} instanced calls for {stats.Instances} instances, {stats.Blobs} blob shadows)
                     of which: game step {stepMs:F2} ms, renderer draw calls {drawMs:F2} ms, end of frame (GPU finishes, swap) {swapMs:F2} ms
-                  bare raylib loop, same meshes: {bareMs:F2} ms/frame ({bareObjects} DrawMesh calls)
+                  bare raylib loop, same scene and HUD: {bareMs:F2} ms/frame ({bare.DrawCalls} instanced calls for {bare.ObjectsDrawn} of {bareObjects} objects in view)
                   ratio: {ratio:F2}x (goal <= {RatioGoal:F2}x: {(ratio <= RatioGoal ? "met" : "NOT met")}); frame time goal < {FrameGoalMs:F0} ms: {(engineMs < FrameGoalMs ? "met" : "NOT met")}
                 """));
 

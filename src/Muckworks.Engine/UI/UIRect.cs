@@ -24,21 +24,28 @@ public sealed class UIRect : Behaviour
     /// <summary>Stretch to fill the parent rect, ignoring anchor and size.</summary>
     public bool Stretch { get; set; }
 
-    /// <summary>Draw order among siblings is creation order; a canvas draws its children in order.</summary>
-    public Rect ComputeRect(Rect parent)
+    /// <summary>
+    /// Grow wider than <see cref="Size"/> when the content needs it: the element's own text, and as much as its
+    /// children that grow too have grown (a panel around a counter). The pivot stays put.
+    /// </summary>
+    public bool GrowToFit { get; set; }
+
+    /// <summary>The rect inside <paramref name="parent"/> at the set size.</summary>
+    public Rect ComputeRect(Rect parent) => ComputeRect(parent, Size.X);
+
+    /// <summary>The rect inside <paramref name="parent"/>, <paramref name="width"/> wide before scaling.</summary>
+    public Rect ComputeRect(Rect parent, float width)
     {
         if (Stretch)
         {
             return parent;
         }
         var scale = Transform.LocalScale;
-        float w = Size.X * scale.X;
+        float w = width * scale.X;
         float h = Size.Y * scale.Y;
-        // Scaling pulses around the pivot, as HUD panels do when they pop.
-        float px = parent.X + parent.Width * Anchor.X + Offset.X - Size.X * Pivot.X;
-        float py = parent.Y + parent.Height * Anchor.Y + Offset.Y - Size.Y * Pivot.Y;
-        float cx = px + Size.X * Pivot.X;
-        float cy = py + Size.Y * Pivot.Y;
+        // Scaling pulses around the pivot, as HUD panels do when they pop; the anchor point is the pivot's place.
+        float cx = parent.X + parent.Width * Anchor.X + Offset.X;
+        float cy = parent.Y + parent.Height * Anchor.Y + Offset.Y;
         return new Rect(cx - w * Pivot.X, cy - h * Pivot.Y, w, h);
     }
 }

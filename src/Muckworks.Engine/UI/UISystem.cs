@@ -5,17 +5,38 @@ namespace Muckworks.Engine;
 /// <summary>A UI element laid out for drawing this frame.</summary>
 public readonly record struct UIDrawItem(GameObject Object, Rect Rect);
 
+/// <summary>The size a line of text takes at a font size, both in canvas units.</summary>
+public delegate Vector2 TextMeasure(string text, float fontSize);
+
 /// <summary>
 /// Lays out the screen-space canvases (720 canvas units high, as wide as the screen's aspect asks), answers
 /// whether a press is over the UI and turns press-and-release on a button into a click.
+/// Draw order, which is also the order presses look through from the top: canvases by <see cref="Canvas.SortOrder"/>
+/// (ties in creation order); inside a canvas depth-first, a parent before its children and siblings in creation
+/// order, so later ones cover earlier ones. A canvas inside another one is placed by its parent like any element
+/// but drawn as a layer of its own in its own sort order (ties: after the canvas it sits in), so an overlay such
+/// as a debug panel stays on top whatever is built after it.
 /// </summary>
 public sealed class UISystem
 {
+    /// <summary>
+    /// Width of an average character as a share of the font size, for measuring text where no font is loaded
+    /// (headless runs). Bold sans-serif digits are about 0.7 em wide; erring wide keeps headless layouts roomy.
+    /// </summary>
+    public const float EstimatedCharacterWidth = 0.7f;
+
     private readonly World _world;
     private readonly List<UIDrawItem> _items = new();
+    private readonly List<UIDrawItem> _scratch = new();
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Layer> _layers = new();
+    private readonly List<(GameObject Root, Rect Rect)> _nested = new();
     private UIButton? _pressed;
     private int _layoutFrame = -1;
+    private TextMeasure _measure = Estimate;
+
+    /// <summary>One canvas's run of items in <see cref="_scratch"/>.</summary>
+    private readonly record struct Layer(int SortOrder, int Sequence, int Start, int Count);
 
     internal UISystem(World world)
     {
@@ -29,7 +50,29 @@ public sealed class UISystem
 
     public float CanvasWidth => InputState.ReferenceHeight * Aspect;
 
-    /// <summary>Every active UI element in draw order (canvases by sort order, then depth-first), with its rect.</summary>
+    /// <summary>
+    /// How text is measured for elements that grow to fit it. The engine loads no fonts, so a renderer that does
+    /// puts its own measure here; until then <see cref="Estimate"/> is used.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public TextMeasure MeasureText
+    {
+        get => _measure;
+        set
+        {
+            var measure = value ?? Estimate;
+            if (measure != _measure)
+            {
+                _measure = measure;
+                Invalidate();
+            }
+        }
+    }
+
+    /// <summary>A font-free guess at the size of a line of text: <see cref="EstimatedCharacterWidth"/> per character.</summary>
+    public static Vector2 Estimate(string text, float fontSize) => new(text.Length * fontSize * EstimatedCharacterWidth, fontSize);
+
+    /// <summary>Every active UI element in draw order (see the class summary), with its rect.</summary>
     public IReadOnlyList<UIDrawItem> Items
     {
         get
@@ -65,14 +108,61 @@ public sealed class UISystem
     {
         _layoutFrame = _world.Time.FrameCount;
         _items.Clear();
+        _scratch.Clear();
+        _layers.Clear();
         _canvases.Clear();
         _world.FindObjectsOfType(_canvases);
         _canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.CreationOrder.CompareTo(b.CreationOrder));
         var screen = new Rect(0, 0, CanvasWidth, CanvasHeight);
         foreach (var c in _canvases)
         {
-            LayoutChildren(c.GameObject, screen);
+            // Nested canvases are reached through the one they sit in, which places them.
+            if (c.Enabled && !InsideCanvas(c.GameObject))
+            {
+                AddLayer(c.GameObject, screen, c.SortOrder, nested: false);
+            }
         }
+        _layers.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence));
+        foreach (var layer in _layers)
+        {
+            for (int i = 0; i < layer.Count; i++)
+            {
+                _items.Add(_scratch[layer.Start + i]);
+            }
+        }
+    }
+
+    private static bool InsideCanvas(GameObject go)
+    {
+        for (var t = go.Transform.Parent; t is not null; t = t.Parent)
+        {
+            var canvas = t.GameObject.GetComponent<Canvas>();
+            if (canvas is not null && canvas.Enabled)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Lays out one canvas as a layer, then the canvases found inside it, each as a layer of its own.</summary>
+    private void AddLayer(GameObject root, Rect rect, int sortOrder, bool nested)
+    {
+        int start = _scratch.Count;
+        int firstNested = _nested.Count;
+        if (nested)
+        {
+            _scratch.Add(new UIDrawItem(root, rect));
+        }
+        LayoutChildren(root, rect);
+        _layers.Add(new Layer(sortOrder, _layers.Count, start, _scratch.Count - start));
+        int lastNested = _nested.Count;
+        for (int i = firstNested; i < lastNested; i++)
+        {
+            var (child, childRect) = _nested[i];
+            AddLayer(child, childRect, child.GetComponent<Canvas>()!.SortOrder, nested: true);
+        }
+        _nested.RemoveRange(firstNested, lastNested - firstNested);
     }
 
     private void LayoutChildren(GameObject parent, Rect parentRect)
@@ -95,20 +185,60 @@ public sealed class UISystem
             else if (group is not null)
             {
                 var s = child.Transform.LocalScale;
-                float w = rectB.Size.X * s.X;
+                float width = WidthOf(rectB);
+                float w = width * s.X;
                 float h = rectB.Size.Y * s.Y;
                 rect = group.Direction == LayoutDirection.Vertical
                     ? new Rect(parentRect.X + group.Padding, parentRect.Y + cursor, w, h)
                     : new Rect(parentRect.X + cursor, parentRect.Y + group.Padding, w, h);
-                cursor += (group.Direction == LayoutDirection.Vertical ? rectB.Size.Y : rectB.Size.X) + group.Spacing;
+                cursor += (group.Direction == LayoutDirection.Vertical ? rectB.Size.Y : width) + group.Spacing;
             }
             else
             {
-                rect = rectB.ComputeRect(parentRect);
+                rect = rectB.ComputeRect(parentRect, WidthOf(rectB));
             }
-            _items.Add(new UIDrawItem(child, rect));
+            var canvas = child.GetComponent<Canvas>();
+            if (canvas is not null && canvas.Enabled)
+            {
+                _nested.Add((child, rect));
+                continue;
+            }
+            _scratch.Add(new UIDrawItem(child, rect));
             LayoutChildren(child, rect);
         }
+    }
+
+    /// <summary>
+    /// The unscaled width an element is laid out with: its set width, or for one that grows to fit, wide enough for
+    /// its own text and wider by as much as its widest-grown child grew, so that each child keeps the margins and
+    /// the gaps to its siblings it was given (a count growing to the right, a level label to the left).
+    /// </summary>
+    private float WidthOf(UIRect rect)
+    {
+        float width = rect.Size.X;
+        if (!rect.GrowToFit)
+        {
+            return width;
+        }
+        var go = rect.GameObject;
+        var text = go.GetComponent<UIText>();
+        if (text is not null && text.Enabled && !string.IsNullOrEmpty(text.Text))
+        {
+            width = MathF.Max(width, _measure(text.Text, text.FontSize).X);
+        }
+        float growth = 0f;
+        foreach (var childT in go.Transform.Children)
+        {
+            var child = childT.GameObject;
+            var childRect = child.GetComponent<UIRect>();
+            if (!child.ActiveInHierarchy || childRect is null || childRect.Stretch || !childRect.GrowToFit)
+            {
+                continue;
+            }
+            float grown = (WidthOf(childRect) - childRect.Size.X) * child.Transform.LocalScale.X;
+            growth = MathF.Max(growth, grown);
+        }
+        return MathF.Max(width, rect.Size.X + growth);
     }
 
     private UIButton? ButtonAt(Vector2 canvasPoint)

@@ -10,10 +10,14 @@ namespace Muckworks.Boot;
 /// </summary>
 public static class DebugPanelBuilder
 {
+    /// <summary>Above the rest of the HUD, whatever is built after the panel (the walking hint sits where it opens).</summary>
+    public const int SortOrder = 100;
+
     /// <summary>Builds the (hidden) panel on <paramref name="canvas"/> and its toggle.</summary>
     public static DebugPanel Build(Transform canvas, CheatsManager cheats)
     {
         var panel = Ui.Panel(canvas, "DebugPanel", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(980, 70), Color.Hex(0x111A26, 0.9f));
+        panel.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
         var row = Ui.Rect(panel.Transform, "Row", new Vector2(0, 0), new Vector2(0, 0), new Vector2(10, 10), new Vector2(960, 50));
         row.AddComponent<LayoutGroup>(l => { l.Direction = LayoutDirection.Horizontal; l.Spacing = 10; });
         var size = new Vector2(150, 50);

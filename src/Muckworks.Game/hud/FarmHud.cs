@@ -31,6 +31,8 @@ public sealed class FarmHud
             var panel = Ui.Panel(column.Transform, currency.ToString(), Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(170, 50), Palette.HudPanel);
             Ui.Icon(panel.Transform, "Icon", HudIcons.ForCurrency(currency), new Vector2(6, 0), 40);
             var count = Ui.Label(panel.Transform, "Count", "0", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(106, 44), 30);
+            // Counts run to ten digits: the panel widens with its number rather than let it spill out.
+            Ui.GrowToFit(panel, count.GameObject);
             panels.Add(new InventoryPanelManager.InventoryPanel { Currency = currency, LayoutPanel = panel, CurrencyCountText = count });
         }
         inventory.m_InventoryPanels = panels.ToArray();
@@ -61,6 +63,8 @@ public sealed class FarmHud
         var panel = Ui.Panel(canvas, name, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-18, top), new Vector2(230, 52), Palette.HudPanel);
         Ui.Icon(panel.Transform, "Icon", icon, new Vector2(6, 0), 40);
         Ui.Label(panel.Transform, "Caption", caption, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(54, 0), new Vector2(90, 44), 24);
-        return Ui.Label(panel.Transform, "Level", "Lvl 1", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(80, 44), 26, TextAlign.Right);
+        var level = Ui.Label(panel.Transform, "Level", "Lvl 1", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(80, 44), 26, TextAlign.Right);
+        Ui.GrowToFit(panel, level.GameObject);
+        return level;
     }
 }

@@ -50,6 +50,16 @@ public static class Ui
         });
     }
 
+    /// <summary>Lets the elements grow wider to fit their text and their growing children.</summary>
+    public static void GrowToFit(params GameObject[] elements)
+    {
+        foreach (var e in elements)
+        {
+            var rect = e.GetComponent<UIRect>() ?? throw new InvalidOperationException($"'{e.Name}' has no UIRect to grow");
+            rect.GrowToFit = true;
+        }
+    }
+
     public static UIButton Button(Transform parent, string name, string text, Vector2 offset, Vector2 size, Color color, Action onClick)
     {
         var go = Panel(parent, name, new Vector2(0.5f, 0), new Vector2(0.5f, 0), offset, size, color);

@@ -61,7 +61,7 @@ internal sealed class GameApp
         }
         if (!_options.Headless)
         {
-            _window = WindowSession.Open(_log, _storage.DataFolder);
+            _window = WindowSession.Open(_log, _storage.DataFolder, msaa: !_options.NoMsaa);
             if (_window is null)
             {
                 Console.Error.WriteLine(NoDisplayMessage);

@@ -7,7 +7,7 @@ internal sealed record GameOptions
 {
     public const string Usage =
         "usage: Muckworks [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] " +
-        "[--record FILE] [--replay FILE] [--dump-scene FILE] [--debug] [--help]";
+        "[--record FILE] [--replay FILE] [--dump-scene FILE] [--debug] [--no-msaa] [--help]";
 
     public const string Help = Usage + """
 
@@ -21,6 +21,7 @@ internal sealed record GameOptions
           --replay FILE       feed the input from FILE instead of live input
           --dump-scene FILE   at quit, write every scene object as JSON
           --debug             turn on the debug aids: keys R, C, X and the F1 panel
+          --no-msaa           draw without anti-aliasing (4x MSAA is on by default)
           --help              show this help
         """;
 
@@ -44,6 +45,9 @@ internal sealed record GameOptions
     public bool Debug { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Draw without multisample anti-aliasing, for slow software GL.</summary>
+    public bool NoMsaa { get; init; }
 
     /// <summary>Parses <paramref name="args"/>; null with a one-line <paramref name="error"/> when they make no sense.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -89,6 +93,14 @@ internal sealed record GameOptions
                         return null;
                     }
                     o = o with { Debug = true };
+                    continue;
+                case "--no-msaa":
+                    if (inline is not null)
+                    {
+                        error = "--no-msaa takes no value";
+                        return null;
+                    }
+                    o = o with { NoMsaa = true };
                     continue;
             }
             if (!TakesValue(name))

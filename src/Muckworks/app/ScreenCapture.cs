@@ -1,5 +1,6 @@
 using System.Globalization;
 using Muckworks.Engine;
+using Muckworks.Rendering;
 using Raylib_cs;
 
 namespace Muckworks.App;
@@ -28,9 +29,7 @@ internal static class ScreenCapture
             log.Error($"cannot write the screenshot {path}: {e.Message}");
             return false;
         }
-        // The UI's 2D shapes wait in raylib's batch until the frame ends; draw them first so the PNG has the HUD.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var image = FrameReadback.Capture();
         try
         {
             if (!Raylib.ExportImage(image, path))

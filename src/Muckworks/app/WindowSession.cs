@@ -36,7 +36,8 @@ internal sealed class WindowSession : IDisposable
     }
 
     /// <summary>Opens the window, or returns null when there is no display to open it on.</summary>
-    public static WindowSession? Open(Log log, string dataFolder)
+    /// <param name="msaa">Ask for 4x multisampling; a display that has none gives a window without it.</param>
+    public static WindowSession? Open(Log log, string dataFolder, bool msaa = true)
     {
         if (!DisplayProbe.CanOpenWindow())
         {
@@ -44,7 +45,7 @@ internal sealed class WindowSession : IDisposable
         }
         var session = new WindowSession(log, dataFolder);
         Raylib.SetTraceLogLevel(RaylibLogLevel);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
         // On F12 raylib saves its own screenshotNNN.png in the folder that was current when the window opened,
         // overwriting what is there; in the data folder it harms nothing, and the copy is removed after ours is written.
         session.TryEnterDataFolder();
@@ -56,6 +57,7 @@ internal sealed class WindowSession : IDisposable
         // Left to itself raylib waits for window events while minimised, and the loop, the save on focus loss and the
         // answer to a quit signal all wait with it; the game pauses itself instead (WindowLifecycle).
         Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
+        log.Info(msaa ? "4x MSAA asked for (--no-msaa turns it off)" : "anti-aliasing off (--no-msaa)");
         Raylib.SetTargetFPS(TargetFps);
         Raylib.SetExitKey(KeyboardKey.Null);
         return session;

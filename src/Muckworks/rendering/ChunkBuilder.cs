@@ -73,12 +73,13 @@ internal sealed class ChunkBuilder
             min = Vector3.Min(min, _positions[i]);
             max = Vector3.Max(max, _positions[i]);
         }
-        var centre = (min + max) * 0.5f;
-        float radius = (max - min).Length() * 0.5f;
         var mesh = _upload(_positions, _normals, _colors, _count, _indices, _indexCount);
         _count = 0;
         _indexCount = 0;
-        return new StaticChunk(mesh, RaylibSpace.Point(centre), radius, transparent, ground);
+        // Back to engine space, where z is mirrored: the mirrored corners swap which is the smaller.
+        var a = RaylibSpace.Point(min);
+        var b = RaylibSpace.Point(max);
+        return new StaticChunk(mesh, Vector3.Min(a, b), Vector3.Max(a, b), transparent, ground);
     }
 
     private void EnsureCapacity(int vertices, int indices)

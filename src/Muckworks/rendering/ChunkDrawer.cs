@@ -22,7 +22,7 @@ internal sealed class ChunkDrawer
         VerticesDrawn = 0;
         foreach (var chunk in chunks)
         {
-            if (frustum.SphereVisible(chunk.EngineCentre, chunk.Radius))
+            if (frustum.BoxVisible(chunk.EngineMin, chunk.EngineMax))
             {
                 _visible.Add((chunk, Vector3.Distance(chunk.EngineCentre, eye) - chunk.Radius));
             }

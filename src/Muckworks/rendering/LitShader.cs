@@ -80,8 +80,6 @@ internal sealed unsafe class LitShader : IDisposable
     public static LitShader DepthInstanced(Log log) =>
         new("instanced shadow depth", ShadowShaderSources.DepthInstancedVertex, ShadowShaderSources.DepthFragment, instanced: true, log);
 
-    public static LitShader Bare(Log log) => new("bare benchmark", ShaderSources.BareVertex, ShaderSources.BareFragment, instanced: false, log);
-
     /// <summary>The colour the next draws with this material are multiplied by.</summary>
     public void SetDiffuse(Raylib_cs.Color color) => _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
 

@@ -27,6 +27,8 @@ internal sealed class Renderer : IDisposable
     private readonly ChunkDrawer _chunks = new();
     private readonly Camera[] _mainCamera = new Camera[1];
     private readonly ShadowMapPass _shadowMaps;
+    /// <summary>The world whose UI measures text with this renderer's fonts, to be handed back when they go.</summary>
+    private World? _measured;
 
     public Renderer(Log log)
     {
@@ -48,6 +50,12 @@ internal sealed class Renderer : IDisposable
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
+        if (_measured != world)
+        {
+            ReleaseMeasure();
+            world.UI.MeasureText = _ui.MeasureText;
+            _measured = world;
+        }
         _walk.Collect(world);
         var camera = _walk.MainCamera;
         if (camera is not null)
@@ -168,7 +176,9 @@ internal sealed class Renderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         _instances.DrawOpaque(_meshes, instancedShader);
+        GlFlush.Now();
         _chunks.DrawOpaque(staticShader);
+        GlFlush.Now();
         Rlgl.EnableColorBlend();
         _blobs.Draw(_blobShader);
 
@@ -183,8 +193,19 @@ internal sealed class Renderer : IDisposable
         return (_chunks.ChunksDrawn, _chunks.VerticesDrawn);
     }
 
+    /// <summary>Gives the world's UI back its font-free estimate: this renderer's fonts are about to go.</summary>
+    private void ReleaseMeasure()
+    {
+        if (_measured is not null && _measured.UI.MeasureText == _ui.MeasureText)
+        {
+            _measured.UI.MeasureText = null;
+        }
+        _measured = null;
+    }
+
     public void Dispose()
     {
+        ReleaseMeasure();
         _shadowMaps.Dispose();
         _ui.Dispose();
         _blobs.Dispose();

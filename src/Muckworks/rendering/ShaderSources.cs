@@ -144,35 +144,4 @@ internal static class ShaderSources
             finalColor = vec4(shadowColor, fragStrength * (1.0 - smoothstep(0.25, 1.0, r)));
         }
         """;
-
-    /// <summary>The plain lit shader of the render benchmark's bare loop: one DrawMesh per object, no fog.</summary>
-    public const string BareVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        uniform vec4 colDiffuse;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragNormal = mat3(matNormal) * vertexNormal;
-            fragColor = colDiffuse;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string BareFragment = """
-        #version 330
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform vec3 sunDirection;
-        out vec4 finalColor;
-        void main()
-        {
-            float sun = max(dot(normalize(fragNormal), sunDirection), 0.0);
-            finalColor = vec4(fragColor.rgb * (0.55 + 0.6 * sun), fragColor.a);
-        }
-        """;
 }

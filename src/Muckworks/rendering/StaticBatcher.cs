@@ -15,8 +15,12 @@ namespace Muckworks.Rendering;
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
-    /// <summary>Side of a chunk's patch of ground, world units: small enough to cull, big enough to stay few.</summary>
-    public const float ChunkSize = 24f;
+    /// <summary>
+    /// Side of a chunk's patch of ground, world units: about a fence's length, so a chunk at the edge of the view
+    /// brings little unseen scenery with it, and still few enough chunks (tens, not hundreds) to draw one by one.
+    /// Measured against 6, 12 and 24 with the render benchmark; 24 drew twice the vertices of 8 for the same view.
+    /// </summary>
+    public const float ChunkSize = 8f;
     /// <summary>Corners per chunk mesh before another one is started: within reach of 16-bit indices.</summary>
     public const int MaxChunkVertices = 60_000;
     /// <summary>Frames a changed static renderer must hold still before it is merged.</summary>

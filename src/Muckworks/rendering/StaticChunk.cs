@@ -6,18 +6,25 @@ namespace Muckworks.Rendering;
 /// <summary>Static scenery of one patch of ground merged into a single vertex-coloured mesh.</summary>
 internal sealed class StaticChunk
 {
-    public StaticChunk(Mesh mesh, Vector3 engineCentre, float radius, bool transparent, bool ground)
+    public StaticChunk(Mesh mesh, Vector3 engineMin, Vector3 engineMax, bool transparent, bool ground)
     {
         Ground = ground;
         Mesh = mesh;
-        EngineCentre = engineCentre;
-        Radius = radius;
+        EngineMin = engineMin;
+        EngineMax = engineMax;
+        EngineCentre = (engineMin + engineMax) * 0.5f;
+        Radius = (engineMax - engineMin).Length() * 0.5f;
         Transparent = transparent;
     }
 
     public Mesh Mesh { get; }
 
-    /// <summary>Centre of the chunk's bounding sphere in engine space, for culling against the view.</summary>
+    /// <summary>Corners of the chunk's bounding box in engine space, for culling against the view.</summary>
+    public Vector3 EngineMin { get; }
+
+    public Vector3 EngineMax { get; }
+
+    /// <summary>Centre of the chunk's bounding sphere in engine space.</summary>
     public Vector3 EngineCentre { get; }
 
     public float Radius { get; }

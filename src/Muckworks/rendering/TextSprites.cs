@@ -17,6 +17,10 @@ internal sealed unsafe class TextSprites : IDisposable
     /// <summary>Outline thickness as a share of the font size.</summary>
     public const float OutlineShare = 0.07f;
     private const int MaxTextureSide = 4096;
+    /// <summary>Most distance between neighbouring outline copies, pixels, and the bounds on how many are drawn.</summary>
+    private const float OutlineStepPx = 1.5f;
+    private const int MinOutlineCopies = 8;
+    private const int MaxOutlineCopies = 48;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlOne = 1;
@@ -25,8 +29,8 @@ internal sealed unsafe class TextSprites : IDisposable
 
     private readonly Dictionary<Key, Sprite> _sprites = new();
     private readonly TextBytes _bytes = new();
-    private readonly Font _font;
-    private readonly float _spacingShare;
+    private readonly HudFonts _fonts;
+    private readonly float _fallbackSpacingShare;
     private int _frame;
 
     private readonly record struct Key(string Text, int SizePx, uint Rgb, bool Outline);
@@ -39,12 +43,14 @@ internal sealed unsafe class TextSprites : IDisposable
         public int LastUsed;
     }
 
-    /// <param name="spacingShare">Extra space between letters as a share of the font size.</param>
-    public TextSprites(Font font, float spacingShare)
+    /// <param name="fallbackSpacingShare">Extra space between letters of the fallback font, as a share of the font size.</param>
+    public TextSprites(HudFonts fonts, float fallbackSpacingShare)
     {
-        _font = font;
-        _spacingShare = spacingShare;
+        _fonts = fonts;
+        _fallbackSpacingShare = fallbackSpacingShare;
     }
+
+    private float SpacingShare => _fonts.IsFallback ? _fallbackSpacingShare : 0f;
 
     public void BeginFrame() => _frame++;
 
@@ -68,7 +74,7 @@ internal sealed unsafe class TextSprites : IDisposable
     {
         fixed (byte* p = _bytes.Get(text))
         {
-            return Raylib.MeasureTextEx(_font, (sbyte*)p, sizePx, sizePx * _spacingShare);
+            return Raylib.MeasureTextEx(_fonts.At(sizePx), (sbyte*)p, sizePx, sizePx * SpacingShare);
         }
     }
 
@@ -106,26 +112,30 @@ internal sealed unsafe class TextSprites : IDisposable
         {
             return null;
         }
-        float spacing = key.SizePx * _spacingShare;
+        float spacing = key.SizePx * SpacingShare;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         // Straight-alpha glyphs composed into premultiplied colour: rgb by the source's alpha, alpha by one.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         var origin = new Vector2(margin, margin);
+        var font = _fonts.At(key.SizePx);
         fixed (byte* p = _bytes.Get(key.Text))
         {
             var s = (sbyte*)p;
             if (key.Outline)
             {
                 float o = margin - 1f;
-                for (int i = 0; i < 8; i++)
+                // Copies of the text around a circle; no more than OutlineStepPx apart, so a thick outline on
+                // big text stays round at the corners instead of showing the steps of eight copies.
+                int copies = Math.Clamp((int)MathF.Ceiling(MathF.Tau * o / OutlineStepPx), MinOutlineCopies, MaxOutlineCopies);
+                for (int i = 0; i < copies; i++)
                 {
-                    float angle = i * MathF.PI / 4f;
-                    Raylib.DrawTextEx(_font, s, origin + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * o, key.SizePx, spacing, OutlineColor);
+                    float angle = i * MathF.Tau / copies;
+                    Raylib.DrawTextEx(font, s, origin + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * o, key.SizePx, spacing, OutlineColor);
                 }
             }
-            Raylib.DrawTextEx(_font, s, origin, key.SizePx, spacing, new RColor(color.R, color.G, color.B, (byte)255));
+            Raylib.DrawTextEx(font, s, origin, key.SizePx, spacing, new RColor(color.R, color.G, color.B, (byte)255));
         }
         Raylib.EndTextureMode();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);

@@ -18,24 +18,43 @@ internal sealed class UiPainter : IDisposable
     /// <summary>raylib's own font is a small bitmap; spacing it out a little keeps it legible when scaled up.</summary>
     private const float FallbackSpacingShare = 0.1f;
 
-    private readonly Font _font;
-    private readonly bool _fontIsFallback;
+    private readonly HudFonts _fonts;
     private readonly TextSprites _text;
 
-    public UiPainter(Log log)
+    /// <param name="fontPath">The HUD's TTF; by default the system's.</param>
+    public UiPainter(Log log, string? fontPath = null)
     {
-        (_font, _fontIsFallback) = FontLoader.Load(log);
-        _text = new TextSprites(_font, _fontIsFallback ? FallbackSpacingShare : 0f);
+        _fonts = new HudFonts(log, fontPath);
+        _text = new TextSprites(_fonts, FallbackSpacingShare);
+        MeasureText = Measure;
     }
 
-    public void Draw(World world, int screenWidth, int screenHeight)
+    /// <summary>Text measured as it will be drawn in the current window, in canvas units: the engine's layout uses it.</summary>
+    public TextMeasure MeasureText { get; }
+
+    private Vector2 Measure(string text, float fontSize)
+    {
+        float scale = Raylib.GetScreenHeight() / InputState.ReferenceHeight;
+        if (scale <= 0f || string.IsNullOrEmpty(text))
+        {
+            return UISystem.Estimate(text ?? "", fontSize);
+        }
+        int size = Math.Max(1, (int)MathF.Round(fontSize * scale));
+        return _text.Measure(text, size) / scale;
+    }
+
+    public void Draw(World world, int screenWidth, int screenHeight) => Draw(world.UI.Items, world.Joystick, screenHeight);
+
+    /// <summary>Paints <paramref name="items"/> in their order, then the joystick if there is one.</summary>
+    public void Draw(IReadOnlyList<UIDrawItem> items, VirtualJoystick? joystick, int screenHeight)
     {
         float scale = screenHeight / InputState.ReferenceHeight;
         _text.BeginFrame();
         // One blend mode for the whole HUD (colours premultiplied), so raylib batches it instead of flushing per label.
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        foreach (var item in world.UI.Items)
+        for (int n = 0; n < items.Count; n++)
         {
+            var item = items[n];
             var go = item.Object;
             var rect = new Rectangle(item.Rect.X * scale, item.Rect.Y * scale, item.Rect.Width * scale, item.Rect.Height * scale);
             var components = go.Components;
@@ -55,7 +74,10 @@ internal sealed class UiPainter : IDisposable
                 }
             }
         }
-        DrawJoystick(world.Joystick, scale);
+        if (joystick is not null)
+        {
+            DrawJoystick(joystick, scale);
+        }
         Raylib.EndBlendMode();
     }
 
@@ -184,9 +206,6 @@ internal sealed class UiPainter : IDisposable
     public void Dispose()
     {
         _text.Dispose();
-        if (!_fontIsFallback)
-        {
-            Raylib.UnloadFont(_font);
-        }
+        _fonts.Dispose();
     }
 }

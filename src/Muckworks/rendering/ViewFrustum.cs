@@ -51,6 +51,34 @@ internal readonly struct ViewFrustum
         return MathF.Abs(x) - depth * _tanX <= radius * _secX && MathF.Abs(y) - depth * _tanY <= radius * _secY;
     }
 
+    /// <summary>
+    /// Whether an axis-aligned box may be in view: it is culled only when it lies wholly outside one of the six
+    /// planes. Tighter than a sphere for wide, flat patches of scenery, whose bounding spheres reach far above them.
+    /// </summary>
+    public bool BoxVisible(Vector3 min, Vector3 max)
+    {
+        var centre = (min + max) * 0.5f;
+        var half = (max - min) * 0.5f;
+        var rel = centre - _position;
+        float depth = Vector3.Dot(rel, _forward);
+        float depthReach = Reach(_forward, half);
+        if (depth + depthReach < _near || depth - depthReach > _far)
+        {
+            return false;
+        }
+        // Each side plane as n . p <= 0 with n = axis -/+ tan * forward; the box's reach along n is sum |n_i| * half_i.
+        return Inside(_right, _tanX, rel, half) && Inside(-_right, _tanX, rel, half)
+            && Inside(_up, _tanY, rel, half) && Inside(-_up, _tanY, rel, half);
+    }
+
+    private bool Inside(Vector3 axis, float tan, Vector3 rel, Vector3 half)
+    {
+        var n = axis - tan * _forward;
+        return Vector3.Dot(n, rel) <= Reach(n, half);
+    }
+
+    private static float Reach(Vector3 n, Vector3 half) => MathF.Abs(n.X) * half.X + MathF.Abs(n.Y) * half.Y + MathF.Abs(n.Z) * half.Z;
+
     /// <summary>A bounding sphere of a unit primitive drawn with <paramref name="world"/> (row-vector form).</summary>
     public static float RadiusOf(in Matrix4x4 world)
     {

@@ -12,6 +12,7 @@ public class GameOptionsTests
         Assert.NotNull(o);
         Assert.Null(error);
         Assert.False(o.Headless);
+        Assert.False(o.NoMsaa);
         Assert.Null(o.DataDir);
         Assert.Null(o.Frames);
         Assert.Null(o.Seed);
@@ -24,12 +25,13 @@ public class GameOptionsTests
         var o = GameOptions.Parse(new[]
         {
             "--data-dir", "saves", "--headless", "--frames=30", "--seed", "-12", "--screenshot", "shot.png",
-            "--record=in.rec", "--replay", "/tmp/x/../play.rec", "--dump-scene", "dump.json", "--debug",
+            "--record=in.rec", "--replay", "/tmp/x/../play.rec", "--dump-scene", "dump.json", "--debug", "--no-msaa",
         }, out string? error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal(Path.GetFullPath("saves"), o.DataDir);
         Assert.True(o.Headless);
+        Assert.True(o.NoMsaa);
         Assert.Equal(30, o.Frames);
         Assert.Equal(-12, o.Seed);
         Assert.Equal(Path.GetFullPath("shot.png"), o.Screenshot);
@@ -54,6 +56,7 @@ public class GameOptionsTests
     [InlineData("needs a value", "--data-dir")]
     [InlineData("takes no value", "--headless=yes")]
     [InlineData("takes no value", "--debug=1")]
+    [InlineData("takes no value", "--no-msaa=1")]
     [InlineData("same file", "--record", "a.rec", "--replay", "a.rec")]
     [InlineData("--frames is given twice", "--frames", "5", "--frames", "7")]
     [InlineData("--frames is given twice", "--frames", "5", "--frames=5")]

@@ -151,6 +151,17 @@ public sealed class StaticBatcherTests : IDisposable
     }
 
     [Fact]
+    public void AChunksBoundsAreInEngineSpaceAroundWhatItHolds()
+    {
+        // Far along +z: were the mirrored raylib z kept, the box would sit at z = -10 and be culled from the front.
+        Static("post", new Vector3(2, 1, 10), scale: new Vector3(1, 2, 1));
+        Frame();
+        var chunk = Assert.Single(_batcher.Chunks);
+        Assert.Equal(new Vector3(1.5f, 0, 9.5f), chunk.EngineMin);
+        Assert.Equal(new Vector3(2.5f, 2, 10.5f), chunk.EngineMax);
+    }
+
+    [Fact]
     public void MergedCornersAreInRaylibSpaceWithTheRendererColour()
     {
         var parent = new GameObject(_world, "parent");

@@ -13,10 +13,10 @@ internal sealed class RenderHarness : IDisposable
 {
     private readonly Renderer _renderer;
 
-    public RenderHarness(int width, int height, Log log)
+    public RenderHarness(int width, int height, Log log, bool msaa = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(0);
+        Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(width, height, "Muckworks render test");
         Assert.True(Raylib.IsWindowReady(), "raylib could not open a window on this display");
         _renderer = new Renderer(log);
@@ -35,8 +35,7 @@ internal sealed class RenderHarness : IDisposable
             _renderer.Draw(world);
             if (i == frames - 1)
             {
-                Rlgl.DrawRenderBatchActive();
-                var image = Raylib.LoadImageFromScreen();
+                var image = FrameReadback.Capture();
                 try
                 {
                     shot = Screenshot.FromImage(image);

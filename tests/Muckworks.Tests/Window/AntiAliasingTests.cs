@@ -1,0 +1,53 @@
+using System.Numerics;
+using Muckworks.Engine;
+using Xunit;
+
+namespace Muckworks.Tests.Window;
+
+/// <summary>Multisampling smooths the edges of shapes, and what is read back of a frame shows it as the window does.</summary>
+public class AntiAliasingTests
+{
+    private const int Width = 320;
+    private const int Height = 240;
+
+    /// <summary>A dark cube turned 30 degrees on a white background: every edge is slanted.</summary>
+    private static World SlantedCube(Log log)
+    {
+        var world = new World(log: log);
+        var cam = new GameObject(world, "Main Camera");
+        cam.Transform.Position = new Vector3(0, 4, -8);
+        cam.Transform.LookAt(Vector3.Zero);
+        cam.AddComponent<Camera>(c => c.Background = Color.Hex(0xFFFFFF));
+        var cube = new GameObject(world, "cube");
+        cube.Transform.LocalScale = new Vector3(3f);
+        cube.Transform.Rotation = MathX.Euler(0, 30, 20);
+        cube.AddComponent<MeshRenderer>(m => m.Color = Color.Hex(0x202020));
+        return world;
+    }
+
+    /// <summary>Pixels part way between the background and the cube: only blended edges have them.</summary>
+    private static int EdgeBlends(Screenshot shot) =>
+        shot.Where(0, 0, Width, Height, c => c.R is > 110 and < 200 && Math.Abs(c.R - c.G) < 12 && Math.Abs(c.R - c.B) < 12).Count();
+
+    [Fact]
+    public void EdgesAreBlendedWithMsaaAndHardWithout()
+    {
+        GameProcess.RequireDisplay();
+        var log = new Log { EchoToConsole = false };
+        int hard;
+        using (var world = SlantedCube(log))
+        using (var harness = new RenderHarness(Width, Height, log, msaa: false))
+        {
+            hard = EdgeBlends(harness.Draw(world));
+        }
+        int smooth;
+        using (var world = SlantedCube(log))
+        using (var harness = new RenderHarness(Width, Height, log, msaa: true))
+        {
+            smooth = EdgeBlends(harness.Draw(world));
+        }
+
+        Assert.True(hard < 20, $"{hard} blended pixels without MSAA: the cube's shading is not what was expected");
+        Assert.True(smooth > 150, $"only {smooth} blended edge pixels with MSAA (without: {hard})");
+    }
+}
