@@ -79,28 +79,19 @@ internal sealed record GameOptions
                     o = o with { ShowHelp = true };
                     continue;
                 case "--headless":
-                    if (inline is not null)
-                    {
-                        error = "--headless takes no value";
-                        return null;
-                    }
-                    o = o with { Headless = true };
-                    continue;
                 case "--debug":
-                    if (inline is not null)
-                    {
-                        error = "--debug takes no value";
-                        return null;
-                    }
-                    o = o with { Debug = true };
-                    continue;
                 case "--no-msaa":
                     if (inline is not null)
                     {
-                        error = "--no-msaa takes no value";
+                        error = $"{name} takes no value";
                         return null;
                     }
-                    o = o with { NoMsaa = true };
+                    o = name switch
+                    {
+                        "--headless" => o with { Headless = true },
+                        "--debug" => o with { Debug = true },
+                        _ => o with { NoMsaa = true },
+                    };
                     continue;
             }
             if (!TakesValue(name))
