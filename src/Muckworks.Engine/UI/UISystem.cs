@@ -227,9 +227,10 @@ public sealed class UISystem
             width = MathF.Max(width, _measure(text.Text, text.FontSize).X);
         }
         float growth = 0f;
-        foreach (var childT in go.Transform.Children)
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var child = childT.GameObject;
+            var child = children[i].GameObject;
             var childRect = child.GetComponent<UIRect>();
             if (!child.ActiveInHierarchy || childRect is null || childRect.Stretch || !childRect.GrowToFit)
             {

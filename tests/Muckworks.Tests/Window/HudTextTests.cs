@@ -33,7 +33,6 @@ public class HudTextTests
     {
         GameProcess.RequireDisplay();
         var log = new Log { EchoToConsole = false };
-        using var world = new World(log: log);
         using var harness = new RenderHarness(Width, Height, log);
         using var fonts = new HudFonts(log);
         Assert.SkipWhen(fonts.IsFallback, "no TTF font on this machine");
