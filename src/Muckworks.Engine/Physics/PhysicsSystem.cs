@@ -27,6 +27,8 @@ public sealed class PhysicsSystem
     private readonly List<ContactPair> _enters = new();
     private readonly List<Behaviour> _receivers = new();
     private readonly List<Collider> _own = new();
+    private Floor[] _floors = new Floor[64];
+    private int _floorCount;
 
     internal PhysicsSystem(World world) => _world = world;
 
@@ -58,6 +60,7 @@ public sealed class PhysicsSystem
         StepCount++;
         _colliders.RemoveAll(static c => c.IsDestroyed);
         _bodies.RemoveAll(static b => b.IsDestroyed);
+        GatherFloors();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
@@ -100,6 +103,48 @@ public sealed class PhysicsSystem
         Rest(body);
     }
 
+    /// <summary>The solid boxes that hold bodies up this step, placed once rather than once per body.</summary>
+    private void GatherFloors()
+    {
+        _floorCount = 0;
+        for (int j = 0; j < _colliders.Count; j++)
+        {
+            if (_colliders[j] is not BoxCollider solid || solid.IsTrigger || !solid.Usable)
+            {
+                continue;
+            }
+            // A box of another moving body is not a floor: only what stands still holds bodies up.
+            var other = solid.AttachedRigidbody;
+            if (other is not null && other.Live && !other.IsKinematic)
+            {
+                continue;
+            }
+            if (_floorCount == _floors.Length)
+            {
+                Array.Resize(ref _floors, _floors.Length * 2);
+            }
+            var box = solid.WorldBox;
+            var e = box.Extent;
+            _floors[_floorCount++] = new Floor(solid.GameObject, box, box.Center - e, box.Center + e);
+        }
+    }
+
+    private readonly struct Floor
+    {
+        public readonly GameObject Owner;
+        public readonly OrientedBox Box;
+        public readonly Vector3 Min;
+        public readonly Vector3 Max;
+
+        public Floor(GameObject owner, OrientedBox box, Vector3 min, Vector3 max)
+        {
+            Owner = owner;
+            Box = box;
+            Min = min;
+            Max = max;
+        }
+    }
+
     /// <summary>Pushes the body out of the ground and out of solid boxes, taking away the speed into them.</summary>
     private void Rest(Rigidbody body)
     {
@@ -131,19 +176,16 @@ public sealed class PhysicsSystem
         for (int i = 0; i < _own.Count; i++)
         {
             var mine = _own[i];
-            for (int j = 0; j < _colliders.Count; j++)
+            mine.GetBounds(out var min, out var max);
+            for (int j = 0; j < _floorCount; j++)
             {
-                if (_colliders[j] is not BoxCollider solid || solid.IsTrigger || !solid.Usable || solid.GameObject == body.GameObject)
+                ref readonly var floor = ref _floors[j];
+                if (floor.Owner == body.GameObject || floor.Min.X > max.X || floor.Max.X < min.X || floor.Min.Y > max.Y
+                    || floor.Max.Y < min.Y || floor.Min.Z > max.Z || floor.Max.Z < min.Z)
                 {
                     continue;
                 }
-                // A box of another moving body is not a floor: only what stands still holds bodies up.
-                var other = solid.AttachedRigidbody;
-                if (other is not null && other.Live && !other.IsKinematic)
-                {
-                    continue;
-                }
-                var box = solid.WorldBox;
+                var box = floor.Box;
                 Vector3 normal;
                 float depth;
                 bool hit = mine is SphereCollider s
