@@ -69,6 +69,9 @@ public sealed class PhysicsSystem
                 Integrate(body, dt);
             }
         }
+        // Let go of this step's floors, so destroyed scenery is not held on to until the next step.
+        Array.Clear(_floors, 0, _floorCount);
+        _floorCount = 0;
         FindContacts();
         Report();
     }
