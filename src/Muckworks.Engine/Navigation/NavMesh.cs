@@ -52,6 +52,18 @@ public sealed class NavMesh
         FindNeighbours();
     }
 
+    /// <summary>The world x/z bounds of each walkable surface of the last build, in build order.</summary>
+    public (float MinX, float MinZ, float MaxX, float MaxZ)[] WalkableBounds()
+    {
+        var bounds = new (float, float, float, float)[_rects.Length];
+        for (int i = 0; i < _rects.Length; i++)
+        {
+            var r = _rects[i];
+            bounds[i] = (r.CenterX - r.ExtentX, r.CenterZ - r.ExtentZ, r.CenterX + r.ExtentX, r.CenterZ + r.ExtentZ);
+        }
+        return bounds;
+    }
+
     /// <summary>Empties the mesh.</summary>
     public void Clear()
     {

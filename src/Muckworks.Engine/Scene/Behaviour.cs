@@ -70,6 +70,12 @@ public abstract class Behaviour
 
     protected virtual void OnApplicationQuit() { }
 
+    /// <summary>A contact between a collider of this object and <paramref name="other"/> began (once per contact).</summary>
+    protected virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>The contact with <paramref name="other"/> ended while both sides stayed live.</summary>
+    protected virtual void OnTriggerExit(Collider other) { }
+
     // The engine's only way into the hooks: they stay protected, so no behaviour can run another's.
     internal void RunAwake() => Awake();
 
@@ -90,6 +96,10 @@ public abstract class Behaviour
     internal void RunApplicationPause(bool paused) => OnApplicationPause(paused);
 
     internal void RunApplicationQuit() => OnApplicationQuit();
+
+    internal void RunTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void RunTriggerExit(Collider other) => OnTriggerExit(other);
 
     /// <summary>Starts a timed routine on this behaviour; it runs now up to its first yield.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);

@@ -3,8 +3,12 @@ using System.Text.Json;
 namespace Muckworks.Engine;
 
 /// <summary>
-/// Writes every object of a world as JSON for debugging and tests: an array of
-/// <c>{"path", "active", "position": [x, y, z], "components": [type names]}</c> in creation order.
+/// Writes a world as JSON for debugging, bug reports and outside tools:
+/// <c>{"objects": [...], "walkable": [[minX, minZ, maxX, maxZ], ...]}</c>. Each object, in creation order, is
+/// <c>{"path", "active", "layer", "tag", "position": [x, y, z], "components": [type names], "trigger"}</c>, where
+/// <c>trigger</c> is its first trigger volume in world space (<c>{"shape": "sphere", "center", "radius"}</c> or
+/// <c>{"shape": "box", "center", "size"}</c>) or null. The walkable areas are the bounds of the built navigation
+/// surfaces.
 /// </summary>
 public static class SceneDump
 {
@@ -49,7 +53,8 @@ public static class SceneDump
         using var stream = new MemoryStream();
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
-            json.WriteStartArray();
+            json.WriteStartObject();
+            json.WriteStartArray("objects");
             foreach (var go in world.Objects)
             {
                 if (go.IsDestroyed)
@@ -59,6 +64,18 @@ public static class SceneDump
                 WriteObject(json, go);
             }
             json.WriteEndArray();
+            json.WriteStartArray("walkable");
+            foreach (var (minX, minZ, maxX, maxZ) in world.Navigation.WalkableBounds())
+            {
+                json.WriteStartArray();
+                WriteNumber(json, minX);
+                WriteNumber(json, minZ);
+                WriteNumber(json, maxX);
+                WriteNumber(json, maxZ);
+                json.WriteEndArray();
+            }
+            json.WriteEndArray();
+            json.WriteEndObject();
         }
         return stream.ToArray();
     }
@@ -68,12 +85,9 @@ public static class SceneDump
         json.WriteStartObject();
         json.WriteString("path", go.Transform.PathName);
         json.WriteBoolean("active", go.ActiveInHierarchy);
-        json.WriteStartArray("position");
-        var p = go.Transform.Position;
-        WriteNumber(json, p.X);
-        WriteNumber(json, p.Y);
-        WriteNumber(json, p.Z);
-        json.WriteEndArray();
+        json.WriteNumber("layer", go.Layer);
+        json.WriteString("tag", go.Tag);
+        WriteVector(json, "position", go.Transform.Position);
         json.WriteStartArray("components");
         foreach (var c in go.Components)
         {
@@ -83,7 +97,52 @@ public static class SceneDump
             }
         }
         json.WriteEndArray();
+        WriteTrigger(json, go);
         json.WriteEndObject();
+    }
+
+    private static void WriteTrigger(Utf8JsonWriter json, GameObject go)
+    {
+        Collider? trigger = null;
+        foreach (var c in go.Components)
+        {
+            if (c is Collider { IsTrigger: true, IsDestroyed: false } found)
+            {
+                trigger = found;
+                break;
+            }
+        }
+        if (trigger is null)
+        {
+            json.WriteNull("trigger");
+            return;
+        }
+        json.WriteStartObject("trigger");
+        switch (trigger)
+        {
+            case SphereCollider sphere:
+                json.WriteString("shape", "sphere");
+                WriteVector(json, "center", sphere.WorldCenter);
+                json.WritePropertyName("radius");
+                WriteNumber(json, sphere.WorldRadius);
+                break;
+            case BoxCollider box:
+                var b = box.WorldBox;
+                json.WriteString("shape", "box");
+                WriteVector(json, "center", b.Center);
+                WriteVector(json, "size", b.Half * 2f);
+                break;
+        }
+        json.WriteEndObject();
+    }
+
+    private static void WriteVector(Utf8JsonWriter json, string name, System.Numerics.Vector3 v)
+    {
+        json.WriteStartArray(name);
+        WriteNumber(json, v.X);
+        WriteNumber(json, v.Y);
+        WriteNumber(json, v.Z);
+        json.WriteEndArray();
     }
 
     private static void WriteNumber(Utf8JsonWriter json, float value)

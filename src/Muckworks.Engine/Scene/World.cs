@@ -32,6 +32,7 @@ public sealed partial class World : IDisposable
         UI = new UISystem(this);
         Navigation = new NavMesh(this);
         Particles = new ParticleSystem(Log, seed);
+        Physics = new PhysicsSystem(this);
         Current = this;
     }
 
@@ -109,8 +110,8 @@ public sealed partial class World : IDisposable
     /// <summary>Where live input comes from (the window, a replay); null means only what is fed to <see cref="Input"/>.</summary>
     public IInputSource? InputSource { get; set; }
 
-    /// <summary>Physics, once a scene uses it: called once per fixed step with the step length.</summary>
-    public Action<float>? PhysicsStep { get; set; }
+    /// <summary>Colliders, bodies and trigger contacts, stepped at each fixed step.</summary>
+    public PhysicsSystem Physics { get; }
 
     /// <summary>Seconds of real time per headless frame.</summary>
     public const float DefaultFrameSeconds = 1f / 60f;
@@ -231,7 +232,7 @@ public sealed partial class World : IDisposable
             steps++;
             try
             {
-                PhysicsStep?.Invoke(step);
+                Physics.Step(step);
             }
             catch (Exception e)
             {

@@ -19,7 +19,7 @@ internal sealed record GameOptions
           --seed N            seed of the game's random numbers (default: from the clock, written to the log)
           --record FILE       write the player's input to FILE as it happens
           --replay FILE       feed the input from FILE instead of live input
-          --dump-scene FILE   at quit, write every scene object as JSON
+          --dump-scene FILE   at quit, write the scene objects and walkable areas as JSON
           --debug             turn on the debug aids: keys R, C, X and the F1 panel
           --no-msaa           draw without anti-aliasing (4x MSAA is on by default)
           --help              show this help

@@ -127,10 +127,8 @@ public class FaultToleranceTests
     public void PhysicsRunsFixedStepsCappedPerFrame(float first, float second, int expected)
     {
         using var world = WorldSteps.Quiet();
-        int steps = 0;
-        world.PhysicsStep = _ => steps++;
         world.Step(first);
         world.Step(second);
-        Assert.Equal(expected, steps);
+        Assert.Equal(expected, world.Physics.StepCount);
     }
 }

@@ -32,7 +32,7 @@ public class SceneDumpTests
         Assert.True(SceneDump.Write(world, path));
 
         using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-        var items = doc.RootElement.EnumerateArray().ToArray();
+        var items = doc.RootElement.GetProperty("objects").EnumerateArray().ToArray();
         Assert.Equal(new[] { "Root", "Root/Child", "Root/Hidden" }, items.Select(i => i.GetProperty("path").GetString()));
         var c = items[1];
         Assert.True(c.GetProperty("active").GetBoolean());
@@ -45,13 +45,54 @@ public class SceneDumpTests
     }
 
     [Fact]
+    public void TheDumpGivesLayerTagTriggerShapeInTheWorldAndTheWalkableAreas()
+    {
+        using var world = new World(log: new Log { EchoToConsole = false });
+        var player = new GameObject(world, "Player") { Tag = "Player", Layer = 3 };
+        player.Transform.Position = new Vector3(1, 0, 2);
+        player.Transform.LocalScale = new Vector3(2, 2, 2);
+        player.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = 0.5f; c.Center = new Vector3(0, 0.5f, 0); });
+        var zone = new GameObject(world, "Zone") { Layer = 29 };
+        zone.Transform.Position = new Vector3(-4, 0, 0);
+        zone.AddComponent<BoxCollider>(c => c.Size = new Vector3(9, 9, 9)); // solid: not a trigger
+        zone.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(3, 1, 2); });
+        var ground = new GameObject(world, "Ground");
+        ground.AddComponent<NavSurface>(n => n.Size = new Vector2(10, 4));
+        var side = new GameObject(world, "Side");
+        side.Transform.Position = new Vector3(10, 0, 0);
+        side.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        side.AddComponent<NavSurface>(n => n.Size = new Vector2(6, 2));
+        world.Navigation.Build();
+
+        using var doc = JsonDocument.Parse(SceneDump.ToJson(world));
+        var objects = doc.RootElement.GetProperty("objects");
+        var p = objects[0];
+        Assert.Equal("Player", p.GetProperty("tag").GetString());
+        Assert.Equal(3, p.GetProperty("layer").GetInt32());
+        var sphere = p.GetProperty("trigger");
+        Assert.Equal("sphere", sphere.GetProperty("shape").GetString());
+        Assert.Equal(new[] { 1.0, 1, 2 }, sphere.GetProperty("center").EnumerateArray().Select(v => v.GetDouble()));
+        Assert.Equal(1.0, sphere.GetProperty("radius").GetDouble());
+        var box = objects[1].GetProperty("trigger");
+        Assert.Equal("Untagged", objects[1].GetProperty("tag").GetString());
+        Assert.Equal("box", box.GetProperty("shape").GetString());
+        Assert.Equal(new[] { -4.0, 0, 0 }, box.GetProperty("center").EnumerateArray().Select(v => v.GetDouble()));
+        Assert.Equal(new[] { 3.0, 1, 2 }, box.GetProperty("size").EnumerateArray().Select(v => v.GetDouble()));
+        Assert.Equal(JsonValueKind.Null, objects[2].GetProperty("trigger").ValueKind);
+
+        var walkable = doc.RootElement.GetProperty("walkable").EnumerateArray()
+            .Select(r => r.EnumerateArray().Select(v => Math.Round(v.GetDouble(), 3)).ToArray()).ToArray();
+        Assert.Equal(new[] { new[] { -5.0, -2, 5, 2 }, new[] { 9.0, -3, 11, 3 } }, walkable);
+    }
+
+    [Fact]
     public void ANonFinitePositionIsWrittenAsNullAndTheDumpStaysValidJson()
     {
         using var world = new World(log: new Log { EchoToConsole = false });
         var go = new GameObject(world, "Lost");
         go.Transform.Position = new Vector3(float.NaN, 0, float.PositiveInfinity);
         using var doc = JsonDocument.Parse(SceneDump.ToJson(world));
-        var position = doc.RootElement[0].GetProperty("position");
+        var position = doc.RootElement.GetProperty("objects")[0].GetProperty("position");
         Assert.Equal(JsonValueKind.Null, position[0].ValueKind);
         Assert.Equal(0, position[1].GetDouble());
         Assert.Equal(JsonValueKind.Null, position[2].ValueKind);

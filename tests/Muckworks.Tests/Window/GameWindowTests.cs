@@ -42,11 +42,11 @@ public class GameWindowTests
 
         Assert.True(run.ExitCode == 0, run.Output);
         using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
-        var paths = doc.RootElement.EnumerateArray().Select(o => o.GetProperty("path").GetString()).ToList();
+        var paths = doc.RootElement.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("path").GetString()).ToList();
         Assert.Contains("Main Camera", paths);
         Assert.Contains("Player", paths);
         Assert.Contains("HUD", paths);
-        var camera = doc.RootElement.EnumerateArray().First(o => o.GetProperty("path").GetString() == "Main Camera");
+        var camera = doc.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == "Main Camera");
         Assert.Contains("Camera", camera.GetProperty("components").EnumerateArray().Select(c => c.GetString()));
         Assert.True(File.Exists(run.DataFile("log.txt")));
         Assert.Contains("seed 3", run.Log);

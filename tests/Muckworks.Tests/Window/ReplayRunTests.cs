@@ -11,7 +11,7 @@ public class ReplayRunTests
     public static float PlayerX(string dumpPath)
     {
         using var doc = JsonDocument.Parse(File.ReadAllBytes(dumpPath));
-        var player = doc.RootElement.EnumerateArray().First(o => o.GetProperty("path").GetString() == "Player");
+        var player = doc.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == "Player");
         return player.GetProperty("position")[0].GetSingle();
     }
 

@@ -1,0 +1,415 @@
+using System.Numerics;
+
+namespace Muckworks.Engine;
+
+/// <summary>
+/// The world's small physics, run at each fixed step: bodies move and rest, then trigger contacts that began or ended
+/// are reported (exits first, then entries, each in the creation order of the colliders of the pair). A contact
+/// whose collider went inactive or was destroyed ends without a report.
+/// </summary>
+public sealed class PhysicsSystem
+{
+    public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
+    /// <summary>Below this speed a body resting on something stops bouncing about.</summary>
+    private const float RestSpeed = 1e-3f;
+
+    private readonly World _world;
+    // Both kept in creation order, so every walk over them (and so every report) is the same run after run.
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _live = new();
+    private Vector3[] _min = new Vector3[64];
+    private Vector3[] _max = new Vector3[64];
+    private int[] _order = new int[64];
+    private List<ContactPair> _contacts = new();
+    private List<ContactPair> _found = new();
+    private readonly List<ContactPair> _exits = new();
+    private readonly List<ContactPair> _enters = new();
+    private readonly List<Behaviour> _receivers = new();
+    private readonly List<Collider> _own = new();
+    private Floor[] _floors = new Floor[64];
+    private int _floorCount;
+
+    internal PhysicsSystem(World world) => _world = world;
+
+    public Vector3 Gravity { get; set; } = DefaultGravity;
+
+    /// <summary>Fixed steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Pairs of colliders touching after the last step.</summary>
+    public int ContactCount => _contacts.Count;
+
+    internal void Add(Collider c) => InsertByOrder(_colliders, c);
+
+    internal void Add(Rigidbody b) => InsertByOrder(_bodies, b);
+
+    private static void InsertByOrder<T>(List<T> list, T item) where T : Behaviour
+    {
+        int i = list.Count;
+        while (i > 0 && list[i - 1].CreationOrder > item.CreationOrder)
+        {
+            i--;
+        }
+        list.Insert(i, item);
+    }
+
+    /// <summary>One fixed step of <paramref name="dt"/> seconds.</summary>
+    public void Step(float dt)
+    {
+        StepCount++;
+        _colliders.RemoveAll(static c => c.IsDestroyed);
+        _bodies.RemoveAll(static b => b.IsDestroyed);
+        GatherFloors();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.Live && !body.IsKinematic)
+            {
+                Integrate(body, dt);
+            }
+        }
+        // Let go of this step's floors, so destroyed scenery is not held on to until the next step.
+        Array.Clear(_floors, 0, _floorCount);
+        _floorCount = 0;
+        FindContacts();
+        Report();
+    }
+
+    private void Integrate(Rigidbody body, float dt)
+    {
+        var c = body.Constraints;
+        var v = body.Velocity;
+        if (body.UseGravity)
+        {
+            v += Gravity * dt;
+        }
+        // Implicit damping: stable however large the drag.
+        v /= 1f + MathF.Max(0f, body.Drag) * dt;
+        v = Rigidbody.Mask(v, c, RigidbodyConstraints.FreezePositionX, RigidbodyConstraints.FreezePositionY, RigidbodyConstraints.FreezePositionZ);
+        var w = body.AngularVelocity / (1f + MathF.Max(0f, body.AngularDrag) * dt);
+        w = Rigidbody.Mask(w, c, RigidbodyConstraints.FreezeRotationX, RigidbodyConstraints.FreezeRotationY, RigidbodyConstraints.FreezeRotationZ);
+
+        var t = body.Transform;
+        if (v != Vector3.Zero)
+        {
+            t.Position += v * dt;
+        }
+        if (w != Vector3.Zero)
+        {
+            float angle = w.Length() * dt;
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle);
+            t.Rotation = Quaternion.Normalize(turn * t.Rotation);
+        }
+        body.Velocity = v;
+        body.AngularVelocity = w;
+        Rest(body);
+    }
+
+    /// <summary>The solid boxes that hold bodies up this step, placed once rather than once per body.</summary>
+    private void GatherFloors()
+    {
+        _floorCount = 0;
+        for (int j = 0; j < _colliders.Count; j++)
+        {
+            if (_colliders[j] is not BoxCollider solid || solid.IsTrigger || !solid.Usable)
+            {
+                continue;
+            }
+            // A box of another moving body is not a floor: only what stands still holds bodies up.
+            var other = solid.AttachedRigidbody;
+            if (other is not null && other.Live && !other.IsKinematic)
+            {
+                continue;
+            }
+            if (_floorCount == _floors.Length)
+            {
+                Array.Resize(ref _floors, _floors.Length * 2);
+            }
+            var box = solid.WorldBox;
+            var e = box.Extent;
+            _floors[_floorCount++] = new Floor(solid.GameObject, box, box.Center - e, box.Center + e);
+        }
+    }
+
+    private readonly struct Floor
+    {
+        public readonly GameObject Owner;
+        public readonly OrientedBox Box;
+        public readonly Vector3 Min;
+        public readonly Vector3 Max;
+
+        public Floor(GameObject owner, OrientedBox box, Vector3 min, Vector3 max)
+        {
+            Owner = owner;
+            Box = box;
+            Min = min;
+            Max = max;
+        }
+    }
+
+    /// <summary>Pushes the body out of the ground and out of solid boxes, taking away the speed into them.</summary>
+    private void Rest(Rigidbody body)
+    {
+        var t = body.Transform;
+        _own.Clear();
+        var parts = body.GameObject.Components;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (parts[i] is Collider own && own.Usable && !own.IsTrigger)
+            {
+                _own.Add(own);
+            }
+        }
+        bool grounded = false;
+        float lowest = _own.Count == 0 ? t.Position.Y : float.MaxValue;
+        for (int i = 0; i < _own.Count; i++)
+        {
+            lowest = MathF.Min(lowest, _own[i].LowestY());
+        }
+        if (lowest < 0f)
+        {
+            t.Position += new Vector3(0, -lowest, 0);
+            grounded = true;
+            if (body.Velocity.Y < 0)
+            {
+                body.Velocity = body.Velocity with { Y = 0 };
+            }
+        }
+        for (int i = 0; i < _own.Count; i++)
+        {
+            var mine = _own[i];
+            mine.GetBounds(out var min, out var max);
+            for (int j = 0; j < _floorCount; j++)
+            {
+                ref readonly var floor = ref _floors[j];
+                if (floor.Owner == body.GameObject || floor.Min.X > max.X || floor.Max.X < min.X || floor.Min.Y > max.Y
+                    || floor.Max.Y < min.Y || floor.Min.Z > max.Z || floor.Max.Z < min.Z)
+                {
+                    continue;
+                }
+                var box = floor.Box;
+                Vector3 normal;
+                float depth;
+                bool hit = mine is SphereCollider s
+                    ? Overlap.SpherePush(s.WorldCenter, s.WorldRadius, box, out normal, out depth)
+                    : Overlap.BoxPush(((BoxCollider)mine).WorldBox, box, out normal, out depth);
+                if (!hit || depth <= 0f)
+                {
+                    continue;
+                }
+                t.Position += normal * depth;
+                float into = Vector3.Dot(body.Velocity, normal);
+                if (into < 0)
+                {
+                    body.Velocity -= normal * into;
+                }
+                if (normal.Y > 0.7f)
+                {
+                    grounded = true;
+                }
+            }
+        }
+        if (grounded && body.Velocity.LengthSquared() < RestSpeed * RestSpeed)
+        {
+            body.Velocity = Vector3.Zero;
+        }
+        body.IsGrounded = grounded;
+    }
+
+    private void FindContacts()
+    {
+        _live.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i].Usable)
+            {
+                _live.Add(_colliders[i]);
+            }
+        }
+        int n = _live.Count;
+        if (_min.Length < n)
+        {
+            int size = Math.Max(n, _min.Length * 2);
+            _min = new Vector3[size];
+            _max = new Vector3[size];
+            _order = new int[size];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            _live[i].GetBounds(out _min[i], out _max[i]);
+            _order[i] = i;
+        }
+        // Sweep along x: insertion sort is quick on the nearly sorted order that moving objects give.
+        for (int i = 1; i < n; i++)
+        {
+            int k = _order[i];
+            float x = _min[k].X;
+            int j = i - 1;
+            while (j >= 0 && _min[_order[j]].X > x)
+            {
+                _order[j + 1] = _order[j];
+                j--;
+            }
+            _order[j + 1] = k;
+        }
+        _found.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            int a = _order[i];
+            var ca = _live[a];
+            for (int j = i + 1; j < n; j++)
+            {
+                int b = _order[j];
+                if (_min[b].X > _max[a].X)
+                {
+                    break;
+                }
+                var cb = _live[b];
+                if (!ca.IsTrigger && !cb.IsTrigger)
+                {
+                    continue;
+                }
+                if (ca.GameObject == cb.GameObject)
+                {
+                    continue;
+                }
+                if (_min[b].Y > _max[a].Y || _max[b].Y < _min[a].Y || _min[b].Z > _max[a].Z || _max[b].Z < _min[a].Z)
+                {
+                    continue;
+                }
+                if (Overlap.Test(ca, cb))
+                {
+                    _found.Add(ContactPair.Of(ca, cb));
+                }
+            }
+        }
+        _found.Sort();
+    }
+
+    private void Report()
+    {
+        _exits.Clear();
+        _enters.Clear();
+        int i = 0;
+        int j = 0;
+        while (i < _contacts.Count || j < _found.Count)
+        {
+            int cmp = i == _contacts.Count ? 1 : j == _found.Count ? -1 : _contacts[i].CompareTo(_found[j]);
+            if (cmp < 0)
+            {
+                var gone = _contacts[i++];
+                // A side that is no longer live ends the contact silently.
+                if (gone.A.Usable && gone.B.Usable)
+                {
+                    _exits.Add(gone);
+                }
+            }
+            else if (cmp > 0)
+            {
+                _enters.Add(_found[j++]);
+            }
+            else
+            {
+                i++;
+                j++;
+            }
+        }
+        (_contacts, _found) = (_found, _contacts);
+        for (int k = 0; k < _exits.Count; k++)
+        {
+            var p = _exits[k];
+            Dispatch(p.A, p.B, enter: false);
+            Dispatch(p.B, p.A, enter: false);
+        }
+        for (int k = 0; k < _enters.Count; k++)
+        {
+            var p = _enters[k];
+            Dispatch(p.A, p.B, enter: true);
+            Dispatch(p.B, p.A, enter: true);
+        }
+    }
+
+    private void Dispatch(Collider self, Collider other, bool enter)
+    {
+        // A handler may have switched off either side already; its report then waits for the next step's reckoning.
+        if (!self.Usable || !other.Usable)
+        {
+            return;
+        }
+        _receivers.Clear();
+        var parts = self.GameObject.Components;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            _receivers.Add(parts[i]);
+        }
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            var b = _receivers[i];
+            if (!b.Live || b.IsDestroyed)
+            {
+                continue;
+            }
+            try
+            {
+                if (enter)
+                {
+                    b.RunTriggerEnter(other);
+                }
+                else
+                {
+                    b.RunTriggerExit(other);
+                }
+            }
+            catch (Exception e)
+            {
+                _world.Log.Error($"trigger {(enter ? "enter" : "exit")} of {b.GetType().Name} on '{b.GameObject}' failed: {e}");
+            }
+        }
+        _receivers.Clear();
+    }
+
+    /// <summary>Live colliders on a layer in <paramref name="layerMask"/> touching the sphere, in creation order.</summary>
+    public List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask = ~0)
+    {
+        var results = new List<Collider>();
+        OverlapSphere(center, radius, results, layerMask);
+        return results;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) without allocating; returns the count.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = ~0)
+    {
+        results.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Usable && (layerMask & (1 << c.GameObject.Layer)) != 0 && Overlap.Sphere(center, radius, c))
+            {
+                results.Add(c);
+            }
+        }
+        return results.Count;
+    }
+
+    /// <summary>Two touching colliders, the earlier created first.</summary>
+    private readonly struct ContactPair : IComparable<ContactPair>
+    {
+        public readonly Collider A;
+        public readonly Collider B;
+
+        private ContactPair(Collider a, Collider b)
+        {
+            A = a;
+            B = b;
+        }
+
+        public static ContactPair Of(Collider x, Collider y) => x.CreationOrder < y.CreationOrder ? new(x, y) : new(y, x);
+
+        public int CompareTo(ContactPair other)
+        {
+            int c = A.CreationOrder.CompareTo(other.A.CreationOrder);
+            return c != 0 ? c : B.CreationOrder.CompareTo(other.B.CreationOrder);
+        }
+    }
+}

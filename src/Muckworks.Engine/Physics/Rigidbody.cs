@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Muckworks.Engine;
+
+/// <summary>World axes a body may not move along or turn about.</summary>
+[Flags]
+public enum RigidbodyConstraints
+{
+    None = 0,
+    FreezePositionX = 1 << 0,
+    FreezePositionY = 1 << 1,
+    FreezePositionZ = 1 << 2,
+    FreezeRotationX = 1 << 3,
+    FreezeRotationY = 1 << 4,
+    FreezeRotationZ = 1 << 5,
+    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
+    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
+    FreezeAll = FreezePosition | FreezeRotation,
+}
+
+/// <summary>
+/// Moves its object under gravity and impulses at each fixed step, and rests it on the ground (y = 0) and on solid
+/// boxes, using the colliders of its own object (none: the object's origin rests). A kinematic body is moved only by
+/// game code, but its colliders still get their contacts.
+/// </summary>
+public sealed class Rigidbody : Behaviour
+{
+    private float _mass = 1f;
+
+    /// <summary>Kilograms; impulses change velocity by impulse / mass. Never zero or negative.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set => _mass = float.IsFinite(value) && value > 1e-6f ? value : throw new ArgumentOutOfRangeException(nameof(value), "mass must be positive");
+    }
+
+    public bool UseGravity { get; set; } = true;
+
+    public bool IsKinematic { get; set; }
+
+    /// <summary>Linear damping per second (0: none).</summary>
+    public float Drag { get; set; }
+
+    /// <summary>Angular damping per second.</summary>
+    public float AngularDrag { get; set; } = 0.05f;
+
+    public RigidbodyConstraints Constraints { get; set; }
+
+    /// <summary>World units per second.</summary>
+    public Vector3 Velocity { get; set; }
+
+    /// <summary>Radians per second about world axes.</summary>
+    public Vector3 AngularVelocity { get; set; }
+
+    /// <summary>True when the last step left the body resting on the ground or on a solid box.</summary>
+    public bool IsGrounded { get; internal set; }
+
+    protected override void Awake() => World.Physics.Add(this);
+
+    /// <summary>An instant push: velocity changes by <paramref name="impulse"/> / mass. Kinematic bodies ignore it.</summary>
+    public void AddImpulse(Vector3 impulse)
+    {
+        if (!IsKinematic)
+        {
+            Velocity += impulse / _mass;
+        }
+    }
+
+    /// <summary>An instant twist: angular velocity changes by <paramref name="impulse"/> / mass (a unit-sized body).</summary>
+    public void AddTorqueImpulse(Vector3 impulse)
+    {
+        if (!IsKinematic)
+        {
+            AngularVelocity += impulse / _mass;
+        }
+    }
+
+    internal static Vector3 Mask(Vector3 v, RigidbodyConstraints c, RigidbodyConstraints x, RigidbodyConstraints y, RigidbodyConstraints z) =>
+        new((c & x) != 0 ? 0 : v.X, (c & y) != 0 ? 0 : v.Y, (c & z) != 0 ? 0 : v.Z);
+}
