@@ -22,6 +22,7 @@ internal sealed class TemplateCloner
     private Quaternion? _rotation;
     private bool? _active;
     private GameObject? _result;
+    private GameObject? _root;
 
     private TemplateCloner() => _build = Build;
 
@@ -88,6 +89,20 @@ internal sealed class TemplateCloner
 
     private void Build()
     {
+        try
+        {
+            BuildParts();
+        }
+        catch
+        {
+            // A half-made clone (a behaviour's constructor threw) must never come alive: it is destroyed unseen.
+            _root?.Destroy();
+            throw;
+        }
+    }
+
+    private void BuildParts()
+    {
         var root = CopyTree(_template, _parent);
         root.InitActiveSelf(_active ?? _template.ActiveSelf);
         if (_position is { } p)
@@ -119,6 +134,7 @@ internal sealed class TemplateCloner
             Tag = source.Tag,
             Layer = source.Layer,
         };
+        _root ??= go;
         go.InitActiveSelf(source.ActiveSelf);
         var from = source.Transform;
         var to = go.Transform;
@@ -163,6 +179,7 @@ internal sealed class TemplateCloner
         _template = null!;
         _parent = null;
         _result = null;
+        _root = null;
     }
 
     /// <summary>The clone's part for a template part; anything else as it is.</summary>

@@ -73,6 +73,22 @@ public class CloningTests
         }
     }
 
+    private sealed class Fragile : Behaviour
+    {
+        [ThreadStatic]
+        public static bool Break;
+
+        public Fragile()
+        {
+            if (Break)
+            {
+                throw new InvalidOperationException("broken on purpose");
+            }
+        }
+
+        protected override void Awake() => HookLog.Calls.Add("fragile.Awake");
+    }
+
     private static GameObject Template(World world, out GameObject outside)
     {
         outside = new GameObject(world, "outside");
@@ -377,5 +393,34 @@ public class CloningTests
             new GameObject(world, "later").AddComponent<HookLog>(h => h.Id = "later");
         });
         Assert.Equal(new[] { "clone.Awake other=:", "clone.OnEnable", "later.Awake other=:", "later.OnEnable" }, HookLog.Calls);
+    }
+
+    [Fact]
+    public void AFailedCloneLeavesNothingAliveAndTheNextCloneWorks()
+    {
+        using var world = new World();
+        var template = new GameObject(world, "t");
+        template.AddComponent<HookLog>(h => h.Id = "first");
+        new GameObject(world, "c", template.Transform).AddComponent<Fragile>();
+        template.SetActive(false);
+        HookLog.Calls.Clear();
+        int objects = world.Objects.Count;
+
+        Fragile.Break = true;
+        try
+        {
+            Assert.Throws<InvalidOperationException>(() => GameObject.Instantiate(template, active: true));
+        }
+        finally
+        {
+            Fragile.Break = false;
+        }
+        Assert.Empty(HookLog.Calls);
+        world.Step();
+        Assert.Equal(objects, world.Objects.Count);
+
+        var clone = GameObject.Instantiate(template, active: true);
+        Assert.Equal(new[] { "first.Awake other=:", "first.OnEnable", "fragile.Awake" }, HookLog.Calls);
+        Assert.NotNull(clone.Transform.Find("c")!.GameObject.GetComponent<Fragile>());
     }
 }
