@@ -8,24 +8,25 @@ namespace Muckworks.Engine;
 /// </remarks>
 public sealed class Animator : Behaviour
 {
-    private readonly Dictionary<string, bool> _bools = new();
-    private readonly HashSet<string> _triggers = new();
-    private readonly List<LayerPlayback> _layers = new();
-    private readonly PoseBuffer _currentPose = new();
-    private readonly PoseBuffer _previousPose = new();
-    private AnimatorController? _bound;
-    private AnimatorRig? _rig;
-    private PoseWriter? _writer;
-    private HashSet<string>? _reported;
+    // Playback state: a clone shares the controller but starts playing afresh.
+    [NotCloned] private readonly Dictionary<string, bool> _bools = new();
+    [NotCloned] private readonly HashSet<string> _triggers = new();
+    [NotCloned] private readonly List<LayerPlayback> _layers = new();
+    [NotCloned] private readonly PoseBuffer _currentPose = new();
+    [NotCloned] private readonly PoseBuffer _previousPose = new();
+    [NotCloned] private AnimatorController? _bound;
+    [NotCloned] private AnimatorRig? _rig;
+    [NotCloned] private PoseWriter? _writer;
+    [NotCloned] private HashSet<string>? _reported;
 
     public AnimatorController? Controller { get; set; }
     /// <summary>Multiplies the pace of every state (0 holds the pose).</summary>
     public float Speed { get; set; } = 1f;
 
     /// <summary>Listed by the animator system (until it next tidies its list).</summary>
-    internal bool Listed;
+    [NotCloned] internal bool Listed;
     /// <summary>Enabled on an active object: the system advances it.</summary>
-    internal bool Registered;
+    [NotCloned] internal bool Registered;
 
     internal bool CanFireEvents => Registered && !IsDestroyed;
 

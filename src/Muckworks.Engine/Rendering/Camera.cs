@@ -19,10 +19,10 @@ public sealed class Camera : Behaviour
     public bool IsMain { get; set; } = true;
 
     /// <summary>The world point seen at a reference-screen point (pixels of 1280x720, y down), <paramref name="depth"/> units along the view.</summary>
-    public Vector3 ScreenToWorld(Vector2 screen, float depth)
+    public Vector3 ScreenToWorld(Vector2 screenPoint, float depth)
     {
-        float ndcX = screen.X / InputState.ReferenceWidth * 2f - 1f;
-        float ndcY = 1f - screen.Y / InputState.ReferenceHeight * 2f;
+        float ndcX = screenPoint.X / InputState.ReferenceWidth * 2f - 1f;
+        float ndcY = 1f - screenPoint.Y / InputState.ReferenceHeight * 2f;
         float tanHalf = MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
         var t = Transform;
         return t.Position + t.Forward * depth + t.Right * (ndcX * tanHalf * Aspect * depth) + t.Up * (ndcY * tanHalf * depth);

@@ -123,4 +123,7 @@ public abstract class Behaviour
     public bool IsInvoking(string? method = null) => World.DelayedCalls.IsPending(this, method);
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    // A clone takes the template's flag before any of its hooks can run.
+    internal void InitEnabled(bool enabled) => _enabled = enabled;
 }

@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Muckworks.Engine;
 
 /// <summary>A scene object: a named transform carrying behaviours, with a tag, a collision layer and an active flag.</summary>
-public sealed class GameObject
+public sealed partial class GameObject
 {
     private static readonly Dictionary<(Type, string), MethodInfo?> s_messageCache = new();
     private readonly List<Behaviour> _components = new();
