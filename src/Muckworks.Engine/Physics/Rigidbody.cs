@@ -46,13 +46,18 @@ public sealed class Rigidbody : Behaviour
 
     public RigidbodyConstraints Constraints { get; set; }
 
+    // Motion is the body's own: a clone of a flying template starts at rest, as a new body would.
+
     /// <summary>World units per second.</summary>
+    [NotCloned]
     public Vector3 Velocity { get; set; }
 
     /// <summary>Radians per second about world axes.</summary>
+    [NotCloned]
     public Vector3 AngularVelocity { get; set; }
 
     /// <summary>True when the last step left the body resting on the ground or on a solid box.</summary>
+    [NotCloned]
     public bool IsGrounded { get; internal set; }
 
     protected override void Awake() => World.Physics.Add(this);

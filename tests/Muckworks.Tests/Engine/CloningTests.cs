@@ -361,6 +361,23 @@ public class CloningTests
     }
 
     [Fact]
+    public void APhysicsCloneKeepsItsSettingsStartsAtRestAndIsFoundByQueries()
+    {
+        using var world = new World();
+        var template = new GameObject(world, "poop") { Layer = 11 };
+        template.SetActive(false);
+        template.AddComponent<SphereCollider>(c => { c.Radius = 0.4f; c.IsTrigger = true; });
+        template.AddComponent<Rigidbody>(b => { b.Mass = 2f; b.Drag = 0.5f; b.Velocity = new Vector3(0, 5, 0); });
+
+        var clone = GameObject.Instantiate(template, new Vector3(3, 0.4f, 0), Quaternion.Identity, active: true);
+        var body = clone.GetComponent<Rigidbody>()!;
+        Assert.Equal((2f, 0.5f, Vector3.Zero), (body.Mass, body.Drag, body.Velocity));
+        Assert.True(clone.GetComponent<SphereCollider>()!.IsTrigger);
+        world.Step();
+        Assert.Equal(new[] { clone.GetComponent<SphereCollider>() }, world.Physics.OverlapSphere(new Vector3(3, 0.4f, 0), 0.1f, 1 << 11));
+    }
+
+    [Fact]
     public void TheGenericFormReturnsTheClonesMatchingBehaviourAndACloneRunsItsTicks()
     {
         using var world = new World();
