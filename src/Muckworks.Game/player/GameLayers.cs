@@ -1,13 +1,17 @@
 namespace Muckworks.Player;
 
-/// <summary>Collision layers of the things the player touches.</summary>
+/// <summary>
+/// Collision layers of the farm. The player's dispatch reads its own copies of these (scene settings), so a scene
+/// may renumber them; these are the game's defaults.
+/// </summary>
 public static class GameLayers
 {
     public const int Default = 0;
     public const int Player = 8;
-    public const int Unlock = 9;
-    public const int Zone = 10;
-    public const int Poop = 11;
-    public const int Coin = 12;
-    public const int Item = 13;
+    public const int Poop = 9;
+    /// <summary>Fertiliser bags: the farmer's trigger touches them, but nothing is done about it.</summary>
+    public const int Bag = 10;
+    public const int Coin = 11;
+    public const int Zone = 29;
+    public const int Unlock = 31;
 }

@@ -3,21 +3,77 @@ using Muckworks.Farm;
 
 namespace Muckworks.Player;
 
-/// <summary>The player's base: his poop stack, his movement and the collision layers the trigger dispatch sorts contacts by.</summary>
+/// <summary>
+/// The player's base: his poop stack, his movement, and the dispatch of his trigger contacts by the collision layer
+/// of the object he touched. Only the first matching layer is handled, in the order unlock trigger, zone, poop, coin;
+/// anything else (the bag layer among it) is ignored. The dispatch keeps no state of its own.
+/// </summary>
 public abstract class IdleArcadePlayer : Behaviour
 {
     public PlayerStackManager? m_PlayerStackManager;
     public MovementHandler? m_MovementHandler;
 
-    public int m_UnlockLayer = GameLayers.Unlock;
-    public int m_ZoneLayer = GameLayers.Zone;
-    public int m_PoopLayer = GameLayers.Poop;
-    public int m_CoinLayer = GameLayers.Coin;
-    public int m_ItemLayer = GameLayers.Item;
+    public int m_UnlockTriggerLayer = GameLayers.Unlock;
+    public int m_ZoneTriggerLayer = GameLayers.Zone;
+    public int m_PoopTriggerLayer = GameLayers.Poop;
+    public int m_BagTriggerLayer = GameLayers.Bag;
+    public int m_CoinPickupLayer = GameLayers.Coin;
 
     public PlayerStackManager PlayerStackManager =>
         m_PlayerStackManager ?? throw new InvalidOperationException($"player '{GameObject.Name}' has no m_PlayerStackManager set");
 
     public MovementHandler MovementHandler =>
         m_MovementHandler ?? throw new InvalidOperationException($"player '{GameObject.Name}' has no m_MovementHandler set");
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var touched = other.GameObject;
+        int layer = touched.Layer;
+        if (layer == m_UnlockTriggerLayer)
+        {
+            UnlockTriggerEntered(touched);
+        }
+        else if (layer == m_ZoneTriggerLayer)
+        {
+            // Only the touched object itself: a zone's parent or child is a different thing to stand in.
+            touched.GetComponent<IZone>()?.BeginZoneInteraction();
+        }
+        else if (layer == m_PoopTriggerLayer)
+        {
+            PoopTouched(touched);
+        }
+        else if (layer == m_CoinPickupLayer)
+        {
+            CoinTouched(touched);
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        var left = other.GameObject;
+        int layer = left.Layer;
+        if (layer == m_UnlockTriggerLayer)
+        {
+            UnlockTriggerLeft(left);
+        }
+        else if (layer == m_ZoneTriggerLayer)
+        {
+            left.GetComponent<IZone>()?.EndZoneInteraction();
+        }
+    }
+
+    // The branches below belong to the objects that sit on those layers; until a player kind handles one, touching
+    // such an object does nothing, exactly as touching one without the expected behaviour does.
+
+    /// <summary>The farmer stepped onto the unlock trigger of a map block.</summary>
+    protected virtual void UnlockTriggerEntered(GameObject trigger) { }
+
+    /// <summary>The farmer stepped off the unlock trigger of a map block.</summary>
+    protected virtual void UnlockTriggerLeft(GameObject trigger) { }
+
+    /// <summary>The farmer touched a poop item. Leaving one means nothing.</summary>
+    protected virtual void PoopTouched(GameObject poop) { }
+
+    /// <summary>The farmer touched a coin on the ground. Leaving one means nothing.</summary>
+    protected virtual void CoinTouched(GameObject coin) { }
 }
