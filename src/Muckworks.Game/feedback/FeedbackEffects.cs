@@ -52,10 +52,11 @@ public static class FeedbackEffects
         Gravity = 6f,
         // Strong drag makes the flakes float like paper instead of falling like stones.
         Drag = 1.8f,
-        StartSize = 0.16f,
-        EndSize = 0.1f,
+        StartSize = 0.13f,
+        EndSize = 0.08f,
         SpinDegreesPerSecond = 540f,
-        Shape = PrimitiveShape.Plane,
+        // Cubes, not planes: a tumbling one-sided plane vanishes half the time, and its grid costs far more to draw.
+        Shape = PrimitiveShape.Cube,
         Colors = new[]
         {
             Color.Hex(0xFF5A5F), Color.Hex(0xFFC93C), Color.Hex(0x3DDC97), Color.Hex(0x4EA8F5), Color.Hex(0xB56CF2),
