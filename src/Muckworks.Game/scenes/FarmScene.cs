@@ -26,6 +26,7 @@ public static class FarmScene
         // Pens and the vehicle read their levels on their first frame, so the broadcaster's first frame runs before theirs.
         var managers = new GameObject(world, "Managers");
         managers.AddComponent<GetUpgrades>();
+        FeedbackBuilder.Build(world);
 
         SceneryBuilder.BuildSun(world);
         var camera = CameraRigBuilder.BuildMainCamera(world);
