@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Muckworks.Boot;
 using Muckworks.Economy;
 using Muckworks.Engine;
-using Muckworks.Scenes;
 
 namespace Muckworks.Bench;
 
@@ -18,12 +17,7 @@ public class CurrencyBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "muckworks-bench-" + Guid.NewGuid().ToString("N"));
-        var log = new Log { EchoToConsole = false };
-        _world = new World(1, log) { Storage = new Storage(_folder, log) };
-        GameScenes.Register(_world);
-        _world.Scenes.LoadSceneNow(GameScenes.FarmIndex);
-        _world.Step();
+        _world = BenchFarm.Start(out _folder);
         _ledger = GameSDK.Instance.CurrencyManager;
     }
 

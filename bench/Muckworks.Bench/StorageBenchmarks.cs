@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Muckworks.Boot;
 using Muckworks.Economy;
 using Muckworks.Engine;
-using Muckworks.Scenes;
 using Muckworks.Upgrades;
 
 namespace Muckworks.Bench;
@@ -26,12 +25,7 @@ public class StorageBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "muckworks-bench-" + Guid.NewGuid().ToString("N"));
-        var log = new Log { EchoToConsole = false };
-        _world = new World(1, log) { Storage = new Storage(_folder, log) };
-        GameScenes.Register(_world);
-        _world.Scenes.LoadSceneNow(GameScenes.FarmIndex);
-        _world.Step();
+        _world = BenchFarm.Start(out _folder);
         // A flat price, so every measured purchase costs the same and the coins never run out.
         _upgrades = GameSDK.Instance.UpgradeManager;
         _upgrades.m_UpgradeData = new UpgradeData
