@@ -16,6 +16,12 @@ public sealed class CurrencyManager : Behaviour
 
     public InventoryPanelManager? m_InventoryManager;
 
+    /// <summary>Flies the items that show currency changing hands; set by the farm scene.</summary>
+    public CurrencyMover? m_CurrencyMover;
+
+    /// <summary>Items that would fly to or from the HUD counters fly into or out of the bag instead.</summary>
+    public bool m_MoveToBag;
+
     private Dictionary<Currencies, int>? m_CurrencyToCountDict;
 
     public void Init()
@@ -69,6 +75,21 @@ public sealed class CurrencyManager : Behaviour
     private static int Saturate(long count) => (int)Math.Clamp(count, int.MinValue, int.MaxValue);
 
     public string GetDBKey(Currencies currency) => s_keys[currency];
+
+    /// <summary>Sends <paramref name="count"/> items from <paramref name="fromPosition"/> to the currency's HUD counter (or the bag).</summary>
+    public void MoveToCanvas(Currencies currency, Transform fromPosition, int count)
+    {
+    }
+
+    /// <summary>Sends <paramref name="count"/> items out of the currency's HUD counter (or the bag) to <paramref name="toPosition"/>.</summary>
+    public void MoveFromCanvas(Currencies currency, Transform toPosition, int count)
+    {
+    }
+
+    /// <summary>Sends <paramref name="count"/> items from <paramref name="fromPosition"/> to the HUD counter, never into the bag.</summary>
+    public void MoveCoinToCanvas(Currencies currency, Transform fromPosition, int count)
+    {
+    }
 
     private void Change(Currencies currency, int newCount)
     {
