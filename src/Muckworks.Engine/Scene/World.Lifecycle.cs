@@ -78,6 +78,18 @@ public sealed partial class World
         {
             return;
         }
+        // Now, while the object's behaviours can still be found: whoever touched it hears the contact end.
+        Physics.EndContactsOf(go);
+        DestroyQuietly(go);
+    }
+
+    /// <summary>Destroys without ending contacts first: for tearing down a whole scene, where nobody is left to hear.</summary>
+    private void DestroyQuietly(GameObject go)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
         MarkDestroyed(go);
         _destroyQueue.Add(go);
     }
@@ -101,7 +113,7 @@ public sealed partial class World
         {
             if (go.Transform.Parent is null && !go.IsDestroyed && go.Scene == scene)
             {
-                Destroy(go);
+                DestroyQuietly(go);
             }
         }
         RemoveDestroyed();
