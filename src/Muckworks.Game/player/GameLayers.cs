@@ -12,6 +12,8 @@ public static class GameLayers
     /// <summary>Fertiliser bags: the farmer's trigger touches them, but nothing is done about it.</summary>
     public const int Bag = 10;
     public const int Coin = 11;
+    /// <summary>Crops: the chop's reach looks for them here; the player's dispatch ignores the layer.</summary>
+    public const int Crops = 12;
     public const int Zone = 29;
     public const int Unlock = 31;
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Muckworks.Delivery;
 using Muckworks.Engine;
 using Muckworks.Farm;
+using Muckworks.Farm.Models;
+using Muckworks.Feedback;
 using Muckworks.Player.Models;
 using static Muckworks.Art.Shapes;
 
@@ -17,6 +19,10 @@ public static class PlayerBuilder
     public const float TriggerRadius = 0.75f;
     /// <summary>Height of the trigger's centre: low enough that the ball reaches the ground, where zones and coins lie.</summary>
     public const float TriggerHeight = 0.75f;
+    /// <summary>The middle of the scythe's reach: ahead of him and low, where the blade sweeps, in his own space.</summary>
+    public static readonly Vector3 ChopReachCentre = new(0, 0.5f, 1.3f);
+    /// <summary>Reach of one swing, world units: the arc in front of him, about two crops wide.</summary>
+    public const float ChopReachRadius = 1.4f;
 
     public static PlayerController Build(World world, Vector3 position)
     {
@@ -37,12 +43,41 @@ public static class PlayerBuilder
         player.AddComponent<BlobShadow>(b => b.Radius = ShadowRadius);
         var agent = player.AddComponent<NavMeshAgent>();
         var movement = player.AddComponent<MovementHandler>(m => m.m_Agent = agent);
+        var chopping = BuildChopping(player, model);
         return player.AddComponent<PlayerController>(p =>
         {
             p.m_PlayerStackManager = stack;
             p.m_MovementHandler = movement;
             p.m_PlayerAnimator = model.GetComponent<Animator>();
             p.m_FertiliserStackManager = bags;
+            p.m_ChoppingPlayerAction = chopping;
+        });
+    }
+
+    /// <summary>The scythe in his right hand, the reach of its blade, the cut pass and the chop itself.</summary>
+    private static ChoppingPlayerAction BuildChopping(GameObject player, GameObject model)
+    {
+        var scythe = ScytheModel.Build(FarmerModel.RightGrip(model));
+        var reach = Group(player.Transform, "ChopReach", ChopReachCentre).Transform;
+        var voice = player.AddComponent<AudioSource>();
+        var cut = player.AddComponent<ChopEvent>(e =>
+        {
+            e.m_CropsLayer = 1 << GameLayers.Crops;
+            e.m_ChopOverlapCheck = reach;
+            e.m_CheckRadius = ChopReachRadius;
+            e.m_HitVFX = CropEffects.Hit();
+            e.m_CutAudioSource = voice;
+            e.m_CutClip = FeedbackClips.Cut();
+        });
+        // On the animated model: the clip's cut event calls it by name on the animator's object.
+        model.AddComponent<PlayerActionEvents>(r => r.m_CropChopEvent = cut);
+        return player.AddComponent<ChoppingPlayerAction>(c =>
+        {
+            c.m_CurrentActionType = IPlayerAction.ActionType.CONTINUOUS;
+            c.m_ActionRate = 1f / FarmerModel.ChopSeconds;
+            c.m_ScytheModel = scythe;
+            c.m_AnimationActionName = FarmerModel.ChopParameter;
+            c.m_ScytheInitialScale = ScytheModel.OpenScale;
         });
     }
 }

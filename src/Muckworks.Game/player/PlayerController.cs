@@ -1,5 +1,6 @@
 using Muckworks.Delivery;
 using Muckworks.Engine;
+using Muckworks.Farm;
 using Muckworks.Upgrades;
 
 namespace Muckworks.Player;
@@ -7,6 +8,12 @@ namespace Muckworks.Player;
 /// <summary>The farmer: follows the joystick while the pointer is held, shows running, sways his stack, and reports running time.</summary>
 public sealed class PlayerController : IdleArcadePlayer
 {
+    /// <summary>What the farmer can be busy doing while he stands in a zone.</summary>
+    public enum PlayerActionType
+    {
+        CHOPPING = 0,
+    }
+
     /// <summary>Walking speed before the running bonus, world units per second.</summary>
     public const float BaseMoveSpeed = 12f;
     public const string RunParameter = "Run";
@@ -21,6 +28,12 @@ public sealed class PlayerController : IdleArcadePlayer
     public FertiliserStackManager? m_FertiliserStackManager;
     public Animator? m_PlayerAnimator;
     public bool CanMove;
+    public IPlayerAction? m_ChoppingPlayerAction;
+    /// <summary>The action in progress, or none.</summary>
+    public IPlayerAction? m_CurrentAction;
+
+    // Cutting zones he stands in now: fields may overlap, and leaving one of two must not stop the chop.
+    private int m_CuttingZoneContacts;
 
     private ProgressionTracker? m_ProgressionTracker;
     private bool m_IsTouching;
@@ -53,6 +66,40 @@ public sealed class PlayerController : IdleArcadePlayer
         {
             MovePlayerAround();
         }
+    }
+
+    public int CuttingZoneContacts => m_CuttingZoneContacts;
+
+    public void StartPlayerAction(PlayerActionType type)
+    {
+        switch (type)
+        {
+            case PlayerActionType.CHOPPING:
+                m_CurrentAction = m_ChoppingPlayerAction
+                    ?? throw new InvalidOperationException($"player '{GameObject.Name}' has no m_ChoppingPlayerAction set");
+                break;
+        }
+        m_CurrentAction?.BeginAction();
+    }
+
+    public void StopPlayerAction()
+    {
+        if (m_CurrentAction is null)
+        {
+            return;
+        }
+        m_CurrentAction.EndAction();
+        m_CurrentAction = null;
+    }
+
+    /// <summary>He stepped into a cutting zone.</summary>
+    public void CuttingZoneEntered() => m_CuttingZoneContacts++;
+
+    /// <summary>He stepped out of one (or it was switched off under him); true when he is in none any more.</summary>
+    public bool CuttingZoneLeft()
+    {
+        m_CuttingZoneContacts = Math.Max(0, m_CuttingZoneContacts - 1);
+        return m_CuttingZoneContacts == 0;
     }
 
     public void UpdatePlayerMoveSpeedBy(float delta) => MovementHandler.m_MoveSpeed = BaseMoveSpeed + delta;

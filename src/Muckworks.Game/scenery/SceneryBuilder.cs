@@ -1,5 +1,6 @@
 using Muckworks.Engine;
 using Muckworks.Map;
+using Muckworks.Player;
 using Muckworks.Scenery.Models;
 using static Muckworks.Art.Shapes;
 
@@ -10,6 +11,8 @@ public static class SceneryBuilder
 {
     /// <summary>Fixed, so the trees and tufts stand in the same places on every run.</summary>
     public const int LayoutSeed = 1729;
+    /// <summary>How far a tuft keeps from a zone's edge, world units: its own spread.</summary>
+    public const float TuftClearance = 0.5f;
 
     public static void BuildSun(World world) => new GameObject(world, "Sun").AddComponent<SceneLighting>();
 
@@ -57,11 +60,13 @@ public static class SceneryBuilder
         {
             SceneryModels.Bush(scenery, V(x + rng.Range(-1f, 1f), 0, south - 2.5f + rng.Range(-0.6f, 0.6f)), rng.Range(0.7f, 1.1f), flowers: rng.Range(0, 2) == 0);
         }
+        var zonesInTheWay = new List<Collider>();
         for (int i = 0; i < 36; i++)
         {
             var at = V(rng.Range(-halfWidth + 1f, halfWidth - 1f), 0, rng.Range(south + 1f, north - 1f));
-            // Keep the worn paths bare.
-            if (MathF.Abs(at.X) < 3.5f || MathF.Abs(at.Z - YardBuilder.CrossingZ) < 3f)
+            // Keep the worn paths bare, and the fields and pens: anything laid on the yard as a zone.
+            if (MathF.Abs(at.X) < 3.5f || MathF.Abs(at.Z - YardBuilder.CrossingZ) < 3f
+                || world.Physics.OverlapSphere(at, TuftClearance, zonesInTheWay, 1 << GameLayers.Zone) > 0)
             {
                 continue;
             }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Muckworks.Boot;
+using Muckworks.Economy;
 using Muckworks.Engine;
+using Muckworks.Farm;
 using Muckworks.Feedback;
 using Muckworks.Hud;
 using Muckworks.Map;
@@ -32,6 +34,9 @@ public static class FarmScene
         var camera = CameraRigBuilder.BuildMainCamera(world);
 
         YardBuilder.Build(world);
+        // Before the scenery: its loose decorations keep off the zones laid on the yard.
+        CropFieldBuilder.Build(world, "CornField", Currencies.FOOD_CORN, new Vector3(-8.5f, 0, 12f), 6, 4, regrowthSeconds: 6f);
+        CropFieldBuilder.Build(world, "GrassField", Currencies.FOOD_GRASS, new Vector3(8.5f, 0, 12f), 6, 4, regrowthSeconds: 4f);
         SceneryBuilder.Build(world);
 
         var player = PlayerBuilder.Build(world, PlayerStart);

@@ -15,6 +15,17 @@ public static class FarmerModel
     public const string LegRight = "LegR";
     public const string Head = "Body/Head";
     public const string BackHolder = "Body/StackHolder";
+    /// <summary>The bool that plays the chop; the chopping action is given the same name as its scene setting.</summary>
+    public const string ChopParameter = "Chop";
+    public const string CarryParameter = "Carry";
+    /// <summary>The chop's layer: the overlay over idle and run. Its weight is 0 until the chop starts.</summary>
+    public const int ChopLayer = 1;
+    public const int CarryLayer = 2;
+    /// <summary>One swing, seconds: the chop's pace, since each loop cuts once.</summary>
+    public const float ChopSeconds = 0.6f;
+    /// <summary>When in the swing the cut happens: the blade is sweeping straight ahead of him.</summary>
+    public const float ChopCutAtSeconds = 0.37f;
+    public const string CutEventName = "_CutCropActionEvent";
 
     /// <summary>Builds the model under <paramref name="parent"/>; returns the model root, which carries the animator.</summary>
     public static GameObject Build(Transform parent)
@@ -59,7 +70,13 @@ public static class FarmerModel
         var pivot = Group(parent, name, V(x, 0.7f, 0)).Transform;
         Add(pivot, "Sleeve", PrimitiveShape.Capsule, Palette.Shirt, V(0, -0.28f, 0), V(0.2f, 0.56f, 0.2f));
         Add(pivot, "Hand", PrimitiveShape.Sphere, Palette.Skin, V(0, -0.6f, 0), V(0.16f, 0.16f, 0.16f));
+        // Where a held tool goes: in the hand, along the line of the arm.
+        Group(pivot, "Grip", V(0, -0.6f, 0));
     }
+
+    /// <summary>The grip in the farmer's right hand, for the tool he holds.</summary>
+    public static Transform RightGrip(GameObject model) =>
+        model.Transform.Find("Body")?.Find("ArmR")?.Find("Grip") ?? throw new InvalidOperationException($"'{model}' is not a farmer model");
 
     /// <summary>Adds the back frame the poop stack rides on, under the body so it follows the run bob.</summary>
     public static GameObject BuildStackHolder(GameObject model)
@@ -73,7 +90,10 @@ public static class FarmerModel
 
     private static AnimatorController? s_controller;
 
-    /// <summary>One controller shared by every farmer: idle and run on the base layer, an arms overlay for carrying.</summary>
+    /// <summary>
+    /// One controller shared by every farmer: idle and run on the base layer, the chop over them, and the carry on
+    /// top. Carrying while chopping holds the stack with the left arm only, so the right arm keeps swinging.
+    /// </summary>
     public static AnimatorController Controller => s_controller ??= BuildController();
 
     private static AnimatorController BuildController()
@@ -103,6 +123,12 @@ public static class FarmerModel
             pose.Rotate(ArmLeft, new Vector3(-150f, 0, -10f));
             pose.Rotate(ArmRight, new Vector3(-150f, 0, 10f));
         });
+        var carryOneHand = new AnimationClip("CarryOneHand", 1f, loop: true, (pose, _) =>
+        {
+            pose.Rotate(ArmLeft, new Vector3(-150f, 0, -14f));
+        });
+        var chopNone = new AnimationClip("NoChop", 1f, loop: true, (_, _) => { });
+        var chop = new AnimationClip("Chop", ChopSeconds, loop: true, ChopPose).AddEvent(ChopCutAtSeconds, CutEventName);
 
         var controller = new AnimatorController();
         controller.AddLayer("Base")
@@ -110,11 +136,49 @@ public static class FarmerModel
             .AddState("Run", run)
             .AddTransition(new AnimatorTransition("Idle", "Run") { Bool = "Run", BoolValue = true, BlendSeconds = 0.1f })
             .AddTransition(new AnimatorTransition("Run", "Idle") { Bool = "Run", BoolValue = false, BlendSeconds = 0.15f });
+        controller.AddLayer("Chop", weight: 0f)
+            .AddState("Idle", chopNone)
+            .AddState("Chopping", chop)
+            .AddTransition(new AnimatorTransition("Idle", "Chopping") { Bool = ChopParameter, BoolValue = true, BlendSeconds = 0.1f })
+            .AddTransition(new AnimatorTransition("Chopping", "Idle") { Bool = ChopParameter, BoolValue = false, BlendSeconds = 0.1f });
         controller.AddLayer("Carry", weight: 1f)
             .AddState("Empty", carryNone)
             .AddState("Carrying", carry)
-            .AddTransition(new AnimatorTransition("Empty", "Carrying") { Bool = "Carry", BoolValue = true })
-            .AddTransition(new AnimatorTransition("Carrying", "Empty") { Bool = "Carry", BoolValue = false });
+            .AddState("CarryingOneHand", carryOneHand)
+            .AddTransition(new AnimatorTransition("Empty", "Carrying") { Bool = CarryParameter, BoolValue = true })
+            .AddTransition(new AnimatorTransition("Carrying", "Empty") { Bool = CarryParameter, BoolValue = false })
+            .AddTransition(new AnimatorTransition("CarryingOneHand", "Empty") { Bool = CarryParameter, BoolValue = false })
+            .AddTransition(new AnimatorTransition("Carrying", "CarryingOneHand") { Bool = ChopParameter, BoolValue = true })
+            .AddTransition(new AnimatorTransition("CarryingOneHand", "Carrying") { Bool = ChopParameter, BoolValue = false });
         return controller;
+    }
+
+    // A scythe swing of the right arm, held out forward and down so the blade skims the crops: a slow wind-up
+    // out to his right, a fast sweep across the front (the cut), and a short follow-through to the left.
+    private static void ChopPose(PoseWriter pose, float t)
+    {
+        const float windUpEnd = 0.3f;
+        const float sweepEnd = 0.44f;
+        const float right = 70f;
+        const float left = -50f;
+        float yaw;
+        if (t < windUpEnd)
+        {
+            float k = t / windUpEnd;
+            yaw = left + (right - left) * (0.5f - 0.5f * MathF.Cos(k * MathF.PI));
+        }
+        else if (t < sweepEnd)
+        {
+            float k = (t - windUpEnd) / (sweepEnd - windUpEnd);
+            yaw = right + (left - right) * k * k * (3f - 2f * k);
+        }
+        else
+        {
+            yaw = left;
+        }
+        // Lower through the sweep, raised a little while winding up.
+        float pitch = t < windUpEnd ? -70f + 8f * MathF.Sin(t / windUpEnd * MathF.PI) : -62f;
+        pose.Rotate(ArmRight, new Vector3(pitch, yaw, 0));
+        pose.Rotate(ArmLeft, new Vector3(-35f, yaw * 0.35f, -6f));
     }
 }
