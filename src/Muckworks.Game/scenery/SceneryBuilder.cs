@@ -1,3 +1,4 @@
+using System.Numerics;
 using Muckworks.Engine;
 using Muckworks.Map;
 using Muckworks.Player;
@@ -60,13 +61,13 @@ public static class SceneryBuilder
         {
             SceneryModels.Bush(scenery, V(x + rng.Range(-1f, 1f), 0, south - 2.5f + rng.Range(-0.6f, 0.6f)), rng.Range(0.7f, 1.1f), flowers: rng.Range(0, 2) == 0);
         }
-        var zonesInTheWay = new List<Collider>();
+        var zones = ZonesOnTheYard(world);
         for (int i = 0; i < 36; i++)
         {
             var at = V(rng.Range(-halfWidth + 1f, halfWidth - 1f), 0, rng.Range(south + 1f, north - 1f));
             // Keep the worn paths bare, and the fields and pens: anything laid on the yard as a zone.
             if (MathF.Abs(at.X) < 3.5f || MathF.Abs(at.Z - YardBuilder.CrossingZ) < 3f
-                || world.Physics.OverlapSphere(at, TuftClearance, zonesInTheWay, 1 << GameLayers.Zone) > 0)
+                || InAnyZone(zones, at))
             {
                 continue;
             }
@@ -75,5 +76,33 @@ public static class SceneryBuilder
         SceneryModels.Rock(scenery, V(-halfWidth - 3f, 0, 6f), 1.4f, 20f);
         SceneryModels.Rock(scenery, V(halfWidth + 3f, 0, -6f), 1.1f, 70f);
         SceneryModels.Rock(scenery, V(12f, 0, north + 4f), 0.9f, 130f);
+    }
+
+    /// <summary>The zone boxes laid on the yard so far (fields, pens): the scene is still being built, so by the objects, not by physics.</summary>
+    private static List<BoxCollider> ZonesOnTheYard(World world)
+    {
+        var zones = new List<BoxCollider>();
+        foreach (var go in world.Objects)
+        {
+            if (go.Layer == GameLayers.Zone && go.GetComponent<BoxCollider>() is { } box)
+            {
+                zones.Add(box);
+            }
+        }
+        return zones;
+    }
+
+    private static bool InAnyZone(List<BoxCollider> zones, Vector3 at)
+    {
+        foreach (var box in zones)
+        {
+            var local = box.Transform.InverseTransformPoint(at) - box.Center;
+            var half = box.Size * 0.5f + new Vector3(TuftClearance);
+            if (MathF.Abs(local.X) <= half.X && MathF.Abs(local.Z) <= half.Z)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

@@ -65,14 +65,14 @@ public static class CropModels
     private static Parts Corn(Transform crop)
     {
         var branch = Branch(crop, out var b);
-        Add(b, "Stalk", PrimitiveShape.Prism, Stalk, V(0, 0.75f, 0), V(0.13f, 1.5f, 0.13f));
-        Add(b, "LeafA", PrimitiveShape.Cube, Palette.LeafLight, V(0.22f, 0.7f, 0), V(0.5f, 0.04f, 0.15f), V(0, 0, 28));
-        Add(b, "LeafB", PrimitiveShape.Cube, Palette.LeafLight, V(-0.2f, 1.0f, 0.02f), V(0.46f, 0.04f, 0.14f), V(0, 20, -30));
-        Add(b, "Tassel", PrimitiveShape.Cone, Palette.Straw, V(0, 1.62f, 0), V(0.16f, 0.3f, 0.16f));
+        Add(b, "Stalk", PrimitiveShape.Prism, Stalk, V(0, 0.85f, 0), V(0.2f, 1.7f, 0.2f));
+        Add(b, "LeafA", PrimitiveShape.Cube, Palette.LeafLight, V(0.3f, 0.75f, 0), V(0.7f, 0.05f, 0.22f), V(0, 0, 28));
+        Add(b, "LeafB", PrimitiveShape.Cube, Palette.LeafLight, V(-0.28f, 1.1f, 0.02f), V(0.62f, 0.05f, 0.2f), V(0, 20, -30));
+        Add(b, "Tassel", PrimitiveShape.Cone, Palette.Straw, V(0, 1.85f, 0), V(0.24f, 0.4f, 0.24f));
         return new Parts(branch, new[]
         {
-            Piece(crop, "Cob1", V(0.1f, 0.95f, 0.06f), V(0, 0, -22), p => Add(p, "Cob", PrimitiveShape.Capsule, CornYellow, Vector3.Zero, V(0.17f, 0.4f, 0.17f))),
-            Piece(crop, "Cob2", V(-0.1f, 0.62f, -0.05f), V(0, 0, 24), p => Add(p, "Cob", PrimitiveShape.Capsule, CornYellow, Vector3.Zero, V(0.16f, 0.36f, 0.16f))),
+            Piece(crop, "Cob1", V(0.15f, 1.05f, 0.08f), V(0, 0, -22), p => Add(p, "Cob", PrimitiveShape.Capsule, CornYellow, Vector3.Zero, V(0.24f, 0.52f, 0.24f))),
+            Piece(crop, "Cob2", V(-0.15f, 0.7f, -0.06f), V(0, 0, 24), p => Add(p, "Cob", PrimitiveShape.Capsule, CornYellow, Vector3.Zero, V(0.22f, 0.48f, 0.22f))),
         });
     }
 
@@ -80,12 +80,12 @@ public static class CropModels
     private static Parts Grass(Transform crop)
     {
         var branch = Branch(crop, out var b);
-        Add(b, "Tuft", PrimitiveShape.Dome, Palette.GrassDark, Vector3.Zero, V(0.8f, 0.4f, 0.8f));
+        Add(b, "Tuft", PrimitiveShape.Dome, Palette.GrassDark, Vector3.Zero, V(1.05f, 0.5f, 1.05f));
         return new Parts(branch, new[]
         {
-            Piece(crop, "Blade1", V(0, 0.45f, 0), default, p => Add(p, "Blade", PrimitiveShape.Cone, Palette.Leaf, Vector3.Zero, V(0.16f, 0.8f, 0.16f))),
-            Piece(crop, "Blade2", V(0.18f, 0.35f, 0.06f), V(0, 0, -18), p => Add(p, "Blade", PrimitiveShape.Cone, Palette.LeafLight, Vector3.Zero, V(0.14f, 0.6f, 0.14f))),
-            Piece(crop, "Blade3", V(-0.16f, 0.35f, -0.08f), V(8, 0, 16), p => Add(p, "Blade", PrimitiveShape.Cone, Palette.Leaf, Vector3.Zero, V(0.14f, 0.64f, 0.14f))),
+            Piece(crop, "Blade1", V(0, 0.6f, 0), default, p => Add(p, "Blade", PrimitiveShape.Cone, Palette.LeafLight, Vector3.Zero, V(0.24f, 1.1f, 0.24f))),
+            Piece(crop, "Blade2", V(0.26f, 0.45f, 0.08f), V(0, 0, -20), p => Add(p, "Blade", PrimitiveShape.Cone, Palette.LeafLight, Vector3.Zero, V(0.2f, 0.85f, 0.2f))),
+            Piece(crop, "Blade3", V(-0.24f, 0.45f, -0.1f), V(8, 0, 18), p => Add(p, "Blade", PrimitiveShape.Cone, Palette.Leaf, Vector3.Zero, V(0.2f, 0.9f, 0.2f))),
         });
     }
 

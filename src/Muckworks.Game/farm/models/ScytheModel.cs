@@ -28,14 +28,14 @@ public static class ScytheModel
         var inner = Group(root.Transform, "Shape").Transform;
         inner.LocalScale = new Vector3(1f / OpenScale.X, 1f / OpenScale.Y, 1f / OpenScale.Z);
 
-        Add(inner, "Handle", PrimitiveShape.Cylinder, Palette.Wood, V(0, -0.5f, 0), V(0.07f, 1.5f, 0.07f));
-        Add(inner, "Grip", PrimitiveShape.Cylinder, Palette.WoodDark, V(0.1f, -0.35f, 0), V(0.05f, 0.22f, 0.05f), V(0, 0, 90));
-        Add(inner, "Collar", PrimitiveShape.Cylinder, Blade, V(0, -1.22f, 0), V(0.1f, 0.08f, 0.1f));
+        Add(inner, "Handle", PrimitiveShape.Cylinder, Palette.Wood, V(0, -0.5f, 0), V(0.1f, 1.5f, 0.1f));
+        Add(inner, "Grip", PrimitiveShape.Cylinder, Palette.WoodDark, V(0.12f, -0.35f, 0), V(0.07f, 0.26f, 0.07f), V(0, 0, 90));
+        Add(inner, "Collar", PrimitiveShape.Cylinder, Blade, V(0, -1.22f, 0), V(0.14f, 0.1f, 0.14f));
         // The blade lies across the line of the handle, pointing the way the arm sweeps (toward -x), tilted so it
         // runs flat over the ground while the arm reaches forward and down.
         var blade = Group(inner, "Blade", V(0, -1.25f, 0), V(62, 0, 0)).Transform;
-        Add(blade, "Heel", PrimitiveShape.Cube, Blade, V(-0.26f, 0, 0), V(0.52f, 0.03f, 0.13f));
-        Add(blade, "Tip", PrimitiveShape.Cube, BladeEdge, V(-0.64f, 0, 0.07f), V(0.34f, 0.03f, 0.08f), V(0, 28, 0));
+        Add(blade, "Heel", PrimitiveShape.Cube, Blade, V(-0.32f, 0, 0), V(0.64f, 0.04f, 0.2f));
+        Add(blade, "Tip", PrimitiveShape.Cube, BladeEdge, V(-0.8f, 0, 0.1f), V(0.42f, 0.04f, 0.13f), V(0, 28, 0));
 
         root.Transform.LocalScale = Vector3.Zero;
         root.SetActive(false);
