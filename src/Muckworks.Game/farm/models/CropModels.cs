@@ -93,14 +93,14 @@ public static class CropModels
     private static Parts Broccoli(Transform crop)
     {
         var branch = Branch(crop, out var b);
-        Add(b, "Stem", PrimitiveShape.Cylinder, StemPale, V(0, 0.25f, 0), V(0.2f, 0.5f, 0.2f));
+        Add(b, "Stem", PrimitiveShape.Cylinder, StemPale, V(0, 0.3f, 0), V(0.24f, 0.6f, 0.24f));
         Add(b, "LeafA", PrimitiveShape.Cube, Palette.Leaf, V(0.22f, 0.2f, 0), V(0.42f, 0.04f, 0.2f), V(0, 0, 25));
         Add(b, "LeafB", PrimitiveShape.Cube, Palette.Leaf, V(-0.22f, 0.22f, 0), V(0.42f, 0.04f, 0.2f), V(0, 0, -25));
         return new Parts(branch, new[]
         {
-            Piece(crop, "Floret1", V(0, 0.62f, 0.02f), default, p => Add(p, "Floret", PrimitiveShape.Sphere, BroccoliGreen, Vector3.Zero, V(0.38f, 0.34f, 0.38f))),
-            Piece(crop, "Floret2", V(0.17f, 0.52f, -0.06f), default, p => Add(p, "Floret", PrimitiveShape.Sphere, BroccoliGreen, Vector3.Zero, V(0.28f, 0.26f, 0.28f))),
-            Piece(crop, "Floret3", V(-0.16f, 0.53f, 0.06f), default, p => Add(p, "Floret", PrimitiveShape.Sphere, BroccoliGreen, Vector3.Zero, V(0.28f, 0.26f, 0.28f))),
+            Piece(crop, "Floret1", V(0, 0.8f, 0.02f), default, p => Add(p, "Floret", PrimitiveShape.Sphere, BroccoliGreen, Vector3.Zero, V(0.52f, 0.46f, 0.52f))),
+            Piece(crop, "Floret2", V(0.24f, 0.66f, -0.08f), default, p => Add(p, "Floret", PrimitiveShape.Sphere, BroccoliGreen, Vector3.Zero, V(0.4f, 0.36f, 0.4f))),
+            Piece(crop, "Floret3", V(-0.22f, 0.67f, 0.08f), default, p => Add(p, "Floret", PrimitiveShape.Sphere, BroccoliGreen, Vector3.Zero, V(0.4f, 0.36f, 0.4f))),
         });
     }
 
@@ -108,13 +108,13 @@ public static class CropModels
     private static Parts Turnip(Transform crop)
     {
         var branch = Branch(crop, out var b);
-        Add(b, "Leaf1", PrimitiveShape.Cube, Palette.Leaf, V(0, 0.5f, 0), V(0.16f, 0.55f, 0.04f), V(0, 0, 0));
-        Add(b, "Leaf2", PrimitiveShape.Cube, Palette.LeafLight, V(0.14f, 0.45f, 0.02f), V(0.15f, 0.5f, 0.04f), V(0, 30, -28));
-        Add(b, "Leaf3", PrimitiveShape.Cube, Palette.LeafLight, V(-0.14f, 0.45f, -0.02f), V(0.15f, 0.5f, 0.04f), V(0, -30, 28));
+        Add(b, "Leaf1", PrimitiveShape.Cube, Palette.Leaf, V(0, 0.7f, 0), V(0.22f, 0.75f, 0.05f));
+        Add(b, "Leaf2", PrimitiveShape.Cube, Palette.LeafLight, V(0.2f, 0.62f, 0.02f), V(0.2f, 0.68f, 0.05f), V(0, 30, -28));
+        Add(b, "Leaf3", PrimitiveShape.Cube, Palette.LeafLight, V(-0.2f, 0.62f, -0.02f), V(0.2f, 0.68f, 0.05f), V(0, -30, 28));
         return new Parts(branch, new[]
         {
-            Piece(crop, "Root", V(0, 0.14f, 0), default, p => Add(p, "Root", PrimitiveShape.Sphere, TurnipWhite, Vector3.Zero, V(0.44f, 0.38f, 0.44f))),
-            Piece(crop, "Shoulder", V(0, 0.27f, 0), default, p => Add(p, "Shoulder", PrimitiveShape.Dome, TurnipPurple, Vector3.Zero, V(0.36f, 0.12f, 0.36f))),
+            Piece(crop, "Root", V(0, 0.2f, 0), default, p => Add(p, "Root", PrimitiveShape.Sphere, TurnipWhite, Vector3.Zero, V(0.6f, 0.52f, 0.6f))),
+            Piece(crop, "Shoulder", V(0, 0.36f, 0), default, p => Add(p, "Shoulder", PrimitiveShape.Dome, TurnipPurple, Vector3.Zero, V(0.5f, 0.16f, 0.5f))),
         });
     }
 
@@ -127,10 +127,12 @@ public static class CropModels
         Add(b, "LeafB", PrimitiveShape.Dome, Palette.LeafLight, V(-0.3f, 0.02f, -0.28f), V(0.38f, 0.1f, 0.34f));
         return new Parts(branch, new[]
         {
-            Piece(crop, "Melon", V(0, 0.26f, 0.1f), V(0, 30, 0), p =>
+            Piece(crop, "Melon", V(0, 0.3f, 0.1f), V(0, 30, 0), p =>
             {
-                Add(p, "Rind", PrimitiveShape.Sphere, MelonDark, Vector3.Zero, V(0.7f, 0.52f, 0.52f));
-                Add(p, "Stripe", PrimitiveShape.Sphere, MelonLight, Vector3.Zero, V(0.2f, 0.54f, 0.54f));
+                Add(p, "Rind", PrimitiveShape.Sphere, MelonDark, Vector3.Zero, V(0.85f, 0.6f, 0.6f));
+                // Two pale bands round it, standing just proud of the rind.
+                Add(p, "BandA", PrimitiveShape.Sphere, MelonLight, V(0.2f, 0, 0), V(0.1f, 0.58f, 0.58f));
+                Add(p, "BandB", PrimitiveShape.Sphere, MelonLight, V(-0.2f, 0, 0), V(0.1f, 0.58f, 0.58f));
             }),
         });
     }
@@ -157,15 +159,15 @@ public static class CropModels
     private static Parts BabyCarrots(Transform crop)
     {
         var branch = Branch(crop, out var b);
-        Add(b, "Top1", PrimitiveShape.Cone, Palette.LeafLight, V(0, 0.4f, 0), V(0.14f, 0.5f, 0.14f));
-        Add(b, "Top2", PrimitiveShape.Cone, Palette.Leaf, V(0.2f, 0.33f, 0.05f), V(0.12f, 0.42f, 0.12f), V(0, 0, -20));
-        Add(b, "Top3", PrimitiveShape.Cone, Palette.Leaf, V(-0.2f, 0.33f, -0.05f), V(0.12f, 0.42f, 0.12f), V(0, 0, 20));
+        Add(b, "Top1", PrimitiveShape.Cone, Palette.LeafLight, V(0, 0.55f, 0), V(0.22f, 0.75f, 0.22f));
+        Add(b, "Top2", PrimitiveShape.Cone, Palette.Leaf, V(0.26f, 0.45f, 0.06f), V(0.2f, 0.62f, 0.2f), V(0, 0, -22));
+        Add(b, "Top3", PrimitiveShape.Cone, Palette.Leaf, V(-0.26f, 0.45f, -0.06f), V(0.2f, 0.62f, 0.2f), V(0, 0, 22));
         // Cones turned point down, so the wide shoulder of each root shows above the soil.
         return new Parts(branch, new[]
         {
-            Piece(crop, "Carrot1", V(0, 0.1f, 0), V(0, 0, 180), p => Add(p, "Root", PrimitiveShape.Cone, CarrotOrange, Vector3.Zero, V(0.16f, 0.3f, 0.16f))),
-            Piece(crop, "Carrot2", V(0.2f, 0.08f, 0.05f), V(0, 0, 180), p => Add(p, "Root", PrimitiveShape.Cone, CarrotOrange, Vector3.Zero, V(0.13f, 0.26f, 0.13f))),
-            Piece(crop, "Carrot3", V(-0.2f, 0.08f, -0.05f), V(0, 0, 180), p => Add(p, "Root", PrimitiveShape.Cone, CarrotOrange, Vector3.Zero, V(0.13f, 0.26f, 0.13f))),
+            Piece(crop, "Carrot1", V(0, 0.14f, 0), V(0, 0, 180), p => Add(p, "Root", PrimitiveShape.Cone, CarrotOrange, Vector3.Zero, V(0.26f, 0.42f, 0.26f))),
+            Piece(crop, "Carrot2", V(0.26f, 0.12f, 0.06f), V(0, 0, 180), p => Add(p, "Root", PrimitiveShape.Cone, CarrotOrange, Vector3.Zero, V(0.22f, 0.36f, 0.22f))),
+            Piece(crop, "Carrot3", V(-0.26f, 0.12f, -0.06f), V(0, 0, 180), p => Add(p, "Root", PrimitiveShape.Cone, CarrotOrange, Vector3.Zero, V(0.22f, 0.36f, 0.22f))),
         });
     }
 
