@@ -173,6 +173,38 @@ public class ChoppingTests
         Assert.Equal(atStop, counter.Fired);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSwingShowsWhetherOrNotHeCarriesAStack(bool carrying)
+    {
+        using var game = StartedFarm();
+        var model = Farmer.PlayerAnimator.GameObject.Transform;
+        var rightArm = model.Find("Body")!.Find("ArmR")!;
+        var leftArm = model.Find("Body")!.Find("ArmL")!;
+        Farmer.PlayerAnimator.SetBool(FarmerModel.CarryParameter, carrying);
+        CuttingZone(game);
+        game.StepSeconds(0.6f);
+
+        // Where the arm points, in the body's space: hanging is (0, -1, 0).
+        static Vector3 Pointing(Transform arm) => Vector3.Transform(-Vector3.UnitY, arm.LocalRotation);
+        float mostRight = float.MinValue, mostLeft = float.MaxValue;
+        for (int i = 0; i < 36; i++)
+        {
+            game.Step();
+            var hand = Pointing(rightArm);
+            Assert.True(hand.Y < 0f && hand.Z > 0.3f, $"the scythe arm points {hand}, not forward and down");
+            mostRight = MathF.Max(mostRight, hand.X);
+            mostLeft = MathF.Min(mostLeft, hand.X);
+            if (carrying)
+            {
+                Assert.True(Pointing(leftArm).Y > 0.5f, "the stack is not held up");
+            }
+        }
+        // One swing sweeps the blade across his front from one side to the other.
+        Assert.True(mostRight > 0.5f && mostLeft < -0.4f, $"the sweep only spans {mostLeft}..{mostRight}");
+    }
+
     private sealed class CountingEvents : IActionEvents
     {
         public int Fired;

@@ -86,6 +86,33 @@ public class CropTests
         }
     }
 
+    [Theory]
+    [InlineData("CornField", -1f)]
+    [InlineData("GrassField", 1f)]
+    public void TheFarmsFieldsLieInTheNorthOfTheYardOnTheirSideOfThePathClearOfTufts(string name, float side)
+    {
+        using var game = new GameFixture();
+        game.Step();
+        var field = game.Object(name);
+        var zone = field.Transform.Find("CuttingZone")!.GameObject;
+        Assert.Equal(GameLayers.Zone, zone.Layer);
+        Assert.NotNull(zone.GetComponent<CropCuttingZone>());
+        var box = zone.GetComponent<BoxCollider>()!;
+        Assert.True(box.IsTrigger);
+        var centre = box.WorldCenter;
+        var min = centre - box.Size * 0.5f;
+        var max = centre + box.Size * 0.5f;
+
+        // North of the east-west path (z 0..4), off the north-south one (|x| < 2.25), inside the yard.
+        Assert.True(min.Z > Muckworks.Map.YardBuilder.CrossingZ + 2f && max.Z < Muckworks.Map.YardBuilder.North, $"z {min.Z}..{max.Z}");
+        Assert.True(side < 0 ? max.X < -2.25f && min.X > -Muckworks.Map.YardBuilder.HalfWidth : min.X > 2.25f && max.X < Muckworks.Map.YardBuilder.HalfWidth, $"x {min.X}..{max.X}");
+        bool Inside(Vector3 p) => p.X >= min.X && p.X <= max.X && p.Z >= min.Z && p.Z <= max.Z;
+        Assert.All(field.GetComponent<CropFarmManager>()!.m_CropsList, c => Assert.True(Inside(c.Transform.Position)));
+        var tufts = game.Object("Scenery").Transform.Children.Select(c => c.GameObject).Where(o => o.Name == "Tuft").ToList();
+        Assert.NotEmpty(tufts);
+        Assert.DoesNotContain(tufts, t => Inside(t.Transform.Position));
+    }
+
     [Fact]
     public void ACutHidesTheCropAndCreditsOneUnitOfItsFoodStoredAtOnce()
     {
