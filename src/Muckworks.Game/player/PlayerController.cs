@@ -59,6 +59,14 @@ public sealed class PlayerController : IdleArcadePlayer
         m_IsTouching = World.Joystick.Held;
     }
 
+    // Switched off, he leaves every zone at once (the engine ends his contacts without telling him): nothing he was
+    // doing carries on, and the zones he wakes up in count afresh.
+    protected override void OnDisable()
+    {
+        m_CuttingZoneContacts = 0;
+        StopPlayerAction();
+    }
+
     protected override void Update()
     {
         InputCheck();

@@ -128,6 +128,25 @@ public class ChoppingTests
     }
 
     [Fact]
+    public void AFarmerSwitchedOffInAFieldStopsAndCountsItAfreshWhenBack()
+    {
+        using var game = StartedFarm();
+        var zone = CuttingZone(game);
+        game.Step(5);
+        Farmer.GameObject.SetActive(false);
+        Assert.True(IsIdle);
+        game.Step(5);
+        Farmer.GameObject.SetActive(true);
+        game.Step(5);
+        Assert.True(IsChopping);
+        MoveAway(zone);
+        game.Step(20);
+        Assert.True(IsIdle);
+        Assert.False(Scythe.ActiveSelf);
+        Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AQuickOutAndInKeepsTheScytheOutAndReopensItFromWhereItWas()
     {
         using var game = StartedFarm();
