@@ -73,7 +73,7 @@ public abstract class Behaviour
     /// <summary>A contact between a collider of this object and <paramref name="other"/> began (once per contact).</summary>
     protected virtual void OnTriggerEnter(Collider other) { }
 
-    /// <summary>The contact with <paramref name="other"/> ended while both sides stayed live.</summary>
+    /// <summary>The contact with <paramref name="other"/> ended: they parted, or <paramref name="other"/> was switched off or destroyed (reported at once, from that call).</summary>
     protected virtual void OnTriggerExit(Collider other) { }
 
     // The engine's only way into the hooks: they stay protected, so no behaviour can run another's.
