@@ -19,6 +19,9 @@ public static class FarmScene
     /// <summary>Where the farmer starts: on the north-south path, with the barn in view.</summary>
     public static readonly Vector3 PlayerStart = new(0, 0, 6);
 
+    /// <summary>Between the barn's door and its loft window, in front of the wall.</summary>
+    public static readonly Vector3 FarmNameBoardAt = new(YardBuilder.GateCentre, 4.25f, YardBuilder.BarnFront - 0.8f);
+
     public static void Build(World world)
     {
         var sdk = ServicesBuilder.Build(world);
@@ -33,6 +36,10 @@ public static class FarmScene
 
         YardBuilder.Build(world);
         SceneryBuilder.Build(world);
+
+        // The farm's name board hangs over the barn door, a little proud of the wall so that it never dips into it
+        // as it tilts with the camera.
+        WorldLabel.Build(new GameObject(world, "Signs").Transform, "FarmNameBoard", FarmNameBoardAt, "Muckworks", HudIcons.Corn);
 
         var player = PlayerBuilder.Build(world, PlayerStart);
         CameraRigBuilder.Follow(camera, player.Transform);
