@@ -21,7 +21,7 @@ public static class WorldLabel
     public sealed record Parts(GameObject Root, Canvas Canvas, UIImage Plate, UIImage? Icon, UIText Text);
 
     public static Parts Build(Transform parent, string name, Vector3 localPosition, string text, HudIcon? icon = null,
-        Vector2? size = null, Color? plate = null)
+        Vector2? size = null, Color? plate = null, float worldUnitsPerPixel = WorldUnitsPerPixel)
     {
         var boardSize = size ?? DefaultSize;
         var root = new GameObject(name, parent);
@@ -30,7 +30,7 @@ public static class WorldLabel
         {
             c.RenderMode = CanvasRenderMode.WorldSpace;
             c.Size = boardSize;
-            c.WorldUnitsPerPixel = WorldUnitsPerPixel;
+            c.WorldUnitsPerPixel = worldUnitsPerPixel;
         });
         root.AddComponent<Billboard>();
 

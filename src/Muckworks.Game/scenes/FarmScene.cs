@@ -37,12 +37,13 @@ public static class FarmScene
         YardBuilder.Build(world);
         SceneryBuilder.Build(world);
 
-        // The farm's name board hangs over the barn door, a little proud of the wall so that it never dips into it
-        // as it tilts with the camera.
-        WorldLabel.Build(new GameObject(world, "Signs").Transform, "FarmNameBoard", FarmNameBoardAt, "Muckworks", HudIcons.Corn);
-
         var player = PlayerBuilder.Build(world, PlayerStart);
         CameraRigBuilder.Follow(camera, player.Transform);
+
+        // The farm's name board hangs over the barn door, a little proud of the wall so that it never dips into it
+        // as it tilts with the camera. Built after the camera's follower, so it turns after the camera has in a frame.
+        WorldLabel.Build(new GameObject(world, "Signs").Transform, "FarmNameBoard", FarmNameBoardAt, "Muckworks", HudIcons.Corn,
+            size: new Vector2(400, 100), worldUnitsPerPixel: 0.014f);
 
         var hud = FarmHud.Build(world);
         sdk.CurrencyManager.m_InventoryManager = hud.Inventory;

@@ -22,13 +22,13 @@ internal sealed class WorldCanvasPainter
 
     private readonly TextSprites _text;
     private readonly List<Board> _boards = new();
-    private readonly Stack<List<UIDrawItem>> _spare = new();
+    private readonly Stack<Board> _spare = new();
 
     private sealed class Board
     {
         public Matrix4x4 Model;
         public float Depth;
-        public List<UIDrawItem> Items = null!;
+        public readonly List<UIDrawItem> Items = new();
     }
 
     public WorldCanvasPainter(TextSprites text) => _text = text;
@@ -44,7 +44,7 @@ internal sealed class WorldCanvasPainter
     {
         foreach (var b in _boards)
         {
-            _spare.Push(b.Items);
+            _spare.Push(b);
         }
         _boards.Clear();
         foreach (var canvas in canvases)
@@ -56,28 +56,25 @@ internal sealed class WorldCanvasPainter
             {
                 continue;
             }
-            var items = _spare.Count > 0 ? _spare.Pop() : new List<UIDrawItem>();
-            world.UI.LayoutWorldCanvas(canvas, items);
-            if (items.Count == 0)
+            var board = _spare.Count > 0 ? _spare.Pop() : new Board();
+            world.UI.LayoutWorldCanvas(canvas, board.Items);
+            if (board.Items.Count == 0)
             {
-                _spare.Push(items);
+                _spare.Push(board);
                 continue;
             }
-            foreach (var item in items)
+            foreach (var item in board.Items)
             {
                 if (item.Object.GetComponent<UIText>() is { Enabled: true } t && !string.IsNullOrEmpty(t.Text) && t.Color.A > 0f)
                 {
                     _text.Prepare(t.Text, TextSize(t), TextColor(t), t.Outline);
                 }
             }
-            _boards.Add(new Board
-            {
-                // raylib's 2D shapes carry a depth of their own (about -1, for layering on screen); flattening z
-                // keeps them in the board's plane instead of a unit behind it.
-                Model = RaylibSpace.ModelMatrix(Flatten * canvas.CanvasToLocal * world4),
-                Depth = Vector3.Dot(centre - cameraPosition, cameraForward),
-                Items = items,
-            });
+            // raylib's 2D shapes carry a depth of their own (about -1, for layering on screen); flattening z keeps
+            // them in the board's plane instead of a unit behind it.
+            board.Model = RaylibSpace.ModelMatrix(Flatten * canvas.CanvasToLocal * world4);
+            board.Depth = Vector3.Dot(centre - cameraPosition, cameraForward);
+            _boards.Add(board);
         }
         _boards.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         BoardsDrawn = _boards.Count;

@@ -120,4 +120,33 @@ public class WorldCanvasRenderTests
         Assert.True(red.Average(p => p.X) > Width / 2f + 20, "the red part should stand on the right");
         Assert.True(blue.Average(p => p.X) < Width / 2f - 20, "the blue part should stand on the left");
     }
+
+    /// <summary>A meter filling round, as an eat meter does: a quarter full covers the quarter clockwise from the top.</summary>
+    [Fact]
+    public void ARadialFillCoversTheShareClockwiseFromTheTop()
+    {
+        GameProcess.RequireDisplay();
+        var log = new Log { EchoToConsole = false };
+        using var world = CameraBehindTheOrigin(log, out _);
+        var hud = new GameObject(world, "hud");
+        hud.AddComponent<Canvas>();
+        var meter = new GameObject("meter", hud.Transform);
+        meter.AddComponent<UIRect>(r => r.Size = new Vector2(400, 400));
+        meter.AddComponent<UIImage>(i =>
+        {
+            i.Shape = ImageShape.Circle;
+            i.Color = Color.Hex(0xE02020);
+            i.FillMethod = ImageFillMethod.Radial360;
+            i.FillAmount = 0.25f;
+        });
+
+        using var harness = new RenderHarness(Width, Height, log);
+        var shot = harness.Draw(world);
+
+        var red = shot.Where(0, 0, Width, Height, Screenshot.IsRed).ToList();
+        Assert.True(red.Count > 1000, $"meter not drawn: {red.Count} red pixels");
+        float cx = Width / 2f, cy = Height / 2f;
+        int outside = red.Count(p => p.X < cx - 1 || p.Y > cy + 1);
+        Assert.True(outside < red.Count / 50, $"{outside} of {red.Count} red pixels outside the top-right quarter");
+    }
 }
