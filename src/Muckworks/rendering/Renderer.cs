@@ -6,7 +6,8 @@ using Camera = Muckworks.Engine.Camera;
 namespace Muckworks.Rendering;
 
 /// <summary>
-/// Draws a world with raylib: merged static scenery, instanced moving shapes and particles, blob shadows, then the UI. Needs an
+/// Draws a world with raylib: merged static scenery, instanced moving shapes and particles, blob shadows, the
+/// world-space boards standing in the scene, then the screen's UI. Needs an
 /// open window (a GL context). The caller brackets <see cref="Draw"/> with BeginDrawing and EndDrawing.
 /// </summary>
 internal sealed class Renderer : IDisposable
