@@ -14,7 +14,9 @@ namespace Muckworks.Bench;
 /// view every frame, and draws one instanced call per shape and colour with the game's own shading: solids with
 /// blending off, the ground planes after what stands on them (so the depth test spares their pixels), the blob
 /// shadows, then see-through shapes. The HUD is the same, drawn by the same painter from a copy of its layout.
-/// Only merging the scenery is left to the game.
+/// World-space labels are drawn by the game's own board painter, as the HUD is by its painter. Only merging the
+/// scenery is left to the game; scenery the game combined into one renderer is drawn here part by part, as the
+/// primitives it was made of.
 /// </summary>
 internal sealed unsafe class BareSceneLoop : IDisposable
 {
@@ -30,6 +32,9 @@ internal sealed unsafe class BareSceneLoop : IDisposable
     private readonly LitShader _blobShader;
     private readonly ShadowBlobs _blobs = new();
     private readonly UiPainter _painter;
+    private readonly WorldCanvasPainter _boards;
+    private readonly List<Canvas> _worldCanvases;
+    private readonly World _world;
     private readonly Camera _camera;
     private readonly SceneLighting? _lighting;
     private Matrix4x4[] _visible = new Matrix4x4[256];
@@ -44,7 +49,7 @@ internal sealed unsafe class BareSceneLoop : IDisposable
     }
 
     /// <summary>A static object's raylib matrix and bounding sphere are fixed; a moving one is read from its transform.</summary>
-    private readonly record struct Member(Transform? Moving, Matrix4x4 Model, Vector3 Centre, float Radius);
+    private readonly record struct Member(Transform? Moving, Matrix4x4 Part, Matrix4x4 Model, Vector3 Centre, float Radius);
 
     /// <summary>Takes every active renderer of <paramref name="world"/>, its light, its main camera and its HUD as they are now.</summary>
     public BareSceneLoop(World world, Log log)
@@ -52,22 +57,22 @@ internal sealed unsafe class BareSceneLoop : IDisposable
         var groups = new Dictionary<(PrimitiveShape, RColor), Group>();
         foreach (var r in world.FindObjectsOfType<MeshRenderer>())
         {
-            if (!r.Enabled || r.Color.A <= 0f)
+            if (!r.Enabled)
             {
                 continue;
             }
-            var color = RaylibSpace.ToRaylib(r.Color);
-            if (!groups.TryGetValue((r.Shape, color), out var group))
+            // A combined renderer draws its parts: the bare loop draws the same primitives, one member each.
+            if (r.Mesh is { } mesh)
             {
-                group = new Group { Shape = r.Shape, Color = color, Height = float.MinValue };
-                groups[(r.Shape, color)] = group;
-                (color.A < 255 ? _transparent : _opaque).Add(group);
+                foreach (var part in mesh.Parts)
+                {
+                    AddMember(groups, r, part.Shape, part.Color, part.Matrix);
+                }
             }
-            var w = r.Transform.WorldMatrix;
-            float radius = ViewFrustum.RadiusOf(w);
-            group.Members.Add(new Member(r.IsStatic ? null : r.Transform, RaylibSpace.ModelMatrix(w), w.Translation, radius));
-            group.Ground |= radius > GroundRadius;
-            group.Height = MathF.Max(group.Height, w.Translation.Y);
+            else
+            {
+                AddMember(groups, r, r.Shape, r.Color, Matrix4x4.Identity);
+            }
         }
         // Solids first, then the ground highest first: a path hides the yard it lies on, the yard the grass.
         _opaque.Sort(static (a, b) => a.Ground != b.Ground ? a.Ground.CompareTo(b.Ground) : a.Ground ? b.Height.CompareTo(a.Height) : 0);
@@ -85,6 +90,29 @@ internal sealed unsafe class BareSceneLoop : IDisposable
         _shader = LitShader.Instanced(log);
         _blobShader = LitShader.Blob(log);
         _painter = new UiPainter(log);
+        _boards = new WorldCanvasPainter(_painter.Text);
+        _worldCanvases = world.FindObjectsOfType<Canvas>().Where(c => c.IsWorldSpace && c.Enabled).ToList();
+        _world = world;
+    }
+
+    private void AddMember(Dictionary<(PrimitiveShape, RColor), Group> groups, MeshRenderer r, PrimitiveShape shape, Muckworks.Engine.Color engineColor, Matrix4x4 part)
+    {
+        if (engineColor.A <= 0f)
+        {
+            return;
+        }
+        var color = RaylibSpace.ToRaylib(engineColor);
+        if (!groups.TryGetValue((shape, color), out var group))
+        {
+            group = new Group { Shape = shape, Color = color, Height = float.MinValue };
+            groups[(shape, color)] = group;
+            (color.A < 255 ? _transparent : _opaque).Add(group);
+        }
+        var w = part * r.Transform.WorldMatrix;
+        float radius = ViewFrustum.RadiusOf(w);
+        group.Members.Add(new Member(r.IsStatic ? null : r.Transform, part, RaylibSpace.ModelMatrix(w), w.Translation, radius));
+        group.Ground |= radius > GroundRadius;
+        group.Height = MathF.Max(group.Height, w.Translation.Y);
     }
 
     public int ObjectCount => _opaque.Sum(g => g.Members.Count) + _transparent.Sum(g => g.Members.Count);
@@ -106,6 +134,7 @@ internal sealed unsafe class BareSceneLoop : IDisposable
         ObjectsDrawn = 0;
 
         Raylib.BeginDrawing();
+        _boards.Prepare(_world, _worldCanvases, frustum, t.Position, t.Forward);
         Raylib.ClearBackground(RaylibSpace.ToRaylib(_camera.Background with { A = 1f }));
         Rlgl.SetClipPlanes(Math.Max(0.01f, _camera.NearClip), Math.Max(_camera.NearClip + 0.1f, _camera.FarClip));
         Raylib.BeginMode3D(new Camera3D
@@ -145,6 +174,7 @@ internal sealed unsafe class BareSceneLoop : IDisposable
             DrawGroup(g, frustum);
         }
         Rlgl.EnableDepthMask();
+        _boards.Draw();
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
 
@@ -163,7 +193,7 @@ internal sealed unsafe class BareSceneLoop : IDisposable
         {
             if (m.Moving is { } moving)
             {
-                var w = moving.WorldMatrix;
+                var w = m.Part * moving.WorldMatrix;
                 if (frustum.SphereVisible(w.Translation, ViewFrustum.RadiusOf(w)))
                 {
                     _visible[count++] = RaylibSpace.ModelMatrix(w);

@@ -5,7 +5,8 @@ namespace Muckworks.Engine;
 /// <summary>
 /// Writes a world as JSON for debugging, bug reports and outside tools:
 /// <c>{"objects": [...], "walkable": [[minX, minZ, maxX, maxZ], ...]}</c>. Each object, in creation order, is
-/// <c>{"path", "active", "layer", "tag", "position": [x, y, z], "components": [type names], "trigger"}</c>, where
+/// <c>{"path", "active", "layer", "tag", "position": [x, y, z], "components": [type names], "shapes", "trigger"}</c>,
+/// where <c>shapes</c> counts the primitives its enabled renderers draw (a combined mesh counts its parts), and
 /// <c>trigger</c> is its first trigger volume in world space (<c>{"shape": "sphere", "center", "radius"}</c> or
 /// <c>{"shape": "box", "center", "size"}</c>) or null. The walkable areas are the bounds of the built navigation
 /// surfaces.
@@ -97,8 +98,22 @@ public static class SceneDump
             }
         }
         json.WriteEndArray();
+        json.WriteNumber("shapes", ShapeCount(go));
         WriteTrigger(json, go);
         json.WriteEndObject();
+    }
+
+    private static int ShapeCount(GameObject go)
+    {
+        int count = 0;
+        foreach (var c in go.Components)
+        {
+            if (c is MeshRenderer { Enabled: true, IsDestroyed: false } r)
+            {
+                count += r.Mesh?.PartCount ?? 1;
+            }
+        }
+        return count;
     }
 
     private static void WriteTrigger(Utf8JsonWriter json, GameObject go)

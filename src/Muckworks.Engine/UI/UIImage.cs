@@ -7,7 +7,16 @@ public enum ImageShape
     Circle,
 }
 
-/// <summary>A filled shape or a named icon sprite; <see cref="FillAmount"/> crops it from the left for bars.</summary>
+/// <summary>How <see cref="UIImage.FillAmount"/> shows a part of an image.</summary>
+public enum ImageFillMethod
+{
+    /// <summary>Cropped from the left, for bars.</summary>
+    Horizontal,
+    /// <summary>A pie of the circle inside the rect, clockwise from the top, for meters that fill round.</summary>
+    Radial360,
+}
+
+/// <summary>A filled shape or a named icon sprite; <see cref="FillAmount"/> shows part of it, by <see cref="FillMethod"/>.</summary>
 public sealed class UIImage : Behaviour
 {
     private float _fill = 1f;
@@ -18,6 +27,8 @@ public sealed class UIImage : Behaviour
 
     /// <summary>Name of an icon the renderer knows how to paint ("coin", "corn", ...); null draws the plain shape.</summary>
     public string? Sprite { get; set; }
+
+    public ImageFillMethod FillMethod { get; set; } = ImageFillMethod.Horizontal;
 
     public float FillAmount
     {

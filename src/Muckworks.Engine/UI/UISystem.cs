@@ -15,7 +15,9 @@ public delegate Vector2 TextMeasure(string text, float fontSize);
 /// (ties in creation order); inside a canvas depth-first, a parent before its children and siblings in creation
 /// order, so later ones cover earlier ones. A canvas inside another one is placed by its parent like any element
 /// but drawn as a layer of its own in its own sort order (ties: after the canvas it sits in), so an overlay such
-/// as a debug panel stays on top whatever is built after it.
+/// as a debug panel stays on top whatever is built after it. World-space canvases are not among these: the
+/// renderer lays each one out with <see cref="LayoutWorldCanvas"/> and draws it in the scene, and no press ever
+/// lands on one.
 /// </summary>
 public sealed class UISystem
 {
@@ -117,7 +119,7 @@ public sealed class UISystem
         foreach (var c in _canvases)
         {
             // Nested canvases are reached through the one they sit in, which places them.
-            if (c.Enabled && !InsideCanvas(c.GameObject))
+            if (c.Enabled && !c.IsWorldSpace && !InsideCanvas(c.GameObject))
             {
                 AddLayer(c.GameObject, screen, c.SortOrder, nested: false);
             }
@@ -130,6 +132,35 @@ public sealed class UISystem
                 _items.Add(_scratch[layer.Start + i]);
             }
         }
+    }
+
+    /// <summary>
+    /// Lays out a world-space canvas's active elements into <paramref name="into"/>, in draw order, with rects in
+    /// its own canvas units (the canvas's rect is its <see cref="Canvas.Size"/> from 0, 0). Canvases inside it are
+    /// drawn with it, after its own elements.
+    /// </summary>
+    public void LayoutWorldCanvas(Canvas canvas, List<UIDrawItem> into)
+    {
+        into.Clear();
+        if (!canvas.IsWorldSpace || !canvas.IsActiveAndEnabled)
+        {
+            return;
+        }
+        int start = _scratch.Count;
+        int firstNested = _nested.Count;
+        LayoutChildren(canvas.GameObject, new Rect(0, 0, canvas.Size.X, canvas.Size.Y));
+        for (int i = firstNested; i < _nested.Count; i++)
+        {
+            var (child, childRect) = _nested[i];
+            _scratch.Add(new UIDrawItem(child, childRect));
+            LayoutChildren(child, childRect);
+        }
+        _nested.RemoveRange(firstNested, _nested.Count - firstNested);
+        for (int i = start; i < _scratch.Count; i++)
+        {
+            into.Add(_scratch[i]);
+        }
+        _scratch.RemoveRange(start, _scratch.Count - start);
     }
 
     private static bool InsideCanvas(GameObject go)
@@ -200,7 +231,11 @@ public sealed class UISystem
             var canvas = child.GetComponent<Canvas>();
             if (canvas is not null && canvas.Enabled)
             {
-                _nested.Add((child, rect));
+                // A world-space board inside a screen canvas stands in the world, not on the screen.
+                if (!canvas.IsWorldSpace)
+                {
+                    _nested.Add((child, rect));
+                }
                 continue;
             }
             _scratch.Add(new UIDrawItem(child, rect));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Muckworks.Art;
 using Muckworks.Engine;
+using Muckworks.Feedback;
 using static Muckworks.Art.Shapes;
 
 namespace Muckworks.Map;
@@ -28,7 +29,10 @@ public static class YardBuilder
 
     public static void Build(World world)
     {
-        var ground = Group(world, "Ground").Transform;
+        var groundRoot = Group(world, "Ground");
+        // The ground's planes become one renderer; the walkable surfaces stay where they are, read by the baker.
+        groundRoot.AddComponent<MeshCombiner>();
+        var ground = groundRoot.Transform;
         Add(ground, "Grass", PrimitiveShape.Plane, Palette.Grass, V(0, 0, 10), V(260, 1, 260), isStatic: true);
         float width = HalfWidth * 2f;
         float depth = North - South;

@@ -21,6 +21,9 @@ public static class FarmScene
     /// <summary>Where the farmer starts: on the north-south path, with the barn in view.</summary>
     public static readonly Vector3 PlayerStart = new(0, 0, 6);
 
+    /// <summary>Between the barn's door and its loft window, in front of the wall.</summary>
+    public static readonly Vector3 FarmNameBoardAt = new(YardBuilder.GateCentre, 4.25f, YardBuilder.BarnFront - 0.8f);
+
     public static void Build(World world)
     {
         var sdk = ServicesBuilder.Build(world);
@@ -41,6 +44,11 @@ public static class FarmScene
 
         var player = PlayerBuilder.Build(world, PlayerStart);
         CameraRigBuilder.Follow(camera, player.Transform);
+
+        // The farm's name board hangs over the barn door, a little proud of the wall so that it never dips into it
+        // as it tilts with the camera. Built after the camera's follower, so it turns after the camera has in a frame.
+        WorldLabel.Build(new GameObject(world, "Signs").Transform, "FarmNameBoard", FarmNameBoardAt, "Muckworks", HudIcons.Corn,
+            size: new Vector2(400, 100), worldUnitsPerPixel: 0.014f);
 
         var hud = FarmHud.Build(world);
         sdk.CurrencyManager.m_InventoryManager = hud.Inventory;

@@ -27,17 +27,18 @@ internal sealed class ChunkBuilder
     /// <summary>Corners baked since the last chunk was finished.</summary>
     public int Count => _count;
 
-    public void Add(MeshRenderer r)
+    /// <summary>Bakes one primitive at its engine-space world pose.</summary>
+    public void Add(PrimitiveShape shape, Engine.Color engineColor, in Matrix4x4 world)
     {
-        var data = PrimitiveGeometry.Of(r.Shape);
+        var data = PrimitiveGeometry.Of(shape);
         // Mesh corners are in raylib space, so the engine matrix is mirrored into it too.
-        var model = RaylibSpace.Mirror(r.Transform.WorldMatrix);
+        var model = RaylibSpace.Mirror(world);
         if (!Matrix4x4.Invert(model, out var inverse))
         {
             return; // scaled to nothing: nothing to see
         }
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        var color = RaylibSpace.ToRaylib(r.Color);
+        var color = RaylibSpace.ToRaylib(engineColor);
         if (_count + data.VertexCount > MaxVertices)
         {
             throw new InvalidOperationException("a static chunk was filled past what 16-bit indices reach");

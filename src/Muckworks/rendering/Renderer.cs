@@ -6,7 +6,8 @@ using Camera = Muckworks.Engine.Camera;
 namespace Muckworks.Rendering;
 
 /// <summary>
-/// Draws a world with raylib: merged static scenery, instanced moving shapes and particles, blob shadows, then the UI. Needs an
+/// Draws a world with raylib: merged static scenery, instanced moving shapes and particles, blob shadows, the
+/// world-space boards standing in the scene, then the screen's UI. Needs an
 /// open window (a GL context). The caller brackets <see cref="Draw"/> with BeginDrawing and EndDrawing.
 /// </summary>
 internal sealed class Renderer : IDisposable
@@ -22,6 +23,7 @@ internal sealed class Renderer : IDisposable
     private readonly InstancedDrawer _instances = new();
     private readonly ShadowBlobs _blobs;
     private readonly UiPainter _ui;
+    private readonly WorldCanvasPainter _boards;
     private readonly SceneWalk _walk = new();
     private readonly List<MeshRenderer> _uncovered = new();
     private readonly ChunkDrawer _chunks = new();
@@ -40,6 +42,7 @@ internal sealed class Renderer : IDisposable
         _statics = new StaticBatcher(log);
         _blobs = new ShadowBlobs();
         _ui = new UiPainter(log);
+        _boards = new WorldCanvasPainter(_ui.Text);
         _shadowMaps = new ShadowMapPass(log);
     }
 
@@ -81,6 +84,7 @@ internal sealed class Renderer : IDisposable
             bool shadowMapped = lighting?.ShadowMaps == true;
             QueueDynamic(frustum, blobs: !shadowMapped);
             QueueParticles(world.Particles.Live, frustum);
+            _boards.Prepare(world, _walk.WorldCanvases, frustum, camera.Transform.Position, camera.Transform.Forward);
             // The sun's depth pass goes first: it draws into its own target, before the frame's clear.
             shadowMapped = shadowMapped && _shadowMaps.Render(camera, lighting!, _statics, _instances, _meshes);
             if (lighting?.ShadowMaps == true && !shadowMapped)
@@ -141,14 +145,41 @@ internal sealed class Renderer : IDisposable
 
     private void Queue(MeshRenderer r, in ViewFrustum frustum)
     {
+        var world = r.Transform.WorldMatrix;
+        if (r.Mesh is { } mesh)
+        {
+            QueueCombined(mesh, world, frustum);
+            return;
+        }
         if (r.Color.A <= 0f)
         {
             return;
         }
-        var world = r.Transform.WorldMatrix;
         if (frustum.SphereVisible(world.Translation, ViewFrustum.RadiusOf(world)))
         {
             _instances.Add(r.Shape, r.Color, world);
+        }
+    }
+
+    /// <summary>A moving combined mesh is culled as a whole by its box, then its parts join the instanced shapes.</summary>
+    private void QueueCombined(CombinedMesh mesh, in Matrix4x4 world, in ViewFrustum frustum)
+    {
+        if (mesh.PartCount == 0)
+        {
+            return;
+        }
+        var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+        float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * (ViewFrustum.RadiusOf(world) / ViewFrustum.UnitShapeRadius);
+        if (!frustum.SphereVisible(centre, radius))
+        {
+            return;
+        }
+        foreach (var part in mesh.Parts)
+        {
+            if (part.Color.A > 0f)
+            {
+                _instances.Add(part.Shape, part.Color, part.Matrix * world);
+            }
         }
     }
 
@@ -186,6 +217,7 @@ internal sealed class Renderer : IDisposable
         _chunks.DrawTransparent(staticShader);
         _instances.DrawTransparent(_meshes, instancedShader);
         Rlgl.EnableDepthMask();
+        _boards.Draw();
 
         Raylib.EndMode3D();
         // Back to raylib's defaults for anything else drawn in 3D.

@@ -5,19 +5,23 @@ namespace Muckworks.Rendering;
 
 /// <summary>
 /// One pass over the scene tree per frame, from the roots down, skipping inactive branches: it sorts what the
-/// renderer draws into static and moving renderers and blob shadows, and finds the main camera and the light.
+/// renderer draws into static and moving renderers, blob shadows and world-space canvases, and finds the main
+/// camera and the light.
 /// </summary>
 internal sealed class SceneWalk
 {
     private readonly List<MeshRenderer> _statics = new();
     private readonly List<MeshRenderer> _dynamic = new();
     private readonly List<BlobShadow> _blobs = new();
+    private readonly List<Canvas> _worldCanvases = new();
 
     public List<MeshRenderer> Statics => _statics;
 
     public List<MeshRenderer> Dynamic => _dynamic;
 
     public List<BlobShadow> Blobs => _blobs;
+
+    public List<Canvas> WorldCanvases => _worldCanvases;
 
     /// <summary>The first live camera marked as main, in creation order.</summary>
     public Camera? MainCamera { get; private set; }
@@ -29,6 +33,7 @@ internal sealed class SceneWalk
         _statics.Clear();
         _dynamic.Clear();
         _blobs.Clear();
+        _worldCanvases.Clear();
         MainCamera = null;
         Lighting = null;
         var objects = world.Objects;
@@ -69,6 +74,9 @@ internal sealed class SceneWalk
                     {
                         MainCamera = cam;
                     }
+                    break;
+                case Canvas canvas when canvas.IsWorldSpace:
+                    _worldCanvases.Add(canvas);
                     break;
                 case SceneLighting l:
                     Lighting ??= l;

@@ -11,7 +11,9 @@ namespace Muckworks.Rendering;
 /// Merges static scenery into a few vertex-coloured meshes, one per patch of ground, so the farm costs a handful of
 /// draw calls. The merge is redone when a scene loads and when the set of active static renderers changes. A static
 /// renderer that is new or has moved since the last merge is drawn on its own until it has held still for
-/// <see cref="SettleFrames"/> frames (a map block popping in with a scale tween), then merged.
+/// <see cref="SettleFrames"/> frames (a map block popping in with a scale tween), then merged. A renderer with a
+/// combined mesh is merged part by part, each part into the patch it stands on, so a combined model spread over the
+/// farm is culled as finely as its parts were.
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
@@ -32,11 +34,11 @@ internal sealed class StaticBatcher : IDisposable
     private readonly Log _log;
     private readonly ChunkBuilder _builder;
     private readonly Action<Mesh> _unload;
-    private readonly Dictionary<MeshRenderer, (int Version, PrimitiveShape Shape, Color Color)> _members = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, Membership> _members = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticChunk> _chunks = new();
     private readonly List<MeshRenderer> _covered = new();
-    private readonly Dictionary<(int X, int Z, bool Transparent), List<MeshRenderer>> _buckets = new();
-    private readonly Stack<List<MeshRenderer>> _spareLists = new();
+    private readonly Dictionary<(int X, int Z, bool Transparent), List<MeshPart>> _buckets = new();
+    private readonly Stack<List<MeshPart>> _spareLists = new();
     private int _loadCount = -1;
     private int _pendingSignature;
     private int _stableFrames;
@@ -60,6 +62,12 @@ internal sealed class StaticBatcher : IDisposable
 
     public int MemberCount => _members.Count;
 
+    /// <summary>What a renderer looked like when it was merged; a change in any of it asks for a new merge.</summary>
+    private readonly record struct Membership(int Version, PrimitiveShape Shape, Color Color, CombinedMesh? Mesh)
+    {
+        public static Membership Of(MeshRenderer r) => new(r.Transform.Version, r.Shape, r.Color, r.Mesh);
+    }
+
     /// <summary>
     /// Brings the merged meshes up to date with this frame's active static renderers. Those the meshes do not show
     /// (new or moved, still settling) are put in <paramref name="uncovered"/> to be drawn one by one.
@@ -72,7 +80,7 @@ internal sealed class StaticBatcher : IDisposable
         var signature = new HashCode();
         foreach (var r in statics)
         {
-            if (_members.TryGetValue(r, out var m) && m.Version == r.Transform.Version && m.Shape == r.Shape && m.Color == r.Color)
+            if (_members.TryGetValue(r, out var m) && m == Membership.Of(r))
             {
                 _covered.Add(r);
             }
@@ -83,6 +91,7 @@ internal sealed class StaticBatcher : IDisposable
                 signature.Add(r.Transform.Version);
                 signature.Add(r.Shape);
                 signature.Add(r.Color);
+                signature.Add(r.Mesh);
             }
         }
         bool lost = _covered.Count < _members.Count;
@@ -144,35 +153,52 @@ internal sealed class StaticBatcher : IDisposable
         foreach (var r in renderers)
         {
             var world = r.Transform.WorldMatrix;
-            bool transparent = r.Color.A < 0.999f;
-            var key = ViewFrustum.RadiusOf(world) > ChunkSize
-                ? (int.MinValue, int.MinValue, transparent)
-                : ((int)MathF.Floor(world.M41 / ChunkSize), (int)MathF.Floor(world.M43 / ChunkSize), transparent);
-            if (!_buckets.TryGetValue(key, out var list))
+            if (r.Mesh is { } mesh)
             {
-                list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<MeshRenderer>();
-                _buckets[key] = list;
+                foreach (var part in mesh.Parts)
+                {
+                    AddToBucket(part with { Matrix = part.Matrix * world });
+                }
             }
-            list.Add(r);
-            _members[r] = (r.Transform.Version, r.Shape, r.Color);
+            else
+            {
+                AddToBucket(new MeshPart(r.Shape, r.Color, world));
+            }
+            _members[r] = Membership.Of(r);
         }
         foreach (var (key, list) in _buckets)
         {
             // Higher shapes first: seen from above they hide what is under them (a path hides the yard it lies on,
             // the yard the grass), and what the depth test rejects early costs next to nothing to shade.
-            list.Sort(static (a, b) => b.Transform.WorldMatrix.M42.CompareTo(a.Transform.WorldMatrix.M42));
+            list.Sort(static (a, b) => b.Matrix.M42.CompareTo(a.Matrix.M42));
             bool ground = key.X == int.MinValue;
-            foreach (var r in list)
+            foreach (var part in list)
             {
-                int needed = PrimitiveGeometry.Of(r.Shape).VertexCount;
+                int needed = PrimitiveGeometry.Of(part.Shape).VertexCount;
                 if (_builder.Count > 0 && _builder.Count + needed > MaxChunkVertices)
                 {
                     AddChunk(_builder.Finish(key.Transparent, ground));
                 }
-                _builder.Add(r);
+                _builder.Add(part.Shape, part.Color, part.Matrix);
             }
             AddChunk(_builder.Finish(key.Transparent, ground));
         }
+    }
+
+    /// <summary>Files a primitive at its world pose under the patch of ground it stands on (the ground planes apart).</summary>
+    private void AddToBucket(in MeshPart part)
+    {
+        var world = part.Matrix;
+        bool transparent = part.Color.A < 0.999f;
+        var key = ViewFrustum.RadiusOf(world) > ChunkSize
+            ? (int.MinValue, int.MinValue, transparent)
+            : ((int)MathF.Floor(world.M41 / ChunkSize), (int)MathF.Floor(world.M43 / ChunkSize), transparent);
+        if (!_buckets.TryGetValue(key, out var list))
+        {
+            list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<MeshPart>();
+            _buckets[key] = list;
+        }
+        list.Add(part);
     }
 
     private void CountMerge()

@@ -54,6 +54,16 @@ internal sealed unsafe class TextSprites : IDisposable
 
     public void BeginFrame() => _frame++;
 
+    /// <summary>
+    /// While set, a label not rendered yet is skipped instead of rendered: rendering one switches the render target,
+    /// which must not happen in the middle of a 3D pass. <see cref="Prepare"/> renders them beforehand.
+    /// </summary>
+    public bool CachedOnly { get; set; }
+
+    /// <summary>Renders a label now, if it is not yet, so that it can be drawn while <see cref="CachedOnly"/> is set.</summary>
+    public void Prepare(string text, int sizePx, RColor color, bool outline) =>
+        Get(new Key(text, sizePx, (uint)(color.R << 16 | color.G << 8 | color.B), outline), color);
+
     /// <summary>Draws <paramref name="text"/> with its top-left text corner at <paramref name="at"/> (pixels), in premultiplied blend mode.</summary>
     public void Draw(string text, int sizePx, RColor color, bool outline, float alpha, Vector2 at)
     {
@@ -84,6 +94,10 @@ internal sealed unsafe class TextSprites : IDisposable
         {
             sprite.LastUsed = _frame;
             return sprite;
+        }
+        if (CachedOnly)
+        {
+            return null;
         }
         if (_sprites.Count >= MaxSprites)
         {
@@ -138,6 +152,9 @@ internal sealed unsafe class TextSprites : IDisposable
             Raylib.DrawTextEx(font, s, origin, key.SizePx, spacing, new RColor(color.R, color.G, color.B, (byte)255));
         }
         Raylib.EndTextureMode();
+        // Labels on world-space boards are drawn smaller than rendered; on screen they are drawn texel for pixel,
+        // where smoothing changes nothing.
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         return new Sprite { Target = target, TextSize = size, Margin = margin, LastUsed = _frame };
     }

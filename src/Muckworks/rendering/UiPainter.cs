@@ -15,6 +15,8 @@ internal sealed class UiPainter : IDisposable
     /// <summary>Corner radius of rounded panels, canvas units.</summary>
     public const float CornerRadius = 14f;
     private const int CornerSegments = 8;
+    /// <summary>Segments of a whole radial fill.</summary>
+    private const int RadialSegments = 48;
     /// <summary>raylib's own font is a small bitmap; spacing it out a little keeps it legible when scaled up.</summary>
     private const float FallbackSpacingShare = 0.1f;
 
@@ -31,6 +33,9 @@ internal sealed class UiPainter : IDisposable
 
     /// <summary>Text measured as it will be drawn in the current window, in canvas units: the engine's layout uses it.</summary>
     public TextMeasure MeasureText { get; }
+
+    /// <summary>The label textures, shared with the painter of world-space canvases.</summary>
+    internal TextSprites Text => _text;
 
     private Vector2 Measure(string text, float fontSize)
     {
@@ -87,6 +92,11 @@ internal sealed class UiPainter : IDisposable
         {
             return;
         }
+        if (image.FillMethod == ImageFillMethod.Radial360)
+        {
+            DrawRadial(image, rect);
+            return;
+        }
         bool cropped = image.FillAmount < 0.999f;
         if (cropped)
         {
@@ -109,7 +119,31 @@ internal sealed class UiPainter : IDisposable
         }
     }
 
-    private static void DrawShape(ImageShape shape, Rectangle rect, RColor color, float scale)
+    /// <summary>
+    /// A radial fill: a pie of the circle inside the rect, clockwise from the top. The pie is the image's colour;
+    /// a sprite is painted whole once the pie is full.
+    /// </summary>
+    internal static void DrawRadial(UIImage image, Rectangle rect)
+    {
+        float fill = image.FillAmount;
+        if (fill <= 0f || image.Color.A <= 0f || rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+        var color = RaylibSpace.ToRaylib(image.Color);
+        float size = MathF.Min(rect.Width, rect.Height);
+        var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+        if (fill >= 0.999f && image.Sprite is not null && IconPainter.Paint(image.Sprite, centre, size, color))
+        {
+            return;
+        }
+        // raylib's angles run clockwise on screen from +x, so the top is at -90 degrees.
+        const float top = -90f;
+        int segments = Math.Max(4, (int)MathF.Ceiling(RadialSegments * fill));
+        Raylib.DrawCircleSector(centre, size * 0.5f, top, top + 360f * fill, segments, RaylibSpace.Premultiplied(color));
+    }
+
+    internal static void DrawShape(ImageShape shape, Rectangle rect, RColor color, float scale)
     {
         switch (shape)
         {

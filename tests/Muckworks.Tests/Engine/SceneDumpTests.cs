@@ -164,4 +164,23 @@ public class SceneDumpTests
         Assert.Contains("\"A\"", File.ReadAllText(target));
         Assert.Null(OutputTarget.Problem(target));
     }
+
+    [Fact]
+    public void TheDumpCountsTheShapesAnObjectDraws()
+    {
+        using var world = new World(log: new Log { EchoToConsole = false });
+        new GameObject(world, "Empty");
+        new GameObject(world, "Plain").AddComponent<MeshRenderer>();
+        new GameObject(world, "Off").AddComponent<MeshRenderer>(m => m.Enabled = false);
+        new GameObject(world, "Combined").AddComponent<MeshRenderer>(m => m.Mesh = CombinedMesh.Combine(new[]
+        {
+            new CombineInstance(CombinedMesh.Of(PrimitiveShape.Cube, Color.White), Matrix4x4.Identity),
+            new CombineInstance(CombinedMesh.Of(PrimitiveShape.Sphere, Color.White), Matrix4x4.CreateTranslation(0, 1, 0)),
+            new CombineInstance(CombinedMesh.Of(PrimitiveShape.Cone, Color.White), Matrix4x4.CreateTranslation(0, 2, 0)),
+        }));
+
+        using var doc = JsonDocument.Parse(SceneDump.ToJson(world));
+        var shapes = doc.RootElement.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("shapes").GetInt32());
+        Assert.Equal(new[] { 0, 1, 0, 3 }, shapes);
+    }
 }

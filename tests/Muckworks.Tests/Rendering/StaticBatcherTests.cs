@@ -189,4 +189,52 @@ public sealed class StaticBatcherTests : IDisposable
         Assert.Equal(new[] { shown }, _walk.Statics);
         Assert.Equal(1, _batcher.MemberCount);
     }
+
+    /// <summary>A combined model whose two parts stand three patches apart, one orange and one blue.</summary>
+    private MeshRenderer CombinedPair(Vector3 at)
+    {
+        var r = Static("combined", at);
+        r.Mesh = CombinedMesh.Of(new[]
+        {
+            new MeshPart(PrimitiveShape.Cube, Color.Hex(0xFF8000), Matrix4x4.CreateTranslation(1, 0.5f, 1)),
+            new MeshPart(PrimitiveShape.Cube, Color.Hex(0x0080FF), Matrix4x4.CreateTranslation(StaticBatcher.ChunkSize * 3 + 1, 0.5f, 1)),
+        });
+        return r;
+    }
+
+    [Fact]
+    public void ACombinedStaticIsMergedPartByPartIntoThePatchesItsPartsStandOn()
+    {
+        CombinedPair(new Vector3(0, 0, 4));
+        Frame();
+        Assert.Equal(1, _batcher.MemberCount);
+        // Each part in the chunk of its own patch, so the view culls them apart, in its own colour, at its place
+        // under the renderer's pose (drawn with z mirrored).
+        Assert.Equal(2, _batcher.Chunks.Count);
+        var centres = _uploads.Select(u => (Centre: u.Positions.Aggregate(Vector3.Zero, (a, p) => a + p) / u.Positions.Length, Color: u.Colors[0]))
+            .OrderBy(u => u.Centre.X).ToList();
+        Assert.True(Vector3.Distance(new Vector3(1, 0.5f, -5), centres[0].Centre) < 1e-3f, centres[0].Centre.ToString());
+        Assert.True(Vector3.Distance(new Vector3(StaticBatcher.ChunkSize * 3 + 1, 0.5f, -5), centres[1].Centre) < 1e-3f, centres[1].Centre.ToString());
+        Assert.Equal((255, 128, 0), (centres[0].Color.R, centres[0].Color.G, centres[0].Color.B));
+        Assert.Equal((0, 128, 255), (centres[1].Color.R, centres[1].Color.G, centres[1].Color.B));
+    }
+
+    [Fact]
+    public void GivingAMergedStaticACombinedMeshMergesAgainWithItsParts()
+    {
+        var r = Static("model", Vector3.Zero);
+        Frame();
+        Assert.Single(_batcher.Chunks);
+        r.Mesh = CombinedMesh.Of(new[]
+        {
+            new MeshPart(PrimitiveShape.Cube, Color.White, Matrix4x4.Identity),
+            new MeshPart(PrimitiveShape.Cube, Color.White, Matrix4x4.CreateTranslation(StaticBatcher.ChunkSize * 3, 0, 0)),
+        });
+        for (int i = 0; i <= StaticBatcher.SettleFrames; i++)
+        {
+            Frame();
+        }
+        Assert.Empty(Frame());
+        Assert.Equal(2, _batcher.Chunks.Count);
+    }
 }

@@ -1,19 +1,31 @@
 using System.Numerics;
 using Muckworks.Engine;
 using Muckworks.Art;
+using Muckworks.Feedback;
 using static Muckworks.Art.Shapes;
 
 namespace Muckworks.Scenery.Models;
 
-/// <summary>Static props of the farm: trees, fences, a barn, a silo, hay, rocks, a pond. All of it is merged at load.</summary>
+/// <summary>
+/// Static props of the farm: trees, fences, a barn, a silo, hay, rocks, a pond. Each model of several shapes is
+/// combined into one renderer on its first frame, and all of it is merged by the renderer at load.
+/// </summary>
 public static class SceneryModels
 {
     /// <summary>Half the depth of the barn's walls, front to back, world units.</summary>
     public const float BarnHalfDepth = 3.5f;
 
+    /// <summary>A model's root: its shapes are combined into it on its first frame.</summary>
+    private static Transform Model(Transform parent, string name, Vector3 at, Vector3 euler = default)
+    {
+        var root = Group(parent, name, at, euler);
+        root.AddComponent<MeshCombiner>();
+        return root.Transform;
+    }
+
     public static void Tree(Transform parent, Vector3 at, float size, int variant)
     {
-        var t = Group(parent, "Tree", at, V(0, variant * 37f, 0)).Transform;
+        var t = Model(parent, "Tree", at, V(0, variant * 37f, 0));
         Add(t, "Trunk", PrimitiveShape.Prism, Palette.Trunk, V(0, 0.9f * size, 0), V(0.45f * size, 1.8f * size, 0.45f * size), isStatic: true);
         var leaf = variant % 3 == 0 ? Palette.LeafDeep : variant % 3 == 1 ? Palette.Leaf : Palette.LeafLight;
         if (variant % 2 == 0)
@@ -39,7 +51,7 @@ public static class SceneryModels
         int posts = Math.Max(1, (int)MathF.Round(length / 2.5f));
         float yaw = MathF.Atan2(delta.X, delta.Z) * MathX.Rad2Deg;
         var mid = (a + b) * 0.5f;
-        var g = Group(parent, "Fence", mid, V(0, yaw, 0)).Transform;
+        var g = Model(parent, "Fence", mid, V(0, yaw, 0));
         for (int i = 0; i <= posts; i++)
         {
             float z = -length * 0.5f + length * i / posts;
@@ -52,7 +64,7 @@ public static class SceneryModels
     /// <summary>A red barn whose door faces -z (toward the yard when it stands north of it); its front wall is <see cref="BarnHalfDepth"/> in front of <paramref name="at"/>.</summary>
     public static void Barn(Transform parent, Vector3 at)
     {
-        var t = Group(parent, "Barn", at).Transform;
+        var t = Model(parent, "Barn", at);
         Add(t, "Walls", PrimitiveShape.Cube, Palette.BarnRed, V(0, 2.5f, 0), V(8, 5, BarnHalfDepth * 2f), isStatic: true);
         // The gable ends: a diamond squashed to the roof's pitch, its lower half hidden in the walls.
         var gable = Group(t, "Gable", V(0, 5f, 0));
@@ -73,7 +85,7 @@ public static class SceneryModels
     /// <summary>A tuft of tall grass: three thin cones, small enough to walk through.</summary>
     public static void Tuft(Transform parent, Vector3 at, float yaw)
     {
-        var t = Group(parent, "Tuft", at, V(0, yaw, 0)).Transform;
+        var t = Model(parent, "Tuft", at, V(0, yaw, 0));
         Add(t, "Blade1", PrimitiveShape.Cone, Palette.GrassDark, V(0, 0.25f, 0), V(0.18f, 0.5f, 0.18f), isStatic: true);
         Add(t, "Blade2", PrimitiveShape.Cone, Palette.GrassDark, V(0.16f, 0.18f, 0.05f), V(0.14f, 0.36f, 0.14f), V(0, 0, -14), isStatic: true);
         Add(t, "Blade3", PrimitiveShape.Cone, Palette.Leaf, V(-0.14f, 0.2f, -0.04f), V(0.14f, 0.4f, 0.14f), V(0, 0, 12), isStatic: true);
@@ -81,7 +93,7 @@ public static class SceneryModels
 
     public static void Silo(Transform parent, Vector3 at)
     {
-        var t = Group(parent, "Silo", at).Transform;
+        var t = Model(parent, "Silo", at);
         Add(t, "Tank", PrimitiveShape.Cylinder, Palette.Silo, V(0, 3.5f, 0), V(3.2f, 7f, 3.2f), isStatic: true);
         Add(t, "Cap", PrimitiveShape.Dome, Palette.SiloRoof, V(0, 7f, 0), V(3.3f, 2.2f, 3.3f), isStatic: true);
         Add(t, "Band1", PrimitiveShape.Cylinder, Palette.SiloRoof, V(0, 2.2f, 0), V(3.3f, 0.2f, 3.3f), isStatic: true);
@@ -100,7 +112,7 @@ public static class SceneryModels
 
     public static void Bush(Transform parent, Vector3 at, float size, bool flowers)
     {
-        var t = Group(parent, "Bush", at).Transform;
+        var t = Model(parent, "Bush", at);
         Add(t, "Leaves", PrimitiveShape.Dome, Palette.Leaf, V(0, 0, 0), V(1.6f * size, 1.2f * size, 1.6f * size), isStatic: true);
         if (flowers)
         {
@@ -111,7 +123,7 @@ public static class SceneryModels
 
     public static void Pond(Transform parent, Vector3 at, float radius)
     {
-        var t = Group(parent, "Pond", at).Transform;
+        var t = Model(parent, "Pond", at);
         Add(t, "Rim", PrimitiveShape.Cylinder, Palette.WaterRim, V(0, 0.03f, 0), V(radius * 2.3f, 0.06f, radius * 1.7f), isStatic: true);
         Add(t, "Water", PrimitiveShape.Cylinder, Palette.Water, V(0, 0.05f, 0), V(radius * 2f, 0.06f, radius * 1.45f), isStatic: true);
         Add(t, "Lily", PrimitiveShape.Cylinder, Palette.LeafLight, V(radius * 0.3f, 0.09f, 0.2f), V(0.7f, 0.03f, 0.7f), isStatic: true);

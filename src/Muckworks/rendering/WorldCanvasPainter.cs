@@ -1,0 +1,182 @@
+using System.Numerics;
+using Muckworks.Engine;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Muckworks.Rendering;
+
+/// <summary>
+/// Draws world-space canvases (labels, meters, price boards) in the 3D pass, after the opaque and see-through
+/// geometry: each board is a flat layer of raylib's 2D shapes and the HUD's label textures, placed by the canvas's
+/// pose, tested against the scene's depth but writing none (so its own layers never fight), farthest board first.
+/// </summary>
+internal sealed class WorldCanvasPainter
+{
+    /// <summary>
+    /// Label texture pixels per canvas unit: boards are seen smaller than a HUD, so twice the HUD's resolution keeps
+    /// their text crisp from close by without big textures.
+    /// </summary>
+    public const float TextPixelsPerUnit = 2f;
+
+    private static readonly Matrix4x4 Flatten = Matrix4x4.CreateScale(1f, 1f, 0f);
+
+    private readonly TextSprites _text;
+    private readonly List<Board> _boards = new();
+    private readonly Stack<Board> _spare = new();
+
+    private sealed class Board
+    {
+        public Matrix4x4 Model;
+        public float Depth;
+        public readonly List<UIDrawItem> Items = new();
+    }
+
+    public WorldCanvasPainter(TextSprites text) => _text = text;
+
+    /// <summary>Boards that passed the view test in the last frame.</summary>
+    public int BoardsDrawn { get; private set; }
+
+    /// <summary>
+    /// Lays out the boards in view and renders their labels' textures; must run outside the 3D pass, which a
+    /// label being rendered would break.
+    /// </summary>
+    public void Prepare(World world, List<Canvas> canvases, in ViewFrustum frustum, Vector3 cameraPosition, Vector3 cameraForward)
+    {
+        foreach (var b in _boards)
+        {
+            _spare.Push(b);
+        }
+        _boards.Clear();
+        foreach (var canvas in canvases)
+        {
+            var world4 = canvas.Transform.WorldMatrix;
+            var centre = world4.Translation;
+            float radius = canvas.Size.Length() * 0.5f * canvas.WorldUnitsPerPixel * (ViewFrustum.RadiusOf(world4) / ViewFrustum.UnitShapeRadius);
+            if (!frustum.SphereVisible(centre, radius))
+            {
+                continue;
+            }
+            var board = _spare.Count > 0 ? _spare.Pop() : new Board();
+            world.UI.LayoutWorldCanvas(canvas, board.Items);
+            if (board.Items.Count == 0)
+            {
+                _spare.Push(board);
+                continue;
+            }
+            foreach (var item in board.Items)
+            {
+                if (item.Object.GetComponent<UIText>() is { Enabled: true } t && !string.IsNullOrEmpty(t.Text) && t.Color.A > 0f)
+                {
+                    _text.Prepare(t.Text, TextSize(t), TextColor(t), t.Outline);
+                }
+            }
+            // raylib's 2D shapes carry a depth of their own (about -1, for layering on screen); flattening z keeps
+            // them in the board's plane instead of a unit behind it.
+            board.Model = RaylibSpace.ModelMatrix(Flatten * canvas.CanvasToLocal * world4);
+            board.Depth = Vector3.Dot(centre - cameraPosition, cameraForward);
+            _boards.Add(board);
+        }
+        _boards.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        BoardsDrawn = _boards.Count;
+    }
+
+    /// <summary>Draws the prepared boards; call inside the 3D pass, after the scene.</summary>
+    public void Draw()
+    {
+        if (_boards.Count == 0)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _text.CachedOnly = true;
+        foreach (var board in _boards)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(board.Model);
+            foreach (var item in board.Items)
+            {
+                DrawItem(item);
+            }
+            Rlgl.PopMatrix();
+        }
+        _text.CachedOnly = false;
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawItem(UIDrawItem item)
+    {
+        var rect = new Rectangle(item.Rect.X, item.Rect.Y, item.Rect.Width, item.Rect.Height);
+        var components = item.Object.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case UIImage image when image.Enabled:
+                    DrawImage(image, rect);
+                    break;
+                case UIText text when text.Enabled:
+                    DrawText(text, rect);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>As on screen, except that a left-to-right fill crops the shape itself: there is no scissor in 3D.</summary>
+    private static void DrawImage(UIImage image, Rectangle rect)
+    {
+        if (image.Color.A <= 0f || rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+        if (image.FillMethod == ImageFillMethod.Radial360)
+        {
+            UiPainter.DrawRadial(image, rect);
+            return;
+        }
+        if (image.FillAmount <= 0f)
+        {
+            return;
+        }
+        var color = RaylibSpace.ToRaylib(image.Color);
+        float size = MathF.Min(rect.Width, rect.Height);
+        var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+        if (image.Sprite is not null && image.FillAmount >= 0.999f && IconPainter.Paint(image.Sprite, centre, size, color))
+        {
+            return;
+        }
+        var shown = rect with { Width = rect.Width * image.FillAmount };
+        UiPainter.DrawShape(image.Shape, shown, RaylibSpace.Premultiplied(color), 1f);
+    }
+
+    private void DrawText(UIText text, Rectangle rect)
+    {
+        if (string.IsNullOrEmpty(text.Text) || text.Color.A <= 0f)
+        {
+            return;
+        }
+        int size = TextSize(text);
+        var measured = _text.Measure(text.Text, size) / TextPixelsPerUnit;
+        float x = text.Align switch
+        {
+            TextAlign.Center => rect.X + (rect.Width - measured.X) * 0.5f,
+            TextAlign.Right => rect.X + rect.Width - measured.X,
+            _ => rect.X,
+        };
+        float y = rect.Y + (rect.Height - measured.Y) * 0.5f;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(x, y, 0f);
+        Rlgl.Scalef(1f / TextPixelsPerUnit, 1f / TextPixelsPerUnit, 1f);
+        _text.Draw(text.Text, size, TextColor(text), text.Outline, text.Color.A, Vector2.Zero);
+        Rlgl.PopMatrix();
+    }
+
+    private static int TextSize(UIText text) => Math.Max(1, (int)MathF.Round(text.FontSize * TextPixelsPerUnit));
+
+    private static RColor TextColor(UIText text) => RaylibSpace.ToRaylib(text.Color with { A = 1f });
+}
