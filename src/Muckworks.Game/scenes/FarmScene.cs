@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muckworks.Boot;
+using Muckworks.Economy;
 using Muckworks.Engine;
 using Muckworks.Feedback;
 using Muckworks.Hud;
@@ -39,6 +40,9 @@ public static class FarmScene
 
         var hud = FarmHud.Build(world);
         sdk.CurrencyManager.m_InventoryManager = hud.Inventory;
+        sdk.CurrencyManager.m_CurrencyMover = CurrencyMoverBuilder.Build(world, hud.Inventory);
+        // The farm's bag is a HUD badge, not a place in the world: items fly to their counters instead.
+        sdk.CurrencyManager.m_MoveToBag = false;
 
         managers.AddComponent<GameManager>(g =>
         {
