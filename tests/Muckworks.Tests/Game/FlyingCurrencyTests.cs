@@ -263,6 +263,37 @@ public class FlyingCurrencyTests
     }
 
     [Fact]
+    public void ItemsOutOfACounterThatHidesAsItEmptiesStillBurstFromWhereItWas()
+    {
+        using var game = new GameFixture();
+        var (mover, ledger, _) = Start(game);
+        ledger.SetCurrencyCount(Currencies.FOOD_CORN, 6);
+        game.Step();
+        var image = mover.PanelImageOf(Currencies.FOOD_CORN)!;
+        var watch = new PoolWatch(game.World, Pool(mover, Currencies.FOOD_CORN));
+
+        // As a feeder does: launch the whole count, then spend it, which hides the corn panel.
+        ledger.MoveFromCanvas(Currencies.FOOD_CORN, Spot(game.World, "Feeder", Field), 6);
+        var counter = Pool(mover, Currencies.FOOD_CORN)[0].ScreenAnchor(image);
+        ledger.ReduceCurrencyCountBy(Currencies.FOOD_CORN, 6);
+        watch.Look();
+        var firstSeen = new Dictionary<CurrencyItem, Vector3>();
+        for (int i = 0; i < 30; i++)
+        {
+            watch.Step();
+            foreach (var (_, item) in watch.Launches)
+            {
+                firstSeen.TryAdd(item, item.Transform.Position);
+            }
+        }
+
+        Assert.Null(game.World.UI.RectOf(image.GameObject));
+        Assert.Equal(6, firstSeen.Count);
+        float scatter = Pool(mover, Currencies.FOOD_CORN)[0].canvasDelta * MathF.Sqrt(3f);
+        Assert.All(firstSeen.Values, p => Assert.True(Vector3.Distance(p, counter) <= scatter + 0.01f, $"burst from {p}, counter at {counter}"));
+    }
+
+    [Fact]
     public void AnItemHomesOnTheCounterWhileTheCameraMovesAndVanishesWithinAUnitOfIt()
     {
         using var game = new GameFixture();

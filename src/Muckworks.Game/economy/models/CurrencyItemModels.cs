@@ -89,6 +89,8 @@ public static class CurrencyItemModels
         Add(t, "BladeB", PrimitiveShape.Prism, Palette.Leaf, V(0, 0.04f, 0), V(0.08f, 0.5f, 0.08f));
         Add(t, "BladeC", PrimitiveShape.Prism, Palette.LeafLight, V(0.08f, 0.02f, 0), V(0.07f, 0.46f, 0.07f), V(0, 0, -14));
         Add(t, "BladeD", PrimitiveShape.Prism, Palette.Leaf, V(0, 0.02f, 0.07f), V(0.07f, 0.44f, 0.07f), V(-14, 0, 0));
+        Add(t, "BladeE", PrimitiveShape.Prism, Palette.LeafDeep, V(0, 0.02f, -0.07f), V(0.07f, 0.44f, 0.07f), V(14, 0, 0));
+        Add(t, "BladeF", PrimitiveShape.Prism, Palette.LeafLight, V(-0.05f, 0.03f, -0.05f), V(0.07f, 0.46f, 0.07f), V(10, 0, 10));
         Add(t, "Band", PrimitiveShape.Cylinder, Palette.Straw, V(0, -0.06f, 0.01f), V(0.2f, 0.06f, 0.2f));
     }
 
