@@ -88,8 +88,8 @@ public sealed class CurrencyManager : Behaviour
         {
             return;
         }
-        var bag = Bag;
-        if (m_MoveToBag && bag is not null)
+        // Without a bag to fly to, bag mode falls back to the counters rather than losing the items.
+        if (m_MoveToBag && Bag is { } bag)
         {
             mover.StartRoutine(mover.InternalMoveIntoBag(currency, fromPosition, bag, count, bagAnimation: true));
             return;
@@ -105,8 +105,7 @@ public sealed class CurrencyManager : Behaviour
         {
             return;
         }
-        var bag = Bag;
-        if (m_MoveToBag && bag is not null)
+        if (m_MoveToBag && Bag is { } bag)
         {
             mover.StartRoutine(mover.InternalMoveIntoBag(currency, bag, toPosition, count, bagAnimation: false));
             return;

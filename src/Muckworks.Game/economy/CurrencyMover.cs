@@ -77,8 +77,8 @@ public sealed class CurrencyMover : Behaviour
         }
         for (int i = 0; i < PoolSize; i++)
         {
+            // Made inactive: a pooled item is free until a launch activates it.
             var item = GameObject.Instantiate(template, parent.Position, Quaternion.Identity, parent, active: false);
-            item.GameObject.SetActive(false);
             item.m_Mover = this;
             pool.Add(item);
         }
