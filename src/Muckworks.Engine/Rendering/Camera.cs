@@ -43,4 +43,7 @@ public sealed class Camera : Behaviour
         float ndcY = Vector3.Dot(rel, t.Up) / (depth * tanHalf);
         return new Vector3((ndcX + 1f) * 0.5f * InputState.ReferenceWidth, (1f - ndcY) * 0.5f * InputState.ReferenceHeight, depth);
     }
+
+    /// <summary>The camera's object name, so a log line can say which camera it means.</summary>
+    public override string ToString() => GameObject is null ? "Camera" : $"{GameObject.Name} (Camera)";
 }

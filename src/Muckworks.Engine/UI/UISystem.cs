@@ -200,9 +200,11 @@ public sealed class UISystem
     {
         var group = parent.GetComponent<LayoutGroup>();
         float cursor = group?.Padding ?? 0f;
-        foreach (var childT in parent.Transform.Children)
+        // By index: a foreach over the read-only list would box its enumerator, once per element per frame.
+        var children = parent.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var child = childT.GameObject;
+            var child = children[i].GameObject;
             if (!child.ActiveInHierarchy)
             {
                 continue;

@@ -30,6 +30,9 @@ public sealed class GameManager : Behaviour
     private bool m_LevelCompleteFlag;
     private Vector3 m_InitialBagScale = Vector3.One;
 
+    /// <summary>How many pulses the bag has been asked for, so arrivals in it can be told apart from mere flights.</summary>
+    public int BagPulseCount { get; private set; }
+
     public Camera MainBrainCamera => m_MainCamera ?? throw new InvalidOperationException("GameManager has no m_MainCamera set");
 
     protected override void Awake() => World.Slots.Claim(this);
@@ -71,6 +74,7 @@ public sealed class GameManager : Behaviour
         {
             return;
         }
+        BagPulseCount++;
         var bag = BagTransform;
         World.Tweens.KillTarget(bag);
         World.Tweens.Scale(bag, m_InitialBagScale + Vector3.One * scaleDelta, BagPulseSeconds)

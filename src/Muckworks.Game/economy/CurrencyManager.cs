@@ -1,3 +1,4 @@
+using Muckworks.Boot;
 using Muckworks.Engine;
 
 namespace Muckworks.Economy;
@@ -21,6 +22,9 @@ public sealed class CurrencyManager : Behaviour
 
     /// <summary>Items that would fly to or from the HUD counters fly into or out of the bag instead.</summary>
     public bool m_MoveToBag;
+
+    /// <summary>The bag that items fly into in bag mode; taken from the game manager on the first frame.</summary>
+    public Transform? m_BagTransform;
 
     private Dictionary<Currencies, int>? m_CurrencyToCountDict;
 
@@ -79,16 +83,41 @@ public sealed class CurrencyManager : Behaviour
     /// <summary>Sends <paramref name="count"/> items from <paramref name="fromPosition"/> to the currency's HUD counter (or the bag).</summary>
     public void MoveToCanvas(Currencies currency, Transform fromPosition, int count)
     {
+        var mover = Mover;
+        if (mover is null)
+        {
+            return;
+        }
+        // Without a bag to fly to, bag mode falls back to the counters rather than losing the items.
+        if (m_MoveToBag && Bag is { } bag)
+        {
+            mover.StartRoutine(mover.InternalMoveIntoBag(currency, fromPosition, bag, count, bagAnimation: true));
+            return;
+        }
+        mover.StartRoutine(mover.InternalMoveObjectToCanvas(currency, fromPosition, count));
     }
 
     /// <summary>Sends <paramref name="count"/> items out of the currency's HUD counter (or the bag) to <paramref name="toPosition"/>.</summary>
     public void MoveFromCanvas(Currencies currency, Transform toPosition, int count)
     {
+        var mover = Mover;
+        if (mover is null)
+        {
+            return;
+        }
+        if (m_MoveToBag && Bag is { } bag)
+        {
+            mover.StartRoutine(mover.InternalMoveIntoBag(currency, bag, toPosition, count, bagAnimation: false));
+            return;
+        }
+        mover.StartRoutine(mover.InternalMoveObjectFromCanvas(currency, toPosition, count));
     }
 
     /// <summary>Sends <paramref name="count"/> items from <paramref name="fromPosition"/> to the HUD counter, never into the bag.</summary>
     public void MoveCoinToCanvas(Currencies currency, Transform fromPosition, int count)
     {
+        var mover = Mover;
+        mover?.StartRoutine(mover.InternalMoveObjectToCanvas(currency, fromPosition, count));
     }
 
     private void Change(Currencies currency, int newCount)
@@ -100,6 +129,8 @@ public sealed class CurrencyManager : Behaviour
         Prefs.RequestFlush();
         Inventory?.UpdateCurrencyText(currency, newCount);
     }
+
+    protected override void Start() => m_BagTransform = GameManager.Instance?.BagTransform;
 
     protected override void Update()
     {
@@ -122,6 +153,35 @@ public sealed class CurrencyManager : Behaviour
 
     private PreferenceStore Prefs =>
         (World.Storage ?? throw new InvalidOperationException("the world has no data folder")).Prefs;
+
+    /// <summary>
+    /// The flying-currency service. Like the HUD it belongs to the farm scene while the ledger outlives it: after a
+    /// reload the ledger takes the new scene's mover, never the destroyed one.
+    /// </summary>
+    private CurrencyMover? Mover
+    {
+        get
+        {
+            if (m_CurrencyMover is null || m_CurrencyMover.IsDestroyed)
+            {
+                m_CurrencyMover = World.FindObjectOfType<CurrencyMover>();
+            }
+            return m_CurrencyMover;
+        }
+    }
+
+    /// <summary>The bag, taken again from the game manager once a reload has destroyed the old one.</summary>
+    private Transform? Bag
+    {
+        get
+        {
+            if (m_BagTransform is null || m_BagTransform.GameObject.IsDestroyed)
+            {
+                m_BagTransform = GameManager.Instance?.BagTransform;
+            }
+            return m_BagTransform;
+        }
+    }
 
     /// <summary>
     /// The HUD panels. The ledger outlives the farm scene, so after a reload its panels are the new scene's:

@@ -7,12 +7,14 @@ namespace Muckworks.Economy;
 /// <summary>The HUD's currency panels: the coin panel is always shown, a food panel only while its count is positive.</summary>
 public sealed class InventoryPanelManager : Behaviour
 {
-    /// <summary>One HUD panel: the panel object in the layout and its count label.</summary>
+    /// <summary>One HUD panel: the panel object in the layout, its count label and its currency's icon.</summary>
     public sealed class InventoryPanel
     {
         public Currencies Currency;
         public GameObject? LayoutPanel;
         public UIText? CurrencyCountText;
+        /// <summary>The currency's picture on the panel: flying items of the currency fly into it or out of it.</summary>
+        public Transform? IconImage;
     }
 
     public InventoryPanel[] m_InventoryPanels = Array.Empty<InventoryPanel>();
@@ -73,6 +75,13 @@ public sealed class InventoryPanelManager : Behaviour
             }
         }
         return null;
+    }
+
+    /// <summary>The HUD image of a currency that its flying items aim at: the panel's icon, else the panel itself.</summary>
+    public Transform? GetPanelImage(Currencies currency)
+    {
+        var panel = GetMatchingInventory(currency);
+        return panel?.IconImage ?? panel?.LayoutPanel?.Transform;
     }
 
     private InventoryPanel Panel(Currencies currency)

@@ -29,11 +29,11 @@ public sealed class FarmHud
         foreach (var currency in Enum.GetValues<Currencies>())
         {
             var panel = Ui.Panel(column.Transform, currency.ToString(), Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(170, 50), Palette.HudPanel);
-            Ui.Icon(panel.Transform, "Icon", HudIcons.ForCurrency(currency), new Vector2(6, 0), 40);
+            var icon = Ui.Icon(panel.Transform, "Icon", HudIcons.ForCurrency(currency), new Vector2(6, 0), 40);
             var count = Ui.Label(panel.Transform, "Count", "0", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(106, 44), 30);
             // Counts run to ten digits: the panel widens with its number rather than let it spill out.
             Ui.GrowToFit(panel, count.GameObject);
-            panels.Add(new InventoryPanelManager.InventoryPanel { Currency = currency, LayoutPanel = panel, CurrencyCountText = count });
+            panels.Add(new InventoryPanelManager.InventoryPanel { Currency = currency, LayoutPanel = panel, CurrencyCountText = count, IconImage = icon.Transform });
         }
         inventory.m_InventoryPanels = panels.ToArray();
 

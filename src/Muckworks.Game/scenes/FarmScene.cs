@@ -52,6 +52,9 @@ public static class FarmScene
 
         var hud = FarmHud.Build(world);
         sdk.CurrencyManager.m_InventoryManager = hud.Inventory;
+        sdk.CurrencyManager.m_CurrencyMover = CurrencyMoverBuilder.Build(world, hud.Inventory);
+        // The farm's bag is a HUD badge, not a place in the world: items fly to their counters instead.
+        sdk.CurrencyManager.m_MoveToBag = false;
 
         managers.AddComponent<GameManager>(g =>
         {

@@ -24,13 +24,16 @@ internal sealed class RenderHarness : IDisposable
 
     public RenderStats Stats => _renderer.Stats;
 
-    /// <summary>Steps and draws <paramref name="frames"/> frames and returns the last one.</summary>
-    public Screenshot Draw(World world, int frames = 2)
+    /// <summary>Steps and draws <paramref name="frames"/> frames and returns the last one; with <paramref name="step"/> off it only draws.</summary>
+    public Screenshot Draw(World world, int frames = 2, bool step = true)
     {
         Screenshot? shot = null;
         for (int i = 0; i < frames; i++)
         {
-            world.Step();
+            if (step)
+            {
+                world.Step();
+            }
             Raylib.BeginDrawing();
             _renderer.Draw(world);
             if (i == frames - 1)
