@@ -12,7 +12,7 @@ namespace Muckworks.Economy;
 /// </summary>
 public sealed class CurrencyItem : Behaviour
 {
-    /// <summary>Screen anchors lie this far beyond the camera's near clip, world units.</summary>
+    /// <summary>The usual depth of the screen anchors beyond the camera's near clip, world units.</summary>
     public const float AnchorDepth = 50f;
     public const float PopForce = 12f;
     public const float PopTorque = 2500f;
@@ -33,6 +33,8 @@ public sealed class CurrencyItem : Behaviour
     private static readonly WaitSeconds FreeFlight = new(FreeFlightSeconds);
 
     public Rigidbody? m_RB;
+    /// <summary>How far beyond the camera's near clip the screen anchors lie, world units: a scene setting.</summary>
+    public float m_AnchorDepth = AnchorDepth;
     /// <summary>Half-width of the scatter of a burst out of the HUD, world units.</summary>
     public float canvasDelta = 3f;
     /// <summary>The main camera; taken from the game manager when the item is enabled and none is set.</summary>
@@ -188,7 +190,7 @@ public sealed class CurrencyItem : Behaviour
         }
     }
 
-    /// <summary>The world point under a HUD image, <see cref="AnchorDepth"/> beyond the main camera's near clip.</summary>
+    /// <summary>The world point under a HUD image, <see cref="m_AnchorDepth"/> beyond the main camera's near clip.</summary>
     public Vector3 ScreenAnchor(Transform hudImage)
     {
         if (cam is null || cam.IsDestroyed)
@@ -198,7 +200,7 @@ public sealed class CurrencyItem : Behaviour
         var screen = m_Mover is not null
             ? m_Mover.ScreenPointOf(hudImage)
             : CurrencyMover.ScreenPointNow(World.UI, hudImage) ?? new Vector2(InputState.ReferenceWidth * 0.5f, 0f);
-        return cam is null ? Transform.Position : cam.ScreenToWorld(screen, cam.NearClip + AnchorDepth);
+        return cam is null ? Transform.Position : cam.ScreenToWorld(screen, cam.NearClip + m_AnchorDepth);
     }
 
     protected override void Update()

@@ -281,7 +281,8 @@ public class ChoppingTests
         pass.FireEvent();
 
         Assert.Equal(cuts, GameSDK.Instance.CurrencyManager.GetCurrencyCount(Currencies.FOOD_CORN));
-        Assert.Equal(taps + cuts, haptics.PendingTaps);
+        // One tap for the cut and one for the crop's item, which leaves at once.
+        Assert.Equal(taps + 2 * cuts, haptics.PendingTaps);
         for (int i = 0; i < crops.Length; i++)
         {
             // Only a crop that was grown can be chopped now; the others kept their state.

@@ -102,6 +102,12 @@ public class FlyingCurrencyTests
         using var game = new GameFixture();
         var (mover, _, taps) = Start(game);
         var pool = Pool(mover, Currencies.FOOD_CORN);
+        // Far anchors keep every item in the air for the whole routine, so an item never comes back to be taken
+        // again before the pool has run dry.
+        foreach (var item in pool)
+        {
+            item.m_AnchorDepth = CurrencyItem.AnchorDepth;
+        }
         var from = Spot(game.World, "Crop", Field);
         if (busy > 0)
         {

@@ -13,6 +13,12 @@ public static class CurrencyItemModels
     /// <summary>Light drag, so a pop slows a little in the air but still reads as a throw.</summary>
     public const float ItemDrag = 0.8f;
     public const float ItemMass = 1f;
+    /// <summary>
+    /// Our follow camera looks down on the farm from close by: 50 units out, the anchors of the lower counters lie
+    /// under the ground and the items shrink to a few pixels, so they sink out of sight before they arrive. At 20
+    /// every anchor stays well above the ground and an item keeps about the size it popped up at.
+    /// </summary>
+    public const float FarmAnchorDepth = 20f;
 
     private static readonly Color GoldLight = Color.Hex(0xFFE07A);
     private static readonly Color CornYellow = Color.Hex(0xF7D038);
@@ -64,7 +70,11 @@ public static class CurrencyItemModels
             r.Mass = ItemMass;
             r.Drag = ItemDrag;
         });
-        var item = root.AddComponent<CurrencyItem>(i => i.m_RB = body);
+        var item = root.AddComponent<CurrencyItem>(i =>
+        {
+            i.m_RB = body;
+            i.m_AnchorDepth = FarmAnchorDepth;
+        });
         root.SetActive(false);
         return item;
     }
