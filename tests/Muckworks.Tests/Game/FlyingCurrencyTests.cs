@@ -1,6 +1,7 @@
 using System.Numerics;
 using Muckworks.Boot;
 using Muckworks.Economy;
+using Muckworks.Economy.Models;
 using Muckworks.Engine;
 using Muckworks.Feedback;
 using Muckworks.Tests.Fixtures;
@@ -379,7 +380,7 @@ public class FlyingCurrencyTests
     }
 
     [Fact]
-    public void EveryCurrencyHasAHiddenTemplateOfAboutHalfAUnitAndAPoolOfTwentyAimedAtItsIcon()
+    public void EveryCurrencyHasAHiddenTemplateOfItsModelSizeAndAPoolOfTwentyAimedAtItsIcon()
     {
         using var game = new GameFixture();
         var (mover, _, _) = Start(game);
@@ -398,7 +399,7 @@ public class FlyingCurrencyTests
             Assert.All(renderers, r => Assert.False(r.IsStatic));
             var corners = renderers.SelectMany(r => Corners(r.Transform.WorldMatrix)).ToList();
             var size = corners.Aggregate(Vector3.Max) - corners.Aggregate(Vector3.Min);
-            Assert.InRange(MathF.Max(size.X, MathF.Max(size.Y, size.Z)), 0.4f, 0.75f);
+            Assert.InRange(MathF.Max(size.X, MathF.Max(size.Y, size.Z)), 0.4f * CurrencyItemModels.LookScale, 0.75f * CurrencyItemModels.LookScale);
 
             Assert.Equal(CurrencyMover.PoolSize, config.PoolList.Count);
             Assert.All(config.PoolList, i => Assert.False(i.GameObject.ActiveSelf));

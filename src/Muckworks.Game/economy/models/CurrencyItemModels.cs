@@ -19,6 +19,11 @@ public static class CurrencyItemModels
     /// every anchor stays well above the ground and an item keeps about the size it popped up at.
     /// </summary>
     public const float FarmAnchorDepth = 20f;
+    /// <summary>
+    /// The models are drawn at this multiple of their half-unit size: from the follow camera a half-unit cob is a
+    /// speck of ten pixels, too small to tell corn from grass on its way to the counter.
+    /// </summary>
+    public const float LookScale = 1.8f;
 
     private static readonly Color GoldLight = Color.Hex(0xFFE07A);
     private static readonly Color CornYellow = Color.Hex(0xF7D038);
@@ -37,7 +42,9 @@ public static class CurrencyItemModels
     public static CurrencyItem Build(Transform parent, Currencies currency)
     {
         var root = Group(parent, currency.ToString());
-        var t = root.Transform;
+        var look = Group(root.Transform, "Look");
+        look.Transform.LocalScale = V(LookScale, LookScale, LookScale);
+        var t = look.Transform;
         switch (currency)
         {
             case Currencies.COINS:
