@@ -21,15 +21,6 @@ public abstract class Collider : Behaviour
     // Collected as soon as the object first goes live; the system walks only the live ones each step.
     protected override void Awake() => World.Physics.Add(this);
 
-    // A destroyed collider's contacts were ended as it was destroyed (or go quietly with the whole scene).
-    protected override void OnDisable()
-    {
-        if (!IsDestroyed)
-        {
-            World.Physics.EndContactsOf(this);
-        }
-    }
-
     internal bool Usable => !IsDestroyed && Live;
 
     /// <summary>World-space centre of the volume.</summary>

@@ -5,8 +5,7 @@ namespace Muckworks.Engine;
 /// <summary>
 /// The world's small physics, run at each fixed step: bodies move and rest, then trigger contacts that began or ended
 /// are reported (exits first, then entries, each in the creation order of the colliders of the pair). A contact
-/// also ends the moment one of its colliders is deactivated, disabled or destroyed: the side that stays live hears
-/// the exit then, inside the call that switched the other off. Only a side that heard a contact begin hears it end.
+/// whose collider went inactive or was destroyed ends without a report.
 /// </summary>
 public sealed class PhysicsSystem
 {
@@ -26,12 +25,8 @@ public sealed class PhysicsSystem
     private List<ContactPair> _found = new();
     private readonly List<ContactPair> _exits = new();
     private readonly List<ContactPair> _enters = new();
-    // One list per depth of nested reports: a handler that switches a collider off hears of the contacts that ends
-    // while the report that called it is still walking its own list.
-    private readonly List<List<Behaviour>> _receivers = new();
-    private int _dispatchDepth;
+    private readonly List<Behaviour> _receivers = new();
     private readonly List<Collider> _own = new();
-    private readonly List<(Collider Self, Collider Other)> _ended = new();
     private Floor[] _floors = new Floor[64];
     private int _floorCount;
 
@@ -303,7 +298,12 @@ public sealed class PhysicsSystem
             int cmp = i == _contacts.Count ? 1 : j == _found.Count ? -1 : _contacts[i].CompareTo(_found[j]);
             if (cmp < 0)
             {
-                _exits.Add(_contacts[i++]);
+                var gone = _contacts[i++];
+                // A side that is no longer live ends the contact silently.
+                if (gone.A.Usable && gone.B.Usable)
+                {
+                    _exits.Add(gone);
+                }
             }
             else if (cmp > 0)
             {
@@ -311,146 +311,41 @@ public sealed class PhysicsSystem
             }
             else
             {
-                // Still touching: it keeps what its sides have heard.
-                _found[j++] = _contacts[i++];
+                i++;
+                j++;
             }
         }
         (_contacts, _found) = (_found, _contacts);
         for (int k = 0; k < _exits.Count; k++)
         {
             var p = _exits[k];
-            // Either side may be gone by now (switched off by an earlier handler): the one still live hears the end.
-            if (p.EnteredA)
-            {
-                Dispatch(p.A, p.B, enter: false);
-            }
-            if (p.EnteredB)
-            {
-                Dispatch(p.B, p.A, enter: false);
-            }
+            Dispatch(p.A, p.B, enter: false);
+            Dispatch(p.B, p.A, enter: false);
         }
         for (int k = 0; k < _enters.Count; k++)
         {
             var p = _enters[k];
-            Enter(p, sideA: true);
-            Enter(p, sideA: false);
+            Dispatch(p.A, p.B, enter: true);
+            Dispatch(p.B, p.A, enter: true);
         }
-    }
-
-    /// <summary>Tells one side that the contact began, unless it has ended meanwhile or either side is off.</summary>
-    private void Enter(ContactPair pair, bool sideA)
-    {
-        int at = _contacts.BinarySearch(pair);
-        if (at < 0 || !pair.A.Usable || !pair.B.Usable)
-        {
-            // An earlier handler ended it: it never began for this side, so this side will not hear it end either.
-            return;
-        }
-        // Marked before the call, so that a handler switching the other side off makes this side hear the end.
-        var current = _contacts[at];
-        _contacts[at] = sideA ? current.With(enteredA: true) : current.With(enteredB: true);
-        if (sideA)
-        {
-            Dispatch(pair.A, pair.B, enter: true);
-        }
-        else
-        {
-            Dispatch(pair.B, pair.A, enter: true);
-        }
-    }
-
-    /// <summary>
-    /// Ends at once every contact of <paramref name="collider"/>, telling the other side of each that heard it begin.
-    /// Called as the collider is deactivated or disabled.
-    /// </summary>
-    internal void EndContactsOf(Collider collider) => EndContacts(collider, null);
-
-    /// <summary>Ends at once every contact of the colliders on <paramref name="root"/> and below, before they are destroyed.</summary>
-    internal void EndContactsOf(GameObject root) => EndContacts(null, root);
-
-    private void EndContacts(Collider? collider, GameObject? root)
-    {
-        int first = _ended.Count;
-        for (int i = _contacts.Count - 1; i >= 0; i--)
-        {
-            var p = _contacts[i];
-            bool goesA = Goes(p.A, collider, root);
-            bool goesB = Goes(p.B, collider, root);
-            if (!goesA && !goesB)
-            {
-                continue;
-            }
-            _contacts.RemoveAt(i);
-            // Only the side that stays hears it: the other is on its way out.
-            if (!goesA && p.EnteredA)
-            {
-                _ended.Add((p.A, p.B));
-            }
-            else if (!goesB && p.EnteredB)
-            {
-                _ended.Add((p.B, p.A));
-            }
-        }
-        // Told in creation order, after the list is settled, so handlers see no half-ended contacts.
-        _ended.Reverse(first, _ended.Count - first);
-        int last = _ended.Count;
-        for (int k = first; k < last; k++)
-        {
-            var (self, other) = _ended[k];
-            Dispatch(self, other, enter: false);
-        }
-        _ended.RemoveRange(first, last - first);
-    }
-
-    private static bool Goes(Collider c, Collider? collider, GameObject? root)
-    {
-        if (collider is not null)
-        {
-            return c == collider;
-        }
-        for (var t = c.Transform; t is not null; t = t.Parent)
-        {
-            if (t.GameObject == root)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     private void Dispatch(Collider self, Collider other, bool enter)
     {
-        // Only the side that hears it must be live: the end of a contact is news about the other side going away.
-        if (!self.Usable || (enter && !other.Usable))
+        // A handler may have switched off either side already; its report then waits for the next step's reckoning.
+        if (!self.Usable || !other.Usable)
         {
             return;
         }
-        if (_receivers.Count == _dispatchDepth)
-        {
-            _receivers.Add(new List<Behaviour>());
-        }
-        var receivers = _receivers[_dispatchDepth++];
+        _receivers.Clear();
         var parts = self.GameObject.Components;
         for (int i = 0; i < parts.Count; i++)
         {
-            receivers.Add(parts[i]);
+            _receivers.Add(parts[i]);
         }
-        try
+        for (int i = 0; i < _receivers.Count; i++)
         {
-            DispatchTo(receivers, other, enter);
-        }
-        finally
-        {
-            receivers.Clear();
-            _dispatchDepth--;
-        }
-    }
-
-    private void DispatchTo(List<Behaviour> receivers, Collider other, bool enter)
-    {
-        for (int i = 0; i < receivers.Count; i++)
-        {
-            var b = receivers[i];
+            var b = _receivers[i];
             if (!b.Live || b.IsDestroyed)
             {
                 continue;
@@ -471,6 +366,7 @@ public sealed class PhysicsSystem
                 _world.Log.Error($"trigger {(enter ? "enter" : "exit")} of {b.GetType().Name} on '{b.GameObject}' failed: {e}");
             }
         }
+        _receivers.Clear();
     }
 
     /// <summary>Live colliders on a layer in <paramref name="layerMask"/> touching the sphere, in creation order.</summary>
@@ -496,23 +392,17 @@ public sealed class PhysicsSystem
         return results.Count;
     }
 
-    /// <summary>Two touching colliders, the earlier created first, and which of them has heard the contact begin.</summary>
+    /// <summary>Two touching colliders, the earlier created first.</summary>
     private readonly struct ContactPair : IComparable<ContactPair>
     {
         public readonly Collider A;
         public readonly Collider B;
-        public readonly bool EnteredA;
-        public readonly bool EnteredB;
 
-        private ContactPair(Collider a, Collider b, bool enteredA = false, bool enteredB = false)
+        private ContactPair(Collider a, Collider b)
         {
             A = a;
             B = b;
-            EnteredA = enteredA;
-            EnteredB = enteredB;
         }
-
-        public ContactPair With(bool enteredA = false, bool enteredB = false) => new(A, B, EnteredA || enteredA, EnteredB || enteredB);
 
         public static ContactPair Of(Collider x, Collider y) => x.CreationOrder < y.CreationOrder ? new(x, y) : new(y, x);
 

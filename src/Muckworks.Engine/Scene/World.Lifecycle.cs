@@ -78,18 +78,6 @@ public sealed partial class World
         {
             return;
         }
-        // Now, while the object's behaviours can still be found: whoever touched it hears the contact end.
-        Physics.EndContactsOf(go);
-        DestroyQuietly(go);
-    }
-
-    /// <summary>Destroys without ending contacts first: for tearing down a whole scene, where nobody is left to hear.</summary>
-    private void DestroyQuietly(GameObject go)
-    {
-        if (go.IsDestroyed)
-        {
-            return;
-        }
         MarkDestroyed(go);
         _destroyQueue.Add(go);
     }
@@ -113,7 +101,7 @@ public sealed partial class World
         {
             if (go.Transform.Parent is null && !go.IsDestroyed && go.Scene == scene)
             {
-                DestroyQuietly(go);
+                Destroy(go);
             }
         }
         RemoveDestroyed();

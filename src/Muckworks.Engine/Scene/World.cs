@@ -347,7 +347,7 @@ public sealed partial class World : IDisposable
         {
             if (go.Transform.Parent is null)
             {
-                DestroyQuietly(go);
+                Destroy(go);
             }
         }
         RemoveDestroyed();

@@ -9,8 +9,8 @@ namespace Muckworks.Player;
 /// over time runs in its own frame ticks or routines between the two calls.
 /// </summary>
 /// <remarks>
-/// A zone switched off (or destroyed) while the farmer stands in it gets its <see cref="EndZoneInteraction"/> at
-/// once, from the call that switched it off: the engine ends the contact there and tells the farmer's dispatch.
+/// A zone switched off (or destroyed) while the farmer stands in it gets no <see cref="EndZoneInteraction"/>: the
+/// contact ends silently. A zone that must undo something on leaving does it in its own disable hook too.
 /// </remarks>
 public abstract class IZone : Behaviour
 {

@@ -99,7 +99,7 @@ public class PhysicsTests
     [InlineData("deactivate")]
     [InlineData("destroy")]
     [InlineData("disable collider")]
-    public void AContactWithAnObjectThatGoesAwayEndsAtOnceForTheSideThatStays(string how)
+    public void AContactWithAnObjectThatGoesAwayEndsSilently(string how)
     {
         using var world = WorldSteps.Quiet();
         var log = new List<string>();
@@ -114,12 +114,9 @@ public class PhysicsTests
             case "destroy": coin.Destroy(); break;
             default: coin.GetComponent<SphereCollider>()!.Enabled = false; break;
         }
-        // Within the call, not a step later: a destroyed object's behaviours could no longer be found by then.
-        Assert.Equal(new[] { "Player exit:Coin" }, log);
-        Assert.Equal(0, world.Physics.ContactCount);
         Run(world, 3);
-        Assert.Equal(new[] { "Player exit:Coin" }, log);
-        log.Clear();
+        Assert.Empty(log);
+        Assert.Equal(0, world.Physics.ContactCount);
 
         if (how == "deactivate")
         {
@@ -128,34 +125,6 @@ public class PhysicsTests
             Run(world, 1);
             Assert.Equal(new[] { "Player enter:Coin", "Coin enter:Player" }, log);
         }
-    }
-
-    [Fact]
-    public void ASideThatNeverHeardAContactBeginNeverHearsItEnd()
-    {
-        using var world = WorldSteps.Quiet();
-        var log = new List<string>();
-        var (player, rec) = Sphere(world, "Player", new Vector3(-5, 0, 0), 0.5f, log);
-        Sphere(world, "Coin", Vector3.Zero, 0.5f, log);
-        // The player is told first and switches himself off before the coin hears of him.
-        rec.OnEnter = _ => player.SetActive(false);
-        player.Transform.Position = new Vector3(0.5f, 0, 0);
-        Run(world, 3);
-        Assert.Equal(new[] { "Player enter:Coin" }, log);
-        Assert.Equal(0, world.Physics.ContactCount);
-    }
-
-    [Fact]
-    public void QuittingEndsContactsWithoutReports()
-    {
-        var world = WorldSteps.Quiet();
-        var log = new List<string>();
-        Sphere(world, "Player", Vector3.Zero, 0.5f, log);
-        Sphere(world, "Coin", new Vector3(0.5f, 0, 0), 0.5f, log);
-        Run(world, 1);
-        log.Clear();
-        world.Dispose();
-        Assert.Empty(log);
     }
 
     [Fact]
@@ -202,11 +171,11 @@ public class PhysicsTests
         };
         player.Transform.Position = Vector3.Zero;
         Run(world, 1);
-        // The player hears Coin1 go, since he heard it come; Coin1's own report and Coin2's pending ones went with them.
-        Assert.Equal(new[] { "Player enter:Coin1", "Player exit:Coin1" }, log);
+        // Coin1's own report and Coin2's pending ones went with them.
+        Assert.Equal(new[] { "Player enter:Coin1" }, log);
         world.Step();
         Run(world, 2);
-        Assert.Equal(new[] { "Player enter:Coin1", "Player exit:Coin1", "Player enter:Dropped", "Dropped enter:Player" }, log);
+        Assert.Equal(new[] { "Player enter:Coin1", "Player enter:Dropped", "Dropped enter:Player" }, log);
         Assert.Equal(1, world.Physics.ContactCount);
         Assert.DoesNotContain(world.Log.Lines, l => l.Contains("error"));
     }
