@@ -17,19 +17,47 @@ public sealed class CropCuttingZone : IZone
     private PlayerController Player =>
         m_PlayerController ??= PlayerController.Instance ?? throw new InvalidOperationException("no PlayerController for the cutting zone");
 
-    protected override void Start() => m_PlayerController = PlayerController.Instance;
+    private Collider? m_Collider;
+
+    protected override void Start()
+    {
+        m_PlayerController = PlayerController.Instance;
+        m_Collider = GetComponent<Collider>();
+    }
 
     public override void BeginZoneInteraction()
     {
-        Player.CuttingZoneEntered();
+        Player.CuttingZoneEntered(this);
         StartPlayerAction();
     }
 
     public override void EndZoneInteraction()
     {
-        if (Player.CuttingZoneLeft())
+        if (Player.CuttingZoneLeft(this))
         {
             StopPlayerAction();
+        }
+    }
+
+    // A zone switched off or destroyed under the farmer ends its contacts without a word, so it lets him go itself:
+    // otherwise he would chop on in an empty field.
+    protected override void OnDisable() => LetGo();
+
+    // Only the trigger switched off (the zone itself still on) ends the contact silently too.
+    protected override void Update()
+    {
+        if (m_Collider is { Enabled: false })
+        {
+            LetGo();
+        }
+    }
+
+    private void LetGo()
+    {
+        var player = m_PlayerController ?? PlayerController.Instance;
+        if (player is not null && !player.IsDestroyed && player.CuttingZoneGone(this))
+        {
+            player.StopPlayerAction();
         }
     }
 

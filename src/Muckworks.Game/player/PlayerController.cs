@@ -32,8 +32,9 @@ public sealed class PlayerController : IdleArcadePlayer
     /// <summary>The action in progress, or none.</summary>
     public IPlayerAction? m_CurrentAction;
 
-    // Cutting zones he stands in now: fields may overlap, and leaving one of two must not stop the chop.
-    private int m_CuttingZoneContacts;
+    // Contacts with each cutting zone he stands in now: fields may overlap, and leaving one of two must not stop
+    // the chop. Kept per zone, so a zone that goes away takes exactly its own contacts with it.
+    private readonly Dictionary<IZone, int> m_CuttingZoneContacts = new(ReferenceEqualityComparer.Instance);
 
     private ProgressionTracker? m_ProgressionTracker;
     private bool m_IsTouching;
@@ -63,7 +64,7 @@ public sealed class PlayerController : IdleArcadePlayer
     // doing carries on, and the zones he wakes up in count afresh.
     protected override void OnDisable()
     {
-        m_CuttingZoneContacts = 0;
+        m_CuttingZoneContacts.Clear();
         StopPlayerAction();
     }
 
@@ -76,7 +77,18 @@ public sealed class PlayerController : IdleArcadePlayer
         }
     }
 
-    public int CuttingZoneContacts => m_CuttingZoneContacts;
+    public int CuttingZoneContacts
+    {
+        get
+        {
+            int n = 0;
+            foreach (var contacts in m_CuttingZoneContacts.Values)
+            {
+                n += contacts;
+            }
+            return n;
+        }
+    }
 
     public void StartPlayerAction(PlayerActionType type)
     {
@@ -100,15 +112,35 @@ public sealed class PlayerController : IdleArcadePlayer
         m_CurrentAction = null;
     }
 
-    /// <summary>He stepped into a cutting zone.</summary>
-    public void CuttingZoneEntered() => m_CuttingZoneContacts++;
+    /// <summary>He stepped into <paramref name="zone"/> (one more contact with it).</summary>
+    public void CuttingZoneEntered(IZone zone) =>
+        m_CuttingZoneContacts[zone] = m_CuttingZoneContacts.GetValueOrDefault(zone) + 1;
 
-    /// <summary>He stepped out of one (or it was switched off under him); true when he is in none any more.</summary>
-    public bool CuttingZoneLeft()
+    /// <summary>He stepped out of one contact with <paramref name="zone"/>; true when he is in no cutting zone any more.</summary>
+    public bool CuttingZoneLeft(IZone zone)
     {
-        m_CuttingZoneContacts = Math.Max(0, m_CuttingZoneContacts - 1);
-        return m_CuttingZoneContacts == 0;
+        if (m_CuttingZoneContacts.TryGetValue(zone, out int n))
+        {
+            if (n > 1)
+            {
+                m_CuttingZoneContacts[zone] = n - 1;
+            }
+            else
+            {
+                m_CuttingZoneContacts.Remove(zone);
+            }
+        }
+        return m_CuttingZoneContacts.Count == 0;
     }
+
+    /// <summary>
+    /// <paramref name="zone"/> went away under him (switched off or destroyed, which ends its contacts silently):
+    /// all his contacts with it end; true when that leaves him in no cutting zone. False if he was not in it.
+    /// </summary>
+    public bool CuttingZoneGone(IZone zone) => m_CuttingZoneContacts.Remove(zone) && m_CuttingZoneContacts.Count == 0;
+
+    /// <summary>Whether he stands in <paramref name="zone"/>.</summary>
+    public bool IsInCuttingZone(IZone zone) => m_CuttingZoneContacts.ContainsKey(zone);
 
     public void UpdatePlayerMoveSpeedBy(float delta) => MovementHandler.m_MoveSpeed = BaseMoveSpeed + delta;
 
