@@ -8,4 +8,18 @@ namespace Muckworks.Farm;
 /// </summary>
 public sealed class PlayerStackManager : Behaviour
 {
+    /// <summary>The stacked items, bottom first.</summary>
+    public List<IPoop> m_ActiveStackPoop = new();
+
+    public bool HasReachedMaxLimit;
+
+    public int CurrentStackCounter => m_ActiveStackPoop.Count;
+
+    public void AddPoopInStack(IPoop poop) => m_ActiveStackPoop.Add(poop);
+
+    public void ClearStack() => m_ActiveStackPoop.Clear();
+
+    public void UpdateMaxStackCapacityBy(int delta)
+    {
+    }
 }
