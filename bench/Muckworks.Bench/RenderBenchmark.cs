@@ -230,10 +230,11 @@ internal static class RenderBenchmark
     private static void Overview(World world, Renderer renderer, string path, bool closeUp, Log log)
     {
         var camera = world.FindObjectsOfType<Muckworks.Engine.Camera>().First(c => c.IsMain);
-        var follow = camera.GameObject.GetComponent<FollowCamera>();
-        if (follow is not null)
+        // The brain gives the camera its shot every frame; off, the camera stays where it is put here.
+        var brain = camera.GameObject.GetComponent<CameraBrain>();
+        if (brain is not null)
         {
-            follow.Enabled = false;
+            brain.Enabled = false;
         }
         camera.Transform.Position = closeUp ? new Vector3(2.5f, 3.5f, -9f) : new Vector3(0, 40, -42);
         camera.Transform.LookAt(closeUp ? new Vector3(0, 1, -4) : new Vector3(0, 0, 10));

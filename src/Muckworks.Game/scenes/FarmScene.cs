@@ -43,7 +43,8 @@ public static class FarmScene
         SceneryBuilder.Build(world);
 
         var player = PlayerBuilder.Build(world, PlayerStart);
-        CameraRigBuilder.Follow(camera, player.Transform);
+        var followShot = CameraRigBuilder.Follow(camera, player.Transform);
+        CameraShotsBuilder.Build(world, camera, followShot);
 
         // The farm's name board hangs over the barn door, a little proud of the wall so that it never dips into it
         // as it tilts with the camera. Built after the camera's follower, so it turns after the camera has in a frame.

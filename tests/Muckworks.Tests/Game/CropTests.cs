@@ -4,6 +4,7 @@ using Muckworks.Economy;
 using Muckworks.Engine;
 using Muckworks.Farm;
 using Muckworks.Farm.Models;
+using Muckworks.Feedback;
 using Muckworks.Player;
 using Xunit;
 using CropState = Muckworks.Farm.ICrop.CropState;
@@ -152,6 +153,8 @@ public class CropTests
             }
             crop.m_AttachedCorns = Array.Empty<Transform>();
         }
+        // The time manager sets the scale every frame from its own value, so the scale is asked of it too.
+        TimeManager.Instance!.m_Timer = timeScale;
         game.World.Time.TimeScale = timeScale;
         float stretch = 1f / timeScale;
 

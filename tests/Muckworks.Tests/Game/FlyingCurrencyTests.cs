@@ -306,7 +306,7 @@ public class FlyingCurrencyTests
         using var game = new GameFixture();
         var (mover, ledger, _) = Start(game);
         var camera = GameManager.Instance!.MainBrainCamera;
-        camera.GetComponent<FollowCamera>()!.Enabled = false;
+        camera.GetComponent<CameraBrain>()!.Enabled = false;
         var image = mover.PanelImageOf(Currencies.FOOD_CORN)!;
         var watch = new PoolWatch(game.World, Pool(mover, Currencies.FOOD_CORN));
 

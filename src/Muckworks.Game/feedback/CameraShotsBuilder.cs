@@ -1,0 +1,72 @@
+using System.Numerics;
+using Muckworks.Engine;
+
+namespace Muckworks.Feedback;
+
+/// <summary>
+/// The camera shots and slow motion of the farm: the camera manager with a config per kind in use, the time manager,
+/// the close-up virtual cameras at the feeders (switched off until a shot asks for them), and the blend settings of
+/// the main camera's brain.
+/// </summary>
+public static class CameraShotsBuilder
+{
+    public const string ObjectName = "CameraShots";
+
+    /// <summary>How the main camera goes from shot to shot: long enough to read as a move, short enough not to drag.</summary>
+    public const CameraBlendStyle BlendStyle = CameraBlendStyle.EaseInOut;
+    public const float BlendSeconds = 0.8f;
+
+    /// <summary>Narrower than the follow shot, so the close-up fills the screen with the trough and the animal.</summary>
+    public const float CloseUpFieldOfView = 38f;
+
+    // Where each close-up looks: the feeders of the pens, in world units. These are the only copies of the pens'
+    // places in the camera code; point them at the real feeders when the pens are built. The donkey and zebra pens
+    // come with map blocks later, at the places kept for them south of the chicken and cow pens.
+    public static readonly Vector3 ChickenFeeder = new(-12f, 0f, -3.6f);
+    public static readonly Vector3 CowFeeder = new(12f, 0f, -3.6f);
+    public static readonly Vector3 DonkeyFeeder = new(-12f, 0f, -26.6f);
+    public static readonly Vector3 ZebraFeeder = new(12f, 0f, -26.6f);
+
+    // Low and near, inside the pen on the side toward the middle of the farm: the animal eating at the trough is
+    // seen side on, and the main camera swings less than a quarter turn from the follow shot to get there.
+    private static readonly Vector3 s_closeUpFrom = new(4.0f, 2.0f, -2.0f);
+    private static readonly Vector3 s_closeUpAt = new(0f, 0.6f, -0.6f);
+
+    public static CameraManager Build(World world, Camera mainCamera, FollowCamera followShot)
+    {
+        var brain = mainCamera.GetComponent<CameraBrain>();
+        if (brain is not null)
+        {
+            brain.BlendStyle = BlendStyle;
+            brain.BlendSeconds = BlendSeconds;
+        }
+        else
+        {
+            world.Log.Warn($"'{mainCamera.GameObject.Name}' has no CameraBrain: the camera shots will not show");
+        }
+
+        var root = new GameObject(world, ObjectName);
+        root.AddComponent<TimeManager>();
+        var configs = new List<CameraManager.Config>
+        {
+            new(followShot.GetComponent<VirtualCamera>(), Cameras.DefaultCamera),
+            new(CloseUp(root.Transform, "ChickenCamera", ChickenFeeder, towardMiddle: 1f), Cameras.ChickenCamera),
+            new(CloseUp(root.Transform, "CowCamera", CowFeeder, towardMiddle: -1f), Cameras.CowCamera),
+            new(CloseUp(root.Transform, "DonkeyCamera", DonkeyFeeder, towardMiddle: 1f), Cameras.DonkeyCamera),
+            new(CloseUp(root.Transform, "ZebraCamera", ZebraFeeder, towardMiddle: -1f), Cameras.ZebraCamera),
+        };
+        return root.AddComponent<CameraManager>(m => m.m_Configs = configs);
+    }
+
+    /// <summary>A switched-off close-up of the feeder at <paramref name="feeder"/>, seen from the side of x = <paramref name="towardMiddle"/>.</summary>
+    private static VirtualCamera CloseUp(Transform parent, string name, Vector3 feeder, float towardMiddle)
+    {
+        var shot = new GameObject(name, parent);
+        // Off before its camera exists, so it never counts as the newest shot.
+        shot.SetActive(false);
+        var from = new Vector3(s_closeUpFrom.X * towardMiddle, s_closeUpFrom.Y, s_closeUpFrom.Z);
+        shot.Transform.Position = feeder + from;
+        shot.Transform.LookAt(feeder + s_closeUpAt);
+        return shot.AddComponent<VirtualCamera>(v => v.FieldOfView = CloseUpFieldOfView);
+    }
+}
