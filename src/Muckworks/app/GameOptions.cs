@@ -20,7 +20,7 @@ internal sealed record GameOptions
           --record FILE       write the player's input to FILE as it happens
           --replay FILE       feed the input from FILE instead of live input
           --dump-scene FILE   at quit, write the scene objects and walkable areas as JSON
-          --debug             turn on the debug aids: keys R, C, X and the F1 panel
+          --debug             turn on the debug aids: keys R, C, X, Z and the F1 panel
           --no-msaa           draw without anti-aliasing (4x MSAA is on by default)
           --help              show this help
         """;

@@ -24,8 +24,11 @@ internal sealed class RenderHarness : IDisposable
 
     public RenderStats Stats => _renderer.Stats;
 
-    /// <summary>Steps and draws <paramref name="frames"/> frames and returns the last one; with <paramref name="step"/> off it only draws.</summary>
-    public Screenshot Draw(World world, int frames = 2, bool step = true)
+    /// <summary>
+    /// Steps and draws <paramref name="frames"/> frames and returns the last one; with <paramref name="step"/> off it
+    /// only draws. With <paramref name="savePng"/> the last frame is also written there, for looking at.
+    /// </summary>
+    public Screenshot Draw(World world, int frames = 2, bool step = true, string? savePng = null)
     {
         Screenshot? shot = null;
         for (int i = 0; i < frames; i++)
@@ -38,6 +41,10 @@ internal sealed class RenderHarness : IDisposable
             _renderer.Draw(world);
             if (i == frames - 1)
             {
+                if (savePng is not null)
+                {
+                    Muckworks.App.ScreenCapture.Save(savePng, world.Log);
+                }
                 var image = FrameReadback.Capture();
                 try
                 {
