@@ -35,6 +35,10 @@ public class DebugAidsTests
         game.Tap(Key.C);
         game.Tap(Key.F1);
         game.Tap(Key.R);
+        game.World.Input.PressKey(Key.Z);
+        game.Step(40);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+        game.World.Input.ReleaseKey(Key.Z);
         game.Step(2);
 
         Assert.Equal(0, GameSDK.Instance.CurrencyManager.GetCurrencyCount(Currencies.COINS));
@@ -56,5 +60,19 @@ public class DebugAidsTests
 
         Assert.NotSame(manager, GameManager.Instance);
         Assert.Equal(GameScenes.FarmIndex, game.World.Scenes.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
+    public void WithDebugZHoldsSlowMotionAndAReloadMidwayStartsAtFullSpeed()
+    {
+        using var game = new GameFixture(debug: true);
+        game.Step();
+        game.World.Input.PressKey(Key.Z);
+        game.Step(60);
+        Assert.InRange(game.World.Time.TimeScale, 0.49f, 0.51f);
+
+        game.Tap(Key.R);
+        game.Step(2);
+        Assert.Equal((1f, 0.02f), (game.World.Time.TimeScale, game.World.Time.FixedDeltaTime));
     }
 }
