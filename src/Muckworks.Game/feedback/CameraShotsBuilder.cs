@@ -17,7 +17,7 @@ public static class CameraShotsBuilder
     public const float BlendSeconds = 0.8f;
 
     /// <summary>Narrower than the follow shot, so the close-up fills the screen with the trough and the animal.</summary>
-    public const float CloseUpFieldOfView = 38f;
+    public const float CloseUpFieldOfView = 40f;
 
     // Where each close-up looks: the feeders of the pens, in world units. These are the only copies of the pens'
     // places in the camera code; point them at the real feeders when the pens are built. The donkey and zebra pens
@@ -29,8 +29,8 @@ public static class CameraShotsBuilder
 
     // Low and near, inside the pen on the side toward the middle of the farm: the animal eating at the trough is
     // seen side on, and the main camera swings less than a quarter turn from the follow shot to get there.
-    private static readonly Vector3 s_closeUpFrom = new(4.0f, 2.0f, -2.0f);
-    private static readonly Vector3 s_closeUpAt = new(0f, 0.6f, -0.6f);
+    private static readonly Vector3 s_closeUpFrom = new(5.0f, 2.5f, -2.6f);
+    private static readonly Vector3 s_closeUpAt = new(0f, 0.7f, -0.6f);
 
     public static CameraManager Build(World world, Camera mainCamera, FollowCamera followShot)
     {
