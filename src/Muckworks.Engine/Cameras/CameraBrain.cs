@@ -35,9 +35,6 @@ public sealed class CameraBrain : Behaviour
 
     public bool IsBlending { get; private set; }
 
-    /// <summary>How far the current blend has got, 0..1 (1 when not blending).</summary>
-    public float BlendProgress => IsBlending ? Math.Clamp(_blendElapsed / BlendSeconds, 0f, 1f) : 1f;
-
     protected override void Awake()
     {
         _camera = GetComponent<Camera>();
