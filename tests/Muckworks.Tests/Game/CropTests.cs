@@ -213,6 +213,28 @@ public class CropTests
     }
 
     [Fact]
+    public void ARegrowthStoppedAndStartedAgainInOneFrameKeepsOnlyTheNewClock()
+    {
+        using var game = new GameFixture();
+        var field = Field(game);
+        game.Step();
+        var crop = Crop(field);
+        for (int round = 0; round < 3; round++)
+        {
+            crop.ChoppedOff();
+            game.Step(30);
+            // The stopped wait is still held by the runner in this frame, so the new cut needs a wait of its own.
+            field.StopAllRoutines();
+            crop.ChangeState(CropState.GROWN);
+            crop.ChoppedOff();
+            float regrew = SecondsUntil(game, () => crop.GetCropCurrentState() == CropState.ADULT);
+            Assert.InRange(regrew, Regrowth - Slack, Regrowth + Slack);
+            SecondsUntil(game, () => crop.GetCropCurrentState() == CropState.GROWN);
+        }
+        Assert.DoesNotContain(game.World.Log.Lines, l => l.Contains("still running", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ADisabledFieldStopsListeningAndAReenabledOneListensOnce()
     {
         using var game = new GameFixture();
