@@ -174,6 +174,34 @@ public class CropTests
     }
 
     [Fact]
+    public void EveryRegrowthBouncesLikeTheFirst()
+    {
+        using var game = new GameFixture();
+        var field = Field(game);
+        game.Step();
+        var crop = Crop(field);
+        var piece = crop.m_AttachedCorns[0];
+        List<(Vector3 Branch, Vector3 Piece)> Regrow()
+        {
+            crop.ChoppedOff();
+            SecondsUntil(game, () => crop.GetCropCurrentState() == CropState.ADULT);
+            var frames = new List<(Vector3, Vector3)>();
+            while (crop.GetCropCurrentState() != CropState.GROWN)
+            {
+                frames.Add((crop.m_Branch!.LocalScale, piece.LocalScale));
+                game.Step();
+            }
+            return frames;
+        }
+        var first = Regrow();
+        Assert.Equal(Regrow(), first);
+        // A new full-grown scale gives a bounce about it, not the old one replayed.
+        crop.m_BranchFullGrownScale *= 2f;
+        float peak = Regrow().Max(f => f.Branch.X);
+        Assert.Equal(crop.m_BranchFullGrownScale.X + 5f, peak, 2);
+    }
+
+    [Fact]
     public void ThePopInNeverTurnsACropInsideOut()
     {
         using var game = new GameFixture();
