@@ -19,6 +19,8 @@ public sealed class PreferenceStore
     private readonly WriteHealth _health = new();
     // The file as it was loaded, until a copy of it is kept aside: a value the game cannot use survives there.
     private byte[]? _original;
+    // A sort by comparer wraps it in a new delegate each time; one made once does not.
+    private static readonly Comparison<string> s_byOrdinal = string.CompareOrdinal;
     private readonly ArrayBufferWriter<byte> _buffer = new();
     private readonly List<string> _sortedKeys = new();
     private readonly byte[] _floatText = new byte[PrefValue.MaxFloatBytes];
@@ -292,7 +294,7 @@ public sealed class PreferenceStore
             _sortedKeys.Add(key);
         }
         // Sorted keys keep the file stable from one flush to the next, which makes hand diffs readable.
-        _sortedKeys.Sort(StringComparer.Ordinal);
+        _sortedKeys.Sort(s_byOrdinal);
         var writer = _writer;
         writer.WriteStartObject();
         foreach (string key in _sortedKeys)
