@@ -179,16 +179,23 @@ public sealed class CurrencyMover : Behaviour
     }
 
     public Routine MoveObjectToCanvas(Currencies currency, Transform startingTarget, int count) =>
-        StartRoutine(InternalMoveObjectToCanvas(currency, startingTarget, count));
+        StartRoutine(OwnRun(InternalMoveObjectToCanvas(currency, startingTarget, count)));
 
     public Routine MoveObjectFromCanvas(Currencies currency, Transform endTarget, int count) =>
-        StartRoutine(InternalMoveObjectFromCanvas(currency, endTarget, count));
+        StartRoutine(OwnRun(InternalMoveObjectFromCanvas(currency, endTarget, count)));
 
     public Routine MoveObjectIntoBag(Currencies currency, Transform startTarget, Transform endTarget, int count) =>
-        StartRoutine(InternalMoveIntoBag(currency, startTarget, endTarget, count, bagAnimation: true));
+        StartRoutine(OwnRun(InternalMoveIntoBag(currency, startTarget, endTarget, count, bagAnimation: true)));
 
     public Routine MoveObjectFromBag(Currencies currency, Transform startTarget, Transform endTarget, int count) =>
-        StartRoutine(InternalMoveIntoBag(currency, startTarget, endTarget, count, bagAnimation: false));
+        StartRoutine(OwnRun(InternalMoveIntoBag(currency, startTarget, endTarget, count, bagAnimation: false)));
+
+    // The handle these starters return may be kept and used to stop the launch later, after it has ended and its
+    // pooled parts serve another launch: so each runs inside a routine of its own, which only ever stands for it.
+    private static IEnumerator OwnRun(IEnumerator launch)
+    {
+        yield return launch;
+    }
 
     /// <summary>To-HUD: items pop up at <paramref name="startingTarget"/> and home on the currency's HUD image.</summary>
     public IEnumerator InternalMoveObjectToCanvas(Currencies currency, Transform startingTarget, int count) =>
