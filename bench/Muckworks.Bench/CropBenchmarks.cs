@@ -8,7 +8,8 @@ namespace Muckworks.Bench;
 
 /// <summary>
 /// A farm frame in which one swing cuts 40 crops across both fields at once. The swing fires inside the frame, as
-/// the chop clip's event does, so the 40 credits share the frame's one preference write.
+/// the chop clip's event does, so the 40 credits share the frame's one preference write. Goal: under 2 ms, and no
+/// allocation in the simulation once its pools are built; the write itself costs only what the OS file calls do.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]

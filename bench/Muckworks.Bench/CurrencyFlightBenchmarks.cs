@@ -8,8 +8,7 @@ namespace Muckworks.Bench;
 
 /// <summary>
 /// Frames of the farm while 60 currency items fly (three currencies, a full pool of 20 each), against the same farm
-/// with nothing in the air. Goal: nothing allocated per frame once the pools are built; a launch may allocate its
-/// routine, never anything per item per frame.
+/// with nothing in the air. Goal: nothing allocated once the pools are built, neither per frame nor per launch.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]

@@ -32,17 +32,24 @@ internal static class AtomicFile
     /// <paramref name="tempLeftBehind"/> says the failed attempt could not even clean up after itself, so trying
     /// again would only pile up more temp files.
     /// </summary>
-    public static string? TryWrite(string path, ReadOnlySpan<byte> bytes, out bool tempLeftBehind)
+    public static string? TryWrite(string path, ReadOnlySpan<byte> bytes, out bool tempLeftBehind) =>
+        TryWrite(path, NewTempPath(path), bytes, out tempLeftBehind);
+
+    /// <summary>
+    /// As <see cref="TryWrite(string, ReadOnlySpan{byte}, out bool)"/>, through the temp file <paramref name="temp"/>
+    /// (from <see cref="NewTempPath"/>): a writer that saves often keeps one name rather than making one per write.
+    /// The name is free again after every attempt, since a temp file that cannot be removed ends the writes.
+    /// </summary>
+    public static string? TryWrite(string path, string temp, ReadOnlySpan<byte> bytes, out bool tempLeftBehind)
     {
         tempLeftBehind = false;
-        // The temp file sits in the target's own folder so the final rename never crosses file systems.
-        string temp = path + TempMarker + Guid.NewGuid().ToString("N")[..8];
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // A bare handle: the bytes go down in one call, so a stream's buffer would only be copied through.
+            using (var handle = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, fileOffset: 0);
+                RandomAccess.FlushToDisk(handle);
             }
             File.Move(temp, path, overwrite: true);
             return null;
@@ -53,6 +60,9 @@ internal static class AtomicFile
             return e.Message;
         }
     }
+
+    /// <summary>A temp file name beside <paramref name="path"/>, in its own folder so the final rename never crosses file systems.</summary>
+    public static string NewTempPath(string path) => path + TempMarker + Guid.NewGuid().ToString("N")[..8];
 
     /// <summary>Reads the whole file: Missing when there is none, Failed (logged) when it exists but cannot be read.</summary>
     public static ReadStatus TryRead(string path, Log log, out byte[] bytes)

@@ -32,6 +32,25 @@ internal readonly record struct PrefValue(PrefKind Kind, int Int, float Float, s
         return text.AsSpan().IndexOfAny('.', 'E', 'e') >= 0 ? text : text + ".0";
     }
 
+    /// <summary>Room for any float written by <see cref="FormatFloat(float, Span{byte})"/>.</summary>
+    public const int MaxFloatBytes = 32;
+
+    /// <summary>The same text as <see cref="FormatFloat(float)"/>, as UTF-8 in <paramref name="room"/>, without making a string.</summary>
+    public static ReadOnlySpan<byte> FormatFloat(float value, Span<byte> room)
+    {
+        if (!value.TryFormat(room, out int written, "R", CultureInfo.InvariantCulture))
+        {
+            return System.Text.Encoding.UTF8.GetBytes(FormatFloat(value));
+        }
+        ReadOnlySpan<byte> text = room[..written];
+        if (text.IndexOfAny((byte)'.', (byte)'E', (byte)'e') >= 0)
+        {
+            return text;
+        }
+        ".0"u8.CopyTo(room[written..]);
+        return room[..(written + 2)];
+    }
+
     /// <summary>True when a JSON number's literal text is written the float way.</summary>
     public static bool LooksLikeFloat(string literal) => literal.AsSpan().IndexOfAny('.', 'E', 'e') >= 0;
 }

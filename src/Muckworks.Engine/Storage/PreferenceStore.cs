@@ -19,6 +19,13 @@ public sealed class PreferenceStore
     private readonly WriteHealth _health = new();
     // The file as it was loaded, until a copy of it is kept aside: a value the game cannot use survives there.
     private byte[]? _original;
+    // A sort by comparer wraps it in a new delegate each time; one made once does not.
+    private static readonly Comparison<string> s_byOrdinal = string.CompareOrdinal;
+    private readonly ArrayBufferWriter<byte> _buffer = new();
+    private readonly List<string> _sortedKeys = new();
+    private readonly byte[] _floatText = new byte[PrefValue.MaxFloatBytes];
+    private Utf8JsonWriter? _writer;
+    private string? _tempPath;
 
     public PreferenceStore(string? filePath, Log log) : this(filePath, log, owner: null)
     {
@@ -168,7 +175,8 @@ public sealed class PreferenceStore
             // Both were reported once, when found; repeating it per flush is noise.
             return false;
         }
-        if (!_health.Write(_log, FilePath, Serialise()))
+        _tempPath ??= AtomicFile.NewTempPath(FilePath);
+        if (!_health.Write(_log, FilePath, Serialise(), _tempPath))
         {
             return false;
         }
@@ -273,33 +281,42 @@ public sealed class PreferenceStore
             ? $"the number {value.GetRawText()} (beyond any float)"
             : JsonObjectFile.Describe(value.ValueKind);
 
-    private byte[] Serialise()
+    // The store is written at the end of every frame that changed a count: the writer, its buffer, the key order
+    // and the temp file's name are kept from one write to the next.
+    private ReadOnlySpan<byte> Serialise()
     {
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        _buffer.ResetWrittenCount();
+        _writer ??= new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        _writer.Reset(_buffer);
+        _sortedKeys.Clear();
+        foreach (string key in _values.Keys)
         {
-            writer.WriteStartObject();
-            // Sorted keys keep the file stable from one flush to the next, which makes hand diffs readable.
-            foreach (string key in _values.Keys.Order(StringComparer.Ordinal))
-            {
-                PrefValue v = _values[key];
-                switch (v.Kind)
-                {
-                    case PrefKind.Int:
-                        writer.WriteNumber(key, v.Int);
-                        break;
-                    case PrefKind.Float:
-                        writer.WritePropertyName(key);
-                        writer.WriteRawValue(PrefValue.FormatFloat(v.Float));
-                        break;
-                    default:
-                        writer.WriteString(key, v.Text);
-                        break;
-                }
-            }
-            writer.WriteEndObject();
+            _sortedKeys.Add(key);
         }
-        return buffer.WrittenSpan.ToArray();
+        // Sorted keys keep the file stable from one flush to the next, which makes hand diffs readable.
+        _sortedKeys.Sort(s_byOrdinal);
+        var writer = _writer;
+        writer.WriteStartObject();
+        foreach (string key in _sortedKeys)
+        {
+            PrefValue v = _values[key];
+            switch (v.Kind)
+            {
+                case PrefKind.Int:
+                    writer.WriteNumber(key, v.Int);
+                    break;
+                case PrefKind.Float:
+                    writer.WritePropertyName(key);
+                    writer.WriteRawValue(PrefValue.FormatFloat(v.Float, _floatText));
+                    break;
+                default:
+                    writer.WriteString(key, v.Text);
+                    break;
+            }
+        }
+        writer.WriteEndObject();
+        writer.Flush();
+        return _buffer.WrittenSpan;
     }
 
     private static string Name(PrefValue v) => v.Kind switch

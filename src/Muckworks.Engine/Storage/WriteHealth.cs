@@ -14,10 +14,13 @@ internal sealed class WriteHealth
     /// <summary>True once the file is not to be written again this start; the game plays on from memory.</summary>
     public bool GaveUp { get; private set; }
 
-    /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> atomically and records how it went.</summary>
-    public bool Write(Log log, string path, ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to <paramref name="path"/> atomically and records how it went; through
+    /// <paramref name="temp"/> when given, else a temp file named for this write.
+    /// </summary>
+    public bool Write(Log log, string path, ReadOnlySpan<byte> bytes, string? temp = null)
     {
-        string? error = AtomicFile.TryWrite(path, bytes, out bool tempLeftBehind);
+        string? error = AtomicFile.TryWrite(path, temp ?? AtomicFile.NewTempPath(path), bytes, out bool tempLeftBehind);
         if (error is null)
         {
             Succeeded(log, path);

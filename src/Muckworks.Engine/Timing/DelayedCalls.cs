@@ -7,15 +7,18 @@ public sealed class DelayedCalls
 {
     private sealed class Pending
     {
-        public required Behaviour Target;
-        public required string Method;
-        public required MethodInfo Info;
+        public Behaviour Target = null!;
+        public string Method = "";
+        public MethodInfo Info = null!;
         public double DueAt;
         public bool Cancelled;
     }
 
     private readonly World _world;
     private readonly List<Pending> _pending = new();
+    // Calls that have run or were cancelled, kept for the next ones: flying items schedule one each, many a second.
+    // Nothing outside holds a pending call, so one that is done can be reused at once.
+    private readonly Stack<Pending> _spare = new();
 
     internal DelayedCalls(World world) => _world = world;
 
@@ -27,7 +30,13 @@ public sealed class DelayedCalls
             _world.Log.Error($"{target.GetType().Name} has no method '{method}' to call later");
             return;
         }
-        _pending.Add(new Pending { Target = target, Method = method, Info = info, DueAt = _world.Time.Time + Math.Max(0f, seconds) });
+        var call = _spare.Count > 0 ? _spare.Pop() : new Pending();
+        call.Target = target;
+        call.Method = method;
+        call.Info = info;
+        call.DueAt = _world.Time.Time + Math.Max(0f, seconds);
+        call.Cancelled = false;
+        _pending.Add(call);
     }
 
     internal void Cancel(Behaviour target, string? method)
@@ -79,6 +88,20 @@ public sealed class DelayedCalls
                 _world.Log.Error($"delayed call {p.Method} of {p.Target.GetType().Name} failed: {e.InnerException}");
             }
         }
-        _pending.RemoveAll(static p => p.Cancelled);
+        int kept = 0;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var p = _pending[i];
+            if (p.Cancelled)
+            {
+                p.Target = null!;
+                _spare.Push(p);
+            }
+            else
+            {
+                _pending[kept++] = p;
+            }
+        }
+        _pending.RemoveRange(kept, _pending.Count - kept);
     }
 }

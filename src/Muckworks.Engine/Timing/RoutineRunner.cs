@@ -5,6 +5,7 @@ namespace Muckworks.Engine;
 /// <summary>
 /// Runs timed routines. A started routine runs at once up to its first yield; afterwards routines resume
 /// once per frame, after all frame ticks. Routines started while others resume wait for the next frame.
+/// A <see cref="ReusableRoutine"/> runs in its own kept record and is told when the runner lets go of it.
 /// </summary>
 public sealed class RoutineRunner
 {
@@ -18,17 +19,35 @@ public sealed class RoutineRunner
 
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body);
+        if (body is ReusableRoutine { IsRunning: true })
+        {
+            _world.Log.Error($"{owner.GetType().Name} on '{owner.GameObject}' started a {body.GetType().Name} that is still running; each run needs its own");
+            return new Routine(owner, body) { IsDone = true };
+        }
         if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             // Routines of inactive objects stop, so one cannot start there either.
             _world.Log.Warn($"{owner.GetType().Name} on inactive '{owner.GameObject}' cannot start a routine");
-            routine.IsDone = true;
-            return routine;
+            return new Routine(owner, body) { IsDone = true };
+        }
+        Routine routine;
+        if (body is ReusableRoutine reusable)
+        {
+            reusable.IsRunning = true;
+            routine = reusable.Record ??= new Routine(owner, body);
+            routine.Begin(owner, body);
+        }
+        else
+        {
+            routine = new Routine(owner, body);
         }
         // The first step runs now, so a routine that never yields is finished before Start returns.
         Step(routine);
-        if (!routine.IsDone)
+        if (routine.IsDone)
+        {
+            LetGo(routine);
+        }
+        else
         {
             _added.Add(routine);
         }
@@ -75,7 +94,37 @@ public sealed class RoutineRunner
             }
             Step(r);
         }
-        _running.RemoveAll(static r => r.IsDone);
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (r.IsDone)
+            {
+                LetGo(r);
+            }
+            else
+            {
+                _running[kept++] = r;
+            }
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
+    }
+
+    /// <summary>The routine is out of the runner's lists: its reusable parts may run again.</summary>
+    private static void LetGo(Routine r)
+    {
+        while (r.Frames.Count > 0)
+        {
+            Leave(r.Frames.Pop());
+        }
+    }
+
+    private static void Leave(IEnumerator frame)
+    {
+        if (frame is ReusableRoutine reusable)
+        {
+            reusable.End();
+        }
     }
 
     private static bool IsDue(Routine r, GameTime time)
@@ -130,7 +179,7 @@ public sealed class RoutineRunner
             }
             if (!moved)
             {
-                r.Frames.Pop();
+                Leave(r.Frames.Pop());
                 continue;
             }
             r.ResumeFrame = time.FrameCount + 1;
@@ -145,8 +194,15 @@ public sealed class RoutineRunner
                 case WaitUntil w:
                     r.ResumeWhen = w.Condition;
                     break;
+                case ReusableRoutine { IsRunning: true } nested:
+                    _world.Log.Error($"routine of {r.Owner.GetType().Name} waits on a {nested.GetType().Name} that is already running; it is skipped");
+                    break;
                 case IEnumerator nested:
                     // A nested routine runs inside this one; its first step is taken now.
+                    if (nested is ReusableRoutine reusable)
+                    {
+                        reusable.IsRunning = true;
+                    }
                     r.Frames.Push(nested);
                     continue;
             }

@@ -164,6 +164,21 @@ public sealed class Sequence : Tween
         }
     }
 
+    private protected override void OnRewind()
+    {
+        foreach (var s in _steps)
+        {
+            s.Shown = double.NaN;
+            s.Fired = false;
+            if (s.Tween is { } tween)
+            {
+                // Steps are alive for as long as their sequence is: they come back with it.
+                tween.Rewind();
+                tween.IsActive = true;
+            }
+        }
+    }
+
     private static void Show(Step s, double elapsed)
     {
         // Steps that are over are shown again only if their moment changed, which keeps long sequences cheap.

@@ -49,6 +49,15 @@ public class Tween
 
     internal bool Unscaled { get; private set; }
 
+    /// <summary>In the runner's list of playing tweens (it may have ended there and not yet been dropped).</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>Waiting in the runner's queue to start playing.</summary>
+    internal bool Queued { get; set; }
+
+    /// <summary>The runner's advance count when this was queued or replayed: it plays from the next advance on.</summary>
+    internal long QueuedAt { get; set; }
+
     internal bool HasStarted => _started;
 
     internal int Loops => _loops;
@@ -149,6 +158,38 @@ public class Tween
             Runner.Log.Error($"tween {Describe()} failed while completing: {e}");
         }
         Finish();
+    }
+
+    /// <summary>
+    /// Plays a tween that has ended (completed or killed) once more from its start, with the same settings and
+    /// callback: like a new tween, it starts on the next frame and reads its start values then. A bounce or a pulse
+    /// played over and over is made once this way. A tween still alive, or one inside a sequence, is left alone (logged).
+    /// </summary>
+    public Tween Replay()
+    {
+        if (IsActive || Parent is not null)
+        {
+            Runner.Log.Warn($"tween {Describe()} is {(IsActive ? "still playing" : "part of a sequence")}; only a tween that has ended can be replayed");
+            return this;
+        }
+        Rewind();
+        Runner.Requeue(this);
+        return this;
+    }
+
+    /// <summary>Back to how it was made: not started, not complete.</summary>
+    internal void Rewind()
+    {
+        _elapsed = 0;
+        _started = false;
+        _pass = -1;
+        _endReported = false;
+        IsComplete = false;
+        OnRewind();
+    }
+
+    private protected virtual void OnRewind()
+    {
     }
 
     /// <summary>Reads the start value (and works out the end value) as the tween starts playing.</summary>

@@ -14,6 +14,7 @@ public sealed class TweenRunner
     private readonly List<Tween> _queued = new();
     private int _count;
     private bool _removalPending;
+    private long _advances;
 
     internal TweenRunner(World world) => _world = world;
 
@@ -87,14 +88,17 @@ public sealed class TweenRunner
 
     internal void Advance(float deltaTime, float unscaledDeltaTime)
     {
+        _advances++;
         // Tweens created since the last advance start playing now; ones that callbacks below create wait a frame.
         if (_queued.Count > 0)
         {
             for (int i = 0; i < _queued.Count; i++)
             {
                 var q = _queued[i];
-                if (q.IsActive && q.Parent is null)
+                q.Queued = false;
+                if (q.IsActive && q.Parent is null && !q.Listed)
                 {
+                    q.Listed = true;
                     _playing.Add(q);
                 }
             }
@@ -104,7 +108,8 @@ public sealed class TweenRunner
         for (int i = 0; i < count; i++)
         {
             var t = _playing[i];
-            if (!t.IsActive || t.Parent is not null)
+            // A tween replayed by a callback of this advance waits for the next one, as a new tween does.
+            if (!t.IsActive || t.Parent is not null || t.QueuedAt >= _advances)
             {
                 continue;
             }
@@ -126,7 +131,33 @@ public sealed class TweenRunner
         if (_removalPending)
         {
             _removalPending = false;
-            _playing.RemoveAll(static t => !t.IsActive || t.Parent is not null);
+            int kept = 0;
+            for (int i = 0; i < _playing.Count; i++)
+            {
+                var t = _playing[i];
+                if (!t.IsActive || t.Parent is not null)
+                {
+                    t.Listed = false;
+                }
+                else
+                {
+                    _playing[kept++] = t;
+                }
+            }
+            _playing.RemoveRange(kept, _playing.Count - kept);
+        }
+    }
+
+    /// <summary>Brings back a tween that has ended; one still in the playing list stays there rather than being listed twice.</summary>
+    internal void Requeue(Tween tween)
+    {
+        tween.IsActive = true;
+        tween.QueuedAt = _advances;
+        _count++;
+        if (!tween.Listed && !tween.Queued)
+        {
+            tween.Queued = true;
+            _queued.Add(tween);
         }
     }
 
@@ -159,6 +190,8 @@ public sealed class TweenRunner
     private T Add<T>(T tween) where T : Tween
     {
         tween.IsActive = true;
+        tween.Queued = true;
+        tween.QueuedAt = _advances;
         _queued.Add(tween);
         _count++;
         return tween;

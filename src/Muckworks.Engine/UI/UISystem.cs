@@ -93,11 +93,13 @@ public sealed class UISystem
     /// <summary>The rect of one element as last laid out, if it is on screen.</summary>
     public Rect? RectOf(GameObject go)
     {
-        foreach (var item in Items)
+        // Asked every frame by items homing on the HUD: an index walk, as a walk through the interface would box.
+        var items = Items;
+        for (int i = 0; i < items.Count; i++)
         {
-            if (item.Object == go)
+            if (items[i].Object == go)
             {
-                return item.Rect;
+                return items[i].Rect;
             }
         }
         return null;

@@ -10,7 +10,37 @@ public enum TextAlign
 /// <summary>A line of text in its rect, vertically centred.</summary>
 public sealed class UIText : Behaviour
 {
-    public string Text { get; set; } = "";
+    private string _text = "";
+    private int _number;
+    private bool _numberUnformatted;
+
+    public string Text
+    {
+        get
+        {
+            if (_numberUnformatted)
+            {
+                _numberUnformatted = false;
+                _text = _number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value ?? "";
+            _numberUnformatted = false;
+        }
+    }
+
+    /// <summary>
+    /// Shows a whole number. It is turned into text only when the text is next read (by the renderer, once a
+    /// frame), so a counter that changes forty times in a frame makes one string, not forty.
+    /// </summary>
+    public void SetNumber(int value)
+    {
+        _number = value;
+        _numberUnformatted = true;
+    }
 
     public float FontSize { get; set; } = 28f;
 

@@ -29,6 +29,17 @@ public sealed class GameManager : Behaviour
 
     private bool m_LevelCompleteFlag;
     private Vector3 m_InitialBagScale = Vector3.One;
+    // Items land in the bag several times a second: the pulse's two tweens are made once and replayed.
+    [NotCloned]
+    private Tween? m_PulseOut;
+    [NotCloned]
+    private Tween? m_PulseBack;
+    [NotCloned]
+    private Transform? m_PulsedBag;
+    private Vector3 m_PulsePeak;
+    private readonly Action m_OnPulsePeak;
+
+    public GameManager() => m_OnPulsePeak = PulseBack;
 
     /// <summary>How many pulses the bag has been asked for, so arrivals in it can be told apart from mere flights.</summary>
     public int BagPulseCount { get; private set; }
@@ -77,9 +88,27 @@ public sealed class GameManager : Behaviour
         BagPulseCount++;
         var bag = BagTransform;
         World.Tweens.KillTarget(bag);
-        World.Tweens.Scale(bag, m_InitialBagScale + Vector3.One * scaleDelta, BagPulseSeconds)
-            .SetEase(Ease.InOutSine)
-            .OnComplete(() => World.Tweens.Scale(bag, m_InitialBagScale, BagPulseSeconds).SetEase(Ease.InOutSine));
+        var peak = m_InitialBagScale + Vector3.One * scaleDelta;
+        if (m_PulseOut is { IsActive: false } && m_PulsedBag == bag && m_PulsePeak == peak)
+        {
+            m_PulseOut.Replay();
+            return;
+        }
+        m_PulseOut = World.Tweens.Scale(bag, peak, BagPulseSeconds).SetEase(Ease.InOutSine).OnComplete(m_OnPulsePeak);
+        m_PulsedBag = bag;
+        m_PulsePeak = peak;
+    }
+
+    /// <summary>The pulse's way back down to the rest scale, from its peak.</summary>
+    private void PulseBack()
+    {
+        var bag = m_PulsedBag!;
+        if (m_PulseBack is { IsActive: false } && ReferenceEquals(m_PulseBack.Target, bag))
+        {
+            m_PulseBack.Replay();
+            return;
+        }
+        m_PulseBack = World.Tweens.Scale(bag, m_InitialBagScale, BagPulseSeconds).SetEase(Ease.InOutSine);
     }
 
     public void LevelCompleteCall()

@@ -53,6 +53,8 @@ public sealed class CurrencyItem : Behaviour
     private bool m_MoveToBag;
     private bool m_BagAnimationCheck;
     private readonly Action m_OnBurstDone;
+    // A relaunch stops the last flight's wait, which the runner lets go of only later in the frame: so two, at times.
+    private readonly RoutinePool<FreeFlightThenHome> m_FreeFlights = new();
 
     public CurrencyItem() => m_OnBurstDone = () => m_MoveFromCanvas = true;
 
@@ -96,14 +98,47 @@ public sealed class CurrencyItem : Behaviour
         StartRoutine(FlyFreeThenHome());
     }
 
-    private IEnumerator FlyFreeThenHome()
+    /// <summary>Half a second of free flight under physics, then homing on the counter.</summary>
+    private IEnumerator FlyFreeThenHome() => m_FreeFlights.Take().For(this);
+
+    private void StartHoming()
     {
-        yield return FreeFlight;
         if (m_RB is not null)
         {
             m_RB.IsKinematic = true;
         }
         m_MoveToCanvas = true;
+    }
+
+    private sealed class FreeFlightThenHome : ReusableRoutine
+    {
+        private CurrencyItem? m_Item;
+        private bool m_Waited;
+
+        public FreeFlightThenHome For(CurrencyItem item)
+        {
+            m_Item = item;
+            m_Waited = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (m_Item is null)
+            {
+                return false;
+            }
+            if (!m_Waited)
+            {
+                m_Waited = true;
+                Current = FreeFlight;
+                return true;
+            }
+            m_Item.StartHoming();
+            return false;
+        }
+
+        protected override void OnEnded() => m_Item = null;
     }
 
     public void SetupCurrencyFromCanvas(Transform startingTransform, Transform endTransform)

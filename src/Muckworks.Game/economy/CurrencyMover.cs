@@ -40,6 +40,8 @@ public sealed class CurrencyMover : Behaviour
     private readonly HashSet<Currencies> m_ReportedMissing = new();
     private Config? m_CurrentCurrencyConfig;
     private bool m_PoolsBuilt;
+    // Launches overlap (a swing cuts many crops at once): each gets its own, kept for the next ones.
+    private readonly RoutinePool<Launch> m_Launches = new();
 
     /// <summary>The one pause between groups, shared by every routine so launches wait without allocating.</summary>
     public WaitSeconds delay { get; } = new(GroupPauseSeconds);
@@ -177,82 +179,137 @@ public sealed class CurrencyMover : Behaviour
     }
 
     public Routine MoveObjectToCanvas(Currencies currency, Transform startingTarget, int count) =>
-        StartRoutine(InternalMoveObjectToCanvas(currency, startingTarget, count));
+        StartRoutine(OwnRun(InternalMoveObjectToCanvas(currency, startingTarget, count)));
 
     public Routine MoveObjectFromCanvas(Currencies currency, Transform endTarget, int count) =>
-        StartRoutine(InternalMoveObjectFromCanvas(currency, endTarget, count));
+        StartRoutine(OwnRun(InternalMoveObjectFromCanvas(currency, endTarget, count)));
 
     public Routine MoveObjectIntoBag(Currencies currency, Transform startTarget, Transform endTarget, int count) =>
-        StartRoutine(InternalMoveIntoBag(currency, startTarget, endTarget, count, bagAnimation: true));
+        StartRoutine(OwnRun(InternalMoveIntoBag(currency, startTarget, endTarget, count, bagAnimation: true)));
 
     public Routine MoveObjectFromBag(Currencies currency, Transform startTarget, Transform endTarget, int count) =>
-        StartRoutine(InternalMoveIntoBag(currency, startTarget, endTarget, count, bagAnimation: false));
+        StartRoutine(OwnRun(InternalMoveIntoBag(currency, startTarget, endTarget, count, bagAnimation: false)));
+
+    // The handle these starters return may be kept and used to stop the launch later, after it has ended and its
+    // pooled parts serve another launch: so each runs inside a routine of its own, which only ever stands for it.
+    private static IEnumerator OwnRun(IEnumerator launch)
+    {
+        yield return launch;
+    }
 
     /// <summary>To-HUD: items pop up at <paramref name="startingTarget"/> and home on the currency's HUD image.</summary>
-    public IEnumerator InternalMoveObjectToCanvas(Currencies currency, Transform startingTarget, int count)
-    {
-        var rotation = MathX.Euler(LaunchEuler);
-        for (int i = 0; i < count; i++)
-        {
-            var item = GetObjectFromPool(currency);
-            var end = m_CurrentCurrencyConfig?.UIPanelImage;
-            if (item is null || end is null)
-            {
-                yield break;
-            }
-            item.Transform.Position = startingTarget.Position;
-            item.Transform.Rotation = rotation;
-            item.GameObject.SetActive(true);
-            item.SetupCurrencyToCanvas(startingTarget, end);
-            Tap();
-            if (i % GroupSize == 0)
-            {
-                yield return delay;
-            }
-        }
-    }
+    public IEnumerator InternalMoveObjectToCanvas(Currencies currency, Transform startingTarget, int count) =>
+        m_Launches.Take().For(this, LaunchMode.ToCanvas, currency, startingTarget, null, count, bagAnimation: false);
 
     /// <summary>From-HUD: items burst out of the currency's HUD image and home on <paramref name="endTarget"/>.</summary>
-    public IEnumerator InternalMoveObjectFromCanvas(Currencies currency, Transform endTarget, int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            var item = GetObjectFromPool(currency);
-            var start = m_CurrentCurrencyConfig?.UIPanelImage;
-            if (item is null || start is null)
-            {
-                yield break;
-            }
-            item.SetupCurrencyFromCanvas(start, endTarget);
-            item.GameObject.SetActive(true);
-            Tap();
-            if (i % GroupSize == 0)
-            {
-                yield return delay;
-            }
-        }
-    }
+    public IEnumerator InternalMoveObjectFromCanvas(Currencies currency, Transform endTarget, int count) =>
+        m_Launches.Take().For(this, LaunchMode.FromCanvas, currency, null, endTarget, count, bagAnimation: false);
 
     /// <summary>Bag: items hop from <paramref name="startTarget"/> to <paramref name="endTarget"/>, pulsing the bag on arrival when asked.</summary>
-    public IEnumerator InternalMoveIntoBag(Currencies currency, Transform startTarget, Transform endTarget, int count, bool bagAnimation)
+    public IEnumerator InternalMoveIntoBag(Currencies currency, Transform startTarget, Transform endTarget, int count, bool bagAnimation) =>
+        m_Launches.Take().For(this, LaunchMode.Bag, currency, startTarget, endTarget, count, bagAnimation);
+
+    private enum LaunchMode
     {
-        var rotation = MathX.Euler(LaunchEuler);
-        for (int i = 0; i < count; i++)
+        ToCanvas,
+        FromCanvas,
+        Bag,
+    }
+
+    /// <summary>Sends off one item of a launch; false when none can fly (pool exhausted, no HUD image), which ends the launch.</summary>
+    private bool LaunchOne(LaunchMode mode, Currencies currency, Transform? start, Transform? end, bool bagAnimation)
+    {
+        var item = GetObjectFromPool(currency);
+        if (item is null)
         {
-            var item = GetObjectFromPool(currency);
-            if (item is null)
+            return false;
+        }
+        switch (mode)
+        {
+            case LaunchMode.ToCanvas:
             {
-                yield break;
+                var panel = m_CurrentCurrencyConfig?.UIPanelImage;
+                if (panel is null)
+                {
+                    return false;
+                }
+                item.Transform.Position = start!.Position;
+                item.Transform.Rotation = MathX.Euler(LaunchEuler);
+                item.GameObject.SetActive(true);
+                item.SetupCurrencyToCanvas(start, panel);
+                break;
             }
-            item.Transform.Position = startTarget.Position;
-            item.Transform.Rotation = rotation;
-            item.GameObject.SetActive(true);
-            item.SetupCurrenyToBag(startTarget, endTarget, bagAnimation);
-            Tap();
-            if (i % GroupSize == 0)
+            case LaunchMode.FromCanvas:
             {
-                yield return delay;
+                var panel = m_CurrentCurrencyConfig?.UIPanelImage;
+                if (panel is null)
+                {
+                    return false;
+                }
+                item.SetupCurrencyFromCanvas(panel, end!);
+                item.GameObject.SetActive(true);
+                break;
             }
+            default:
+                item.Transform.Position = start!.Position;
+                item.Transform.Rotation = MathX.Euler(LaunchEuler);
+                item.GameObject.SetActive(true);
+                item.SetupCurrenyToBag(start, end!, bagAnimation);
+                break;
+        }
+        Tap();
+        return true;
+    }
+
+    /// <summary>One launch request: its items leave one by one, with a pause after item 0, 3, 6 and so on.</summary>
+    private sealed class Launch : ReusableRoutine
+    {
+        private CurrencyMover? m_Mover;
+        private LaunchMode m_Mode;
+        private Currencies m_Currency;
+        private Transform? m_Start;
+        private Transform? m_End;
+        private int m_Count;
+        private bool m_BagAnimation;
+        private int m_Next;
+
+        public Launch For(CurrencyMover mover, LaunchMode mode, Currencies currency, Transform? start, Transform? end, int count, bool bagAnimation)
+        {
+            m_Mover = mover;
+            m_Mode = mode;
+            m_Currency = currency;
+            m_Start = start;
+            m_End = end;
+            m_Count = count;
+            m_BagAnimation = bagAnimation;
+            m_Next = 0;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            while (m_Mover is not null && m_Next < m_Count)
+            {
+                int i = m_Next++;
+                if (!m_Mover.LaunchOne(m_Mode, m_Currency, m_Start, m_End, m_BagAnimation))
+                {
+                    return false;
+                }
+                if (i % GroupSize == 0)
+                {
+                    Current = m_Mover.delay;
+                    return true;
+                }
+            }
+            return false;
+        }
+
+        // The transforms may belong to objects that are destroyed later; a finished launch keeps no hold on them.
+        protected override void OnEnded()
+        {
+            m_Mover = null;
+            m_Start = null;
+            m_End = null;
         }
     }
 

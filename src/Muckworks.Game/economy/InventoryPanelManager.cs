@@ -1,4 +1,3 @@
-using System.Globalization;
 using Muckworks.Boot;
 using Muckworks.Engine;
 
@@ -46,7 +45,7 @@ public sealed class InventoryPanelManager : Behaviour
         var panel = Panel(currency);
         if (panel.CurrencyCountText is not null)
         {
-            panel.CurrencyCountText.Text = count.ToString(CultureInfo.InvariantCulture);
+            panel.CurrencyCountText.SetNumber(count);
         }
         var layout = panel.LayoutPanel;
         if (layout is null)

@@ -16,6 +16,9 @@ public sealed class CropFarmManager : Behaviour
     public ICrop[] m_CropsList = Array.Empty<ICrop>();
     public bool m_AreAllCropsActive = true;
 
+    // A swing can cut dozens of crops at once, each waiting on its own clock: their waits are kept and reused.
+    private readonly RoutinePool<Regrowth> m_Regrowths = new();
+
     protected override void OnEnable()
     {
         foreach (var crop in m_CropsList)
@@ -44,10 +47,46 @@ public sealed class CropFarmManager : Behaviour
 
     public void CropFarmManager_OnCropChoppedOff(ICrop crop) => StartRoutine(EnableCropAfter(crop));
 
-    private IEnumerator EnableCropAfter(ICrop crop)
+    /// <summary>Waits the crop's regrowth time, then starts its pop-in.</summary>
+    private IEnumerator EnableCropAfter(ICrop crop) => m_Regrowths.Take().For(crop);
+
+    /// <summary>The regrowth wait of one cut crop.</summary>
+    private sealed class Regrowth : ReusableRoutine
     {
-        yield return new WaitSeconds(crop.RegrowthTime());
-        crop.ChangeState(ICrop.CropState.ADULT);
+        private ICrop? m_Crop;
+        private WaitSeconds? m_Wait;
+        private bool m_Waited;
+
+        public Regrowth For(ICrop crop)
+        {
+            m_Crop = crop;
+            m_Waited = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (m_Crop is null)
+            {
+                return false;
+            }
+            if (!m_Waited)
+            {
+                m_Waited = true;
+                float seconds = m_Crop.RegrowthTime();
+                // The crops of a field mostly share a regrowth time, so the wait is made anew only when it differs.
+                if (m_Wait is null || m_Wait.Seconds != seconds)
+                {
+                    m_Wait = new WaitSeconds(seconds);
+                }
+                Current = m_Wait;
+                return true;
+            }
+            m_Crop.ChangeState(ICrop.CropState.ADULT);
+            return false;
+        }
+
+        protected override void OnEnded() => m_Crop = null;
     }
 
     private void CheckIfAllCropsAreGrown()

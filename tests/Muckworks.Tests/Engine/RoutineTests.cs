@@ -92,6 +92,61 @@ public class RoutineTests
         Assert.True(routine.IsDone);
     }
 
+    /// <summary>Marks its name, waits a frame, marks it again with "done".</summary>
+    private sealed class TwoStep : ReusableRoutine
+    {
+        private Host? _host;
+        private string _name = "";
+        private int _step;
+
+        public TwoStep For(Host host, string name)
+        {
+            _host = host;
+            _name = name;
+            _step = 0;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            _host!.Mark(_step == 0 ? _name : _name + " done");
+            return _step++ == 0;
+        }
+
+        protected override void OnEnded() => _host = null;
+    }
+
+    [Fact]
+    public void AReusableRoutineRunsOnceAtATimeAndAPoolGivesOverlappingRunsOneEach()
+    {
+        var (world, host) = Make();
+        using var _ = world;
+        world.Log.EchoToConsole = false;
+        world.Step();
+        var pool = new RoutinePool<TwoStep>();
+        var first = pool.Take();
+        host.StartRoutine(first.For(host, "a"));
+        host.StartRoutine(pool.Take().For(host, "b"));
+        // The same object started again while it runs is refused, and the run in progress goes on untouched.
+        var refused = host.StartRoutine(first);
+        Assert.True(refused.IsDone);
+        Assert.Contains(world.Log.Lines, l => l.Contains("still running", StringComparison.Ordinal));
+        world.Step();
+        Assert.Equal(new[] { "a", "b", "a done", "b done" }, host.Seen.Select(s => s.What));
+
+        // A stopped run is let go with the frame, and the object runs again from its start.
+        host.Seen.Clear();
+        var stopped = host.StartRoutine(pool.Take().For(host, "c"));
+        host.StopRoutine(stopped);
+        Assert.True(first.IsRunning);
+        world.Step();
+        Assert.False(first.IsRunning);
+        host.StartRoutine(pool.Take().For(host, "d"));
+        world.Step();
+        Assert.Equal(new[] { "c", "d", "d done" }, host.Seen.Select(s => s.What));
+        Assert.Equal(2, pool.Count);
+    }
+
     [Fact]
     public void DelayedCallsRunByNameAndCancelByName()
     {

@@ -170,4 +170,58 @@ public class SequenceTests
         Assert.Equal(1f, value, 4);
         Assert.True(seq.IsComplete);
     }
+
+    [Fact]
+    public void AnEndedSequenceReplaysTheSameFramesAndCallbacksAndOnlyAnEndedOneReplays()
+    {
+        using var world = new World(log: new Log { EchoToConsole = false });
+        var go = new GameObject("crop");
+        int settled = 0;
+        var seq = world.Tweens.Sequence();
+        seq.Append(world.Tweens.Scale(go.Transform, new Vector3(3), 0.2f).SetEase(Ease.InOutSine))
+            .Append(world.Tweens.Scale(go.Transform, new Vector3(0.5f), 0.1f).SetEase(Ease.InOutSine))
+            .AppendCallback(() => settled++)
+            .Append(world.Tweens.Scale(go.Transform, Vector3.One, 0.1f).SetEase(Ease.InOutSine));
+        seq.SetTarget(go.Transform);
+        List<float> Play()
+        {
+            var frames = new List<float>();
+            for (int i = 0; i < 30; i++)
+            {
+                world.Step();
+                frames.Add(go.Transform.LocalScale.X);
+            }
+            return frames;
+        }
+        var first = Play();
+        Assert.False(seq.IsActive);
+        Assert.Equal(0, world.Tweens.Count);
+
+        go.Transform.LocalScale = Vector3.Zero;
+        seq.Replay();
+        // Alive again: a second replay is refused rather than restarting it.
+        seq.Replay();
+        Assert.Contains(world.Log.Lines, l => l.Contains("still playing", StringComparison.Ordinal));
+        Assert.Equal(1, world.Tweens.Count);
+        Assert.True(world.Tweens.IsTweening(go.Transform));
+        go.Transform.LocalScale = Vector3.One;
+        Assert.Equal(first, Play());
+        Assert.Equal(2, settled);
+        Assert.True(seq.IsComplete);
+
+        // Killed mid-play and replayed within the same frame, it is still played once per frame, from its start.
+        seq.Replay();
+        world.Steps(5);
+        world.Tweens.KillTarget(go.Transform);
+        go.Transform.LocalScale = Vector3.One;
+        seq.Replay();
+        Assert.Equal(first, Play());
+        Assert.Equal(3, settled);
+
+        // Each replay reads its start anew: from 2 the first step heads up from 2, not from where it began before.
+        go.Transform.LocalScale = new Vector3(2);
+        seq.Replay();
+        world.Step();
+        Assert.InRange(go.Transform.LocalScale.X, 2f, 2.1f);
+    }
 }

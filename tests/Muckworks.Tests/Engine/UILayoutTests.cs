@@ -187,4 +187,20 @@ public class UILayoutTests
 
         Assert.Equal(50f, world.UI.RectOf(label)!.Value.Width);
     }
+
+    [Fact]
+    public void ATextShowsTheLaterOfANumberAndAString()
+    {
+        using var world = Quiet();
+        var text = new GameObject(world, "count").AddComponent<UIText>();
+        text.SetNumber(7);
+        text.SetNumber(-1234);
+        Assert.Equal("-1234", text.Text);
+        text.SetNumber(5);
+        text.Text = "none";
+        Assert.Equal("none", text.Text);
+        text.Text = "old";
+        text.SetNumber(12);
+        Assert.Equal("12", text.Text);
+    }
 }

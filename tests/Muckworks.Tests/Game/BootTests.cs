@@ -136,6 +136,32 @@ public class BootTests
         Assert.Equal(rest, bag.LocalScale);
     }
 
+    [Fact]
+    public void EveryLonePulseOfTheBagRisesAndFallsLikeTheFirst()
+    {
+        using var game = new GameFixture();
+        game.Step();
+        var manager = GameManager.Instance!;
+        var bag = manager.BagTransform!;
+        var rest = bag.LocalScale;
+        List<float> Pulse()
+        {
+            manager.AnimateBag();
+            var frames = new List<float>();
+            for (int frame = 0; frame < 10; frame++)
+            {
+                game.Step();
+                frames.Add(bag.LocalScale.X);
+            }
+            return frames;
+        }
+        var first = Pulse();
+        Assert.Equal(first, Pulse());
+        Assert.Equal(first, Pulse());
+        Assert.True(first.Max() > rest.X);
+        Assert.Equal(rest, bag.LocalScale);
+    }
+
     private sealed class CountEnables : Behaviour
     {
         public Action? OnEnabled;

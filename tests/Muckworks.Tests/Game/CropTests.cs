@@ -177,6 +177,34 @@ public class CropTests
     }
 
     [Fact]
+    public void EveryRegrowthBouncesLikeTheFirst()
+    {
+        using var game = new GameFixture();
+        var field = Field(game);
+        game.Step();
+        var crop = Crop(field);
+        var piece = crop.m_AttachedCorns[0];
+        List<(Vector3 Branch, Vector3 Piece)> Regrow()
+        {
+            crop.ChoppedOff();
+            SecondsUntil(game, () => crop.GetCropCurrentState() == CropState.ADULT);
+            var frames = new List<(Vector3, Vector3)>();
+            while (crop.GetCropCurrentState() != CropState.GROWN)
+            {
+                frames.Add((crop.m_Branch!.LocalScale, piece.LocalScale));
+                game.Step();
+            }
+            return frames;
+        }
+        var first = Regrow();
+        Assert.Equal(Regrow(), first);
+        // A new full-grown scale gives a bounce about it, not the old one replayed.
+        crop.m_BranchFullGrownScale *= 2f;
+        float peak = Regrow().Max(f => f.Branch.X);
+        Assert.Equal(crop.m_BranchFullGrownScale.X + 5f, peak, 2);
+    }
+
+    [Fact]
     public void ThePopInNeverTurnsACropInsideOut()
     {
         using var game = new GameFixture();
@@ -213,6 +241,28 @@ public class CropTests
         Assert.Equal(CropState.CHOPPED, Crop(field, 1).GetCropCurrentState());
         float later = SecondsUntil(game, () => Crop(field, 1).GetCropCurrentState() == CropState.ADULT);
         Assert.InRange(later, 0.5f - Slack, 0.5f + Slack);
+    }
+
+    [Fact]
+    public void ARegrowthStoppedAndStartedAgainInOneFrameKeepsOnlyTheNewClock()
+    {
+        using var game = new GameFixture();
+        var field = Field(game);
+        game.Step();
+        var crop = Crop(field);
+        for (int round = 0; round < 3; round++)
+        {
+            crop.ChoppedOff();
+            game.Step(30);
+            // The stopped wait is still held by the runner in this frame, so the new cut needs a wait of its own.
+            field.StopAllRoutines();
+            crop.ChangeState(CropState.GROWN);
+            crop.ChoppedOff();
+            float regrew = SecondsUntil(game, () => crop.GetCropCurrentState() == CropState.ADULT);
+            Assert.InRange(regrew, Regrowth - Slack, Regrowth + Slack);
+            SecondsUntil(game, () => crop.GetCropCurrentState() == CropState.GROWN);
+        }
+        Assert.DoesNotContain(game.World.Log.Lines, l => l.Contains("still running", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -174,6 +174,23 @@ public class FlyingCurrencyTests
         Assert.True(watch.AllLanded);
     }
 
+    [Fact]
+    public void StoppingAnEndedLaunchByItsHandleLeavesTheNextLaunchFlying()
+    {
+        using var game = new GameFixture();
+        var (mover, _, _) = Start(game);
+        var from = Spot(game.World, "Field", Field);
+        var first = mover.MoveObjectToCanvas(Currencies.FOOD_GRASS, from, 1);
+        game.StepSeconds(0.5f);
+        Assert.True(first.IsDone);
+
+        var watch = new PoolWatch(game.World, Pool(mover, Currencies.FOOD_GRASS));
+        mover.MoveObjectToCanvas(Currencies.FOOD_GRASS, from, 7);
+        mover.StopRoutine(first);
+        watch.Step(60);
+        Assert.Equal(7, watch.Launches.Count);
+    }
+
     public enum Request
     {
         ToCanvas,
