@@ -49,6 +49,18 @@ public sealed class PhysicsSystem
 
     internal void Add(FixedJoint j) => InsertByOrder(_joints, j);
 
+    /// <summary>Drops the contacts of <paramref name="c"/> without a report.</summary>
+    internal void Forget(Collider c)
+    {
+        for (int i = _contacts.Count - 1; i >= 0; i--)
+        {
+            if (_contacts[i].A == c || _contacts[i].B == c)
+            {
+                _contacts.RemoveAt(i);
+            }
+        }
+    }
+
     private static void InsertByOrder<T>(List<T> list, T item) where T : Behaviour
     {
         int i = list.Count;

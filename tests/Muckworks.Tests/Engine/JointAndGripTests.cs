@@ -161,3 +161,46 @@ public class JointAndGripTests
         Assert.Equal(Run(), Run());
     }
 }
+
+public class ContactRenewalTests
+{
+    private sealed class Counter : Behaviour
+    {
+        public int Enters;
+        public int Exits;
+
+        protected override void OnTriggerEnter(Collider other) => Enters++;
+
+        protected override void OnTriggerExit(Collider other) => Exits++;
+    }
+
+    [Theory]
+    [InlineData("object")]
+    [InlineData("collider")]
+    public void AColliderSwitchedOffAndOnBetweenTwoStepsWhereItTouchesBeginsANewContact(string what)
+    {
+        using var world = WorldSteps.Quiet();
+        var player = new GameObject(world, "Player");
+        player.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = 1f; });
+        var counter = player.AddComponent<Counter>();
+        var item = new GameObject(world, "Item");
+        var collider = item.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
+        world.Physics.Step(0.02f);
+        Assert.Equal(1, counter.Enters);
+
+        if (what == "object")
+        {
+            item.SetActive(false);
+            item.SetActive(true);
+        }
+        else
+        {
+            collider.Enabled = false;
+            collider.Enabled = true;
+        }
+        world.Physics.Step(0.02f);
+        Assert.Equal(2, counter.Enters);
+        Assert.Equal(0, counter.Exits);
+        Assert.Equal(1, world.Physics.ContactCount);
+    }
+}
