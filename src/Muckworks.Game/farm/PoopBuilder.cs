@@ -27,8 +27,10 @@ public static class PoopBuilder
     public static PlayerStackManager BuildStack(GameObject holder, int carryLayer)
     {
         var column = Group(holder.Transform, "Stack", StackBase).Transform;
-        var label = WorldLabel.Build(column, "MaxLabel", Vector3.Zero, MaxLabelText, size: new Vector2(150, 64),
-            plate: Color.Hex(0xE8453C), worldUnitsPerPixel: 0.008f);
+        // Large enough to read from the follow camera: about 1.6 by 0.8 units, over a column half a unit wide.
+        var label = WorldLabel.Build(column, "MaxLabel", Vector3.Zero, MaxLabelText, size: new Vector2(150, 76),
+            plate: Color.Hex(0xE8453C), worldUnitsPerPixel: 0.011f);
+        label.Text.FontSize = 46;
         label.Root.SetActive(false);
         return holder.AddComponent<PlayerStackManager>(s =>
         {

@@ -281,7 +281,9 @@ public sealed class ProgresionUpgradesManager : Behaviour
         {
             return;
         }
-        particles.SpawnParticle(Particles.CONFETTI, camera.ScreenToWorld(BannerScreenPoint(banner), camera.NearClip + m_ConfettiDepth));
+        // The effect is set to burst above the farmer's head; here it bursts from the banner itself.
+        var at = camera.ScreenToWorld(BannerScreenPoint(banner), camera.NearClip + m_ConfettiDepth);
+        particles.SpawnParticle(Particles.CONFETTI, at - FeedbackEffects.ConfettiOffset);
     }
 
     /// <summary>The banner's centre on the reference screen; laid out from its rect if this frame's layout missed it.</summary>

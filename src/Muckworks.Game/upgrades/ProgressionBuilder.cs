@@ -19,9 +19,9 @@ public static class ProgressionBuilder
     public const float StackingGrowth = 2.1f;
     /// <summary>
     /// The confetti bursts this far beyond the near clip on the line through the banner: in front of the farm, about
-    /// a third of the way to the farmer, where its flakes read at the banner's size.
+    /// a third of the way to the farmer, so that its flakes fly out past the banner, which is drawn over them.
     /// </summary>
-    public const float ConfettiDepth = 18f;
+    public const float ConfettiDepth = 10f;
 
     public static ProgresionUpgradesManager Build(World world, FarmHud hud)
     {

@@ -24,8 +24,11 @@ internal sealed class RenderHarness : IDisposable
 
     public RenderStats Stats => _renderer.Stats;
 
-    /// <summary>Steps and draws <paramref name="frames"/> frames and returns the last one; with <paramref name="step"/> off it only draws.</summary>
-    public Screenshot Draw(World world, int frames = 2, bool step = true)
+    /// <summary>
+    /// Steps and draws <paramref name="frames"/> frames and returns the last one; with <paramref name="step"/> off it
+    /// only draws. With <paramref name="savePath"/> the last frame is also written there as a PNG, to look at.
+    /// </summary>
+    public Screenshot Draw(World world, int frames = 2, bool step = true, string? savePath = null)
     {
         Screenshot? shot = null;
         for (int i = 0; i < frames; i++)
@@ -41,6 +44,10 @@ internal sealed class RenderHarness : IDisposable
                 var image = FrameReadback.Capture();
                 try
                 {
+                    if (savePath is not null)
+                    {
+                        Raylib.ExportImage(image, savePath);
+                    }
                     shot = Screenshot.FromImage(image);
                 }
                 finally

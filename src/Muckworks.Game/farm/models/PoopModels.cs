@@ -24,9 +24,9 @@ public static class PoopModels
     public const float Drag = 0.4f;
     public const float ColliderRadius = Height / 2f;
 
-    private static readonly Color Dark = Color.Hex(0x7A4E2D);
-    private static readonly Color Mid = Color.Hex(0x93613A);
-    private static readonly Color Light = Color.Hex(0xAE7A4C);
+    private static readonly Color Dark = Color.Hex(0x8A5A33);
+    private static readonly Color Mid = Color.Hex(0xA56F42);
+    private static readonly Color Light = Color.Hex(0xC08A58);
     private static readonly Color Eye = Color.Hex(0x2A1A10);
 
     public static Poop Template(Transform parent, string name = "Poop", int value = 1)
