@@ -61,6 +61,9 @@ public sealed class ProgresionUpgradesManager : Behaviour
     public float glowTimer_RUNNING;
     public float glowTimer_STACKING;
 
+    private readonly PracticeEffects m_RunningEffects = new();
+    private readonly PracticeEffects m_StackingEffects = new();
+
     public ProgressionTracker ProgressionTracker =>
         m_ProgressionTracker ?? throw new InvalidOperationException($"ProgresionUpgradesManager on '{GameObject.Name}' has no m_ProgressionTracker set");
 
@@ -171,11 +174,13 @@ public sealed class ProgresionUpgradesManager : Behaviour
         }
     }
 
-    public void PlayTimer_RUNNING() => PlayTimer(ref animationTimer_RUNNING, ref glowTimer_RUNNING, m_Panel_Running, m_Glow_Running);
+    public void PlayTimer_RUNNING() =>
+        PlayTimer(ref animationTimer_RUNNING, ref glowTimer_RUNNING, m_Panel_Running, m_Glow_Running, m_RunningEffects);
 
-    public void PlayTimer_STACKING() => PlayTimer(ref animationTimer_STACKING, ref glowTimer_STACKING, m_Panel_Stacking, m_Glow_Stacking);
+    public void PlayTimer_STACKING() =>
+        PlayTimer(ref animationTimer_STACKING, ref glowTimer_STACKING, m_Panel_Stacking, m_Glow_Stacking, m_StackingEffects);
 
-    private void PlayTimer(ref float pulseTimer, ref float glowTimer, Transform? panel, UIImage? glow)
+    private void PlayTimer(ref float pulseTimer, ref float glowTimer, Transform? panel, UIImage? glow, PracticeEffects effects)
     {
         pulseTimer += Time.DeltaTime;
         if (pulseTimer > PanelPulseEverySeconds)
@@ -183,7 +188,7 @@ public sealed class ProgresionUpgradesManager : Behaviour
             pulseTimer = 0f;
             if (panel is not null)
             {
-                TweenPanel(panel);
+                effects.Pulse(panel);
             }
         }
         glowTimer += Time.DeltaTime;
@@ -192,11 +197,19 @@ public sealed class ProgresionUpgradesManager : Behaviour
             glowTimer = 0f;
             if (glow is not null)
             {
-                ShowGlowAnimation(glow);
+                effects.Blink(glow);
             }
         }
     }
 
+    // Where tweens advance in a frame: after every frame tick, so a pulse started by this frame's practice shows now.
+    protected override void LateUpdate()
+    {
+        m_RunningEffects.Advance(Time.DeltaTime);
+        m_StackingEffects.Advance(Time.DeltaTime);
+    }
+
+    /// <summary>The panel pulse as tweens, for a one-off; practice pulses are played without allocating.</summary>
     public void TweenPanel(Transform panel)
     {
         var swell = new Vector3(0.1f);
@@ -206,6 +219,7 @@ public sealed class ProgresionUpgradesManager : Behaviour
                 World.Tweens.Scale(panel, Vector3.One, 0.05f).SetEase(Ease.InOutSine)));
     }
 
+    /// <summary>The glow blink as tweens, for a one-off.</summary>
     public void ShowGlowAnimation(UIImage glowImage) =>
         World.Tweens.Fade(glowImage, 1f, 0.5f).OnComplete(() => World.Tweens.Fade(glowImage, 0f, 0.5f));
 
