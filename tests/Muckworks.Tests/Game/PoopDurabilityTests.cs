@@ -19,16 +19,30 @@ public class PoopDurabilityTests
         game.Step(2);
     }
 
-    [Fact]
-    public void AKillAfterPickUpsFindsTheStackBackOnHisBack()
+    [Theory]
+    [InlineData("kill")]
+    [InlineData("quit")]
+    [InlineData("reload")]
+    public void AfterPickUpsTheStackIsBackOnHisBackHoweverTheRunEnded(string how)
     {
-        using var game = new GameFixture();
+        using var game = new GameFixture(debug: true);
         game.Step(2);
         foreach (int value in new[] { 1, 3, 2, 1, 5 })
         {
             PickUp(game, value);
         }
-        game.RestartAfterKill();
+        switch (how)
+        {
+            case "kill":
+                game.RestartAfterKill();
+                break;
+            case "quit":
+                game.Restart();
+                break;
+            default:
+                game.Tap(Muckworks.Engine.Key.R);
+                break;
+        }
         game.Step(2);
 
         Assert.Equal(new[] { 1, 3, 2, 1, 5 }, Stack.m_ActiveStackPoop.Select(p => p.PoopValue()));
