@@ -81,8 +81,9 @@ public sealed class ProgresionUpgradesManager : Behaviour
     public void UpdateUpgradeLevels()
     {
         var prefs = World.Storage?.Prefs;
-        m_UpgradeLevel_Running = ValidLevel(prefs?.GetInt(KEY_UPGRADE_LEVEL_SPRINTSPEED, 1) ?? 1, KEY_UPGRADE_LEVEL_SPRINTSPEED);
-        m_UpgradeLevel_Stacking = ValidLevel(prefs?.GetInt(KEY_UPGRADE_LEVEL_STACKING, 1) ?? 1, KEY_UPGRADE_LEVEL_STACKING);
+        // With no store at all, the levels in memory are the only ones there are.
+        m_UpgradeLevel_Running = ValidLevel(prefs?.GetInt(KEY_UPGRADE_LEVEL_SPRINTSPEED, 1) ?? m_UpgradeLevel_Running, KEY_UPGRADE_LEVEL_SPRINTSPEED);
+        m_UpgradeLevel_Stacking = ValidLevel(prefs?.GetInt(KEY_UPGRADE_LEVEL_STACKING, 1) ?? m_UpgradeLevel_Stacking, KEY_UPGRADE_LEVEL_STACKING);
         if (m_Text_RunningLevel is not null)
         {
             m_Text_RunningLevel.Text = LevelLabelPrefix + m_UpgradeLevel_Running;
