@@ -21,6 +21,10 @@ public abstract class Collider : Behaviour
     // Collected as soon as the object first goes live; the system walks only the live ones each step.
     protected override void Awake() => World.Physics.Add(this);
 
+    // Switched off, its contacts end silently at once: switched on again where it touches something, the contact is
+    // a new one and begins again, even when no fixed step ran in between (a pooled item reused on the spot).
+    protected override void OnDisable() => World.Physics.Forget(this);
+
     internal bool Usable => !IsDestroyed && Live;
 
     /// <summary>World-space centre of the volume.</summary>

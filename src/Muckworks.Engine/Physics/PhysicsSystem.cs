@@ -12,11 +12,14 @@ public sealed class PhysicsSystem
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
     /// <summary>Below this speed a body resting on something stops bouncing about.</summary>
     private const float RestSpeed = 1e-3f;
+    /// <summary>Radians per second of spin lost with each unit per second of speed lost to friction.</summary>
+    private const float SpinPerSpeed = 4f;
 
     private readonly World _world;
     // Both kept in creation order, so every walk over them (and so every report) is the same run after run.
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
+    private readonly List<FixedJoint> _joints = new();
     private readonly List<Collider> _live = new();
     private Vector3[] _min = new Vector3[64];
     private Vector3[] _max = new Vector3[64];
@@ -44,6 +47,20 @@ public sealed class PhysicsSystem
 
     internal void Add(Rigidbody b) => InsertByOrder(_bodies, b);
 
+    internal void Add(FixedJoint j) => InsertByOrder(_joints, j);
+
+    /// <summary>Drops the contacts of <paramref name="c"/> without a report.</summary>
+    internal void Forget(Collider c)
+    {
+        for (int i = _contacts.Count - 1; i >= 0; i--)
+        {
+            if (_contacts[i].A == c || _contacts[i].B == c)
+            {
+                _contacts.RemoveAt(i);
+            }
+        }
+    }
+
     private static void InsertByOrder<T>(List<T> list, T item) where T : Behaviour
     {
         int i = list.Count;
@@ -60,6 +77,7 @@ public sealed class PhysicsSystem
         StepCount++;
         _colliders.RemoveAll(static c => c.IsDestroyed);
         _bodies.RemoveAll(static b => b.IsDestroyed);
+        _joints.RemoveAll(static j => j.IsDestroyed);
         GatherFloors();
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -72,6 +90,10 @@ public sealed class PhysicsSystem
         // Let go of this step's floors, so destroyed scenery is not held on to until the next step.
         Array.Clear(_floors, 0, _floorCount);
         _floorCount = 0;
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            Settle(_joints[i]);
+        }
         FindContacts();
         Report();
     }
@@ -103,7 +125,26 @@ public sealed class PhysicsSystem
         }
         body.Velocity = v;
         body.AngularVelocity = w;
-        Rest(body);
+        Rest(body, dt);
+    }
+
+    /// <summary>
+    /// Holds the joint's body, once per step, after the joint that holds this joint's own object: a chain is settled
+    /// from its base up whatever order its joints were made in. A loop of joints is broken where it was entered.
+    /// </summary>
+    private void Settle(FixedJoint joint)
+    {
+        if (joint.SettledAtStep == StepCount || !joint.Live)
+        {
+            return;
+        }
+        joint.SettledAtStep = StepCount;
+        var below = joint.GameObject.GetComponent<Rigidbody>()?.HeldBy;
+        if (below is not null && !below.IsDestroyed)
+        {
+            Settle(below);
+        }
+        joint.Hold();
     }
 
     /// <summary>The solid boxes that hold bodies up this step, placed once rather than once per body.</summary>
@@ -149,7 +190,7 @@ public sealed class PhysicsSystem
     }
 
     /// <summary>Pushes the body out of the ground and out of solid boxes, taking away the speed into them.</summary>
-    private void Rest(Rigidbody body)
+    private void Rest(Rigidbody body, float dt)
     {
         var t = body.Transform;
         _own.Clear();
@@ -210,11 +251,34 @@ public sealed class PhysicsSystem
                 }
             }
         }
+        if (grounded && body.Friction > 0f)
+        {
+            Grip(body, dt);
+        }
         if (grounded && body.Velocity.LengthSquared() < RestSpeed * RestSpeed)
         {
             body.Velocity = Vector3.Zero;
         }
         body.IsGrounded = grounded;
+    }
+
+    /// <summary>
+    /// Takes a steady amount of speed off a resting body's motion along the ground each step, down to none, and its
+    /// spin with it: a ball rolls out and stops, it does not keep creeping.
+    /// </summary>
+    private void Grip(Rigidbody body, float dt)
+    {
+        var v = body.Velocity;
+        var along = new Vector3(v.X, 0f, v.Z);
+        float speed = along.Length();
+        float loss = body.Friction * Gravity.Length() * dt;
+        float kept = speed > loss ? (speed - loss) / speed : 0f;
+        body.Velocity = new Vector3(along.X * kept, v.Y, along.Z * kept);
+        // Spin goes with the roll: a ball of about a quarter unit turns four radians per unit it rolls.
+        var w = body.AngularVelocity;
+        float spin = w.Length();
+        float spinLoss = loss * SpinPerSpeed;
+        body.AngularVelocity = spin > spinLoss ? w * ((spin - spinLoss) / spin) : Vector3.Zero;
     }
 
     private void FindContacts()

@@ -44,6 +44,19 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Angular damping per second.</summary>
     public float AngularDrag { get; set; } = 0.05f;
 
+    private float _friction;
+
+    /// <summary>
+    /// Grip on what the body rests on, as a share of gravity (0: it slides for ever, 1: a sliding body loses about
+    /// 9.8 units per second of speed each second). It slows sliding and rolling alike, so a body comes to a full
+    /// stop in a set time rather than creeping on.
+    /// </summary>
+    public float Friction
+    {
+        get => _friction;
+        set => _friction = float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), "friction must be zero or more");
+    }
+
     public RigidbodyConstraints Constraints { get; set; }
 
     // Motion is the body's own: a clone of a flying template starts at rest, as a new body would.
@@ -59,6 +72,10 @@ public sealed class Rigidbody : Behaviour
     /// <summary>True when the last step left the body resting on the ground or on a solid box.</summary>
     [NotCloned]
     public bool IsGrounded { get; internal set; }
+
+    /// <summary>The joint that holds this body, if one does.</summary>
+    [NotCloned]
+    public FixedJoint? HeldBy { get; internal set; }
 
     protected override void Awake() => World.Physics.Add(this);
 

@@ -1,25 +1,229 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
 using Muckworks.Engine;
+using Muckworks.Feedback;
+using Muckworks.Player;
+using Muckworks.Upgrades;
 
 namespace Muckworks.Farm;
 
 /// <summary>
-/// The holder of the poop stack on the farmer's back. Its transform is what sways while he runs; the stack
-/// itself (picking up, capacity, carrying) grows on it as the poop items arrive in the game.
+/// The poop stack on the farmer's back: a column of items under the holder, each held by a fixed joint on the one
+/// below, so the column sways as one piece when the holder does. Its capacity grows with the carry practice level.
+/// What it carries is stored at every change and put back on the next start.
 /// </summary>
 public sealed class PlayerStackManager : Behaviour
 {
+    public const string KEY_MAX_POOPSTACK_CAPACITY = "KEY_MAX_POOPSTACK_CAPACITY";
+    /// <summary>The values of the stacked items, bottom first, split by ','; their number is the stack's size.</summary>
+    public const string KEY_POOPSTACK_ITEMS = "KEY_POOPSTACK_ITEMS";
+    /// <summary>Capacity before the stacking level is added.</summary>
+    public const int BaseCapacity = 4;
+    /// <summary>A stored stack longer than this is damaged, not earned: far more than any level's capacity.</summary>
+    public const int MaxRestoredItems = 100;
+    public const string CarryParameter = "Carry";
+
+    public Transform? m_PoopHolderParent;
+    /// <summary>Height between stacked items, in the holder's local units.</summary>
+    public float m_UpwardsDelta = 0.36f;
+    public GameObject? m_MaxText;
+    /// <summary>The animator layer of the carry pose, weighted up while he carries.</summary>
+    public int m_CarryLayer = 1;
+    public ProgressionTracker? m_ProgressionTracker;
+    public int m_StackCounter;
+    public int m_MaxStackCounter = BaseCapacity + 1;
+
     /// <summary>The stacked items, bottom first.</summary>
     public List<IPoop> m_ActiveStackPoop = new();
 
     public bool HasReachedMaxLimit;
 
-    public int CurrentStackCounter => m_ActiveStackPoop.Count;
+    private readonly StringBuilder m_Record = new();
 
-    public void AddPoopInStack(IPoop poop) => m_ActiveStackPoop.Add(poop);
+    public int CurrentStackCounter => m_StackCounter;
 
-    public void ClearStack() => m_ActiveStackPoop.Clear();
+    public Transform PoopHolderParent =>
+        m_PoopHolderParent ?? throw new InvalidOperationException($"stack on '{GameObject.Name}' has no m_PoopHolderParent set");
 
-    public void UpdateMaxStackCapacityBy(int delta)
+    protected override void Start()
     {
+        var progression = ProgresionUpgradesManager.Instance
+            ?? throw new InvalidOperationException("the farm has no ProgresionUpgradesManager");
+        m_MaxStackCounter = progression.GetStackingCapacityDelta() + BaseCapacity;
+        m_ProgressionTracker = progression.ProgressionTracker;
+        RestoreStack();
+    }
+
+    /// <summary>The local position of the next free slot under the holder.</summary>
+    public Vector3 GetNextStackLocation() => new(0, m_UpwardsDelta * m_StackCounter, 0);
+
+    public void AddPoopInStack(IPoop poop) => Stack(poop, restoring: false);
+
+    private void Stack(IPoop poop, bool restoring)
+    {
+        var body = poop.PoopRB();
+        body.UseGravity = false;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        poop.Transform.SetParent(PoopHolderParent, keepWorldPose: false);
+        poop.Transform.LocalPosition = GetNextStackLocation();
+        poop.Transform.LocalRotation = Quaternion.Identity;
+        AddFixedJointsInStack(poop);
+        m_ActiveStackPoop.Add(poop);
+        m_StackCounter++;
+        if (!restoring)
+        {
+            HapticManager.Instance?.AddToContinuousHapticCount();
+        }
+        SetHandsOutAnimation();
+        if (m_StackCounter >= m_MaxStackCounter)
+        {
+            ShowMaxLabel();
+        }
+        m_ProgressionTracker?.StartedStacking();
+        if (!restoring)
+        {
+            SaveStack();
+        }
+    }
+
+    private void AddFixedJointsInStack(IPoop poop)
+    {
+        if (m_ActiveStackPoop.Count == 0)
+        {
+            return;
+        }
+        var body = poop.PoopRB();
+        body.Constraints = RigidbodyConstraints.None;
+        body.IsKinematic = false;
+        var top = m_ActiveStackPoop[^1];
+        // An item back from the pool keeps the joint it had; it is reused, so joints never pile up on an item.
+        var joint = top.GetComponent<FixedJoint>() ?? top.GameObject.AddComponent<FixedJoint>();
+        joint.ConnectedBody = body;
+        if (m_ActiveStackPoop.Count == 1)
+        {
+            m_ActiveStackPoop[0].PoopRB().IsKinematic = true;
+        }
+    }
+
+    private void ShowMaxLabel()
+    {
+        if (m_MaxText is not null)
+        {
+            m_MaxText.Transform.LocalPosition = GetNextStackLocation() + new Vector3(0, m_UpwardsDelta, 0);
+            m_MaxText.SetActive(true);
+        }
+        HasReachedMaxLimit = true;
+    }
+
+    public void ClearStack()
+    {
+        m_ActiveStackPoop.Clear();
+        HasReachedMaxLimit = false;
+        m_StackCounter = 0;
+        m_MaxText?.SetActive(false);
+        ResetHandsOutAnimation();
+        m_ProgressionTracker?.StoppedStacking();
+        SaveStack();
+    }
+
+    /// <summary>Sets the capacity to 4 + <paramref name="delta"/>. A full stack stays closed until it is cleared.</summary>
+    public void UpdateMaxStackCapacityBy(int delta) => m_MaxStackCounter = BaseCapacity + delta;
+
+    public void RemovePoopFromStack(IPoop poop)
+    {
+    }
+
+    private Animator? FarmerAnimator => PlayerController.Instance?.m_PlayerAnimator;
+
+    private void SetHandsOutAnimation()
+    {
+        var animator = FarmerAnimator;
+        if (animator is not null && !animator.GetBool(CarryParameter))
+        {
+            animator.SetBool(CarryParameter, true);
+            animator.SetLayerWeight(m_CarryLayer, 1f);
+        }
+    }
+
+    private void ResetHandsOutAnimation()
+    {
+        var animator = FarmerAnimator;
+        if (animator is not null)
+        {
+            animator.SetBool(CarryParameter, false);
+            animator.SetLayerWeight(m_CarryLayer, 0f);
+        }
+    }
+
+    /// <summary>Stores the stack as it stands, flushed by the end of the frame like the currency counts.</summary>
+    private void SaveStack()
+    {
+        var prefs = World.Storage?.Prefs;
+        if (prefs is null)
+        {
+            return;
+        }
+        m_Record.Clear();
+        for (int i = 0; i < m_ActiveStackPoop.Count; i++)
+        {
+            if (i > 0)
+            {
+                m_Record.Append(',');
+            }
+            m_Record.Append(m_ActiveStackPoop[i].PoopValue().ToString(CultureInfo.InvariantCulture));
+        }
+        prefs.SetString(KEY_POOPSTACK_ITEMS, m_Record.ToString());
+        prefs.RequestFlush();
+    }
+
+    private void RestoreStack()
+    {
+        var prefs = World.Storage?.Prefs;
+        var pool = PoopPool.Instance;
+        if (prefs is null || pool is null)
+        {
+            return;
+        }
+        var values = ParseStack(prefs.GetString(KEY_POOPSTACK_ITEMS, ""), World.Log);
+        foreach (int value in values)
+        {
+            var item = pool.TakeWorth(value, PoopHolderParent.Position);
+            item.TakeOffTheGround();
+            Stack(item, restoring: true);
+        }
+    }
+
+    /// <summary>The values in a stored stack; broken entries are skipped (and logged), never more than the cap.</summary>
+    public static List<int> ParseStack(string text, Log log)
+    {
+        var values = new List<int>();
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return values;
+        }
+        int broken = 0;
+        foreach (var entry in text.Split(','))
+        {
+            if (values.Count == MaxRestoredItems)
+            {
+                log.Warn($"{KEY_POOPSTACK_ITEMS}: more than {MaxRestoredItems} stored items; the rest are skipped");
+                break;
+            }
+            if (int.TryParse(entry, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && value >= 0)
+            {
+                values.Add(value);
+            }
+            else
+            {
+                broken++;
+            }
+        }
+        if (broken > 0)
+        {
+            log.Warn($"{KEY_POOPSTACK_ITEMS}: {broken} stored item(s) could not be read and are skipped");
+        }
+        return values;
     }
 }

@@ -12,6 +12,11 @@ public sealed class FarmHud
     public required InventoryPanelManager Inventory { get; init; }
     public required UIText RunningLevel { get; init; }
     public required UIText StackingLevel { get; init; }
+    public required PracticePanelParts Running { get; init; }
+    public required PracticePanelParts Stacking { get; init; }
+    /// <summary>The level-up banner, hidden at rest, and its ability name.</summary>
+    public required Transform RewardBanner { get; init; }
+    public required UIText RewardName { get; init; }
     public required Transform Bag { get; init; }
     public required GameObject LevelCompletePanel { get; init; }
 
@@ -38,7 +43,8 @@ public sealed class FarmHud
         inventory.m_InventoryPanels = panels.ToArray();
 
         var running = PracticePanel(c, "RunningPanel", HudIcons.Run, "Speed", 18);
-        var stacking = PracticePanel(c, "StackingPanel", HudIcons.Stack, "Carry", 80);
+        var stacking = PracticePanel(c, "StackingPanel", HudIcons.Stack, "Carry", 18 + PracticePanelHeight + 10);
+        var (banner, rewardName) = RewardBannerOn(c);
 
         var bag = Ui.Rect(c, "Bag", new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-70, -70), new Vector2(84, 84));
         bag.AddComponent<UIImage>(i => { i.Sprite = HudIcons.Bag.Name; i.Shape = ImageShape.Circle; i.Color = HudIcons.Bag.Tint; });
@@ -51,20 +57,51 @@ public sealed class FarmHud
         {
             Canvas = canvas,
             Inventory = inventory,
-            RunningLevel = running,
-            StackingLevel = stacking,
+            RunningLevel = running.Level,
+            StackingLevel = stacking.Level,
+            Running = running,
+            Stacking = stacking,
+            RewardBanner = banner,
+            RewardName = rewardName,
             Bag = bag.Transform,
             LevelCompletePanel = complete,
         };
     }
 
-    private static UIText PracticePanel(Transform canvas, string name, HudIcon icon, string caption, float top)
+    /// <summary>One practice panel: the part that pulses, its glow, its level label and its progress bar.</summary>
+    public sealed record PracticePanelParts(Transform Panel, UIImage Glow, UIText Level, UISlider Bar);
+
+    private const float PracticePanelHeight = 66f;
+
+    private static PracticePanelParts PracticePanel(Transform canvas, string name, HudIcon icon, string caption, float top)
     {
-        var panel = Ui.Panel(canvas, name, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-18, top), new Vector2(230, 52), Palette.HudPanel);
-        Ui.Icon(panel.Transform, "Icon", icon, new Vector2(6, 0), 40);
-        Ui.Label(panel.Transform, "Caption", caption, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(54, 0), new Vector2(90, 44), 24);
-        var level = Ui.Label(panel.Transform, "Level", "Lvl 1", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(80, 44), 26, TextAlign.Right);
+        var size = new Vector2(230, PracticePanelHeight);
+        // The glow is a sibling drawn first, so it shines around the panel's edge, not over its face.
+        var glowRect = Ui.Rect(canvas, name + "Glow", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-12, top - 6), size + new Vector2(12, 12));
+        var glow = glowRect.AddComponent<UIImage>(i => { i.Color = Palette.Gold; i.Alpha = 0f; i.RaycastTarget = false; });
+        var panel = Ui.Panel(canvas, name, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-18, top), size, Palette.HudPanel);
+        Ui.Icon(panel.Transform, "Icon", icon, new Vector2(6, -6), 40);
+        Ui.Label(panel.Transform, "Caption", caption, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(54, -6), new Vector2(90, 44), 24);
+        var level = Ui.Label(panel.Transform, "Level", "Lvl 1", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-12, -6), new Vector2(80, 44), 26, TextAlign.Right);
+        var barRect = Ui.Rect(panel.Transform, "Bar", new Vector2(0, 1), new Vector2(0, 1), new Vector2(10, -8), new Vector2(size.X - 20, 12));
+        var bar = barRect.AddComponent<UISlider>(b =>
+        {
+            b.MinValue = 0f;
+            b.MaxValue = 1f;
+            b.FillColor = Palette.Gold;
+        });
         Ui.GrowToFit(panel, level.GameObject);
-        return level;
+        return new PracticePanelParts(panel.Transform, glow, level, bar);
+    }
+
+    /// <summary>The banner that pops up below the practice panels when an ability levels up.</summary>
+    private static (Transform Banner, UIText Name) RewardBannerOn(Transform canvas)
+    {
+        var banner = Ui.Panel(canvas, "UpgradeReward", new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(420, 120), Palette.HudPanel);
+        Ui.Label(banner.Transform, "Title", "Level up!", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(400, 44), 40, TextAlign.Center)
+            .Color = Palette.Gold;
+        var name = Ui.Label(banner.Transform, "Name", "", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(400, 44), 34, TextAlign.Center);
+        banner.SetActive(false);
+        return (banner.Transform, name);
     }
 }

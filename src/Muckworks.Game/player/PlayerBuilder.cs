@@ -38,7 +38,7 @@ public static class PlayerBuilder
         });
         var model = FarmerModel.Build(player.Transform);
         var holder = FarmerModel.BuildStackHolder(model);
-        var stack = holder.AddComponent<PlayerStackManager>();
+        var stack = PoopBuilder.BuildStack(holder, FarmerModel.CarryLayer);
         var bags = Group(player.Transform, "BagStack", V(0, 1.1f, 0.55f)).AddComponent<FertiliserStackManager>();
         player.AddComponent<BlobShadow>(b => b.Radius = ShadowRadius);
         var agent = player.AddComponent<NavMeshAgent>();

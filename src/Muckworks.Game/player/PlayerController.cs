@@ -77,6 +77,17 @@ public sealed class PlayerController : IdleArcadePlayer
         }
     }
 
+    // A free item, a stack with room: it goes on the stack. An item touched while the stack is full stays where it
+    // lies until he steps off it and touches it anew, since a contact is reported only as it begins.
+    protected override void PoopTouched(GameObject poop)
+    {
+        var item = poop.GetComponent<IPoop>();
+        if (item is not null && item.AvailableForPickup() && !PlayerStackManager.HasReachedMaxLimit)
+        {
+            item.MovePoopInStack();
+        }
+    }
+
     public int CuttingZoneContacts
     {
         get

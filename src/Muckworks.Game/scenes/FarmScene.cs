@@ -42,6 +42,7 @@ public static class FarmScene
         CropFieldBuilder.Build(world, "GrassField", Currencies.FOOD_GRASS, new Vector3(8.5f, 0, 12f), 6, 4, regrowthSeconds: 4f);
         SceneryBuilder.Build(world);
 
+        PoopBuilder.Build(world);
         var player = PlayerBuilder.Build(world, PlayerStart);
         var followShot = CameraRigBuilder.Follow(camera, player.Transform);
         CameraShotsBuilder.Build(world, camera, followShot);

@@ -2,7 +2,7 @@ using Muckworks.Engine;
 
 namespace Muckworks.Upgrades;
 
-/// <summary>Counts the seconds the farmer spends running and carrying a stack, in total since the first start.</summary>
+/// <summary>Counts the seconds the farmer spends running and carrying a stack, in total since the first start, and moves the bars with them.</summary>
 public sealed class ProgressionTracker : Behaviour
 {
     public const string KEY_PROGRESSION_SPRINTSPEED = "KEY_PROGRESSION_SPRINTSPEED";
@@ -28,6 +28,25 @@ public sealed class ProgressionTracker : Behaviour
         m_TimerForRunning = prefs?.GetFloat(KEY_PROGRESSION_SPRINTSPEED, 0f) ?? 0f;
         m_TimerForStacking = prefs?.GetFloat(KEY_PROGRESSION_STACKCAPACITY, 0f) ?? 0f;
         m_TimersLoaded = true;
+        InitialiseBars();
+    }
+
+    // Each bar spans from the threshold passed last to the next one, and shows the practice already spent in it.
+    private void InitialiseBars()
+    {
+        var manager = m_ProgresionUpgradesManager;
+        if (manager is null)
+        {
+            return;
+        }
+        const ProgresionUpgradesManager.ProgressionUpgradeType running = ProgresionUpgradesManager.ProgressionUpgradeType.RUNNING;
+        const ProgresionUpgradesManager.ProgressionUpgradeType stacking = ProgresionUpgradesManager.ProgressionUpgradeType.STACKING;
+        float start = manager.GetPrviousLevelCostOf(running);
+        float end = manager.GetCostOfUpgradeFor(running);
+        World.Log.Info("Cost for previous level " + start);
+        World.Log.Info("Cost for next level " + end);
+        manager.InitialiseSLidersOnStart(running, start, end, (float)m_TimerForRunning);
+        manager.InitialiseSLidersOnStart(stacking, manager.GetPrviousLevelCostOf(stacking), manager.GetCostOfUpgradeFor(stacking), (float)m_TimerForStacking);
     }
 
     protected override void Update()
@@ -35,10 +54,12 @@ public sealed class ProgressionTracker : Behaviour
         if (m_IsRunning)
         {
             m_TimerForRunning += Time.DeltaTime;
+            m_ProgresionUpgradesManager?.UpdateRunningSlider();
         }
         if (m_IsStacking)
         {
             m_TimerForStacking += Time.DeltaTime;
+            m_ProgresionUpgradesManager?.UpdateStackingSlider();
         }
     }
 

@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Muckworks.Engine;
+
+namespace Muckworks.Farm;
+
+/// <summary>
+/// Keeps the poop lying free on the farm across runs: at the end of a frame in which one was shot out, came to rest,
+/// was picked up or went back, the free items' places and values are stored; at start they are put back.
+/// </summary>
+public sealed class GroundPoopStore : Behaviour
+{
+    /// <summary>"x,y,z,value" per item, items split by ';'.</summary>
+    public const string KEY_GROUND_POOP = "KEY_GROUND_POOP";
+    /// <summary>At most this many items are kept: the save stays small however messy the farm gets.</summary>
+    public const int MaxStoredItems = 200;
+
+    public static GroundPoopStore? Instance => World.Current?.Slots.Get<GroundPoopStore>();
+
+    private readonly StringBuilder m_Text = new();
+    private bool m_Changed;
+    // Nothing is written before the kept items are back: a write would replace them with an empty farm.
+    private bool m_Restored;
+    private bool m_WarnedFull;
+
+    protected override void Awake() => World.Slots.Claim(this);
+
+    public void MarkChanged() => m_Changed = true;
+
+    protected override void Start()
+    {
+        var prefs = World.Storage?.Prefs;
+        var pool = PoopPool.Instance;
+        if (prefs is not null && pool is not null)
+        {
+            foreach (var (position, value) in Parse(prefs.GetString(KEY_GROUND_POOP, ""), World.Log))
+            {
+                pool.TakeWorth(value, position);
+            }
+        }
+        m_Restored = true;
+        m_Changed = false;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (m_Changed)
+        {
+            Save();
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (m_Changed)
+        {
+            Save();
+        }
+    }
+
+    public void Save()
+    {
+        var prefs = World.Storage?.Prefs;
+        var pool = PoopPool.Instance;
+        if (!m_Restored || prefs is null || pool is null)
+        {
+            return;
+        }
+        m_Changed = false;
+        m_Text.Clear();
+        int stored = 0;
+        int free = 0;
+        var items = pool.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i] is not Poop p || p.IsDestroyed || !p.GameObject.ActiveInHierarchy || !p.m_IsAvailable)
+            {
+                continue;
+            }
+            free++;
+            if (stored == MaxStoredItems)
+            {
+                continue;
+            }
+            var at = p.Transform.Position;
+            if (stored > 0)
+            {
+                m_Text.Append(';');
+            }
+            m_Text.Append(CultureInfo.InvariantCulture, $"{at.X:0.##},{at.Y:0.##},{at.Z:0.##},{p.m_PoopValue}");
+            stored++;
+        }
+        if (free > MaxStoredItems && !m_WarnedFull)
+        {
+            m_WarnedFull = true;
+            World.Log.Warn($"{free} poop items lie on the farm; only {MaxStoredItems} are kept for the next run");
+        }
+        prefs.SetString(KEY_GROUND_POOP, m_Text.ToString());
+        prefs.RequestFlush();
+    }
+
+    /// <summary>The items in a stored text; broken entries are skipped (and logged), never more than the cap.</summary>
+    public static List<(Vector3 Position, int Value)> Parse(string text, Log log)
+    {
+        var items = new List<(Vector3, int)>();
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return items;
+        }
+        int broken = 0;
+        foreach (var entry in text.Split(';'))
+        {
+            if (items.Count == MaxStoredItems)
+            {
+                break;
+            }
+            var parts = entry.Split(',');
+            if (parts.Length == 4
+                && TryCoordinate(parts[0], out float x) && TryCoordinate(parts[1], out float y) && TryCoordinate(parts[2], out float z)
+                && int.TryParse(parts[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && value >= 0)
+            {
+                items.Add((new Vector3(x, MathF.Max(0f, y), z), value));
+            }
+            else
+            {
+                broken++;
+            }
+        }
+        if (broken > 0)
+        {
+            log.Warn($"{KEY_GROUND_POOP}: {broken} stored poop item(s) could not be read and are skipped");
+        }
+        return items;
+    }
+
+    // Far-off or non-numbers would put an item where no one can reach it.
+    private const float FarthestCoordinate = 1000f;
+
+    private static bool TryCoordinate(string s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v) && MathF.Abs(v) <= FarthestCoordinate;
+}
