@@ -12,6 +12,7 @@ public sealed partial class NavMesh
     private float[] _pathCost = Array.Empty<float>();
     private int[] _pathPrevious = Array.Empty<int>();
     private Vector3[] _pathEntry = Array.Empty<Vector3>();
+    private bool[] _pathClosed = Array.Empty<bool>();
     private readonly PriorityQueue<int, float> _pathOpen = new();
     private readonly List<Vector3> _pathRaw = new();
 
@@ -69,19 +70,23 @@ public sealed partial class NavMesh
             _pathCost = new float[n];
             _pathPrevious = new int[n];
             _pathEntry = new Vector3[n];
+            _pathClosed = new bool[n];
         }
         Array.Fill(_pathCost, float.MaxValue, 0, n);
         Array.Fill(_pathPrevious, -1, 0, n);
+        Array.Fill(_pathClosed, false, 0, n);
         _pathOpen.Clear();
         _pathCost[first] = 0f;
         _pathEntry[first] = start;
         _pathOpen.Enqueue(first, 0f);
-        while (_pathOpen.TryDequeue(out int here, out float cost))
+        while (_pathOpen.TryDequeue(out int here, out _))
         {
-            if (cost > _pathCost[here])
+            // A surface can be queued more than once; only its first (cheapest) turn counts.
+            if (_pathClosed[here])
             {
                 continue;
             }
+            _pathClosed[here] = true;
             if (here == last)
             {
                 return true;
@@ -89,6 +94,10 @@ public sealed partial class NavMesh
             for (int k = _neighbourStart[here]; k < _neighbourStart[here + 1]; k++)
             {
                 int next = _neighbours[k];
+                if (_pathClosed[next])
+                {
+                    continue;
+                }
                 var crossing = SharedPoint(here, next, _pathEntry[here]);
                 float through = _pathCost[here] + FlatDistance(_pathEntry[here], crossing);
                 if (through < _pathCost[next])

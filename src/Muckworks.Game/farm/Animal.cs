@@ -52,6 +52,9 @@ public sealed class Animal : IAnimals
     /// <summary>Scene setting: keeps the animal on the walkable area along its walks.</summary>
     public NavMeshAgent? m_Agent;
 
+    /// <summary>Raised for every poop item shot out, after it has been shot.</summary>
+    public event Action<IPoop>? PoopShot;
+
     // The limit the scene gave, before any pen level raised it.
     private int m_SceneFeedLimit;
     private Vector3? m_WalkingTo;
@@ -310,7 +313,14 @@ public sealed class Animal : IAnimals
             return;
         }
         var from = m_PoopingPositionTransform ?? Transform;
-        pool.Take(m_Poop, from.Position).ShootPoopOut(from.Forward);
+        var poop = pool.Take(m_Poop, from.Position);
+        // The pool promises an active item; an item left hidden would be food eaten for nothing.
+        if (!poop.GameObject.ActiveSelf)
+        {
+            poop.GameObject.SetActive(true);
+        }
+        poop.ShootPoopOut(from.Forward);
+        PoopShot?.Invoke(poop);
     }
 
     private void PlayPoopingVFX()
