@@ -70,7 +70,7 @@ public sealed class AnimalFarmManager : Behaviour
 
     protected override void OnEnable()
     {
-        if (GetUpgrades.Instance is { } upgrades)
+        if (World.Slots.Get<GetUpgrades>() is { } upgrades)
         {
             upgrades.OnFarmUpgradedEvent += GetUpgrades_OnFarmUpgraded;
             m_Subscribed = true;
@@ -79,7 +79,7 @@ public sealed class AnimalFarmManager : Behaviour
 
     protected override void OnDisable()
     {
-        if (m_Subscribed && GetUpgrades.Instance is { } upgrades)
+        if (m_Subscribed && World.Slots.Get<GetUpgrades>() is { } upgrades)
         {
             upgrades.OnFarmUpgradedEvent -= GetUpgrades_OnFarmUpgraded;
         }
@@ -153,7 +153,7 @@ public sealed class AnimalFarmManager : Behaviour
 
     private int CurrentLevel()
     {
-        var upgrades = GetUpgrades.Instance;
+        var upgrades = World.Slots.Get<GetUpgrades>();
         if (upgrades is null)
         {
             return 1;
