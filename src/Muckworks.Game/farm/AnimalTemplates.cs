@@ -27,8 +27,10 @@ public enum PenAnimal
 public static class AnimalTemplates
 {
     public const string RootName = "AnimalTemplates";
-    /// <summary>World units per canvas unit of the eat meter: 120 canvas units make a meter about 0.7 across.</summary>
-    private const float MeterUnitsPerPixel = 0.006f;
+    /// <summary>World units per canvas unit of the eat meter: 120 canvas units make a meter about 1.1 across, readable from the follow camera.</summary>
+    private const float MeterUnitsPerPixel = 0.009f;
+    /// <summary>The hen is built a fifth over life size: at true size she is a speck from the follow camera.</summary>
+    private const float ChickenScale = 1.2f;
     private static readonly Vector2 MeterSize = new(120, 120);
 
     /// <summary>Scene values of one animal: walking speed (units per second), bites per batch, food, call.</summary>
@@ -79,6 +81,10 @@ public static class AnimalTemplates
             PenAnimal.Hippo => AnimalModels.Hippo(go.Transform),
             _ => AnimalModels.Elephant(go.Transform),
         };
+        if (animal == PenAnimal.Chicken)
+        {
+            go.Transform.LocalScale = new Vector3(ChickenScale);
+        }
         // The poop is shot out behind and a little up, so it lands behind the animal rather than under it.
         var poopPoint = Group(go.Transform, "PoopingPoint", shape.TailPoint);
         poopPoint.Transform.LocalRotation = MathX.LookRotation(Vector3.Normalize(new Vector3(0, 0.45f, -1f)));

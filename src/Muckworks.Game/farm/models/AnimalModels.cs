@@ -65,7 +65,7 @@ public static class AnimalModels
         Add(head, "EyeL", PrimitiveShape.Sphere, Eye, V(-0.09f, 0.1f, 0.07f), V(0.035f, 0.035f, 0.035f));
         Add(head, "EyeR", PrimitiveShape.Sphere, Eye, V(0.09f, 0.1f, 0.07f), V(0.035f, 0.035f, 0.035f));
         root.GameObject.AddComponent<Animator>(a => a.Controller = AnimalClips.Bird);
-        return new Shape(0.62f, V(0, 0.35f, -0.3f), V(0, 1.05f, 0));
+        return new Shape(0.62f, V(0, 0.35f, -0.3f), V(0, 1.7f, 0));
     }
 
     /// <summary>Proportions and colours of a four-legged animal; lengths in world units.</summary>
@@ -182,7 +182,7 @@ public static class AnimalModels
 
         float top = hip + b.BodyHeight * 0.75f + b.NeckRise + b.HeadSize * 0.9f;
         var tailPoint = V(0, hip + b.BodyHeight * 0.45f, -b.BodyLength * 0.5f - 0.15f);
-        return new Parts4(body, head, tail, trunk, new Shape(top, tailPoint, V(0, top + 0.75f, 0)));
+        return new Parts4(body, head, tail, trunk, new Shape(top, tailPoint, V(0, top + 1.0f, 0)));
     }
 
     private static void Ears(Transform head, Color color, Vector3 at, Vector3 size, bool upright = false)
