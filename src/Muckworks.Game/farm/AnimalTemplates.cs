@@ -29,8 +29,8 @@ public static class AnimalTemplates
     public const string RootName = "AnimalTemplates";
     /// <summary>World units per canvas unit of the eat meter: 120 canvas units make a meter about 1.1 across, readable from the follow camera.</summary>
     private const float MeterUnitsPerPixel = 0.009f;
-    /// <summary>The hen is built a fifth over life size: at true size she is a speck from the follow camera.</summary>
-    private const float ChickenScale = 1.2f;
+    /// <summary>The hen is built a tenth over life size (about 0.8 to the comb): at true size she is a speck from the follow camera.</summary>
+    private const float ChickenScale = 1.1f;
     private static readonly Vector2 MeterSize = new(120, 120);
 
     /// <summary>Scene values of one animal: walking speed (units per second), bites per batch, food, call.</summary>
