@@ -55,6 +55,14 @@ public sealed class Animal : IAnimals
     /// <summary>Raised for every poop item shot out, after it has been shot.</summary>
     public event Action<IPoop>? PoopShot;
 
+    /// <summary>
+    /// Food units eaten whose poop has not been shot out yet. The pen stores them with the feeder, so a quit or a
+    /// crash between a bite and its poop puts them back in the feeder rather than losing them.
+    /// </summary>
+    public int UnitsNotYetPooped => Math.Max(0, m_CropsEaten - m_PoopShotThisBatch / Math.Max(1, m_PoopMultiplier));
+
+    private int m_PoopShotThisBatch;
+
     // The limit the scene gave, before any pen level raised it.
     private int m_SceneFeedLimit;
     private Vector3? m_WalkingTo;
@@ -237,9 +245,10 @@ public sealed class Animal : IAnimals
     private IEnumerator InternalEatCrop()
     {
         var pen = Pen;
+        // Counted as eaten before it leaves the feeder, so the stored feeder never misses the unit in between.
+        m_CropsEaten += 1;
         pen.CropsInFeeder -= 1;
         m_AnimalAnimator?.SetTrigger(EatTrigger);
-        m_CropsEaten += 1;
         yield return null;
         bool complete = pen.CropsInFeeder <= 0 || m_CropsEaten >= m_FeedLimit;
         if (!complete)
@@ -292,14 +301,19 @@ public sealed class Animal : IAnimals
     {
         m_WaitingForFood = false;
         m_ConvertedPoop = m_PoopMultiplier * m_CropsEaten;
+        m_PoopShotThisBatch = 0;
         PlayPoopingVFX();
         for (int i = 0; i < m_ConvertedPoop; i++)
         {
             ShootOnePoop();
+            m_PoopShotThisBatch++;
+            Pen.StoreFeeder();
             yield return new WaitSeconds(SecondsBetweenPoop);
         }
         m_WaitingForFood = true;
         m_CropsEaten = 0;
+        m_PoopShotThisBatch = 0;
+        Pen.StoreFeeder();
         StopPoopingVFX();
         ChangeState(AnimalState.EATING);
     }

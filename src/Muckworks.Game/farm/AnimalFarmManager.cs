@@ -177,13 +177,15 @@ public sealed class AnimalFarmManager : Behaviour
         m_CropsInFeeder = stored;
     }
 
-    private void StoreFeeder()
+    /// <summary>Stores the feeder with what the animal has eaten but not yet pooped, which a restart gives back.</summary>
+    public void StoreFeeder()
     {
         if (World.Storage is not { } storage)
         {
             return;
         }
-        storage.Prefs.SetInt(FeederKey, m_CropsInFeeder);
+        int undigested = m_ThisAnimal is Animal animal ? animal.UnitsNotYetPooped : 0;
+        storage.Prefs.SetInt(FeederKey, m_CropsInFeeder + undigested);
         storage.Prefs.RequestFlush();
     }
 }
