@@ -8,7 +8,7 @@ namespace Muckworks.Engine;
 /// is not connected to it, so an agent cannot hop over a gap however short; long moves are cut into short steps
 /// so that each step only has to look at the surfaces under the agent and their neighbours.
 /// </remarks>
-public sealed class NavMesh
+public sealed partial class NavMesh
 {
     /// <summary>Points this close outside a surface (world units) still count as on it, so edge points stay on the mesh.</summary>
     private const float EdgeToleranceUnits = 1e-4f;

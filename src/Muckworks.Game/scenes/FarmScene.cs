@@ -40,6 +40,8 @@ public static class FarmScene
         // Before the scenery: its loose decorations keep off the zones laid on the yard.
         CropFieldBuilder.Build(world, "CornField", Currencies.FOOD_CORN, new Vector3(-8.5f, 0, 12f), 6, 4, regrowthSeconds: 6f);
         CropFieldBuilder.Build(world, "GrassField", Currencies.FOOD_GRASS, new Vector3(8.5f, 0, 12f), 6, 4, regrowthSeconds: 4f);
+        AnimalPenBuilder.Build(world, "ChickenPen", PenAnimal.Chicken, new Vector3(-12f, 0, -7f));
+        AnimalPenBuilder.Build(world, "CowPen", PenAnimal.Cow, new Vector3(12f, 0, -7f));
         SceneryBuilder.Build(world);
 
         PoopBuilder.Build(world);

@@ -1,0 +1,191 @@
+using Muckworks.Economy;
+using Muckworks.Engine;
+using Muckworks.Upgrades;
+
+namespace Muckworks.Farm;
+
+/// <summary>
+/// A pen: creates its animal, keeps the food lying in the feeder, and shows the ground of the pen's farm level.
+/// The feeder count is stored under a key of our own at every change, so food fed before a quit or a crash is
+/// still in the feeder on the next start.
+/// </summary>
+public sealed class AnimalFarmManager : Behaviour
+{
+    public const string LevelLog = "Level is";
+    /// <summary>Prefix of the pen's own feeder key; the pen's upgradable name follows.</summary>
+    public const string FeederKeyPrefix = "KEY_FEEDER_";
+
+    public AnimalTemplate? m_AnimalTemplate;
+    public Transform? m_AnimalSpawnTransform;
+    public Transform? m_AnimalFeedingLocation;
+    public Transform[] m_AnimalIdleLocations = Array.Empty<Transform>();
+    /// <summary>No code reads it; the trough's food pile reads the feeder count itself.</summary>
+    public GameObject? m_FoodInFeeder;
+    public GameObject[] m_LinePathDirections = Array.Empty<GameObject>();
+    public Upgradable m_AnimalUpgradeCheck = Upgradable.FARM_CHICKEN;
+    public GameObject[] m_FarmGroundLevels = Array.Empty<GameObject>();
+    public GameObject? m_CorrespondingStall;
+    public IAnimals? m_ThisAnimal;
+    public Currencies m_AnimalFoodCurrency;
+    public bool m_IsAnimalBusy;
+    public bool m_IsShowingLinePath;
+
+    private int m_CropsInFeeder;
+    private bool m_Subscribed;
+
+    /// <summary>Food units lying in the feeder; every change is stored.</summary>
+    public int CropsInFeeder
+    {
+        get => m_CropsInFeeder;
+        set
+        {
+            if (value == m_CropsInFeeder)
+            {
+                return;
+            }
+            m_CropsInFeeder = value;
+            StoreFeeder();
+        }
+    }
+
+    public Transform GetAnimalFeedingLocation =>
+        m_AnimalFeedingLocation ?? throw new InvalidOperationException($"pen '{GameObject}' has no m_AnimalFeedingLocation set");
+
+    public IPoop? GetPoop => m_AnimalTemplate?.AnimalPoop;
+
+    public Currencies GetAnimalFoodCurrency => m_AnimalFoodCurrency;
+
+    /// <summary>The key the feeder count of this pen is stored under.</summary>
+    public string FeederKey => FeederKeyPrefix + m_AnimalUpgradeCheck;
+
+    protected override void Awake()
+    {
+        var template = m_AnimalTemplate?.Animal
+            ?? throw new InvalidOperationException($"pen '{GameObject}' has no m_AnimalTemplate with an Animal");
+        var spawn = m_AnimalSpawnTransform ?? Transform;
+        m_ThisAnimal = GameObject.Instantiate(template, spawn.Position, spawn.Rotation, Transform, active: true);
+        m_ThisAnimal.AnimalFarmManager = this;
+        m_AnimalFoodCurrency = m_ThisAnimal.FoodCurrency();
+    }
+
+    protected override void OnEnable()
+    {
+        if (World.Slots.Get<GetUpgrades>() is { } upgrades)
+        {
+            upgrades.OnFarmUpgradedEvent += GetUpgrades_OnFarmUpgraded;
+            m_Subscribed = true;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_Subscribed && World.Slots.Get<GetUpgrades>() is { } upgrades)
+        {
+            upgrades.OnFarmUpgradedEvent -= GetUpgrades_OnFarmUpgraded;
+        }
+        m_Subscribed = false;
+    }
+
+    protected override void Start()
+    {
+        RestoreFeeder();
+        OpenGroundBasedOnUpgradedLevel();
+    }
+
+    public Transform GetRandomIdleLocation()
+    {
+        if (m_AnimalIdleLocations.Length == 0)
+        {
+            return m_AnimalSpawnTransform ?? Transform;
+        }
+        return m_AnimalIdleLocations[World.Random.Range(0, m_AnimalIdleLocations.Length)];
+    }
+
+    public void AddCropsToFeeder(int count) => CropsInFeeder += count;
+
+    /// <summary>Calls the animal to the feeder, only while it wanders.</summary>
+    public void ActiveAnimal()
+    {
+        if (m_ThisAnimal is { } animal && animal.GetCurrentAnimalState() == IAnimals.AnimalState.IDLE)
+        {
+            animal.ChangeState(IAnimals.AnimalState.MOVE_TO_FEEDER);
+        }
+    }
+
+    public void ResetAnimalToIdle()
+    {
+    }
+
+    public void ShowLinePath()
+    {
+    }
+
+    public void GetUpgrades_OnFarmUpgraded(Upgradable upgradable)
+    {
+        if (upgradable == m_AnimalUpgradeCheck)
+        {
+            OpenGroundBasedOnUpgradedLevel();
+        }
+    }
+
+    public void OpenGroundBasedOnUpgradedLevel()
+    {
+        int level = CurrentLevel();
+        if (m_AnimalUpgradeCheck == Upgradable.FARM_CHICKEN)
+        {
+            World.Log.Info(LevelLog + (level - 1));
+        }
+        foreach (var ground in m_FarmGroundLevels)
+        {
+            ground?.SetActive(false);
+        }
+        // A level past the table shows the last ground rather than failing; an empty table shows none.
+        if (m_FarmGroundLevels.Length > 0)
+        {
+            m_FarmGroundLevels[Math.Clamp(level - 1, 0, m_FarmGroundLevels.Length - 1)]?.SetActive(true);
+        }
+        if (m_ThisAnimal is Animal animal)
+        {
+            animal.UpdateFeedLimitFromUpgrades(level - 1);
+        }
+        m_CorrespondingStall?.SetActive(true);
+    }
+
+    private int CurrentLevel()
+    {
+        var upgrades = World.Slots.Get<GetUpgrades>();
+        if (upgrades is null)
+        {
+            return 1;
+        }
+        return Math.Max(1, upgrades.GetFarmLevel(m_AnimalUpgradeCheck));
+    }
+
+    private void RestoreFeeder()
+    {
+        if (World.Storage is not { } storage)
+        {
+            return;
+        }
+        int stored = storage.Prefs.GetInt(FeederKey, 0);
+        if (stored < 0)
+        {
+            World.Log.Warn($"pen '{GameObject}': stored feeder count {stored} is below zero; the feeder starts empty");
+            stored = 0;
+        }
+        // Straight into the field: restoring is not a change to store again.
+        m_CropsInFeeder = stored;
+    }
+
+    /// <summary>Stores the feeder with what the animal has eaten but not yet pooped, which a restart gives back.</summary>
+    public void StoreFeeder()
+    {
+        if (World.Storage is not { } storage)
+        {
+            return;
+        }
+        int undigested = m_ThisAnimal is Animal animal ? animal.UnitsNotYetPooped : 0;
+        storage.Prefs.SetInt(FeederKey, m_CropsInFeeder + undigested);
+        storage.Prefs.RequestFlush();
+    }
+}

@@ -1,0 +1,50 @@
+using Muckworks.Boot;
+using Muckworks.Economy;
+using Muckworks.Player;
+
+namespace Muckworks.Farm;
+
+/// <summary>The pad by a pen's gate: stepping on it empties all of the farmer's food of the pen's kind into the feeder.</summary>
+public sealed class AnimalFeedingZone : IZone
+{
+    public const string NoFoodLog = "Crop Finish";
+    /// <summary>The flying items are only a picture of the food moved: never more than this many.</summary>
+    public const int MaxFlyingItems = 20;
+
+    public AnimalFarmManager? m_AnimalFarmManager;
+    public CurrencyManager? m_CurrencyManager;
+    public Currencies m_Currency;
+
+    protected override void Start()
+    {
+        m_CurrencyManager = GameSDK.Instance.CurrencyManager;
+        m_Currency = Pen.GetAnimalFoodCurrency;
+    }
+
+    private AnimalFarmManager Pen =>
+        m_AnimalFarmManager ?? throw new InvalidOperationException($"feeding zone '{GameObject}' has no m_AnimalFarmManager set");
+
+    public override void BeginZoneInteraction() => CheckForFood();
+
+    public override void EndZoneInteraction()
+    {
+    }
+
+    public void CheckForFood()
+    {
+        // The dispatch may reach a zone in the frame it is made, before its first frame.
+        var ledger = m_CurrencyManager ??= GameSDK.Instance.CurrencyManager;
+        var pen = Pen;
+        m_Currency = pen.GetAnimalFoodCurrency;
+        int n = ledger.GetCurrencyCount(m_Currency);
+        if (n <= 0)
+        {
+            World.Log.Info(NoFoodLog);
+            return;
+        }
+        // The feeder is stored before the count drops: both reach the disk in the same flush.
+        pen.AddCropsToFeeder(n);
+        ledger.MoveFromCanvas(m_Currency, pen.GetAnimalFeedingLocation, Math.Min(n, MaxFlyingItems));
+        ledger.ReduceCurrencyCountBy(m_Currency, n);
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Muckworks.Economy;
+using Muckworks.Engine;
+using Muckworks.Farm.Models;
+using Muckworks.Feedback;
+using Muckworks.Hud;
+using Muckworks.Upgrades;
+using static Muckworks.Art.Shapes;
+
+namespace Muckworks.Farm;
+
+/// <summary>The animals a pen can hold.</summary>
+public enum PenAnimal
+{
+    Chicken,
+    Cow,
+    Zebra,
+    Donkey,
+    Hippo,
+    Elephant,
+}
+
+/// <summary>
+/// Builds the template of each pen animal (an inactive object with its model, animator, walking agent, eat meter
+/// and the <see cref="Animal"/> behaviour with its scene values) and its poop, once per scene.
+/// </summary>
+public static class AnimalTemplates
+{
+    public const string RootName = "AnimalTemplates";
+    /// <summary>World units per canvas unit of the eat meter: 120 canvas units make a meter about 1.1 across, readable from the follow camera.</summary>
+    private const float MeterUnitsPerPixel = 0.009f;
+    /// <summary>The hen is built a tenth over life size (about 0.8 to the comb): at true size she is a speck from the follow camera.</summary>
+    private const float ChickenScale = 1.1f;
+    private static readonly Vector2 MeterSize = new(120, 120);
+
+    /// <summary>Scene values of one animal: walking speed (units per second), bites per batch, food, call.</summary>
+    public sealed record Settings(float MoveSpeed, int FeedLimit, Currencies Food, AnimalSounds Sound, bool HasShowMoment, Upgradable Farm);
+
+    public static Settings For(PenAnimal animal) => animal switch
+    {
+        // Small animals are quick and eat a few bites a batch; big ones are slow but their batches come bigger.
+        PenAnimal.Chicken => new(2.6f, 5, Currencies.FOOD_CORN, AnimalSounds.CHICKEN, true, Upgradable.FARM_CHICKEN),
+        PenAnimal.Cow => new(2.0f, 5, Currencies.FOOD_GRASS, AnimalSounds.COW, true, Upgradable.FARM_COW),
+        PenAnimal.Zebra => new(2.8f, 6, Currencies.FOOD_BROCOLLI, AnimalSounds.ZEBRA, true, Upgradable.FARM_ZEBRA),
+        PenAnimal.Donkey => new(2.2f, 6, Currencies.FOOD_BABY, AnimalSounds.DONKEY, true, Upgradable.FARM_DONKEY),
+        // No call and no close-up of their own yet: the show moment is off for them.
+        PenAnimal.Hippo => new(1.6f, 7, Currencies.FOOD_WATERMELON, AnimalSounds.CHICKEN, false, Upgradable.FARM_HIPPO),
+        PenAnimal.Elephant => new(1.5f, 8, Currencies.FOOD_APPLES, AnimalSounds.CHICKEN, false, Upgradable.FARM_ELEPHANT),
+        _ => throw new ArgumentOutOfRangeException(nameof(animal), animal, null),
+    };
+
+    /// <summary>The template of <paramref name="animal"/> in <paramref name="world"/>, built on first use.</summary>
+    public static AnimalTemplate Get(World world, PenAnimal animal)
+    {
+        var root = world.Find(RootName) ?? new GameObject(world, RootName);
+        var existing = root.Transform.Find(animal.ToString());
+        if (existing is not null)
+        {
+            return new AnimalTemplate
+            {
+                Animal = existing.GameObject.GetComponent<Animal>(),
+                AnimalPoop = root.Transform.Find(animal + "Poop")?.GameObject.GetComponent<IPoop>(),
+            };
+        }
+        var poop = PoopModels.Template(root.Transform, animal + "Poop");
+        return new AnimalTemplate { Animal = Build(root.Transform, animal), AnimalPoop = poop };
+    }
+
+    private static Animal Build(Transform parent, PenAnimal animal)
+    {
+        var settings = For(animal);
+        var go = new GameObject(animal.ToString(), parent);
+        // Hidden before anything is added: a template never runs.
+        go.SetActive(false);
+        var shape = animal switch
+        {
+            PenAnimal.Chicken => AnimalModels.Chicken(go.Transform),
+            PenAnimal.Cow => AnimalModels.Cow(go.Transform),
+            PenAnimal.Zebra => AnimalModels.Zebra(go.Transform),
+            PenAnimal.Donkey => AnimalModels.Donkey(go.Transform),
+            PenAnimal.Hippo => AnimalModels.Hippo(go.Transform),
+            _ => AnimalModels.Elephant(go.Transform),
+        };
+        if (animal == PenAnimal.Chicken)
+        {
+            go.Transform.LocalScale = new Vector3(ChickenScale);
+        }
+        // The poop is shot out behind and a little up, so it lands behind the animal rather than under it.
+        var poopPoint = Group(go.Transform, "PoopingPoint", shape.TailPoint);
+        poopPoint.Transform.LocalRotation = MathX.LookRotation(Vector3.Normalize(new Vector3(0, 0.45f, -1f)));
+        var (meter, fill) = EatMeter(go.Transform, shape.MeterPoint, settings.Food);
+        var agent = go.AddComponent<NavMeshAgent>(a => a.Speed = settings.MoveSpeed);
+        return go.AddComponent<Animal>(a =>
+        {
+            a.m_SoundType = settings.Sound;
+            a.m_HasShowMoment = settings.HasShowMoment;
+            a.m_PoopingPositionTransform = poopPoint.Transform;
+            a.m_AnimalAnimator = go.GetComponent<Animator>();
+            a.m_MoveSpeed = settings.MoveSpeed;
+            a.m_FeedLimit = settings.FeedLimit;
+            a.m_PoopingVFX = PoopingPuff;
+            a.m_EatMeter = meter;
+            a.m_EatMeterFill = fill;
+            a.m_FoodCurrency = settings.Food;
+            a.m_Agent = agent;
+        });
+    }
+
+    /// <summary>A round meter over the head: a dark ring, the green pie that fills round, and the food's icon.</summary>
+    private static (GameObject Meter, UIImage Fill) EatMeter(Transform parent, Vector3 at, Currencies food)
+    {
+        var root = new GameObject("EatMeter", parent);
+        root.Transform.LocalPosition = at;
+        root.AddComponent<Canvas>(c =>
+        {
+            c.RenderMode = CanvasRenderMode.WorldSpace;
+            c.Size = MeterSize;
+            c.WorldUnitsPerPixel = MeterUnitsPerPixel;
+        });
+        root.AddComponent<Billboard>();
+        Disc(root.Transform, "Ring", 120, Color.Hex(0x2B3A4F, 0.9f));
+        var fill = Disc(root.Transform, "Fill", 108, Color.Hex(0x6DDB5A));
+        fill.FillMethod = ImageFillMethod.Radial360;
+        fill.FillAmount = 0f;
+        Disc(root.Transform, "Inner", 74, Color.Hex(0xFFF6E8));
+        var icon = HudIcons.ForCurrency(food);
+        var iconGo = Ui.Rect(root.Transform, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(58, 58));
+        iconGo.AddComponent<UIImage>(i =>
+        {
+            i.Sprite = icon.Name;
+            i.Shape = ImageShape.Circle;
+            i.Color = icon.Tint;
+        });
+        root.SetActive(false);
+        return (root, fill);
+    }
+
+    private static UIImage Disc(Transform parent, string name, float size, Color color)
+    {
+        var go = Ui.Rect(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+        return go.AddComponent<UIImage>(i =>
+        {
+            i.Shape = ImageShape.Circle;
+            i.Color = color;
+        });
+    }
+
+    /// <summary>Little brown puffs at the tail while the poop comes out.</summary>
+    public static readonly ParticleEffect PoopingPuff = new()
+    {
+        Name = "ANIMAL_POOPING",
+        Burst = 4,
+        Loop = true,
+        RatePerSecond = 14f,
+        LifetimeMinSeconds = 0.3f,
+        LifetimeMaxSeconds = 0.55f,
+        SpeedMin = 0.6f,
+        SpeedMax = 1.4f,
+        Direction = -Vector3.UnitZ,
+        SpreadDegrees = 50f,
+        Radius = 0.08f,
+        Gravity = 1.5f,
+        Drag = 2f,
+        StartSize = 0.12f,
+        EndSize = 0.02f,
+        SpinDegreesPerSecond = 200f,
+        Shape = PrimitiveShape.Sphere,
+        Colors = new[] { Color.Hex(0x8B5E3C), Color.Hex(0xA47148), Color.Hex(0xC9A26B) },
+    };
+}

@@ -1,0 +1,35 @@
+using System.Text.Json;
+using Muckworks.Tests.Engine;
+using Xunit;
+
+namespace Muckworks.Tests.Window;
+
+/// <summary>The shipped recording of the pen loop still walks the farm it was made for.</summary>
+public class PenReplayTests
+{
+    public static string ReplayPath(string name) => Path.Combine(AppContext.BaseDirectory, "Window", "Replays", name);
+
+    [Fact]
+    public void TheFeedTheChickensRecordingChopsCornFeedsThePenAndEndsInsideIt()
+    {
+        using var folder = new TempFolder();
+        string dump = folder.File("scene.json");
+
+        var run = GameProcess.RunWithoutDisplay(folder.Path, "--headless", "--replay", ReplayPath("feed-the-chickens.rec"),
+            "--frames", "1100", "--dump-scene", dump, "--seed", "5");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        using var prefs = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(folder.Path, "prefs.json")));
+        // The corn went into the feeder (its key is written on feeding) and the chicken has eaten it all.
+        Assert.Equal(0, prefs.RootElement.GetProperty("KEY_FEEDER_FARM_CHICKEN").GetInt32());
+        Assert.Equal(0, prefs.RootElement.GetProperty("KEY_PREFIX_CURRENCY_MANAGER_CURRENCY_COUNT_FOOD_CORN").GetInt32());
+        using var scene = JsonDocument.Parse(File.ReadAllBytes(dump));
+        var zone = scene.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == "ChickenPen/PenZone");
+        var player = scene.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == "Player");
+        var centre = zone.GetProperty("trigger").GetProperty("center");
+        var size = zone.GetProperty("trigger").GetProperty("size");
+        var at = player.GetProperty("position");
+        Assert.InRange(at[0].GetSingle(), centre[0].GetSingle() - size[0].GetSingle() / 2, centre[0].GetSingle() + size[0].GetSingle() / 2);
+        Assert.InRange(at[2].GetSingle(), centre[2].GetSingle() - size[2].GetSingle() / 2, centre[2].GetSingle() + size[2].GetSingle() / 2);
+    }
+}
