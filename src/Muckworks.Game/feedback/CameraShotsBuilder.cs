@@ -19,9 +19,9 @@ public static class CameraShotsBuilder
     /// <summary>Narrower than the follow shot, so the close-up fills the screen with the trough and the animal.</summary>
     public const float CloseUpFieldOfView = 40f;
 
-    // Where each close-up looks: the feeders of the pens, in world units. These are the only copies of the pens'
-    // places in the camera code; point them at the real feeders when the pens are built. The donkey and zebra pens
-    // come with map blocks later, at the places kept for them south of the chicken and cow pens.
+    // Where each close-up looks when the scene names no feeder: the places kept for the pens, in world units. The farm
+    // scene passes the real feeders of the pens it builds. The donkey and zebra pens come with map blocks later, at
+    // the places kept for them south of the chicken and cow pens.
     public static readonly Vector3 ChickenFeeder = new(-12f, 0f, -3.6f);
     public static readonly Vector3 CowFeeder = new(12f, 0f, -3.6f);
     public static readonly Vector3 DonkeyFeeder = new(-12f, 0f, -26.6f);
@@ -32,7 +32,9 @@ public static class CameraShotsBuilder
     private static readonly Vector3 s_closeUpFrom = new(5.0f, 2.5f, -2.6f);
     private static readonly Vector3 s_closeUpAt = new(0f, 0.7f, -0.6f);
 
-    public static CameraManager Build(World world, Camera mainCamera, FollowCamera followShot)
+    /// <summary>Builds the shots; <paramref name="chickenFeeder"/> and <paramref name="cowFeeder"/> are where the pens' animals eat.</summary>
+    public static CameraManager Build(World world, Camera mainCamera, FollowCamera followShot,
+        Vector3? chickenFeeder = null, Vector3? cowFeeder = null)
     {
         var brain = mainCamera.GetComponent<CameraBrain>();
         if (brain is not null)
@@ -50,8 +52,8 @@ public static class CameraShotsBuilder
         var configs = new List<CameraManager.Config>
         {
             new(followShot.GetComponent<VirtualCamera>(), Cameras.DefaultCamera),
-            new(CloseUp(root.Transform, "ChickenCamera", ChickenFeeder, towardMiddle: 1f), Cameras.ChickenCamera),
-            new(CloseUp(root.Transform, "CowCamera", CowFeeder, towardMiddle: -1f), Cameras.CowCamera),
+            new(CloseUp(root.Transform, "ChickenCamera", chickenFeeder ?? ChickenFeeder, towardMiddle: 1f), Cameras.ChickenCamera),
+            new(CloseUp(root.Transform, "CowCamera", cowFeeder ?? CowFeeder, towardMiddle: -1f), Cameras.CowCamera),
             new(CloseUp(root.Transform, "DonkeyCamera", DonkeyFeeder, towardMiddle: 1f), Cameras.DonkeyCamera),
             new(CloseUp(root.Transform, "ZebraCamera", ZebraFeeder, towardMiddle: -1f), Cameras.ZebraCamera),
         };

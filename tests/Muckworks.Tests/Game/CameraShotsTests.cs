@@ -1,6 +1,7 @@
 using System.Numerics;
 using Muckworks.Boot;
 using Muckworks.Engine;
+using Muckworks.Farm;
 using Muckworks.Feedback;
 using Xunit;
 
@@ -25,18 +26,17 @@ public class CameraShotsTests
     }
 
     [Theory]
-    [InlineData(Cameras.ChickenCamera, -12f)]
-    [InlineData(Cameras.CowCamera, 12f)]
-    public void ACloseUpLooksAtItsPensFeederFromLowAndNear(Cameras kind, float penX)
+    [InlineData(Cameras.ChickenCamera, "ChickenPen")]
+    [InlineData(Cameras.CowCamera, "CowPen")]
+    public void ACloseUpLooksAtItsPensFeederFromLowAndNear(Cameras kind, string pen)
     {
         using var game = new GameFixture();
         game.Step(2);
         CameraManager.Instance!.SwitchCameraPermanent(kind);
         game.StepSeconds(CameraShotsBuilder.BlendSeconds + 0.1f);
         var main = GameManager.Instance!.MainBrainCamera;
-        var feeder = kind == Cameras.ChickenCamera ? CameraShotsBuilder.ChickenFeeder : CameraShotsBuilder.CowFeeder;
+        var feeder = game.World.Find(pen)!.GetComponent<AnimalFarmManager>()!.GetAnimalFeedingLocation.Position;
 
-        Assert.Equal(penX, feeder.X);
         var seen = main.WorldToScreen(feeder + new Vector3(0, 0.5f, 0));
         Assert.InRange(seen.X, 1280 * 0.3f, 1280 * 0.7f);
         Assert.InRange(seen.Y, 720 * 0.3f, 720 * 0.7f);
