@@ -33,6 +33,11 @@ public sealed class Animal : IAnimals
     public Transform? m_PoopingPositionTransform;
     public Animator? m_AnimalAnimator;
     public float m_MoveSpeed = 2f;
+    /// <summary>
+    /// Items shot along one line would all land on one spot, as bodies here do not push each other apart; so the
+    /// tail swings up to this many degrees either way between shots and a batch lands in a little spread behind.
+    /// </summary>
+    public float m_TailWagDegrees = 30f;
     public int m_FeedLimit = 5;
     public int m_PoopMultiplier = 1;
     public ParticleEffect? m_PoopingVFX;
@@ -318,6 +323,8 @@ public sealed class Animal : IAnimals
         ChangeState(AnimalState.EATING);
     }
 
+    private Quaternion? m_PoopingRestRotation;
+
     private void ShootOnePoop()
     {
         var pool = PoopPool.Instance;
@@ -327,6 +334,12 @@ public sealed class Animal : IAnimals
             return;
         }
         var from = m_PoopingPositionTransform ?? Transform;
+        if (m_PoopingPositionTransform is not null)
+        {
+            m_PoopingRestRotation ??= from.LocalRotation;
+            float wag = World.Random.Range(-m_TailWagDegrees, m_TailWagDegrees) * MathF.PI / 180f;
+            from.LocalRotation = m_PoopingRestRotation.Value * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wag);
+        }
         var poop = pool.Take(m_Poop, from.Position);
         // The pool promises an active item; an item left hidden would be food eaten for nothing.
         if (!poop.GameObject.ActiveSelf)

@@ -185,7 +185,13 @@ public sealed class AnimalFarmManager : Behaviour
             return;
         }
         int undigested = m_ThisAnimal is Animal animal ? animal.UnitsNotYetPooped : 0;
-        storage.Prefs.SetInt(FeederKey, m_CropsInFeeder + undigested);
+        int stored = m_CropsInFeeder + undigested;
+        // A bite moves a unit from the feeder into the animal: the sum stays, so there is nothing to write.
+        if (storage.Prefs.HasKey(FeederKey) && storage.Prefs.GetInt(FeederKey, 0) == stored)
+        {
+            return;
+        }
+        storage.Prefs.SetInt(FeederKey, stored);
         storage.Prefs.RequestFlush();
     }
 }

@@ -56,7 +56,8 @@ public static class AnimalPenBuilder
 
         var spawn = Group(t, "Spawn", M(V(1.5f, 0, -1f)));
         spawn.Transform.LocalEulerAngles = V(0, 200f, 0);
-        var idleSpots = new[] { V(-3.5f, 0, -2.6f), V(0.5f, 0, -2.8f), V(3.8f, 0, -1.8f), V(-1.2f, 0, 0.2f), V(2.6f, 0, 1.4f) };
+        // Clear of the stall shed in the back corner, so the animal never wanders into its walls.
+        var idleSpots = new[] { V(-3.8f, 0, -0.8f), V(0.5f, 0, -2.8f), V(3.8f, 0, -1.8f), V(-1.2f, 0, 0.2f), V(2.6f, 0, 1.4f) };
         var idle = new Transform[idleSpots.Length];
         for (int i = 0; i < idleSpots.Length; i++)
         {

@@ -8,7 +8,7 @@ using Xunit;
 
 namespace Muckworks.Tests.Game;
 
-/// <summary>The loop in the real farm, walked with the on-screen stick: chop, feed the chickens, walk in, and wait for poop.</summary>
+/// <summary>The loop in the real farm, walked with the on-screen stick: chop, feed the chickens, walk in, wait for poop and pick it up.</summary>
 public class PenLoopTests
 {
     private static PlayerController Farmer => PlayerController.Instance!;
@@ -37,7 +37,7 @@ public class PenLoopTests
     }
 
     [Fact]
-    public void ChoppingCornFeedingTheChickensAndWalkingIntoTheirPenLeavesPoopLyingOnTheGround()
+    public void ChoppingCornFeedingTheChickensAndWalkingIntoTheirPenGivesPoopToCarry()
     {
         using var game = new GameFixture();
         AnimalPenTests.EnsurePoopPool(game.World);
@@ -79,6 +79,26 @@ public class PenLoopTests
             Assert.InRange(at.Z, -16f, 20f);
         }
 
-        // The pick-up of five items onto the farmer's stack goes here: walk over them and count the stack.
+        // Over the poop, one item after another, until the stack on his back is full.
+        var stack = Farmer.PlayerStackManager;
+        Assert.True(shot.Count >= 5, $"only {shot.Count} items to pick up");
+        foreach (var poop in shot)
+        {
+            if (stack.HasReachedMaxLimit)
+            {
+                break;
+            }
+            if (poop.AvailableForPickup())
+            {
+                WalkTo(game, poop.Transform.Position, 0.2f, until: () => !poop.AvailableForPickup());
+            }
+        }
+        game.Step();
+
+        Assert.Equal(5, stack.CurrentStackCounter);
+        Assert.True(stack.HasReachedMaxLimit);
+        Assert.True(Farmer.PlayerAnimator.GetBool(PlayerStackManager.CarryParameter));
+        Assert.All(stack.m_ActiveStackPoop, p => Assert.False(p.AvailableForPickup()));
+        Assert.Equal("1,1,1,1,1", game.World.Storage!.Prefs.GetString(PlayerStackManager.KEY_POOPSTACK_ITEMS, ""));
     }
 }
