@@ -71,7 +71,10 @@ public static class AnimalPenBuilder
             grounds[level - 1] = PenGrounds.Build(t, level, Size, side);
             grounds[level - 1].SetActive(false);
         }
-        var stall = PenGrounds.Stall(t, M(V(-Size.X * 0.5f + 1.6f, 0, -Size.Y * 0.5f + 1.2f)));
+        // Outside the pen's outer fence, beside it: inside, the follow camera looks over the shed from the south
+        // and it hid the farmer picking up poop behind the trough.
+        var stall = PenGrounds.Stall(t, M(V(-Size.X * 0.5f - 1.9f, 0, -0.5f)));
+        stall.Transform.LocalEulerAngles = V(0, 90f * side, 0);
         stall.SetActive(false);
 
         var zone = new GameObject(world, "PenZone", t) { Layer = GameLayers.Zone };
