@@ -83,6 +83,8 @@ public sealed class Animal : IAnimals
     [NotCloned]
     private Sequence? m_EatMeterPop;
     [NotCloned]
+    private Transform? m_EatMeterPopFor;
+    [NotCloned]
     private Tween? m_EatMeterFilling;
 
     // The limit the scene gave, before any pen level raised it.
@@ -282,13 +284,13 @@ public sealed class Animal : IAnimals
         var meter = m_EatMeter.Transform;
         meter.LocalScale = Vector3.Zero;
         // Made on the first show and replayed on the later ones, while it is aimed at the same meter.
-        if (m_EatMeterPop is { IsActive: false } pop && ReferenceEquals(pop.Target, meter))
+        if (m_EatMeterPop is { IsActive: false } pop && ReferenceEquals(m_EatMeterPopFor, meter))
         {
             pop.Replay();
             return;
         }
+        m_EatMeterPopFor = meter;
         m_EatMeterPop = World.Tweens.Sequence();
-        m_EatMeterPop.SetTarget(meter);
         m_EatMeterPop
             .Append(World.Tweens.Scale(meter, new Vector3(1.2f), 0.15f).SetEase(Ease.InOutSine))
             .Append(World.Tweens.Scale(meter, new Vector3(0.9f), 0.1f).SetEase(Ease.InOutSine))
