@@ -5,10 +5,14 @@ namespace Muckworks.Engine;
 /// <summary>
 /// One preference as held in memory; the kind decides how it is written and which getter may read it.
 /// <see cref="Whole"/> marks a number that also reads as an int (<see cref="Int"/>): every int, and a float such as
-/// 3.0 that is a whole number in int range.
+/// 3.0 that is a whole number in int range. A string set from a builder lives in <see cref="Reused"/> instead of
+/// <see cref="Text"/>.
 /// </summary>
-internal readonly record struct PrefValue(PrefKind Kind, int Int, float Float, string Text, bool Whole)
+internal readonly record struct PrefValue(PrefKind Kind, int Int, float Float, string Text, bool Whole, PrefText? Reused = null)
 {
+    /// <summary>The string held, made from the reused buffer when that is where it lives.</summary>
+    public string String => Reused?.ToString() ?? Text;
+
     public static PrefValue Of(int value) => new(PrefKind.Int, value, 0f, "", Whole: true);
 
     public static PrefValue Of(float value) => Number(value, value);
@@ -53,6 +57,33 @@ internal readonly record struct PrefValue(PrefKind Kind, int Int, float Float, s
 
     /// <summary>True when a JSON number's literal text is written the float way.</summary>
     public static bool LooksLikeFloat(string literal) => literal.AsSpan().IndexOfAny('.', 'E', 'e') >= 0;
+}
+
+/// <summary>
+/// The text of a string preference rewritten again and again (a record of items stored at every change): its
+/// characters are copied into a buffer kept from one write to the next, and a string is made only when it is read.
+/// </summary>
+internal sealed class PrefText
+{
+    private char[] _chars = Array.Empty<char>();
+    private int _length;
+    private string? _string;
+
+    public ReadOnlySpan<char> Span => _chars.AsSpan(0, _length);
+
+    public void Set(System.Text.StringBuilder text)
+    {
+        if (_chars.Length < text.Length)
+        {
+            _chars = new char[Math.Max(text.Length, _chars.Length * 2)];
+        }
+        text.CopyTo(0, _chars.AsSpan(), text.Length);
+        _length = text.Length;
+        // A string handed out before stays as it was: strings never change under their holders.
+        _string = null;
+    }
+
+    public override string ToString() => _string ??= new string(Span);
 }
 
 /// <summary>The three kinds of value a preference can hold.</summary>

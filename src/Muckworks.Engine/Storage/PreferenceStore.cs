@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Muckworks.Engine;
@@ -132,7 +133,7 @@ public sealed class PreferenceStore
         }
         if (v.Kind == PrefKind.String)
         {
-            return v.Text;
+            return v.String;
         }
         Mismatch(key, v, "a string");
         return defaultValue;
@@ -152,6 +153,21 @@ public sealed class PreferenceStore
     }
 
     public void SetString(string key, string value) => Put(key, PrefValue.Of(value ?? ""));
+
+    /// <summary>
+    /// Stores the text of <paramref name="value"/> as a string, for a key rewritten often: its buffer is reused from
+    /// one call to the next, so storing makes no new string. The builder may be changed once this returns.
+    /// </summary>
+    public void SetString(string key, StringBuilder value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (!_values.TryGetValue(key, out PrefValue old) || old.Reused is not { } text)
+        {
+            text = new PrefText();
+        }
+        text.Set(value);
+        Put(key, new PrefValue(PrefKind.String, 0, 0f, "", Whole: false, text));
+    }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -310,7 +326,14 @@ public sealed class PreferenceStore
                     writer.WriteRawValue(PrefValue.FormatFloat(v.Float, _floatText));
                     break;
                 default:
-                    writer.WriteString(key, v.Text);
+                    if (v.Reused is { } text)
+                    {
+                        writer.WriteString(key, text.Span);
+                    }
+                    else
+                    {
+                        writer.WriteString(key, v.Text);
+                    }
                     break;
             }
         }

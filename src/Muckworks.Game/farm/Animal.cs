@@ -68,6 +68,25 @@ public sealed class Animal : IAnimals
 
     private int m_PoopShotThisBatch;
 
+    // The routines run many times a minute in a busy pen, so each kind is a reusable one; a pool of each lets two
+    // runs overlap (a pause still going on when the next walk ends, say), each with its own.
+    [NotCloned]
+    private readonly RoutinePool<IdlePause> m_IdlePauses = new();
+    [NotCloned]
+    private readonly RoutinePool<Bite> m_Bites = new();
+    [NotCloned]
+    private readonly RoutinePool<Pooping> m_Poopings = new();
+    // Tweens made once and replayed: the turn to the feeder (with the angles it turns to), the meter's pop and fill.
+    [NotCloned]
+    private Tween? m_LookAtFeederTurn;
+    private Vector3 m_LookAtFeederEuler;
+    [NotCloned]
+    private Sequence? m_EatMeterPop;
+    [NotCloned]
+    private Transform? m_EatMeterPopFor;
+    [NotCloned]
+    private Tween? m_EatMeterFilling;
+
     // The limit the scene gave, before any pen level raised it.
     private int m_SceneFeedLimit;
     private Vector3? m_WalkingTo;
@@ -183,13 +202,7 @@ public sealed class Animal : IAnimals
         }
     }
 
-    private IEnumerator MoveToNextIdleLocation()
-    {
-        yield return new WaitSeconds(World.Random.Range(IdlePauseMinSeconds, IdlePauseMaxSeconds));
-        m_ActiveIdleLocation = Pen.GetRandomIdleLocation();
-        m_CanAnimalMove = true;
-        m_AnimalAnimator?.SetBool(WalkParameter, true);
-    }
+    private IEnumerator MoveToNextIdleLocation() => m_IdlePauses.Take().For(this);
 
     /// <summary>Turns in a second to face the way the feeding location faces (not toward it).</summary>
     public void LookAtFeeder()
@@ -203,8 +216,15 @@ public sealed class Animal : IAnimals
         {
             return;
         }
-        var target = MathX.LookRotation(Vector3.Normalize(facing));
-        World.Tweens.Rotate(Transform, MathX.ToEuler(target), LookAtFeederSeconds);
+        var euler = MathX.ToEuler(MathX.LookRotation(Vector3.Normalize(facing)));
+        // The turn is made once and replayed on later runs to the feeder, while the feeder faces the same way.
+        if (m_LookAtFeederTurn is { IsActive: false } turn && ReferenceEquals(turn.Target, Transform) && m_LookAtFeederEuler == euler)
+        {
+            turn.Replay();
+            return;
+        }
+        m_LookAtFeederTurn = World.Tweens.Rotate(Transform, euler, LookAtFeederSeconds);
+        m_LookAtFeederEuler = euler;
     }
 
     public override void MoveAnimalToFeederLocation()
@@ -247,28 +267,7 @@ public sealed class Animal : IAnimals
         m_EatMeter?.SetActive(false);
     }
 
-    private IEnumerator InternalEatCrop()
-    {
-        var pen = Pen;
-        // Counted as eaten before it leaves the feeder, so the stored feeder never misses the unit in between.
-        m_CropsEaten += 1;
-        pen.CropsInFeeder -= 1;
-        m_AnimalAnimator?.SetTrigger(EatTrigger);
-        yield return null;
-        bool complete = pen.CropsInFeeder <= 0 || m_CropsEaten >= m_FeedLimit;
-        if (!complete)
-        {
-            m_WaitingForFood = true;
-            yield break;
-        }
-        if (m_EatMeter is { ActiveSelf: false })
-        {
-            ShowEatMeter();
-        }
-        TweenRadialFill(EatMeterFillSeconds);
-        yield return new WaitSeconds(EatMeterFillSeconds);
-        PoopAfterEating();
-    }
+    private IEnumerator InternalEatCrop() => m_Bites.Take().For(this);
 
     /// <summary>Pops the meter up from nothing with a little overshoot.</summary>
     public void ShowEatMeter()
@@ -284,7 +283,15 @@ public sealed class Animal : IAnimals
         m_EatMeter.SetActive(true);
         var meter = m_EatMeter.Transform;
         meter.LocalScale = Vector3.Zero;
-        World.Tweens.Sequence()
+        // Made on the first show and replayed on the later ones, while it is aimed at the same meter.
+        if (m_EatMeterPop is { IsActive: false } pop && ReferenceEquals(m_EatMeterPopFor, meter))
+        {
+            pop.Replay();
+            return;
+        }
+        m_EatMeterPopFor = meter;
+        m_EatMeterPop = World.Tweens.Sequence();
+        m_EatMeterPop
             .Append(World.Tweens.Scale(meter, new Vector3(1.2f), 0.15f).SetEase(Ease.InOutSine))
             .Append(World.Tweens.Scale(meter, new Vector3(0.9f), 0.1f).SetEase(Ease.InOutSine))
             .Append(World.Tweens.Scale(meter, Vector3.One, 0.1f).SetEase(Ease.InOutSine));
@@ -297,31 +304,18 @@ public sealed class Animal : IAnimals
             return;
         }
         m_EatMeterFill.FillAmount = 0f;
-        World.Tweens.Fill(m_EatMeterFill, 1f, seconds);
+        // Every batch fills the meter: the fill is made once and replayed while it is for the same image and time.
+        if (m_EatMeterFilling is { IsActive: false } fill && ReferenceEquals(fill.Target, m_EatMeterFill) && fill.Duration == seconds)
+        {
+            fill.Replay();
+            return;
+        }
+        m_EatMeterFilling = World.Tweens.Fill(m_EatMeterFill, 1f, seconds);
     }
 
     public override void PoopAfterEating() => StartRoutine(ShootPoopOut());
 
-    private IEnumerator ShootPoopOut()
-    {
-        m_WaitingForFood = false;
-        m_ConvertedPoop = m_PoopMultiplier * m_CropsEaten;
-        m_PoopShotThisBatch = 0;
-        PlayPoopingVFX();
-        for (int i = 0; i < m_ConvertedPoop; i++)
-        {
-            ShootOnePoop();
-            m_PoopShotThisBatch++;
-            Pen.StoreFeeder();
-            yield return new WaitSeconds(SecondsBetweenPoop);
-        }
-        m_WaitingForFood = true;
-        m_CropsEaten = 0;
-        m_PoopShotThisBatch = 0;
-        Pen.StoreFeeder();
-        StopPoopingVFX();
-        ChangeState(AnimalState.EATING);
-    }
+    private IEnumerator ShootPoopOut() => m_Poopings.Take().For(this);
 
     private Quaternion? m_PoopingRestRotation;
 
@@ -442,6 +436,166 @@ public sealed class Animal : IAnimals
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>
+    /// The pause at an idle spot: a random 1 to 5 seconds, then the next spot and the walk again. It runs to its end
+    /// even when the state has changed meanwhile.
+    /// </summary>
+    private sealed class IdlePause : ReusableRoutine
+    {
+        private readonly WaitSeconds m_Wait = new(0f);
+        private Animal? m_Animal;
+        private bool m_Waited;
+
+        public IdlePause For(Animal animal)
+        {
+            m_Animal = animal;
+            m_Waited = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (m_Animal is not { } animal)
+            {
+                return false;
+            }
+            if (!m_Waited)
+            {
+                m_Waited = true;
+                m_Wait.Seconds = animal.World.Random.Range(IdlePauseMinSeconds, IdlePauseMaxSeconds);
+                Current = m_Wait;
+                return true;
+            }
+            animal.m_ActiveIdleLocation = animal.Pen.GetRandomIdleLocation();
+            animal.m_CanAnimalMove = true;
+            animal.m_AnimalAnimator?.SetBool(WalkParameter, true);
+            return false;
+        }
+
+        protected override void OnEnded() => m_Animal = null;
+    }
+
+    /// <summary>
+    /// One bite: a unit out of the feeder, a frame's wait, then either the next bite may start or the batch is
+    /// complete, and after a second of the meter filling the poop is shot out.
+    /// </summary>
+    private sealed class Bite : ReusableRoutine
+    {
+        private readonly WaitSeconds m_MeterWait = new(EatMeterFillSeconds);
+        private Animal? m_Animal;
+        private AnimalFarmManager? m_Pen;
+        private int m_Step;
+
+        public Bite For(Animal animal)
+        {
+            m_Animal = animal;
+            m_Pen = null;
+            m_Step = 0;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (m_Animal is not { } animal)
+            {
+                return false;
+            }
+            switch (m_Step++)
+            {
+                case 0:
+                {
+                    var pen = m_Pen = animal.Pen;
+                    // Counted as eaten before it leaves the feeder, so the stored feeder never misses the unit in between.
+                    animal.m_CropsEaten += 1;
+                    pen.CropsInFeeder -= 1;
+                    animal.m_AnimalAnimator?.SetTrigger(EatTrigger);
+                    Current = null;
+                    return true;
+                }
+                case 1:
+                {
+                    bool complete = m_Pen!.CropsInFeeder <= 0 || animal.m_CropsEaten >= animal.m_FeedLimit;
+                    if (!complete)
+                    {
+                        animal.m_WaitingForFood = true;
+                        return false;
+                    }
+                    if (animal.m_EatMeter is { ActiveSelf: false })
+                    {
+                        animal.ShowEatMeter();
+                    }
+                    animal.TweenRadialFill(EatMeterFillSeconds);
+                    Current = m_MeterWait;
+                    return true;
+                }
+                default:
+                    animal.PoopAfterEating();
+                    return false;
+            }
+        }
+
+        protected override void OnEnded()
+        {
+            m_Animal = null;
+            m_Pen = null;
+        }
+    }
+
+    /// <summary>
+    /// Shooting a batch's poop out, one item every quarter second while the effect plays, then ready for the next
+    /// batch.
+    /// </summary>
+    private sealed class Pooping : ReusableRoutine
+    {
+        private readonly WaitSeconds m_Wait = new(SecondsBetweenPoop);
+        private Animal? m_Animal;
+        private bool m_Begun;
+        private int m_Shot;
+
+        public Pooping For(Animal animal)
+        {
+            m_Animal = animal;
+            m_Begun = false;
+            m_Shot = 0;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (m_Animal is not { } animal)
+            {
+                return false;
+            }
+            if (!m_Begun)
+            {
+                m_Begun = true;
+                animal.m_WaitingForFood = false;
+                animal.m_ConvertedPoop = animal.m_PoopMultiplier * animal.m_CropsEaten;
+                animal.m_PoopShotThisBatch = 0;
+                animal.PlayPoopingVFX();
+            }
+            // The count is read afresh before each item, as another run may have changed it meanwhile.
+            if (m_Shot < animal.m_ConvertedPoop)
+            {
+                m_Shot++;
+                animal.ShootOnePoop();
+                animal.m_PoopShotThisBatch++;
+                animal.Pen.StoreFeeder();
+                Current = m_Wait;
+                return true;
+            }
+            animal.m_WaitingForFood = true;
+            animal.m_CropsEaten = 0;
+            animal.m_PoopShotThisBatch = 0;
+            animal.Pen.StoreFeeder();
+            animal.StopPoopingVFX();
+            animal.ChangeState(AnimalState.EATING);
+            return false;
+        }
+
+        protected override void OnEnded() => m_Animal = null;
+    }
 
     private static float FlatDistance(Vector3 a, Vector3 b) => Flat(b - a).Length();
 }

@@ -32,6 +32,10 @@ public sealed class AnimalFarmManager : Behaviour
 
     private int m_CropsInFeeder;
     private bool m_Subscribed;
+    [NotCloned]
+    private string? m_FeederKey;
+    [NotCloned]
+    private Upgradable m_FeederKeyFor;
 
     /// <summary>Food units lying in the feeder; every change is stored.</summary>
     public int CropsInFeeder
@@ -56,7 +60,19 @@ public sealed class AnimalFarmManager : Behaviour
     public Currencies GetAnimalFoodCurrency => m_AnimalFoodCurrency;
 
     /// <summary>The key the feeder count of this pen is stored under.</summary>
-    public string FeederKey => FeederKeyPrefix + m_AnimalUpgradeCheck;
+    public string FeederKey
+    {
+        get
+        {
+            // Stored at every bite and poop of a busy pen: the key is made once for the upgradable it names.
+            if (m_FeederKey is null || m_FeederKeyFor != m_AnimalUpgradeCheck)
+            {
+                m_FeederKeyFor = m_AnimalUpgradeCheck;
+                m_FeederKey = FeederKeyPrefix + m_AnimalUpgradeCheck;
+            }
+            return m_FeederKey;
+        }
+    }
 
     protected override void Awake()
     {

@@ -96,7 +96,7 @@ public sealed class GroundPoopStore : Behaviour
             m_WarnedFull = true;
             World.Log.Warn($"{free} poop items lie on the farm; only {MaxStoredItems} are kept for the next run");
         }
-        prefs.SetString(KEY_GROUND_POOP, m_Text.ToString());
+        prefs.SetString(KEY_GROUND_POOP, m_Text);
         prefs.RequestFlush();
     }
 

@@ -172,9 +172,9 @@ public sealed class PlayerStackManager : Behaviour
             {
                 m_Record.Append(',');
             }
-            m_Record.Append(m_ActiveStackPoop[i].PoopValue().ToString(CultureInfo.InvariantCulture));
+            m_Record.Append(CultureInfo.InvariantCulture, $"{m_ActiveStackPoop[i].PoopValue()}");
         }
-        prefs.SetString(KEY_POOPSTACK_ITEMS, m_Record.ToString());
+        prefs.SetString(KEY_POOPSTACK_ITEMS, m_Record);
         prefs.RequestFlush();
     }
 

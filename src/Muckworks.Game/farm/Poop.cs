@@ -22,6 +22,10 @@ public sealed class Poop : IPoop
     // Whether the item has settled since it was shot or put down, so the ground record hears of each rest once.
     [NotCloned]
     private bool m_AtRest;
+    [NotCloned]
+    private Tween? m_Upright;
+    [NotCloned]
+    private Transform? m_UprightBody;
 
     public override int PoopValue() => m_PoopValue;
 
@@ -46,7 +50,17 @@ public sealed class Poop : IPoop
             body.Transform.Rotation = MathX.LookRotation(-poopDirection);
         }
         body.AddImpulse(poopDirection * m_PoopForce);
-        World.Tweens.Rotate(body.Transform, Vector3.Zero, UprightSeconds).SetTarget(this);
+        // An item is shot again and again from the pool: its righting turn is made once and replayed, while it is
+        // still for the same body.
+        if (m_Upright is { IsActive: false } upright && ReferenceEquals(m_UprightBody, body.Transform))
+        {
+            upright.Replay();
+        }
+        else
+        {
+            m_Upright = World.Tweens.Rotate(body.Transform, Vector3.Zero, UprightSeconds).SetTarget(this);
+            m_UprightBody = body.Transform;
+        }
         m_AtRest = false;
         // Noted at once, where it leaves: a quit while it flies must not lose it.
         GroundPoopStore.Instance?.MarkChanged();

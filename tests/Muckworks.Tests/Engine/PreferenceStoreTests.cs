@@ -30,6 +30,31 @@ public class PreferenceStoreTests
         Assert.Equal(["prefs.json"], folder.FileNames());
     }
 
+    [Fact]
+    public void AStringStoredFromABuilderIsItsTextWhenStoredAndSurvivesReopening()
+    {
+        using var folder = new TempFolder();
+        var prefs = Open(folder);
+        var text = new StringBuilder("1.5,0,2,1");
+        prefs.SetString("record", text);
+        string first = prefs.GetString("record");
+        text.Clear().Append("a longer record, \"quoted\", on\ntwo lines");
+        Assert.Equal("1.5,0,2,1", prefs.GetString("record"));
+
+        prefs.SetString("record", text);
+        text.Clear().Append("short");
+        Assert.Equal("1.5,0,2,1", first);
+        Assert.Equal("a longer record, \"quoted\", on\ntwo lines", prefs.GetString("record"));
+        Assert.True(prefs.Flush());
+        Assert.Equal("a longer record, \"quoted\", on\ntwo lines", Open(folder).GetString("record"));
+
+        // A later plain string replaces it, and a builder after that starts afresh.
+        prefs.SetString("record", "plain");
+        Assert.Equal("plain", prefs.GetString("record"));
+        prefs.SetString("record", text);
+        Assert.Equal("short", prefs.GetString("record"));
+    }
+
     [Theory]
     [InlineData(5.0f, 5)]
     [InlineData(10.525f, -1)]

@@ -68,6 +68,29 @@ public class PoopPoolTests
     }
 
     [Fact]
+    public void AnItemShotAgainFromThePoolRightsItselfAgain()
+    {
+        using var game = new GameFixture();
+        game.Step(2);
+        var pool = PoopPool.Instance!;
+        var template = pool.PoopTemplate;
+        var shot = new Vector3(0.6f, 0f, 0.8f);
+
+        for (int round = 0; round < 3; round++)
+        {
+            var item = (Poop)pool.Take(template, Spot);
+            item.ShootPoopOut(shot);
+            // It leaves facing back against the shot, and turns upright over the next second.
+            Assert.NotEqual(Quaternion.Identity, item.Transform.Rotation);
+            game.StepSeconds(Poop.UprightSeconds + 0.1f);
+            Assert.True(MathF.Abs(Quaternion.Dot(item.Transform.Rotation, Quaternion.Identity)) > 0.9999f,
+                $"round {round}: still turned, at {item.Transform.Rotation}");
+            pool.Return(item);
+        }
+        Assert.Equal(1, pool.CountMadeFrom(template));
+    }
+
+    [Fact]
     public void ItemsInUseAreNeverHandedOutTwiceAndEachTemplateHasItsOwnItems()
     {
         using var game = new GameFixture();
