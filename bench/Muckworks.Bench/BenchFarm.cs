@@ -16,4 +16,26 @@ internal static class BenchFarm
         world.Step();
         return world;
     }
+
+    /// <summary>Steps <paramref name="world"/> <paramref name="frames"/> frames.</summary>
+    public static void Steps(World world, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            world.Step();
+        }
+    }
+
+    /// <summary>Ends a run: the world goes, then its folder (a folder the system still holds is left for it to clear).</summary>
+    public static void Stop(World? world, string folder)
+    {
+        world?.Dispose();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
 }

@@ -23,11 +23,7 @@ public class CameraShotBenchmarks
     public void Setup() => _world = BenchFarm.Start(out _folder);
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _world.Dispose();
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Cleanup() => BenchFarm.Stop(_world, _folder);
 
     [Benchmark(OperationsPerInvoke = FramesPerMoment)]
     public void FramesOfAShowMoment()

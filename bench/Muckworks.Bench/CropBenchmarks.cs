@@ -78,9 +78,5 @@ public class CropBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _world?.Dispose();
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Cleanup() => BenchFarm.Stop(_world, _folder);
 }

@@ -25,9 +25,5 @@ public class CurrencyBenchmarks
     public void IncrementCoins() => _ledger!.IncrementCurrencyCountBy(Currencies.COINS, 1);
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _world?.Dispose();
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Cleanup() => BenchFarm.Stop(_world, _folder);
 }

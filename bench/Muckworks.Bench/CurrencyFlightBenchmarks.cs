@@ -65,11 +65,7 @@ public class CurrencyFlightBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _world.Dispose();
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Cleanup() => BenchFarm.Stop(_world, _folder);
 
     [IterationSetup(Target = nameof(FrameWith60InFlight))]
     public void LaunchAndWaitUntilAllAreOut()

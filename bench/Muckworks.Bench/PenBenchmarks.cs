@@ -77,24 +77,8 @@ public class PenBenchmarks
         _world!.Step();
     }
 
-    private void Steps(int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            _world!.Step();
-        }
-    }
+    private void Steps(int frames) => BenchFarm.Steps(_world!, frames);
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _world?.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Cleanup() => BenchFarm.Stop(_world, _folder);
 }

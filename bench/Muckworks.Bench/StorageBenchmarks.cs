@@ -57,11 +57,7 @@ public class StorageBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _world.Dispose();
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Cleanup() => BenchFarm.Stop(_world, _folder);
 
     /// <summary>Adds <see cref="Coins"/> single coins in its frame tick, as coins touched together do.</summary>
     private sealed class CoinShower : Behaviour
