@@ -32,4 +32,20 @@ public class PenReplayTests
         Assert.InRange(at[0].GetSingle(), centre[0].GetSingle() - size[0].GetSingle() / 2, centre[0].GetSingle() + size[0].GetSingle() / 2);
         Assert.InRange(at[2].GetSingle(), centre[2].GetSingle() - size[2].GetSingle() / 2, centre[2].GetSingle() + size[2].GetSingle() / 2);
     }
+
+    [Fact]
+    public void TheChopFeedCarryRecordingEndsWithAFullStackAndItsCarryingTimeStored()
+    {
+        using var folder = new TempFolder();
+
+        var run = GameProcess.RunWithoutDisplay(folder.Path, "--headless", "--replay", ReplayPath("chop-feed-carry.rec"),
+            "--frames", "1150", "--seed", "5");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        using var prefs = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(folder.Path, "prefs.json")));
+        var root = prefs.RootElement;
+        Assert.Equal("1,1,1,1,1", root.GetProperty("KEY_POOPSTACK_ITEMS").GetString());
+        // Carrying since the first item went on his back: the practice timer was stored on the way out.
+        Assert.True(root.GetProperty("KEY_PROGRESSION_STACKCAPACITY").GetSingle() > 0.5f, root.ToString());
+    }
 }
