@@ -20,7 +20,8 @@ public static class HudIcons
     public static readonly HudIcon Turnip = new("turnip", Color.Hex(0xC586E0));
     public static readonly HudIcon Watermelon = new("watermelon", Color.Hex(0x5CB85C));
     public static readonly HudIcon Apples = new("apples", Color.Hex(0xE74C3C));
-    public static readonly HudIcon Baby = new("baby", Color.Hex(0x9AD0F5));
+    /// <summary>Baby carrots, the seventh food.</summary>
+    public static readonly HudIcon Baby = new("baby", Color.Hex(0xF28C28));
     /// <summary>The bag that currency flies into.</summary>
     public static readonly HudIcon Bag = new("bag", Color.Hex(0xE9D8B4));
     /// <summary>The two practice levels share the sky blue of their panels.</summary>

@@ -25,7 +25,7 @@ internal static class IconPainter
         ["turnip"] = Turnip,
         ["watermelon"] = Watermelon,
         ["apples"] = Apples,
-        ["baby"] = BabyBottle,
+        ["baby"] = BabyCarrots,
         ["bag"] = Bag,
         ["run"] = Shoe,
         ["stack"] = Boxes,
@@ -144,18 +144,22 @@ internal static class IconPainter
         p.TurnedBox(0.16f, -0.32f, 0.2f, 0.1f, -25f, LeafGreen);
     }
 
-    private static void BabyBottle(IconPen p, RColor milk)
+    /// <summary>Two little carrots side by side, leafy tops up, one a touch lower, so they read as a bunch.</summary>
+    private static void BabyCarrots(IconPen p, RColor orange)
     {
-        var teat = new RColor(244, 178, 120, 255);
-        p.Circle(0, -0.37f, 0.08f, teat);
-        p.Triangle(-0.12f, -0.2f, 0.12f, -0.2f, 0f, -0.38f, teat);
-        p.Box(0, -0.2f, 0.36f, 0.1f, 1f, Dark(milk, 0.75f));
-        p.Box(0, 0.12f, 0.34f, 0.56f, 0.45f, White);
-        p.Box(0, 0.22f, 0.3f, 0.34f, 0.4f, milk);
-        var tick = Dark(milk, 0.6f);
-        p.Line(0.04f, 0.02f, 0.13f, 0.02f, 0.03f, tick);
-        p.Line(0.04f, 0.14f, 0.13f, 0.14f, 0.03f, tick);
-        p.Line(0.04f, 0.26f, 0.13f, 0.26f, 0.03f, tick);
+        BabyCarrot(p, -0.15f, -0.02f, -12f, orange);
+        BabyCarrot(p, 0.15f, 0.04f, 12f, Dark(orange, 0.9f));
+    }
+
+    private static void BabyCarrot(IconPen p, float x, float y, float lean, RColor orange)
+    {
+        p.TurnedBox(x - 0.06f, y - 0.3f, 0.07f, 0.22f, lean - 20f, LeafGreen);
+        p.TurnedBox(x + 0.06f, y - 0.3f, 0.07f, 0.22f, lean + 20f, LeafGreen);
+        p.TurnedBox(x, y - 0.33f, 0.07f, 0.2f, lean, DeepGreen);
+        p.Triangle(x - 0.13f, y - 0.18f, x + 0.13f, y - 0.18f, x + lean * 0.006f, y + 0.42f, orange);
+        var groove = Dark(orange, 0.75f);
+        p.Line(x - 0.06f, y - 0.02f, x + 0.02f, y - 0.02f, 0.025f, groove);
+        p.Line(x - 0.02f, y + 0.14f, x + 0.05f, y + 0.14f, 0.025f, groove);
     }
 
     private static void Bag(IconPen p, RColor sack)
