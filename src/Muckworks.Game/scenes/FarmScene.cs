@@ -21,6 +21,9 @@ public static class FarmScene
     /// <summary>Where the farmer starts: on the north-south path, with the barn in view.</summary>
     public static readonly Vector3 PlayerStart = new(0, 0, 6);
 
+    /// <summary>The first run's gift coins: east of the path, between the crossing and the grass field, in view at the start.</summary>
+    public static readonly Vector3 GiftCoinsAt = new(4.6f, 0, 6f);
+
     /// <summary>Between the barn's door and its loft window, in front of the wall.</summary>
     public static readonly Vector3 FarmNameBoardAt = new(YardBuilder.GateCentre, 4.25f, YardBuilder.BarnFront - 0.8f);
 
@@ -45,6 +48,7 @@ public static class FarmScene
         SceneryBuilder.Build(world);
 
         PoopBuilder.Build(world);
+        CoinBuilder.Build(world, GiftCoinsAt);
         var player = PlayerBuilder.Build(world, PlayerStart);
         var followShot = CameraRigBuilder.Follow(camera, player.Transform);
         CameraShotsBuilder.Build(world, camera, followShot,
