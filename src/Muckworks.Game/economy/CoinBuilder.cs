@@ -11,7 +11,7 @@ public static class CoinBuilder
     public const int GiftColumns = 5;
     public const int GiftRows = 4;
     /// <summary>Between neighbouring gift coins: apart enough to read as coins, close enough to sweep in a few steps.</summary>
-    public const float GiftSpacing = 0.85f;
+    public const float GiftSpacing = 0.8f;
 
     /// <summary>The pool and the ground record (made once per farm), and the pouch whose gift lies in a patch around <paramref name="giftCentre"/>.</summary>
     public static CoinPouch Build(World world, Vector3 giftCentre)
