@@ -11,7 +11,9 @@ public static class CoinBuilder
     public const int GiftColumns = 5;
     public const int GiftRows = 4;
     /// <summary>Between neighbouring gift coins: apart enough to read as coins, close enough to sweep in a few steps.</summary>
-    public const float GiftSpacing = 0.8f;
+    public const float GiftColumnSpacing = 1f;
+    /// <summary>Rows sit closer: the camera looks along them, which spreads them on screen anyway.</summary>
+    public const float GiftRowSpacing = 0.8f;
 
     /// <summary>The pool and the ground record (made once per farm), and the pouch whose gift lies in a patch around <paramref name="giftCentre"/>.</summary>
     public static CoinPouch Build(World world, Vector3 giftCentre)
@@ -30,7 +32,7 @@ public static class CoinBuilder
         {
             for (int c = 0; c < GiftColumns; c++)
             {
-                var at = new Vector3((c - (GiftColumns - 1) * 0.5f) * GiftSpacing, 0f, (r - (GiftRows - 1) * 0.5f) * GiftSpacing);
+                var at = new Vector3((c - (GiftColumns - 1) * 0.5f) * GiftColumnSpacing, 0f, (r - (GiftRows - 1) * 0.5f) * GiftRowSpacing);
                 spots[r * GiftColumns + c] = Group(pouch.Transform, $"Spot{r * GiftColumns + c}", at).Transform;
             }
         }

@@ -14,16 +14,16 @@ namespace Muckworks.Economy.Models;
 /// </summary>
 public static class CoinModels
 {
-    public const float Diameter = 0.8f;
-    public const float Thickness = 0.18f;
+    public const float Diameter = 0.9f;
+    public const float Thickness = 0.2f;
     /// <summary>Height of the disc's middle: standing on its edge, just clear of the grass as it bobs.</summary>
     public const float CentreHeight = Diameter / 2f + 0.12f;
     /// <summary>Wide and tall enough that walking past within half a unit takes it.</summary>
     public const float TriggerRadius = 0.6f;
 
-    private static readonly Color Rim = Color.Hex(0xE0A526);
+    private static readonly Color Rim = Color.Hex(0xF2B431);
     private static readonly Color Face = Color.Hex(0xFFE07A);
-    private static readonly Color Mark = Color.Hex(0xD08E1A);
+    private static readonly Color Mark = Color.Hex(0xE9A227);
 
     public static CoinPickup Template(Transform parent, string name = "Coin")
     {
