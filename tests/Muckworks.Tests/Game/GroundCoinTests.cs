@@ -77,7 +77,8 @@ public class GroundCoinTests
         int free = mover.FreeCount(Currencies.COINS);
         int effects = game.World.Particles.PlayingCount;
         int raised = 0;
-        void Count() => raised++;
+        // The event is class-wide: other tests' farms may pick coins at the same time.
+        void Count() => raised += World.Current == game.World ? 1 : 0;
         CoinPickup.OnCoinPickedUpEvent += Count;
         try
         {
@@ -163,9 +164,10 @@ public class GroundCoinTests
     [InlineData("quit", 7)]
     [InlineData("kill", 7)]
     [InlineData("kill", 20)]
+    [InlineData("reload", 7)]
     public void GiftCoinsNotPickedUpComeBackAndNoNewOnesAreMadeHoweverTheRunEnded(string how, int picked)
     {
-        using var game = new GameFixture();
+        using var game = new GameFixture(debug: true);
         game.Step(2);
         var gift = Lying();
         var left = gift.Skip(picked).Select(c => c.Transform.Position).ToList();
@@ -174,13 +176,17 @@ public class GroundCoinTests
             coin.CoinPickedByPlayer();
         }
         game.Step();
-        if (how == "kill")
+        switch (how)
         {
-            game.RestartAfterKill();
-        }
-        else
-        {
-            game.Restart();
+            case "kill":
+                game.RestartAfterKill();
+                break;
+            case "quit":
+                game.Restart();
+                break;
+            default:
+                game.Tap(Key.R);
+                break;
         }
         game.Step(2);
 
