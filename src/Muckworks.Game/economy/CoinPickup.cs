@@ -35,10 +35,25 @@ public sealed class CoinPickup : Behaviour
     // Where the coin lies or is hopping to: the place it is kept at, even when a run ends mid-hop.
     [NotCloned]
     private Vector3 m_RestingSpot;
+    // The hop is three progress tweens, 0 to 1, made once per coin and replayed for every spot: the vehicle lays
+    // coins out all through play, and a coin's hop should cost nothing new. Each belongs to this coin, so none is
+    // copied to a clone.
     [NotCloned]
-    private float m_LandY;
+    private Tween? m_Slide;
     [NotCloned]
-    private Action? m_Land;
+    private Tween? m_Rise;
+    [NotCloned]
+    private Tween? m_Fall;
+    [NotCloned]
+    private float m_SlideDone;
+    [NotCloned]
+    private float m_RiseDone;
+    [NotCloned]
+    private float m_FallDone;
+    [NotCloned]
+    private Vector3 m_HopFrom;
+    [NotCloned]
+    private float m_FallFrom;
 
     public Vector3 RestingSpot => m_RestingSpot;
 
@@ -58,21 +73,70 @@ public sealed class CoinPickup : Behaviour
     /// <summary>Lays the coin out on the spot <paramref name="p"/>, as <see cref="MoveCoinToArrangement(Transform)"/>.</summary>
     public void MoveCoinToArrangement(Vector3 p)
     {
-        var tweens = World.Tweens;
         // A coin laid out again before it landed heads for the new spot only.
-        tweens.KillTarget(this);
-        float y0 = Transform.Position.Y;
-        m_LandY = p.Y;
+        World.Tweens.KillTarget(this);
+        m_HopFrom = Transform.Position;
         m_RestingSpot = p;
-        tweens.MoveX(Transform, p.X, SlideSeconds).SetEase(Ease.InOutSine).SetTarget(this);
-        tweens.MoveZ(Transform, p.Z, SlideSeconds).SetEase(Ease.InOutSine).SetTarget(this);
-        tweens.MoveY(Transform, y0 + HopHeight, HopSeconds).SetEase(Ease.InOutSine).SetTarget(this)
-            .OnComplete(m_Land ??= Land);
+        m_SlideDone = 0f;
+        m_RiseDone = 0f;
+        if (m_Slide is { IsActive: false })
+        {
+            m_Slide.Replay();
+            m_Rise!.Replay();
+        }
+        else
+        {
+            m_Slide = World.Tweens.To(SlideProgress, ShowSlide, 1f, SlideSeconds).SetEase(Ease.InOutSine).SetTarget(this);
+            m_Rise = World.Tweens.To(RiseProgress, ShowRise, 1f, HopSeconds).SetEase(Ease.InOutSine).SetTarget(this).OnComplete(Land);
+        }
         GroundCoinStore.Instance?.MarkChanged();
     }
 
-    private void Land() =>
-        World.Tweens.MoveY(Transform, m_LandY, HopSeconds).SetEase(Ease.InOutSine).SetTarget(this);
+    // Played once the coin is 2 units up: down onto the spot.
+    private void Land()
+    {
+        m_FallFrom = Transform.Position.Y;
+        m_FallDone = 0f;
+        if (m_Fall is { IsActive: false })
+        {
+            m_Fall.Replay();
+            return;
+        }
+        m_Fall = World.Tweens.To(FallProgress, ShowFall, 1f, HopSeconds).SetEase(Ease.InOutSine).SetTarget(this);
+    }
+
+    private float SlideProgress() => m_SlideDone;
+
+    private float RiseProgress() => m_RiseDone;
+
+    private float FallProgress() => m_FallDone;
+
+    private void ShowSlide(float v)
+    {
+        m_SlideDone = v;
+        var at = Transform.Position;
+        Transform.Position = new Vector3(Lerp(m_HopFrom.X, m_RestingSpot.X, v), at.Y, Lerp(m_HopFrom.Z, m_RestingSpot.Z, v));
+    }
+
+    private void ShowRise(float v)
+    {
+        m_RiseDone = v;
+        SetHeight(Lerp(m_HopFrom.Y, m_HopFrom.Y + HopHeight, v));
+    }
+
+    private void ShowFall(float v)
+    {
+        m_FallDone = v;
+        SetHeight(Lerp(m_FallFrom, m_RestingSpot.Y, v));
+    }
+
+    private void SetHeight(float y)
+    {
+        var at = Transform.Position;
+        Transform.Position = new Vector3(at.X, y, at.Z);
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     /// <summary>The farmer takes the coin: one coin counted and shown flying to the counter, and the coin goes away.</summary>
     public void CoinPickedByPlayer()

@@ -100,14 +100,24 @@ public class GroundCoinTests
         Assert.Equal(1, OnDisk(game).GetInt(GameSDK.Instance.CurrencyManager.GetDBKey(Currencies.COINS)));
     }
 
-    [Fact]
-    public void ALaidOutCoinHopsTwoUpHalfwayAndLandsExactlyOnTheSpotAfterAFifthOfASecond()
+    // Later hops of a coin replay the first one's tweens; cut short, or begun after a full landing, they land as well.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 30)]
+    [InlineData(1, 3)]
+    [InlineData(2, 8)]
+    public void ALaidOutCoinHopsTwoUpHalfwayAndLandsExactlyOnTheSpotAfterAFifthOfASecond(int hopsBefore, int framesEach)
     {
         using var game = BareFarm();
-        var start = new Vector3(-4, 0.5f, -2);
+        var coin = CoinPool.Instance!.Take(new Vector3(-6, 0, -1));
+        for (int i = 0; i < hopsBefore; i++)
+        {
+            coin.MoveCoinToArrangement(new Vector3(-6 + i, 0, -1 - i));
+            game.Step(framesEach);
+        }
+        var start = coin.Transform.Position;
         var spot = new GameObject(game.World, "Spot").Transform;
         spot.Position = new Vector3(-2, 0f, -3.5f);
-        var coin = CoinPool.Instance!.Take(start);
 
         coin.MoveCoinToArrangement(spot);
         game.Step(6);
