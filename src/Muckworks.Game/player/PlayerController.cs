@@ -1,4 +1,5 @@
 using Muckworks.Delivery;
+using Muckworks.Economy;
 using Muckworks.Engine;
 using Muckworks.Farm;
 using Muckworks.Upgrades;
@@ -85,6 +86,16 @@ public sealed class PlayerController : IdleArcadePlayer
         if (item is not null && item.AvailableForPickup() && !PlayerStackManager.HasReachedMaxLimit)
         {
             item.MovePoopInStack();
+        }
+    }
+
+    // Only a coin still lying there counts: one taken a moment ago by another contact in the same frame is gone.
+    protected override void CoinTouched(GameObject coin)
+    {
+        var pickup = coin.GetComponent<CoinPickup>();
+        if (pickup is { IsAvailableForPickup: true })
+        {
+            pickup.CoinPickedByPlayer();
         }
     }
 

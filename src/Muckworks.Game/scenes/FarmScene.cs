@@ -21,6 +21,12 @@ public static class FarmScene
     /// <summary>Where the farmer starts: on the north-south path, with the barn in view.</summary>
     public static readonly Vector3 PlayerStart = new(0, 0, 6);
 
+    /// <summary>
+    /// The first run's gift coins: on the east-west path just east of the crossing, in view at the start and off his
+    /// straight lines from the start, so the first steps in any direction do not sweep them up unasked.
+    /// </summary>
+    public static readonly Vector3 GiftCoinsAt = new(4.4f, 0, 3.2f);
+
     /// <summary>Between the barn's door and its loft window, in front of the wall.</summary>
     public static readonly Vector3 FarmNameBoardAt = new(YardBuilder.GateCentre, 4.25f, YardBuilder.BarnFront - 0.8f);
 
@@ -45,6 +51,7 @@ public static class FarmScene
         SceneryBuilder.Build(world);
 
         PoopBuilder.Build(world);
+        CoinBuilder.Build(world, GiftCoinsAt);
         var player = PlayerBuilder.Build(world, PlayerStart);
         var followShot = CameraRigBuilder.Follow(camera, player.Transform);
         CameraShotsBuilder.Build(world, camera, followShot,

@@ -1,0 +1,52 @@
+using Muckworks.Engine;
+
+namespace Muckworks.Economy;
+
+/// <summary>
+/// The gift of free coins on the very first run. The gift is marked as handed out in the same frame as its coins are
+/// stored lying on the ground, so coins not yet picked up by a quit or a kill are laid out again on the next start.
+/// </summary>
+public sealed class CoinPouch : Behaviour
+{
+    public const string KEY_COIN_POUCH_STATUS = "KEY_COIN_POUCH_STATUS";
+    public const int GiftCoins = 20;
+
+    /// <summary>Where the gift coins appear, in order; at least <see cref="GiftCoins"/> of them.</summary>
+    public Transform[] m_CoinArrangements = Array.Empty<Transform>();
+
+    protected override void Start()
+    {
+        var prefs = World.Storage?.Prefs;
+        if ((prefs?.GetInt(KEY_COIN_POUCH_STATUS, 0) ?? 0) == 0)
+        {
+            SpawnFreeCoins();
+        }
+    }
+
+    public void SpawnFreeCoins()
+    {
+        var pool = CoinPool.Instance ?? throw new InvalidOperationException("the farm has no CoinPool");
+        var store = GroundCoinStore.Instance;
+        // The coins kept from before go down first, so the write below keeps them along with the gift.
+        store?.EnsureRestored();
+        var prefs = World.Storage?.Prefs;
+        prefs?.SetInt(KEY_COIN_POUCH_STATUS, 1);
+        if (m_CoinArrangements.Length < GiftCoins)
+        {
+            World.Log.Error($"coin pouch '{GameObject.Name}' has {m_CoinArrangements.Length} spots for {GiftCoins} coins; the rest wait at the last spot");
+        }
+        for (int i = 0; i < GiftCoins; i++)
+        {
+            if (m_CoinArrangements.Length == 0)
+            {
+                pool.Take(Transform.Position, Transform.Rotation);
+                continue;
+            }
+            var spot = m_CoinArrangements[Math.Min(i, m_CoinArrangements.Length - 1)];
+            pool.Take(spot.Position, spot.Rotation);
+        }
+        // Stored now rather than at the frame's end, so the mark and the coins share one flush whatever runs next.
+        store?.Save();
+        prefs?.RequestFlush();
+    }
+}

@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Muckworks.Engine;
+
+namespace Muckworks.Economy;
+
+/// <summary>
+/// Keeps the coins lying on the farm across runs: at the end of a frame in which one was laid out, picked up or put
+/// away, the places of all coins still to be picked up are stored; at start they are laid out again.
+/// </summary>
+public sealed class GroundCoinStore : Behaviour
+{
+    /// <summary>"x,y,z" per coin, coins split by ';'.</summary>
+    public const string KEY_GROUND_COINS = "KEY_GROUND_COINS";
+    /// <summary>Far more than the farm ever pays out at once; a longer record is damaged, not earned.</summary>
+    public const int MaxStoredCoins = 500;
+
+    public static GroundCoinStore? Instance => World.Current?.Slots.Get<GroundCoinStore>();
+
+    private readonly StringBuilder m_Text = new();
+    private bool m_Changed;
+    // Nothing is written before the kept coins are back: a write would replace them with a bare farm.
+    private bool m_Restored;
+
+    protected override void Awake() => World.Slots.Claim(this);
+
+    public void MarkChanged() => m_Changed = true;
+
+    protected override void Start() => EnsureRestored();
+
+    /// <summary>Lays out the coins kept from the last run, once; whoever lays coins out at start calls it first.</summary>
+    public void EnsureRestored()
+    {
+        if (m_Restored)
+        {
+            return;
+        }
+        m_Restored = true;
+        var prefs = World.Storage?.Prefs;
+        var pool = CoinPool.Instance;
+        if (prefs is null || pool is null)
+        {
+            return;
+        }
+        foreach (var at in Parse(prefs.GetString(KEY_GROUND_COINS, ""), World.Log))
+        {
+            pool.Take(at);
+        }
+        m_Changed = false;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (m_Changed)
+        {
+            Save();
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (m_Changed)
+        {
+            Save();
+        }
+    }
+
+    /// <summary>Stores every coin waiting to be picked up, flushed with the frame's other writes.</summary>
+    public void Save()
+    {
+        var prefs = World.Storage?.Prefs;
+        var pool = CoinPool.Instance;
+        if (!m_Restored || prefs is null || pool is null)
+        {
+            return;
+        }
+        m_Changed = false;
+        m_Text.Clear();
+        int stored = 0;
+        var coins = pool.Coins;
+        for (int i = 0; i < coins.Count && stored < MaxStoredCoins; i++)
+        {
+            var coin = coins[i];
+            if (coin.IsDestroyed || !coin.GameObject.ActiveInHierarchy || !coin.IsAvailableForPickup)
+            {
+                continue;
+            }
+            var at = coin.RestingSpot;
+            if (stored > 0)
+            {
+                m_Text.Append(';');
+            }
+            m_Text.Append(CultureInfo.InvariantCulture, $"{at.X:0.###},{at.Y:0.###},{at.Z:0.###}");
+            stored++;
+        }
+        prefs.SetString(KEY_GROUND_COINS, m_Text);
+        prefs.RequestFlush();
+    }
+
+    /// <summary>The places in a stored text; broken entries are skipped (and logged), never more than the cap.</summary>
+    public static List<Vector3> Parse(string text, Log log)
+    {
+        var places = new List<Vector3>();
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return places;
+        }
+        int broken = 0;
+        foreach (var entry in text.Split(';'))
+        {
+            if (places.Count == MaxStoredCoins)
+            {
+                log.Warn($"{KEY_GROUND_COINS}: more than {MaxStoredCoins} stored coins; the rest are skipped");
+                break;
+            }
+            var parts = entry.Split(',');
+            if (parts.Length == 3 && TryCoordinate(parts[0], out float x) && TryCoordinate(parts[1], out float y) && TryCoordinate(parts[2], out float z))
+            {
+                places.Add(new Vector3(x, MathF.Max(0f, y), z));
+            }
+            else
+            {
+                broken++;
+            }
+        }
+        if (broken > 0)
+        {
+            log.Warn($"{KEY_GROUND_COINS}: {broken} stored coin(s) could not be read and are skipped");
+        }
+        return places;
+    }
+
+    // Far-off or non-numbers would put a coin where no one can reach it.
+    private const float FarthestCoordinate = 1000f;
+
+    private static bool TryCoordinate(string s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v) && MathF.Abs(v) <= FarthestCoordinate;
+}
