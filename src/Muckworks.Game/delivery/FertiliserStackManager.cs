@@ -22,8 +22,8 @@ public sealed class FertiliserStackManager : Behaviour
     /// <summary>The stacked bags, bottom first.</summary>
     public List<FertiliserBag> m_ActiveStackBag = new();
 
-    public Transform BagHolderParent =>
-        m_BagHolderParent ?? throw new InvalidOperationException($"bag stack on '{GameObject.Name}' has no m_BagHolderParent set");
+    /// <summary>The carry point; without one set, the stack's own object is it.</summary>
+    public Transform BagHolderParent => m_BagHolderParent ?? Transform;
 
     public void AddBagInStack(FertiliserBag bag)
     {
