@@ -22,12 +22,12 @@ public static class FactoryBuilder
 {
     /// <summary>The pad's centre and the pallet's, from the factory's origin.</summary>
     public static readonly Vector3 PadOffset = new(-4.8f, 0, -0.3f);
-    public static readonly Vector3 PalletOffset = new(4.75f, 0, -0.1f);
+    public static readonly Vector3 PalletOffset = new(4.85f, 0, -0.1f);
     public const float PadSize = 2.4f;
     public const int SlotColumns = 2;
     public const int SlotRows = 3;
-    public const float SlotPitchX = 0.75f;
-    public const float SlotPitchZ = 0.62f;
+    public const float SlotPitchX = 0.95f;
+    public const float SlotPitchZ = 0.8f;
     public const string UnloadText = "Unload";
 
     public static FertiliserManager Build(World world, Vector3 centre)

@@ -6,13 +6,14 @@ namespace Muckworks.Delivery.Models;
 
 /// <summary>
 /// The fertiliser bag: a plump tan sack tied at the neck with a brown band, a green disc with a white leaf on its
-/// front, as the HUD's bag icon shows it. About 0.6 wide, 0.75 tall, 0.42 deep; origin at its foot.
+/// front, as the HUD's bag icon shows it. About 0.8 wide, 1 tall, 0.55 deep; origin at its foot.
 /// </summary>
 public static class BagModels
 {
-    public const float Width = 0.6f;
-    public const float Height = 0.75f;
-    public const float Depth = 0.42f;
+    public const float Scale = 1.3f;
+    private const float Width = 0.6f;
+    private const float Height = 0.75f;
+    private const float Depth = 0.42f;
 
     private static readonly Color Sack = Color.Hex(0xE9D8B4);
     private static readonly Color SackDark = Color.Hex(0xCDB88F);
@@ -25,7 +26,10 @@ public static class BagModels
     {
         var root = Group(parent, "FertiliserBag");
         root.Layer = GameLayers.Bag;
-        var t = root.Transform;
+        // The parts are drawn at a sack's plain size and scaled as one, so the bag reads from the follow camera.
+        var sack = Group(root.Transform, "Sack");
+        sack.Transform.LocalScale = new System.Numerics.Vector3(Scale);
+        var t = sack.Transform;
         Add(t, "Body", PrimitiveShape.Cube, Sack, V(0, 0.3f, 0), V(Width, 0.58f, Depth));
         Add(t, "Belly", PrimitiveShape.Capsule, Sack, V(0, 0.3f, 0), V(Width * 1.04f, 0.52f, Depth * 1.08f), V(0, 0, 90f));
         Add(t, "Bottom", PrimitiveShape.Cube, SackDark, V(0, 0.03f, 0), V(Width * 0.96f, 0.06f, Depth * 0.96f));
@@ -42,8 +46,8 @@ public static class BagModels
         root.AddComponent<BoxCollider>(b =>
         {
             b.IsTrigger = true;
-            b.Size = new System.Numerics.Vector3(Width, Height, Depth);
-            b.Center = new System.Numerics.Vector3(0, Height / 2f, 0);
+            b.Size = new System.Numerics.Vector3(Width, Height, Depth) * Scale;
+            b.Center = new System.Numerics.Vector3(0, Height * Scale / 2f, 0);
         });
         var bag = root.AddComponent<FertiliserBag>(b => b.m_BagRB = body);
         root.SetActive(false);

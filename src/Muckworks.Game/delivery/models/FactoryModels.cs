@@ -57,7 +57,10 @@ public static class FactoryModels
         float eaves = PlinthHeight + HallHeight;
         Add(t, "RoofL", PrimitiveShape.Cube, Palette.BarnRed, V(-1.15f, eaves + 0.62f, hallZ), V(2.75f, 0.22f, hallDepth + 0.5f), V(0, 0, 28f), isStatic: true);
         Add(t, "RoofR", PrimitiveShape.Cube, Palette.BarnRed, V(1.15f, eaves + 0.62f, hallZ), V(2.75f, 0.22f, hallDepth + 0.5f), V(0, 0, -28f), isStatic: true);
-        Add(t, "Gable", PrimitiveShape.Prism, Walls, V(0, eaves + 0.35f, hallZ), V(3.1f, 1.0f, hallDepth - 0.1f), V(90f, 0, 0), isStatic: true);
+        // The gable ends: a cube turned on its edge and flattened to the roof's pitch, its lower half inside the hall.
+        var gable = Group(t, "Gable", V(0, eaves, hallZ));
+        gable.Transform.LocalScale = new Vector3(1f, MathF.Tan(28f * MathF.PI / 180f), 1f);
+        Add(gable.Transform, "Wall", PrimitiveShape.Cube, Walls, Vector3.Zero, V(hallWidth / MathF.Sqrt(2f), hallWidth / MathF.Sqrt(2f), hallDepth - 0.1f), V(0, 0, 45f), isStatic: true);
         Add(t, "Ridge", PrimitiveShape.Cube, Palette.Trim, V(0, eaves + 1.27f, hallZ), V(0.22f, 0.14f, hallDepth + 0.55f), isStatic: true);
 
         // The door and two round-topped windows on the front.
