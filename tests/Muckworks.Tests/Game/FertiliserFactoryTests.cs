@@ -142,6 +142,22 @@ public sealed class FertiliserFactoryTests : IDisposable
         Assert.Equal(bagsAfter + unitsAfter / 5, _ready.Count);
     }
 
+    [Theory]
+    [InlineData(99, 0, 6, 93 * 5)]
+    [InlineData(-2, -4, 0, 0)]
+    public void StoredCountsOutOfRangeAreReadSafelyAndExtraBagsGoBackInAsUnits(int storedBags, int storedUnits, int bags, int units)
+    {
+        Start(g =>
+        {
+            g.World.Storage!.Prefs.SetInt(FertiliserManager.KEY_FACTORY_BAGS_WAITING, storedBags);
+            g.World.Storage!.Prefs.SetInt(FertiliserManager.KEY_FACTORY_POOP_UNITS, storedUnits);
+        });
+        Assert.Equal(bags, Factory.BagsWaiting);
+        Assert.Equal(Enumerable.Range(0, bags), _ready.Select(SlotOf));
+        Assert.Equal(units, Factory.m_PoopInFertiliserCount);
+        Assert.Equal(bags == Factory.m_BagArrangement.Length, Factory.SlotsFull);
+    }
+
     [Fact]
     public void BagsComeFromThePoolAndGoneBackOnesAreReused()
     {
