@@ -35,12 +35,11 @@ public static class FactoryBuilder
         var root = Group(world, "FertiliserFactory", centre);
         var t = root.Transform;
         var parts = FactoryModels.Build(t);
-        var events = parts.Building.AddComponent<FertiliserAnimEvents>(e =>
+        parts.Building.AddComponent<FertiliserAnimEvents>(e =>
         {
             e.m_SmokeRingVFX = FactorySmoke.Ring();
             e.m_SmokeRingAt = parts.SmokeOutlet;
         });
-        _ = events;
         var slots = FactoryModels.Pallet(t, PalletOffset, SlotColumns, SlotRows, SlotPitchX, SlotPitchZ);
 
         var poolHost = Group(t, "BagPool");

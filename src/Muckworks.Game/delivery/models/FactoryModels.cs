@@ -75,11 +75,10 @@ public static class FactoryModels
         }
 
         var hand = Clock(t, V(0, PlinthHeight + 2.3f, front - 0.06f));
-        var (chimney, outlet) = BuildChimney(t, V(1.45f, eaves, hallZ + 0.9f));
+        var outlet = BuildChimney(t, V(1.45f, eaves, hallZ + 0.9f));
         var (suction, inside) = BuildHopper(t, hallWidth, hallZ, eaves);
         var (spitter, spawner, points, tubeAnimator) = BuildTube(parent, hallWidth);
         building.AddComponent<Animator>(a => a.Controller = FactoryClips.Building);
-        _ = chimney;
         return new Parts(building, hand, spitter, spawner, points, tubeAnimator, suction, inside, outlet);
     }
 
@@ -102,14 +101,15 @@ public static class FactoryModels
         return hand.Transform;
     }
 
-    private static (Transform Chimney, Transform Outlet) BuildChimney(Transform t, Vector3 at)
+    /// <summary>The chimney behind the ridge; returns the point at its top where the smoke rises.</summary>
+    private static Transform BuildChimney(Transform t, Vector3 at)
     {
         var chimney = Group(t, Chimney, at);
         Add(chimney.Transform, "Stack", PrimitiveShape.Prism, Palette.Rock, V(0, 0.95f, 0), V(0.6f, 1.9f, 0.6f));
         Add(chimney.Transform, "Band", PrimitiveShape.Prism, Palette.BarnRed, V(0, 1.5f, 0), V(0.68f, 0.16f, 0.68f));
         Add(chimney.Transform, "Cap", PrimitiveShape.Prism, MetalDark, V(0, 1.95f, 0), V(0.8f, 0.14f, 0.8f));
         var outlet = Group(chimney.Transform, "Outlet", V(0, 2.1f, 0));
-        return (chimney.Transform, outlet.Transform);
+        return outlet.Transform;
     }
 
     /// <summary>The hopper on the west wall, its wide mouth up, where unloaded poop is pulled in.</summary>
