@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muckworks.Boot;
+using Muckworks.Delivery;
 using Muckworks.Economy;
 using Muckworks.Engine;
 using Muckworks.Farm;
@@ -48,6 +49,7 @@ public static class FarmScene
         CropFieldBuilder.Build(world, "GrassField", Currencies.FOOD_GRASS, new Vector3(8.5f, 0, 12f), 6, 4, regrowthSeconds: 4f);
         var chickens = AnimalPenBuilder.Build(world, "ChickenPen", PenAnimal.Chicken, new Vector3(-12f, 0, -7f));
         var cows = AnimalPenBuilder.Build(world, "CowPen", PenAnimal.Cow, new Vector3(12f, 0, -7f));
+        FactoryBuilder.Build(world, new Vector3(0, 0, -12f));
         SceneryBuilder.Build(world);
 
         PoopBuilder.Build(world);

@@ -1,0 +1,32 @@
+using Muckworks.Engine;
+using Muckworks.Feedback;
+using Muckworks.Player;
+
+namespace Muckworks.Delivery;
+
+/// <summary>A fertiliser bag: made by the factory, waiting on its slot, then carried off by the loader or the farmer.</summary>
+public sealed class FertiliserBag : Behaviour
+{
+    public delegate void OnBagPickedDelegate();
+
+    /// <summary>Raised whenever any bag is picked. It starts with a handler that does nothing, so raising always finds one.</summary>
+    public static event OnBagPickedDelegate OnBagPicked = static () => { };
+
+    [NotCloned]
+    private bool m_AvailableForPickup;
+    public Rigidbody? m_BagRB;
+
+    public bool AvailableForPickup => m_AvailableForPickup;
+
+    public Rigidbody BagRB => m_BagRB ?? throw new InvalidOperationException($"bag '{GameObject.Name}' has no m_BagRB set");
+
+    protected override void OnEnable() => m_AvailableForPickup = true;
+
+    /// <summary>The farmer picks this bag. It does not look at <see cref="AvailableForPickup"/>: the caller does.</summary>
+    public void BagPickedByPlayer()
+    {
+        m_AvailableForPickup = false;
+        OnBagPicked();
+        PlayerController.Instance?.FertiliserStackManager.AddBagInStack(this);
+    }
+}
