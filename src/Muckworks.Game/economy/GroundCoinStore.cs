@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Muckworks.Engine;
@@ -86,12 +85,7 @@ public sealed class GroundCoinStore : Behaviour
             {
                 continue;
             }
-            var at = coin.RestingSpot;
-            if (stored > 0)
-            {
-                m_Text.Append(';');
-            }
-            m_Text.Append(CultureInfo.InvariantCulture, $"{at.X:0.###},{at.Y:0.###},{at.Z:0.###}");
+            PlacesRecord.Append(m_Text, coin.RestingSpot);
             stored++;
         }
         prefs.SetString(KEY_GROUND_COINS, m_Text);
@@ -101,39 +95,21 @@ public sealed class GroundCoinStore : Behaviour
     /// <summary>The places in a stored text; broken entries are skipped (and logged), never more than the cap.</summary>
     public static List<Vector3> Parse(string text, Log log)
     {
-        var places = new List<Vector3>();
-        if (string.IsNullOrWhiteSpace(text))
+        var read = new List<(Vector3 Place, int Number)>();
+        int broken = PlacesRecord.Read(text, withNumber: false, MaxStoredCoins, read, out bool cut);
+        if (cut)
         {
-            return places;
-        }
-        int broken = 0;
-        foreach (var entry in text.Split(';'))
-        {
-            if (places.Count == MaxStoredCoins)
-            {
-                log.Warn($"{KEY_GROUND_COINS}: more than {MaxStoredCoins} stored coins; the rest are skipped");
-                break;
-            }
-            var parts = entry.Split(',');
-            if (parts.Length == 3 && TryCoordinate(parts[0], out float x) && TryCoordinate(parts[1], out float y) && TryCoordinate(parts[2], out float z))
-            {
-                places.Add(new Vector3(x, MathF.Max(0f, y), z));
-            }
-            else
-            {
-                broken++;
-            }
+            log.Warn($"{KEY_GROUND_COINS}: more than {MaxStoredCoins} stored coins; the rest are skipped");
         }
         if (broken > 0)
         {
             log.Warn($"{KEY_GROUND_COINS}: {broken} stored coin(s) could not be read and are skipped");
         }
+        var places = new List<Vector3>(read.Count);
+        foreach (var (place, _) in read)
+        {
+            places.Add(place);
+        }
         return places;
     }
-
-    // Far-off or non-numbers would put a coin where no one can reach it.
-    private const float FarthestCoordinate = 1000f;
-
-    private static bool TryCoordinate(string s, out float v) =>
-        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v) && MathF.Abs(v) <= FarthestCoordinate;
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Muckworks.Engine;
@@ -83,12 +82,7 @@ public sealed class GroundPoopStore : Behaviour
             {
                 continue;
             }
-            var at = p.Transform.Position;
-            if (stored > 0)
-            {
-                m_Text.Append(';');
-            }
-            m_Text.Append(CultureInfo.InvariantCulture, $"{at.X:0.##},{at.Y:0.##},{at.Z:0.##},{p.m_PoopValue}");
+            PlacesRecord.Append(m_Text, p.Transform.Position, p.m_PoopValue);
             stored++;
         }
         if (free > MaxStoredItems && !m_WarnedFull)
@@ -103,40 +97,12 @@ public sealed class GroundPoopStore : Behaviour
     /// <summary>The items in a stored text; broken entries are skipped (and logged), never more than the cap.</summary>
     public static List<(Vector3 Position, int Value)> Parse(string text, Log log)
     {
-        var items = new List<(Vector3, int)>();
-        if (string.IsNullOrWhiteSpace(text))
-        {
-            return items;
-        }
-        int broken = 0;
-        foreach (var entry in text.Split(';'))
-        {
-            if (items.Count == MaxStoredItems)
-            {
-                break;
-            }
-            var parts = entry.Split(',');
-            if (parts.Length == 4
-                && TryCoordinate(parts[0], out float x) && TryCoordinate(parts[1], out float y) && TryCoordinate(parts[2], out float z)
-                && int.TryParse(parts[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && value >= 0)
-            {
-                items.Add((new Vector3(x, MathF.Max(0f, y), z), value));
-            }
-            else
-            {
-                broken++;
-            }
-        }
+        var items = new List<(Vector3 Position, int Value)>();
+        int broken = PlacesRecord.Read(text, withNumber: true, MaxStoredItems, items, out _);
         if (broken > 0)
         {
             log.Warn($"{KEY_GROUND_POOP}: {broken} stored poop item(s) could not be read and are skipped");
         }
         return items;
     }
-
-    // Far-off or non-numbers would put an item where no one can reach it.
-    private const float FarthestCoordinate = 1000f;
-
-    private static bool TryCoordinate(string s, out float v) =>
-        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v) && MathF.Abs(v) <= FarthestCoordinate;
 }
