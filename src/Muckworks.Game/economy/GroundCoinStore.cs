@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Muckworks.Boot;
 using Muckworks.Engine;
 
 namespace Muckworks.Economy;
@@ -8,7 +9,7 @@ namespace Muckworks.Economy;
 /// Keeps the coins lying on the farm across runs: at the end of a frame in which one was laid out, picked up or put
 /// away, the places of all coins still to be picked up are stored; at start they are laid out again.
 /// </summary>
-public sealed class GroundCoinStore : Behaviour
+public sealed class GroundCoinStore : GroundItemsStore
 {
     /// <summary>"x,y,z" per coin, coins split by ';'.</summary>
     public const string KEY_GROUND_COINS = "KEY_GROUND_COINS";
@@ -17,14 +18,9 @@ public sealed class GroundCoinStore : Behaviour
 
     public static GroundCoinStore? Instance => World.Current?.Slots.Get<GroundCoinStore>();
 
-    private readonly StringBuilder m_Text = new();
-    private bool m_Changed;
-    // Nothing is written before the kept coins are back: a write would replace them with a bare farm.
-    private bool m_Restored;
+    protected override string Key => KEY_GROUND_COINS;
 
     protected override void Awake() => World.Slots.Claim(this);
-
-    public void MarkChanged() => m_Changed = true;
 
     protected override void Start() => EnsureRestored();
 
@@ -46,36 +42,17 @@ public sealed class GroundCoinStore : Behaviour
         {
             pool.Take(at);
         }
-        m_Changed = false;
+        DoneRestoring();
     }
 
-    protected override void LateUpdate()
+    /// <summary>Every coin waiting to be picked up.</summary>
+    protected override bool Describe(StringBuilder text)
     {
-        if (m_Changed)
-        {
-            Save();
-        }
-    }
-
-    protected override void OnApplicationQuit()
-    {
-        if (m_Changed)
-        {
-            Save();
-        }
-    }
-
-    /// <summary>Stores every coin waiting to be picked up, flushed with the frame's other writes.</summary>
-    public void Save()
-    {
-        var prefs = World.Storage?.Prefs;
         var pool = CoinPool.Instance;
-        if (!m_Restored || prefs is null || pool is null)
+        if (pool is null)
         {
-            return;
+            return false;
         }
-        m_Changed = false;
-        m_Text.Clear();
         int stored = 0;
         var coins = pool.Coins;
         for (int i = 0; i < coins.Count && stored < MaxStoredCoins; i++)
@@ -85,11 +62,10 @@ public sealed class GroundCoinStore : Behaviour
             {
                 continue;
             }
-            PlacesRecord.Append(m_Text, coin.RestingSpot);
+            PlacesRecord.Append(text, coin.RestingSpot);
             stored++;
         }
-        prefs.SetString(KEY_GROUND_COINS, m_Text);
-        prefs.RequestFlush();
+        return true;
     }
 
     /// <summary>The places in a stored text; broken entries are skipped (and logged), never more than the cap.</summary>

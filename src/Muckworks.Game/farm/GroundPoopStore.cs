@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Muckworks.Boot;
 using Muckworks.Engine;
 
 namespace Muckworks.Farm;
@@ -8,7 +9,7 @@ namespace Muckworks.Farm;
 /// Keeps the poop lying free on the farm across runs: at the end of a frame in which one was shot out, came to rest,
 /// was picked up or went back, the free items' places and values are stored; at start they are put back.
 /// </summary>
-public sealed class GroundPoopStore : Behaviour
+public sealed class GroundPoopStore : GroundItemsStore
 {
     /// <summary>"x,y,z,value" per item, items split by ';'.</summary>
     public const string KEY_GROUND_POOP = "KEY_GROUND_POOP";
@@ -17,15 +18,11 @@ public sealed class GroundPoopStore : Behaviour
 
     public static GroundPoopStore? Instance => World.Current?.Slots.Get<GroundPoopStore>();
 
-    private readonly StringBuilder m_Text = new();
-    private bool m_Changed;
-    // Nothing is written before the kept items are back: a write would replace them with an empty farm.
-    private bool m_Restored;
     private bool m_WarnedFull;
 
-    protected override void Awake() => World.Slots.Claim(this);
+    protected override string Key => KEY_GROUND_POOP;
 
-    public void MarkChanged() => m_Changed = true;
+    protected override void Awake() => World.Slots.Claim(this);
 
     protected override void Start()
     {
@@ -38,36 +35,16 @@ public sealed class GroundPoopStore : Behaviour
                 pool.TakeWorth(value, position);
             }
         }
-        m_Restored = true;
-        m_Changed = false;
+        DoneRestoring();
     }
 
-    protected override void LateUpdate()
+    protected override bool Describe(StringBuilder text)
     {
-        if (m_Changed)
-        {
-            Save();
-        }
-    }
-
-    protected override void OnApplicationQuit()
-    {
-        if (m_Changed)
-        {
-            Save();
-        }
-    }
-
-    public void Save()
-    {
-        var prefs = World.Storage?.Prefs;
         var pool = PoopPool.Instance;
-        if (!m_Restored || prefs is null || pool is null)
+        if (pool is null)
         {
-            return;
+            return false;
         }
-        m_Changed = false;
-        m_Text.Clear();
         int stored = 0;
         int free = 0;
         var items = pool.Items;
@@ -82,7 +59,7 @@ public sealed class GroundPoopStore : Behaviour
             {
                 continue;
             }
-            PlacesRecord.Append(m_Text, p.Transform.Position, p.m_PoopValue);
+            PlacesRecord.Append(text, p.Transform.Position, p.m_PoopValue);
             stored++;
         }
         if (free > MaxStoredItems && !m_WarnedFull)
@@ -90,8 +67,7 @@ public sealed class GroundPoopStore : Behaviour
             m_WarnedFull = true;
             World.Log.Warn($"{free} poop items lie on the farm; only {MaxStoredItems} are kept for the next run");
         }
-        prefs.SetString(KEY_GROUND_POOP, m_Text);
-        prefs.RequestFlush();
+        return true;
     }
 
     /// <summary>The items in a stored text; broken entries are skipped (and logged), never more than the cap.</summary>
