@@ -11,6 +11,10 @@ public static class Program
         {
             return RenderBenchmark.Run(args[1..]);
         }
+        if (args.Length > 0 && args[0] == "pilot")
+        {
+            return PlaythroughPilot.Run(args[1..]);
+        }
         if (args.Length > 0 && args[0] == "icons")
         {
             return IconSheet.Run(args[1..]);
