@@ -10,7 +10,8 @@ namespace Muckworks.Bench;
 /// The fertiliser factory in the real farm. Frames while it makes bags back to back: it never runs short of poop
 /// units, and each bag that lands is handed on as the loader would (the hand-over raised, the bag back in the pool),
 /// so it never holds for want of a slot and the frames run in a steady state that must allocate nothing. And one
-/// unload of a full stack into the zone, from the farmer stepping on the pad until the last item is inside.
+/// unload of a full stack into the zone, from the farmer stepping on the pad until the last item is inside; its
+/// writes to disk (the cleared stack, the units in, each item back in the pool) are part of it, as in the game.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -48,7 +49,12 @@ public class FactoryBenchmarks
     }
 
     [IterationSetup(Target = nameof(AnUnloadOfAFullStackIntoTheZone))]
-    public void FillStackForTheUnload() => FillStack();
+    public void FillStackForTheUnload()
+    {
+        // The bags that the units of the unloads before have made are handed on, so the pool reuses them.
+        HandOnLandedBags();
+        FillStack();
+    }
 
     [Benchmark]
     public void AFrameOfTheFactoryMakingBagsBackToBack() => Frame();
@@ -76,16 +82,22 @@ public class FactoryBenchmarks
         {
             _factory.AddPoopInFertiliser(1000);
         }
-        if (_landed.Count > 0)
-        {
-            VehicleLoader.RaiseBagsLoadedInCar();
-            foreach (var bag in _landed)
-            {
-                _bags!.Return(bag);
-            }
-            _landed.Clear();
-        }
+        HandOnLandedBags();
         _world!.Step();
+    }
+
+    private void HandOnLandedBags()
+    {
+        if (_landed.Count == 0)
+        {
+            return;
+        }
+        VehicleLoader.RaiseBagsLoadedInCar();
+        foreach (var bag in _landed)
+        {
+            _bags!.Return(bag);
+        }
+        _landed.Clear();
     }
 
     private void FillStack()
