@@ -43,9 +43,12 @@ public class FactoryBenchmarks
     public void SetupUnload()
     {
         Open();
-        // One unload first, so the pool, the zone and the factory have made what they keep.
-        FillStack();
-        AnUnloadOfAFullStackIntoTheZone();
+        // Unloads first, until the pools, the zone and the factory have made all they keep (a bag every unload).
+        for (int i = 0; i < 8; i++)
+        {
+            FillStackForTheUnload();
+            AnUnloadOfAFullStackIntoTheZone();
+        }
     }
 
     [IterationSetup(Target = nameof(AnUnloadOfAFullStackIntoTheZone))]
