@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Muckworks.Engine;
 using Muckworks.Farm;
@@ -30,8 +29,11 @@ public sealed class FertilisationZone : IZone
     // The items of the unload under way, top last; reused from one unload to the next.
     [NotCloned]
     private readonly List<IPoop> m_Unloading = new();
+    // Every unload and every item sent in reuse what the ones before them made: no garbage per unload or item.
     [NotCloned]
-    private WaitSeconds? m_Interval;
+    private readonly RoutinePool<Suck> m_Sucks = new();
+    [NotCloned]
+    private readonly List<ItemFlight> m_Flights = new();
 
     public bool IsBusy => m_IsBusy;
 
@@ -55,25 +57,13 @@ public sealed class FertilisationZone : IZone
             m_PoopStackValue += m_Unloading[i].PoopValue();
         }
         stack.ClearStack();
-        StartRoutine(Suck());
+        StartRoutine(m_Sucks.Take().For(this));
         FertiliserManager.AddPoopInFertiliser(m_PoopStackValue);
         m_PoopStackValue = 0;
     }
 
     public override void EndZoneInteraction()
     {
-    }
-
-    private IEnumerator Suck()
-    {
-        m_Interval ??= new WaitSeconds(SendIntervalSeconds);
-        for (int i = m_Unloading.Count - 1; i >= 0; i--)
-        {
-            SendIn(m_Unloading[i]);
-            yield return m_Interval;
-        }
-        m_Unloading.Clear();
-        m_IsBusy = false;
     }
 
     // A switched-off zone stops its routine: it must not stay busy for good.
@@ -108,8 +98,21 @@ public sealed class FertilisationZone : IZone
         var factory = FertiliserManager;
         var mouth = factory.SuctionPoint?.Position ?? factory.Transform.Position;
         var inside = factory.InsidePoint?.Position ?? mouth;
-        World.Tweens.Move(poop.Transform, mouth, ToMouthSeconds).SetEase(Ease.InQuart)
-            .OnComplete(() => World.Tweens.Move(poop.Transform, inside, ToInsideSeconds).OnComplete(() => PutAway(poop)));
+        TakeFlight().Fly(poop, mouth, inside);
+    }
+
+    private ItemFlight TakeFlight()
+    {
+        foreach (var flight in m_Flights)
+        {
+            if (flight.IsFree)
+            {
+                return flight;
+            }
+        }
+        var made = new ItemFlight(World.Tweens);
+        m_Flights.Add(made);
+        return made;
     }
 
     private static void PutAway(IPoop poop)
@@ -121,6 +124,110 @@ public sealed class FertilisationZone : IZone
         else if (!poop.IsDestroyed)
         {
             poop.GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Sends the unload's items in, top first, one every 0.05 s; then the zone is free again.</summary>
+    private sealed class Suck : ReusableRoutine
+    {
+        private readonly WaitSeconds m_Wait = new(SendIntervalSeconds);
+        private FertilisationZone? m_Zone;
+        private int m_Next;
+
+        public Suck For(FertilisationZone zone)
+        {
+            m_Zone = zone;
+            m_Next = zone.m_Unloading.Count - 1;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (m_Zone is not { } zone)
+            {
+                return false;
+            }
+            if (m_Next >= 0)
+            {
+                zone.SendIn(zone.m_Unloading[m_Next--]);
+                Current = m_Wait;
+                return true;
+            }
+            zone.m_Unloading.Clear();
+            zone.m_IsBusy = false;
+            return false;
+        }
+
+        protected override void OnEnded() => m_Zone = null;
+    }
+
+    /// <summary>
+    /// One item's flight to the factory's mouth, then inside, then back to the pool. Its two moves read their ends
+    /// from the flight and are aimed at each item in turn, so a few flights made once carry every item.
+    /// </summary>
+    private sealed class ItemFlight
+    {
+        private readonly TweenRunner m_Tweens;
+        private readonly Func<float> m_ReadStart;
+        private readonly Action<float> m_Show;
+        private readonly Action m_AtMouth;
+        private readonly Action m_Inside;
+        private Tween? m_ToMouth;
+        private Tween? m_ToInside;
+        private IPoop? m_Item;
+        private Vector3 m_From;
+        private Vector3 m_To;
+        private Vector3 m_InsideAt;
+
+        public ItemFlight(TweenRunner tweens)
+        {
+            m_Tweens = tweens;
+            m_ReadStart = ReadStart;
+            m_Show = Show;
+            m_AtMouth = AtMouth;
+            m_Inside = Inside;
+        }
+
+        /// <summary>Not carrying an item: it went inside, or its moves were killed on the way.</summary>
+        public bool IsFree => m_Item is null || (m_ToMouth is not { IsActive: true } && m_ToInside is not { IsActive: true });
+
+        public void Fly(IPoop item, Vector3 mouth, Vector3 inside)
+        {
+            m_Item = item;
+            m_To = mouth;
+            m_InsideAt = inside;
+            if (m_ToMouth is { } toMouth)
+            {
+                toMouth.SetTarget(item.Transform).Replay();
+                return;
+            }
+            m_ToMouth = m_Tweens.To(m_ReadStart, m_Show, 1f, ToMouthSeconds).SetEase(Ease.InQuart).SetTarget(item.Transform).OnComplete(m_AtMouth);
+        }
+
+        private float ReadStart()
+        {
+            m_From = m_Item!.Transform.Position;
+            return 0f;
+        }
+
+        private void Show(float progress) => m_Item!.Transform.Position = MathX.Lerp(m_From, m_To, progress);
+
+        private void AtMouth()
+        {
+            m_To = m_InsideAt;
+            if (m_ToInside is { } toInside)
+            {
+                toInside.SetTarget(m_Item!.Transform).Replay();
+                return;
+            }
+            m_ToInside = m_Tweens.To(m_ReadStart, m_Show, 1f, ToInsideSeconds).SetTarget(m_Item!.Transform).OnComplete(m_Inside);
+        }
+
+        private void Inside()
+        {
+            var item = m_Item!;
+            m_Item = null;
+            PutAway(item);
         }
     }
 }

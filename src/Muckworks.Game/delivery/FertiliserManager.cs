@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Muckworks.Engine;
 
@@ -77,6 +76,22 @@ public sealed class FertiliserManager : Behaviour
     private Tween? m_HandTurn;
     [NotCloned]
     private Tween? m_Squash;
+    // A bag is made every few seconds for as long as the game runs: the routines, the tube flights and the board's
+    // tweens are made once and run again, so making a bag leaves no garbage behind.
+    [NotCloned]
+    private readonly RoutinePool<Creation> m_Creations = new();
+    [NotCloned]
+    private readonly RoutinePool<CountUp> m_CountUps = new();
+    [NotCloned]
+    private readonly List<BagFlight> m_Flights = new();
+    [NotCloned]
+    private Sequence? m_BoardPopIn;
+    [NotCloned]
+    private Sequence? m_BoardHide;
+    [NotCloned]
+    private Transform? m_BoardTweened;
+    [NotCloned]
+    private Action? m_HideBoard;
 
     public FertiliserState CurrentState => m_CurrentState;
 
@@ -152,7 +167,7 @@ public sealed class FertiliserManager : Behaviour
         OnStateChange();
     }
 
-    public void TweenPoopInFertiliserCounText() => StartRoutine(CountUp());
+    public void TweenPoopInFertiliserCounText() => StartRoutine(m_CountUps.Take().For(this));
 
     /// <summary>The loader has handed its bags on: the next bag takes the first slot again.</summary>
     public void FertiliserBag_OnBagPicked()
@@ -216,16 +231,12 @@ public sealed class FertiliserManager : Behaviour
     private void CreateFertiliser()
     {
         ChangeState(FertiliserState.CREATING);
-        StartRoutine(Creation());
+        StartRoutine(m_Creations.Take().For(this));
     }
 
-    private IEnumerator Creation()
+    // The end of the creation routine: the bag out, its units used.
+    private void FinishBag()
     {
-        TurnClockHand();
-        yield return new WaitSeconds(m_FertiliserCreationTime);
-        PlaySpoutSquash();
-        m_BagPassAnimator?.SetTrigger(BagPassParameter);
-        yield return new WaitSeconds(SpoutSeconds);
         SpitBag();
         m_PoopInFertiliserCount -= UnitsPerBag;
         m_PoopCountTweener = m_PoopInFertiliserCount;
@@ -304,25 +315,27 @@ public sealed class FertiliserManager : Behaviour
 
     private void TubePass(FertiliserBag bag, Vector3 slotAt)
     {
-        var t = bag.Transform;
-        t.LocalScale = Vector3.Zero;
-        World.Tweens.Scale(t, new Vector3(0.7f), 0.2f);
-        PassThrough(bag, 0, slotAt);
-    }
-
-    private void PassThrough(FertiliserBag bag, int point, Vector3 slotAt)
-    {
-        var t = bag.Transform;
-        if (point < m_TubePoints.Length && point < 3)
+        // A flight that last carried this same bag has its tweens made for it already.
+        BagFlight? free = null;
+        foreach (var flight in m_Flights)
         {
-            var p = m_TubePoints[point];
-            World.Tweens.Rotate(t, p.EulerAngles, 0.1f);
-            World.Tweens.Move(t, p.Position, 0.1f).SetEase(Ease.InOutSine).OnComplete(() => PassThrough(bag, point + 1, slotAt));
-            return;
+            if (!flight.IsFree)
+            {
+                continue;
+            }
+            if (ReferenceEquals(flight.Bag, bag))
+            {
+                free = flight;
+                break;
+            }
+            free ??= flight;
         }
-        World.Tweens.Scale(t, Vector3.One, 0.2f);
-        World.Tweens.Rotate(t, Vector3.Zero, 0.3f);
-        World.Tweens.Move(t, slotAt, 0.5f).SetEase(Ease.OutQuart).OnComplete(() => BagLanded(bag));
+        if (free is null)
+        {
+            free = new BagFlight(this);
+            m_Flights.Add(free);
+        }
+        free.Fly(bag, slotAt);
     }
 
     private void BagLanded(FertiliserBag bag)
@@ -331,30 +344,28 @@ public sealed class FertiliserManager : Behaviour
         OnBagReady?.Invoke(bag);
     }
 
-    private IEnumerator CountUp()
-    {
-        while (m_PoopCountTweener != m_PoopInFertiliserCount)
-        {
-            m_PoopCountTweener += m_PoopCountTweener < m_PoopInFertiliserCount ? 1 : -1;
-            m_PoopInFertiliserText?.SetNumber(m_PoopCountTweener);
-            yield return new WaitSeconds(CountStepSeconds);
-        }
-    }
-
     private void ShowCountText()
     {
         if (m_PoopInFertiliserBoard is not { } board)
         {
             return;
         }
-        World.Tweens.KillTarget(board.Transform);
-        board.Transform.LocalScale = Vector3.Zero;
+        var t = board.Transform;
+        World.Tweens.KillTarget(t);
+        t.LocalScale = Vector3.Zero;
         board.SetActive(true);
-        World.Tweens.Sequence()
-            .Append(World.Tweens.Scale(board.Transform, new Vector3(1.2f), 0.15f).SetEase(Ease.InOutSine))
-            .Append(World.Tweens.Scale(board.Transform, new Vector3(0.85f), 0.1f).SetEase(Ease.InOutSine))
-            .Append(World.Tweens.Scale(board.Transform, Vector3.One, 0.1f).SetEase(Ease.InOutSine))
-            .SetTarget(board.Transform);
+        ForgetBoardTweensIfNotFor(t);
+        if (m_BoardPopIn is { IsActive: false } popIn)
+        {
+            popIn.Replay();
+            return;
+        }
+        m_BoardPopIn = World.Tweens.Sequence();
+        m_BoardPopIn
+            .Append(World.Tweens.Scale(t, new Vector3(1.2f), 0.15f).SetEase(Ease.InOutSine))
+            .Append(World.Tweens.Scale(t, new Vector3(0.85f), 0.1f).SetEase(Ease.InOutSine))
+            .Append(World.Tweens.Scale(t, Vector3.One, 0.1f).SetEase(Ease.InOutSine))
+            .SetTarget(t);
     }
 
     private void HideCountText()
@@ -363,13 +374,36 @@ public sealed class FertiliserManager : Behaviour
         {
             return;
         }
-        World.Tweens.KillTarget(board.Transform);
-        World.Tweens.Sequence()
-            .Append(World.Tweens.Scale(board.Transform, new Vector3(1.2f), 0.1f).SetEase(Ease.InOutSine))
-            .Append(World.Tweens.Scale(board.Transform, Vector3.Zero, 0.2f).SetEase(Ease.InOutSine))
-            .OnComplete(() => board.SetActive(false))
-            .SetTarget(board.Transform);
+        var t = board.Transform;
+        World.Tweens.KillTarget(t);
+        ForgetBoardTweensIfNotFor(t);
+        if (m_BoardHide is { IsActive: false } hide)
+        {
+            hide.Replay();
+            return;
+        }
+        m_HideBoard ??= DeactivateBoard;
+        m_BoardHide = World.Tweens.Sequence();
+        m_BoardHide
+            .Append(World.Tweens.Scale(t, new Vector3(1.2f), 0.1f).SetEase(Ease.InOutSine))
+            .Append(World.Tweens.Scale(t, Vector3.Zero, 0.2f).SetEase(Ease.InOutSine))
+            .OnComplete(m_HideBoard)
+            .SetTarget(t);
     }
+
+    // The board's tweens are made for one board; another board set in its place gets its own.
+    private void ForgetBoardTweensIfNotFor(Transform board)
+    {
+        if (ReferenceEquals(m_BoardTweened, board))
+        {
+            return;
+        }
+        m_BoardTweened = board;
+        m_BoardPopIn = null;
+        m_BoardHide = null;
+    }
+
+    private void DeactivateBoard() => m_BoardTweened?.GameObject.SetActive(false);
 
     private void Save()
     {
@@ -423,5 +457,206 @@ public sealed class FertiliserManager : Behaviour
             ShowCountText();
         }
         Save();
+    }
+
+    /// <summary>One bag made: the clock hand's turn, the spout's squash, then the bag spat out and its units used.</summary>
+    private sealed class Creation : ReusableRoutine
+    {
+        private readonly WaitSeconds m_Clock = new(DefaultCreationSeconds);
+        private readonly WaitSeconds m_Spout = new(SpoutSeconds);
+        private FertiliserManager? m_Factory;
+        private int m_Step;
+
+        public Creation For(FertiliserManager factory)
+        {
+            m_Factory = factory;
+            m_Step = 0;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (m_Factory is not { } factory)
+            {
+                return false;
+            }
+            switch (m_Step++)
+            {
+                case 0:
+                    factory.TurnClockHand();
+                    m_Clock.Seconds = factory.m_FertiliserCreationTime;
+                    Current = m_Clock;
+                    return true;
+                case 1:
+                    factory.PlaySpoutSquash();
+                    factory.m_BagPassAnimator?.SetTrigger(BagPassParameter);
+                    Current = m_Spout;
+                    return true;
+                default:
+                    factory.FinishBag();
+                    return false;
+            }
+        }
+
+        protected override void OnEnded() => m_Factory = null;
+    }
+
+    /// <summary>The count board climbing one step every 0.15 s until it shows the units inside.</summary>
+    private sealed class CountUp : ReusableRoutine
+    {
+        private readonly WaitSeconds m_Wait = new(CountStepSeconds);
+        private FertiliserManager? m_Factory;
+
+        public CountUp For(FertiliserManager factory)
+        {
+            m_Factory = factory;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (m_Factory is not { } f || f.m_PoopCountTweener == f.m_PoopInFertiliserCount)
+            {
+                return false;
+            }
+            f.m_PoopCountTweener += f.m_PoopCountTweener < f.m_PoopInFertiliserCount ? 1 : -1;
+            f.m_PoopInFertiliserText?.SetNumber(f.m_PoopCountTweener);
+            Current = m_Wait;
+            return true;
+        }
+
+        protected override void OnEnded() => m_Factory = null;
+    }
+
+    /// <summary>
+    /// A bag's slide through the tube onto its slot. Its tweens are made for one bag and replayed each time that bag
+    /// is made again (the pool hands the same few out); the last leg heads for whichever slot the bag is given.
+    /// </summary>
+    private sealed class BagFlight
+    {
+        private const int MaxTubePoints = 3;
+
+        private readonly FertiliserManager m_Factory;
+        private readonly Tween?[] m_Turns = new Tween?[MaxTubePoints];
+        private readonly Tween?[] m_Moves = new Tween?[MaxTubePoints];
+        private readonly Vector3[] m_TurnedTo = new Vector3[MaxTubePoints];
+        private readonly Vector3[] m_MovedTo = new Vector3[MaxTubePoints];
+        private readonly Action[] m_AfterPoint = new Action[MaxTubePoints];
+        private readonly Func<float> m_SlideStart;
+        private readonly Action<float> m_Slide;
+        private readonly Action m_Landed;
+        private Tween? m_Grow;
+        private Tween? m_Settle;
+        private Tween? m_Straighten;
+        private Tween? m_ToSlot;
+        private Vector3 m_SlideFrom;
+        private Vector3 m_SlotAt;
+        private bool m_Flying;
+
+        public BagFlight(FertiliserManager factory)
+        {
+            m_Factory = factory;
+            for (int i = 0; i < MaxTubePoints; i++)
+            {
+                int next = i + 1;
+                m_AfterPoint[i] = () => Pass(next);
+            }
+            m_SlideStart = ReadSlideStart;
+            m_Slide = ShowSlide;
+            m_Landed = Landed;
+        }
+
+        public FertiliserBag? Bag { get; private set; }
+
+        /// <summary>Not carrying a bag: landed, or its tweens were killed on the way (the bag was taken back).</summary>
+        public bool IsFree => !m_Flying || !AnyPlaying();
+
+        public void Fly(FertiliserBag bag, Vector3 slotAt)
+        {
+            if (!ReferenceEquals(Bag, bag))
+            {
+                Bag = bag;
+                Array.Clear(m_Turns);
+                Array.Clear(m_Moves);
+                m_Grow = m_Settle = m_Straighten = m_ToSlot = null;
+            }
+            m_Flying = true;
+            m_SlotAt = slotAt;
+            var t = bag.Transform;
+            t.LocalScale = Vector3.Zero;
+            if (m_Grow is { } grow)
+            {
+                grow.Replay();
+            }
+            else
+            {
+                m_Grow = m_Factory.World.Tweens.Scale(t, new Vector3(0.7f), 0.2f);
+            }
+            Pass(0);
+        }
+
+        private void Pass(int point)
+        {
+            var tweens = m_Factory.World.Tweens;
+            var t = Bag!.Transform;
+            if (point < m_Factory.m_TubePoints.Length && point < MaxTubePoints)
+            {
+                var p = m_Factory.m_TubePoints[point];
+                var euler = p.EulerAngles;
+                var at = p.Position;
+                if (m_Turns[point] is { } turn && m_Moves[point] is { } move && m_TurnedTo[point] == euler && m_MovedTo[point] == at)
+                {
+                    turn.Replay();
+                    move.Replay();
+                    return;
+                }
+                m_TurnedTo[point] = euler;
+                m_MovedTo[point] = at;
+                m_Turns[point] = tweens.Rotate(t, euler, 0.1f);
+                m_Moves[point] = tweens.Move(t, at, 0.1f).SetEase(Ease.InOutSine).OnComplete(m_AfterPoint[point]);
+                return;
+            }
+            if (m_Settle is { } settle)
+            {
+                settle.Replay();
+                m_Straighten!.Replay();
+                m_ToSlot!.Replay();
+                return;
+            }
+            m_Settle = tweens.Scale(t, Vector3.One, 0.2f);
+            m_Straighten = tweens.Rotate(t, Vector3.Zero, 0.3f);
+            // A move whose end is read from the flight, so one tween serves every slot.
+            m_ToSlot = tweens.To(m_SlideStart, m_Slide, 1f, 0.5f).SetEase(Ease.OutQuart).SetTarget(t).OnComplete(m_Landed);
+        }
+
+        private float ReadSlideStart()
+        {
+            m_SlideFrom = Bag!.Transform.Position;
+            return 0f;
+        }
+
+        private void ShowSlide(float progress) => Bag!.Transform.Position = MathX.Lerp(m_SlideFrom, m_SlotAt, progress);
+
+        private void Landed()
+        {
+            m_Flying = false;
+            m_Factory.BagLanded(Bag!);
+        }
+
+        private bool AnyPlaying()
+        {
+            if (m_Grow is { IsActive: true } || m_Settle is { IsActive: true } || m_Straighten is { IsActive: true } || m_ToSlot is { IsActive: true })
+            {
+                return true;
+            }
+            for (int i = 0; i < MaxTubePoints; i++)
+            {
+                if (m_Turns[i] is { IsActive: true } || m_Moves[i] is { IsActive: true })
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
     }
 }

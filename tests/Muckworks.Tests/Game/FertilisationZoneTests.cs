@@ -95,6 +95,36 @@ public sealed class FertilisationZoneTests : IDisposable
     }
 
     [Fact]
+    public void UnloadsOneAfterAnotherSendEveryItemInsideWhetherTheFlightsBeforeHaveLandedOrNot()
+    {
+        var first = PickUp(1, 1);
+        Zone.BeginZoneInteraction();
+        _game.StepSeconds(0.15f);
+        // The first items are still on their way while the second unload starts.
+        Assert.All(first, p => Assert.True(p.GameObject.ActiveSelf));
+        var second = PickUp(1, 1, 1);
+        Zone.BeginZoneInteraction();
+        for (int i = 0; i < 90 && second.Exists(p => p.GameObject.ActiveSelf); i++)
+        {
+            _game.Step(1);
+        }
+        Assert.All(first, p => Assert.False(p.GameObject.ActiveSelf));
+        Assert.All(second, p => Assert.False(p.GameObject.ActiveSelf));
+
+        var third = PickUp(2, 2);
+        Zone.BeginZoneInteraction();
+        // Halfway to the mouth each item is on its own way in, not following another's.
+        _game.StepSeconds(ToMouthHalf);
+        Assert.NotEqual(third[0].Transform.Position, third[1].Transform.Position);
+        _game.StepSeconds(1f);
+        Assert.All(third, p => Assert.False(p.GameObject.ActiveSelf));
+        Assert.Equal(9, Factory.m_PoopInFertiliserCount);
+        Assert.False(Zone.IsBusy);
+    }
+
+    private const float ToMouthHalf = FertilisationZone.ToMouthSeconds / 2;
+
+    [Fact]
     public void FivePoopOnHisBackWalkedOntoThePadBecomeABagOnTheFirstSlot()
     {
         PickUp(1, 1, 1, 1, 1);

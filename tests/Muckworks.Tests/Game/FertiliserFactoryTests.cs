@@ -99,6 +99,44 @@ public sealed class FertiliserFactoryTests : IDisposable
     }
 
     [Fact]
+    public void ABagBackFromThePoolFliesAgainOntoTheSlotItIsGivenAndLandsAfterBeingTakenBackInTheTube()
+    {
+        var game = Start();
+        var pool = BagPool.Instance!;
+        Factory.AddPoopInFertiliser(25);
+        game.StepSeconds(5.2f + 0.9f);
+        var first = Assert.Single(_ready);
+        Assert.Equal(0, SlotOf(first));
+
+        VehicleLoader.RaiseBagsLoadedInCar();
+        game.StepSeconds(5.2f);
+        Assert.Equal(2, _ready.Count);
+        Assert.NotSame(first, _ready[1]);
+        Assert.Equal(0, SlotOf(_ready[1]));
+
+        // The pool hands the same bag out again: it must head for its new slot, not the one it flew to before.
+        pool.Return(first);
+        game.StepSeconds(5.2f);
+        Assert.Equal(3, _ready.Count);
+        Assert.Same(first, _ready[2]);
+        Assert.Equal(1, SlotOf(first));
+        Assert.Equal(Vector3.One, first.Transform.LocalScale);
+
+        pool.Return(first);
+        while (!first.GameObject.ActiveSelf)
+        {
+            game.Step(1);
+        }
+        game.Step(6);
+        pool.Return(first);
+        game.StepSeconds(5.2f + 1f);
+        Assert.Equal(4, _ready.Count);
+        Assert.Same(first, _ready[3]);
+        Assert.Equal(3, SlotOf(first));
+        Assert.Equal(Vector3.One, first.Transform.LocalScale);
+    }
+
+    [Fact]
     public void WithEverySlotTakenProductionHoldsUntilTheLoaderHandsTheBagsOn()
     {
         var game = Start();
