@@ -68,6 +68,11 @@ public static class TownBuilder
         TownModels.House(town, V(x - 8f, 0, c.Z + 18f), new Vector2(5f, 5f), 4.5f, Cream, RoofRed, east);
         TownModels.House(town, V(x + 8.5f, 0, c.Z + 18.5f), new Vector2(5f, 5f), 4.2f, Mint, RoofOrange, west);
 
+        // The first houses out along the road, where the town starts at the top of the farm's view.
+        TownModels.House(town, V(27f, 0, 59f), new Vector2(5f, 5f), 4f, Cream, RoofBlue, east);
+        TownModels.House(town, V(21.5f, 0, 62f), new Vector2(5f, 5f), 4.4f, Lemon, RoofRed, east);
+        TownModels.House(town, V(48f, 0, 54f), new Vector2(5f, 5f), 4.2f, Sky, RoofTeal, west);
+
         // Street trees between the doors, and a few round the edge.
         int variant = 0;
         foreach (var at in new[]

@@ -17,6 +17,9 @@ public static class TownModels
     private static readonly Color GlassDark = Color.Hex(0x4F7FAE);
     private static readonly Color Door = Color.Hex(0x8A5A36);
 
+    /// <summary>A house roof's rise over its run.</summary>
+    private const float RoofPitch = 0.75f;
+
     private static Transform Model(Transform parent, string name, Vector3 at)
     {
         var root = Group(parent, name, at);
@@ -29,11 +32,17 @@ public static class TownModels
     {
         var t = Model(parent, "House", at);
         Add(t, "Walls", PrimitiveShape.Cube, walls, V(0, height * 0.5f, 0), V(size.X, height, size.Y), isStatic: true);
-        // The ridge runs north-south, so the gable ends face the farm.
-        var gable = Group(t, "Roof", V(0, height, 0));
-        gable.Transform.LocalScale = V(1f, 0.75f, 1f);
-        float s = (size.X + 0.5f) / MathF.Sqrt(2f);
-        Add(gable.Transform, "Slab", PrimitiveShape.Cube, roof, V(0, 0, 0), V(s, s, size.Y + 0.4f), V(0, 0, 45f), isStatic: true);
+        // The ridge runs north-south, so the gable ends face the farm: a diamond squashed to the roof's pitch fills
+        // them (its lower half inside the walls, its faces just behind theirs), and two slabs overhang it.
+        var gable = Group(t, "Gable", V(0, height, 0));
+        gable.Transform.LocalScale = V(1f, RoofPitch, 1f);
+        float s = size.X / MathF.Sqrt(2f);
+        Add(gable.Transform, "Fill", PrimitiveShape.Cube, walls, V(0, 0, 0), V(s, s, size.Y - 0.04f), V(0, 0, 45f), isStatic: true);
+        float slope = MathF.Atan(RoofPitch) * MathX.Rad2Deg;
+        float across = size.X * 0.5f / MathF.Cos(MathF.Atan(RoofPitch)) + 0.45f;
+        float rise = size.X * 0.25f * RoofPitch + 0.1f;
+        Add(t, "RoofW", PrimitiveShape.Cube, roof, V(-size.X * 0.25f - 0.08f, height + rise, 0), V(across, 0.25f, size.Y + 0.4f), V(0, 0, slope), isStatic: true);
+        Add(t, "RoofE", PrimitiveShape.Cube, roof, V(size.X * 0.25f + 0.08f, height + rise, 0), V(across, 0.25f, size.Y + 0.4f), V(0, 0, -slope), isStatic: true);
         Add(t, "Chimney", PrimitiveShape.Cube, Palette.Rock, V(size.X * 0.22f, height + size.X * 0.3f, size.Y * 0.2f), V(0.5f, 1.4f, 0.5f), isStatic: true);
         float face = street * (size.X * 0.5f + 0.03f);
         Add(t, "Door", PrimitiveShape.Cube, Door, V(face, 0.9f, 0), V(0.08f, 1.8f, 1.0f), isStatic: true);
