@@ -1,5 +1,4 @@
 using System.Numerics;
-using Muckworks.Art;
 using Muckworks.Engine;
 using Muckworks.Feedback;
 using static Muckworks.Art.Shapes;
@@ -8,7 +7,7 @@ namespace Muckworks.Delivery;
 
 /// <summary>
 /// Lays the truck's way out of the farm: the concrete loading bay in the yard, the drive to the gate in the east
-/// fence with its posts and open gate, and the country road to the town. All of it is flat static art, combined.
+/// fence with its cattle grid, and the country road to the town. All of it is flat static art, combined.
 /// </summary>
 public static class DeliveryRoadBuilder
 {
@@ -22,6 +21,8 @@ public static class DeliveryRoadBuilder
     private static readonly Color Gravel = Color.Hex(0xB9A888);
     private static readonly Color LinePaint = Color.Hex(0xFFF8E6);
     private static readonly Color BayPaint = Color.Hex(0xFFD23F);
+    private static readonly Color Chassis = Color.Hex(0x3A3C40);
+    private static readonly Color Steel = Color.Hex(0xA9B0B8);
 
     private const float DashLength = 1.4f;
     private const float DashPitch = 3.2f;
@@ -82,7 +83,19 @@ public static class DeliveryRoadBuilder
             Add(t, "Bend", PrimitiveShape.Cylinder, Asphalt, legs[i] + V(0, 0.0195f, 0),
                 V(DeliveryRoad.Width, 0.039f, DeliveryRoad.Width), isStatic: true);
         }
-        Gate(t);
+        CattleGrid(t);
+    }
+
+    /// <summary>Steel bars across the gateway: the truck rolls over them, and they say why the farmer stops there.</summary>
+    private static void CattleGrid(Transform t)
+    {
+        var gate = DeliveryRoad.Gate;
+        float across = DeliveryRoad.GateWidth - 0.5f;
+        Add(t, "GridPit", PrimitiveShape.Cube, Chassis, gate + V(0, 0.025f, 0), V(1.6f, 0.05f, across), isStatic: true);
+        for (int i = 0; i < 5; i++)
+        {
+            Add(t, "GridBar", PrimitiveShape.Cube, Steel, gate + V(-0.64f + 0.32f * i, 0.06f, 0), V(0.12f, 0.04f, across), isStatic: true);
+        }
     }
 
     /// <summary>The concrete pad the truck loads on, framed in yellow with a stop line at its nose.</summary>
@@ -125,26 +138,5 @@ public static class DeliveryRoadBuilder
             Add(t, "Dash", PrimitiveShape.Cube, LinePaint, V(at.X, 0.045f, at.Z), V(0.16f, 0.02f, DashLength), V(0, yaw, 0), isStatic: true);
         }
         return MathF.Max(0f, s - length);
-    }
-
-    /// <summary>Two stout posts either side of the gap and the gate itself swung open against the fence outside.</summary>
-    private static void Gate(Transform t)
-    {
-        var gate = DeliveryRoad.Gate;
-        float half = DeliveryRoad.GateWidth * 0.5f;
-        foreach (float side in new[] { -1f, 1f })
-        {
-            var post = gate + V(0, 0, side * half);
-            Add(t, "GatePost", PrimitiveShape.Cube, Palette.WoodDark, post + V(0, 0.75f, 0), V(0.32f, 1.5f, 0.32f), isStatic: true);
-            Add(t, "GateCap", PrimitiveShape.Cube, Palette.Trim, post + V(0, 1.55f, 0), V(0.4f, 0.1f, 0.4f), isStatic: true);
-        }
-        // The leaf hangs on the north post and lies open along the outside of the fence, out of the truck's way.
-        var hinge = gate + V(0.3f, 0, half);
-        float leaf = half * 2f - 0.4f;
-        var g = Group(t, "GateLeaf", hinge).Transform;
-        Add(g, "Top", PrimitiveShape.Cube, Palette.Wood, V(0, 0.95f, leaf * 0.5f), V(0.1f, 0.14f, leaf), isStatic: true);
-        Add(g, "Bottom", PrimitiveShape.Cube, Palette.Wood, V(0, 0.35f, leaf * 0.5f), V(0.1f, 0.14f, leaf), isStatic: true);
-        Add(g, "Brace", PrimitiveShape.Cube, Palette.Wood, V(0, 0.65f, leaf * 0.5f), V(0.1f, 0.12f, leaf * 1.04f), V(-8f, 0, 0), isStatic: true);
-        Add(g, "End", PrimitiveShape.Cube, Palette.WoodDark, V(0, 0.65f, leaf), V(0.12f, 0.8f, 0.12f), isStatic: true);
     }
 }

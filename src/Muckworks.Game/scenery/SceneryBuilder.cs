@@ -30,6 +30,7 @@ public static class SceneryBuilder
         SceneryModels.Fence(scenery, V(YardBuilder.GateEast, 0, north + 0.6f), V(w, 0, north + 0.6f));
         SceneryModels.Fence(scenery, V(-w, 0, south - 0.6f), V(-w, 0, north + 0.6f));
         // The east fence stops either side of the truck's gate; the gate's own posts close the ends.
+        SceneryModels.FarmGate(scenery, DeliveryRoad.Gate, DeliveryRoad.GateWidth);
         float gateSouth = DeliveryRoad.Gate.Z - DeliveryRoad.GateWidth * 0.5f;
         float gateNorth = DeliveryRoad.Gate.Z + DeliveryRoad.GateWidth * 0.5f;
         if (gateSouth - (south - 0.6f) > 0.5f)

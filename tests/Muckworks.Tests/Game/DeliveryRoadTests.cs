@@ -9,6 +9,9 @@ namespace Muckworks.Tests.Game;
 /// <summary>The truck's way out of the farm is open, and every truck it can be carries its bags in the same bed.</summary>
 public class DeliveryRoadTests
 {
+    /// <summary>Above this, world units, the truck passes under things: the gate's arch.</summary>
+    private const float Headroom = 4.2f;
+
     [Fact]
     public void NothingStandsOnTheTrucksWayFromTheBayThroughTheGateToTheTown()
     {
@@ -16,7 +19,7 @@ public class DeliveryRoadTests
         game.Step(2);
         var path = DeliveryRoadBuilder.TruckPath();
         var blockers = new List<string>();
-        foreach (var (name, box) in StandingStaticShapes(game.World))
+        foreach (var (name, box) in StandingStaticShapes(game.World).Where(s => s.Box.Min.Y < Headroom))
         {
             for (int leg = 0; leg + 1 < path.Count; leg++)
             {
@@ -57,6 +60,7 @@ public class DeliveryRoadTests
         var min = boxes.Aggregate(boxes[0].Min, (m, b) => Vector3.Min(m, b.Min));
         var max = boxes.Aggregate(boxes[0].Max, (m, b) => Vector3.Max(m, b.Max));
         Assert.InRange(min.Y, -0.01f, 0.01f); // standing on its tyres
+        Assert.True(max.Y < Headroom, $"{max.Y} high: too tall for the gate");
         Assert.InRange(max.X - min.X, TruckModels.Width - 0.1f, TruckModels.Width + 0.2f);
         Assert.InRange(max.Z - min.Z, TruckModels.Length - 0.3f, TruckModels.Length + 0.6f);
 
