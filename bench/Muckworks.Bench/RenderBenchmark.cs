@@ -33,6 +33,7 @@ internal static class RenderBenchmark
         bool closeUp = false;
         bool msaa = true;
         int extra = 0;
+        string? views = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0)
@@ -58,9 +59,13 @@ internal static class RenderBenchmark
                 closeUp = args[i] == "--close-up";
                 shot = args[++i];
             }
+            else if (args[i] == "--views" && i + 1 < args.Length)
+            {
+                views = args[++i];
+            }
             else
             {
-                Console.Error.WriteLine("usage: render [--frames N] [--extra N] [--shadow-maps] [--no-msaa] [--overview FILE.png | --close-up FILE.png]");
+                Console.Error.WriteLine("usage: render [--frames N] [--extra N] [--shadow-maps] [--no-msaa] [--overview FILE.png | --close-up FILE.png] [--views DIR]");
                 return 2;
             }
         }
@@ -154,6 +159,10 @@ internal static class RenderBenchmark
             {
                 Overview(world, renderer, shot, closeUp, log);
             }
+            if (views is not null)
+            {
+                DeliveryViews(world, renderer, views, log);
+            }
             world.Quit();
             world.Dispose();
         }
@@ -224,6 +233,58 @@ internal static class RenderBenchmark
             frame();
         }
         return watch.Elapsed.TotalMilliseconds / frames;
+    }
+
+    /// <summary>
+    /// Pictures for looking at the delivery art, taken after the timing: the five trucks side by side on the grass,
+    /// the road leaving the gate, the town as the follow camera sees it with the farmer in the north of the yard,
+    /// and the road's whole length from above.
+    /// </summary>
+    private static void DeliveryViews(World world, Renderer renderer, string folder, Log log)
+    {
+        Directory.CreateDirectory(folder);
+        var camera = world.FindObjectsOfType<Muckworks.Engine.Camera>().First(c => c.IsMain);
+        var brain = camera.GameObject.GetComponent<CameraBrain>();
+        if (brain is not null)
+        {
+            brain.Enabled = false;
+        }
+        var lineup = new GameObject(world, "TruckLineup");
+        for (int level = 1; level <= Muckworks.Delivery.Models.TruckModels.Levels; level++)
+        {
+            var at = new GameObject("Slot", lineup.Transform);
+            at.Transform.LocalPosition = new Vector3(80f + (level - 3) * 3.6f, 0, -30f);
+            at.Transform.LocalEulerAngles = new Vector3(0, 200f, 0);
+            Muckworks.Delivery.Models.TruckModels.Build(at.Transform, level);
+        }
+        var shots = new (string Name, Vector3 Eye, Vector3 Target)[]
+        {
+            ("trucks.png", new Vector3(88f, 5.5f, -40f), new Vector3(80f, 1.2f, -30f)),
+            ("trucks-back.png", new Vector3(72f, 6.5f, -22f), new Vector3(80f, 1.2f, -30f)),
+            ("gate.png", new Vector3(14f, 9f, -26f), new Vector3(26f, 0f, -12f)),
+            // The follow camera's own pose: 22 up and 24 behind the farmer, looking 8 ahead of him.
+            ("town.png", new Vector3(0f, 22f, 17f - 24f), new Vector3(0f, 0f, 17f + 8f)),
+            ("town-east.png", new Vector3(16f, 22f, 17f - 24f), new Vector3(16f, 0f, 17f + 8f)),
+            ("town-near.png", new Vector3(30f, 12f, 40f), new Vector3(44f, 6f, 72f)),
+            ("road.png", new Vector3(10f, 70f, -30f), new Vector3(36f, 0f, 40f)),
+        };
+        foreach (var (name, eye, target) in shots)
+        {
+            camera.Transform.Position = eye;
+            camera.Transform.LookAt(target);
+            for (int i = 0; i < 3; i++)
+            {
+                world.Step();
+                Raylib.BeginDrawing();
+                renderer.Draw(world);
+                if (i == 2)
+                {
+                    ScreenCapture.Save(Path.Combine(folder, name), log);
+                }
+                Raylib.EndDrawing();
+            }
+        }
+        Console.WriteLine($"delivery views written to {folder}");
     }
 
     /// <summary>A high wide view of the whole farm, or a close look at the farmer where he starts, for looking at the art.</summary>

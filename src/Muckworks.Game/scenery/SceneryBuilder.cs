@@ -1,4 +1,5 @@
 using System.Numerics;
+using Muckworks.Delivery;
 using Muckworks.Engine;
 using Muckworks.Map;
 using Muckworks.Player;
@@ -28,7 +29,15 @@ public static class SceneryBuilder
         SceneryModels.Fence(scenery, V(-w, 0, north + 0.6f), V(YardBuilder.GateWest, 0, north + 0.6f));
         SceneryModels.Fence(scenery, V(YardBuilder.GateEast, 0, north + 0.6f), V(w, 0, north + 0.6f));
         SceneryModels.Fence(scenery, V(-w, 0, south - 0.6f), V(-w, 0, north + 0.6f));
-        SceneryModels.Fence(scenery, V(w, 0, south - 0.6f), V(w, 0, north + 0.6f));
+        // The east fence stops either side of the truck's gate; the gate's own posts close the ends.
+        SceneryModels.FarmGate(scenery, DeliveryRoad.Gate, DeliveryRoad.GateWidth);
+        float gateSouth = DeliveryRoad.Gate.Z - DeliveryRoad.GateWidth * 0.5f;
+        float gateNorth = DeliveryRoad.Gate.Z + DeliveryRoad.GateWidth * 0.5f;
+        if (gateSouth - (south - 0.6f) > 0.5f)
+        {
+            SceneryModels.Fence(scenery, V(w, 0, south - 0.6f), V(w, 0, gateSouth));
+        }
+        SceneryModels.Fence(scenery, V(w, 0, gateNorth), V(w, 0, north + 0.6f));
         // The lane from the gap up to the barn: its fences show where the path's edges are.
         SceneryModels.Fence(scenery, V(YardBuilder.GateWest, 0, north + 0.6f), V(YardBuilder.GateWest, 0, YardBuilder.BarnFront));
         SceneryModels.Fence(scenery, V(YardBuilder.GateEast, 0, north + 0.6f), V(YardBuilder.GateEast, 0, YardBuilder.BarnFront));
@@ -44,22 +53,29 @@ public static class SceneryBuilder
         int variant = 0;
         for (float x = -46; x <= 46; x += 6.5f)
         {
-            SceneryModels.Tree(scenery, V(x + rng.Range(-1.5f, 1.5f), 0, north + 17f + rng.Range(-2f, 3f)), rng.Range(1.0f, 1.5f), variant++);
+            TreeOffTheRoad(scenery, V(x + rng.Range(-1.5f, 1.5f), 0, north + 17f + rng.Range(-2f, 3f)), rng.Range(1.0f, 1.5f), variant++);
             if (MathF.Abs(x) > 26)
             {
-                SceneryModels.Tree(scenery, V(x + rng.Range(-1.5f, 1.5f), 0, north + 4f + rng.Range(-2f, 2f)), rng.Range(0.9f, 1.3f), variant++);
+                TreeOffTheRoad(scenery, V(x + rng.Range(-1.5f, 1.5f), 0, north + 4f + rng.Range(-2f, 2f)), rng.Range(0.9f, 1.3f), variant++);
             }
         }
+        // The east belts stand either side of the road north, the inner one between it and the fence.
         for (float z = south - 4f; z <= north + 10f; z += 6f)
         {
-            SceneryModels.Tree(scenery, V(-halfWidth - 6f + rng.Range(-2f, 1f), 0, z + rng.Range(-1.5f, 1.5f)), rng.Range(1.0f, 1.4f), variant++);
-            SceneryModels.Tree(scenery, V(halfWidth + 6f + rng.Range(-1f, 2f), 0, z + rng.Range(-1.5f, 1.5f)), rng.Range(1.0f, 1.4f), variant++);
-            SceneryModels.Tree(scenery, V(-halfWidth - 13f + rng.Range(-2f, 2f), 0, z + 3f), rng.Range(1.1f, 1.6f), variant++);
-            SceneryModels.Tree(scenery, V(halfWidth + 13f + rng.Range(-2f, 2f), 0, z + 3f), rng.Range(1.1f, 1.6f), variant++);
+            TreeOffTheRoad(scenery, V(-halfWidth - 6f + rng.Range(-2f, 1f), 0, z + rng.Range(-1.5f, 1.5f)), rng.Range(1.0f, 1.4f), variant++);
+            TreeOffTheRoad(scenery, V(halfWidth + 3.6f + rng.Range(-0.5f, 0.5f), 0, z + rng.Range(-1.5f, 1.5f)), rng.Range(1.0f, 1.4f), variant++);
+            TreeOffTheRoad(scenery, V(-halfWidth - 13f + rng.Range(-2f, 2f), 0, z + 3f), rng.Range(1.1f, 1.6f), variant++);
+            TreeOffTheRoad(scenery, V(halfWidth + 17f + rng.Range(-1.5f, 1.5f), 0, z + 3f), rng.Range(1.1f, 1.6f), variant++);
         }
         for (float x = -halfWidth + 2f; x < halfWidth; x += 5.5f)
         {
-            SceneryModels.Bush(scenery, V(x + rng.Range(-1f, 1f), 0, south - 2.5f + rng.Range(-0.6f, 0.6f)), rng.Range(0.7f, 1.1f), flowers: rng.Range(0, 2) == 0);
+            var at = V(x + rng.Range(-1f, 1f), 0, south - 2.5f + rng.Range(-0.6f, 0.6f));
+            float size = rng.Range(0.7f, 1.1f);
+            bool flowers = rng.Range(0, 2) == 0;
+            if (ClearOfRoad(at, 0.8f * size))
+            {
+                SceneryModels.Bush(scenery, at, size, flowers);
+            }
         }
         var zones = ZonesOnTheYard(world);
         for (int i = 0; i < 36; i++)
@@ -67,7 +83,8 @@ public static class SceneryBuilder
             var at = V(rng.Range(-halfWidth + 1f, halfWidth - 1f), 0, rng.Range(south + 1f, north - 1f));
             // Keep the worn paths bare, and the fields and pens: anything laid on the yard as a zone.
             if (MathF.Abs(at.X) < 3.5f || MathF.Abs(at.Z - YardBuilder.CrossingZ) < 3f
-                || InAnyZone(zones, at))
+                || InAnyZone(zones, at) || DeliveryRoadBuilder.OnBay(at, TuftClearance)
+                || DeliveryRoadBuilder.DistanceToPath(at) < DeliveryRoad.Width * 0.5f + TuftClearance)
             {
                 continue;
             }
@@ -76,6 +93,23 @@ public static class SceneryBuilder
         SceneryModels.Rock(scenery, V(-halfWidth - 3f, 0, 6f), 1.4f, 20f);
         SceneryModels.Rock(scenery, V(halfWidth + 3f, 0, -6f), 1.1f, 70f);
         SceneryModels.Rock(scenery, V(12f, 0, north + 4f), 0.9f, 130f);
+    }
+
+    /// <summary>How far trees, bushes and rocks keep from the road's edge, world units, beyond their own spread.</summary>
+    public const float RoadClearance = 1f;
+
+    /// <summary>Whether a prop spreading <paramref name="radius"/> round <paramref name="at"/> stays off the truck's road and bay.</summary>
+    private static bool ClearOfRoad(Vector3 at, float radius) =>
+        !DeliveryRoadBuilder.OnBay(at, radius + RoadClearance)
+        && DeliveryRoadBuilder.DistanceToPath(at) >= DeliveryRoad.Width * 0.5f + RoadClearance + radius;
+
+    /// <summary>A tree, unless its crown (turned any way, with its second ball) would reach over the road: the layout's random draws are made either way.</summary>
+    private static void TreeOffTheRoad(Transform scenery, Vector3 at, float size, int variant)
+    {
+        if (ClearOfRoad(at, 1.6f * size))
+        {
+            SceneryModels.Tree(scenery, at, size, variant);
+        }
     }
 
     /// <summary>The zone boxes laid on the yard so far (fields, pens): the scene is still being built, so by the objects, not by physics.</summary>

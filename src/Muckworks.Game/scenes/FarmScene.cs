@@ -51,6 +51,8 @@ public static class FarmScene
         var cows = AnimalPenBuilder.Build(world, "CowPen", PenAnimal.Cow, new Vector3(12f, 0, -7f));
         FactoryBuilder.Build(world, new Vector3(0, 0, -12f));
         SceneryBuilder.Build(world);
+        DeliveryRoadBuilder.Build(world);
+        TownBuilder.Build(world);
 
         PoopBuilder.Build(world);
         CoinBuilder.Build(world, GiftCoinsAt);

@@ -61,6 +61,36 @@ public static class SceneryModels
         Add(g, "RailLow", PrimitiveShape.Cube, Palette.FencePaint, V(0, 0.45f, 0), V(0.1f, 0.14f, length), isStatic: true);
     }
 
+    /// <summary>How high the arch over a farm gate leaves the way clear, world units: above the tallest truck.</summary>
+    public const float GateArchClearance = 4.6f;
+
+    /// <summary>
+    /// A gateway in a fence running along z, <paramref name="width"/> wide round <paramref name="at"/>: stout posts,
+    /// an arch with a name board overhead that shows from the yard where the walkable ground stops, and the gate
+    /// itself swung open against the outside of the fence (+x), out of the way.
+    /// </summary>
+    public static void FarmGate(Transform parent, Vector3 at, float width)
+    {
+        var t = Model(parent, "FarmGate", at);
+        float half = width * 0.5f;
+        float postHeight = GateArchClearance + 0.5f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Add(t, "Post", PrimitiveShape.Cube, Palette.WoodDark, V(0, postHeight * 0.5f, side * half), V(0.34f, postHeight, 0.34f), isStatic: true);
+            Add(t, "Cap", PrimitiveShape.Cube, Palette.Trim, V(0, postHeight + 0.06f, side * half), V(0.44f, 0.12f, 0.44f), isStatic: true);
+        }
+        Add(t, "Beam", PrimitiveShape.Cube, Palette.WoodDark, V(0, GateArchClearance + 0.15f, 0), V(0.3f, 0.3f, width + 0.4f), isStatic: true);
+        Add(t, "Board", PrimitiveShape.Cube, Palette.BarnRed, V(0, GateArchClearance + 0.62f, 0), V(0.12f, 0.6f, width * 0.6f), isStatic: true);
+        Add(t, "BoardTrim", PrimitiveShape.Cube, Palette.Trim, V(0, GateArchClearance + 0.62f, 0), V(0.08f, 0.7f, width * 0.6f + 0.12f), isStatic: true);
+        // The leaf hangs on the north post and lies open along the fence outside.
+        float leaf = width - 0.4f;
+        var g = Group(t, "Leaf", V(0.3f, 0, half)).Transform;
+        Add(g, "Top", PrimitiveShape.Cube, Palette.Wood, V(0, 0.95f, leaf * 0.5f), V(0.1f, 0.14f, leaf), isStatic: true);
+        Add(g, "Bottom", PrimitiveShape.Cube, Palette.Wood, V(0, 0.35f, leaf * 0.5f), V(0.1f, 0.14f, leaf), isStatic: true);
+        Add(g, "Brace", PrimitiveShape.Cube, Palette.Wood, V(0, 0.65f, leaf * 0.5f), V(0.1f, 0.12f, leaf * 1.04f), V(-8f, 0, 0), isStatic: true);
+        Add(g, "End", PrimitiveShape.Cube, Palette.WoodDark, V(0, 0.65f, leaf), V(0.12f, 0.8f, 0.12f), isStatic: true);
+    }
+
     /// <summary>A red barn whose door faces -z (toward the yard when it stands north of it); its front wall is <see cref="BarnHalfDepth"/> in front of <paramref name="at"/>.</summary>
     public static void Barn(Transform parent, Vector3 at)
     {
