@@ -162,7 +162,7 @@ public sealed class VehicleLoader : Behaviour
     /// <summary>Waiting bags go in while the vehicle has room, or else call it back.</summary>
     private void CheckLoader()
     {
-        if (m_BagsInLoader.Count == 0 || Manager.HandOverBusy)
+        if (m_BagsInLoader.Count == 0 || Manager.HandOverBusy || !Manager.HasStarted)
         {
             return;
         }

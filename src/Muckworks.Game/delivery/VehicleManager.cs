@@ -50,6 +50,8 @@ public sealed class VehicleManager : Behaviour
     [NotCloned]
     private bool m_Resumed;
     [NotCloned]
+    private bool m_Started;
+    [NotCloned]
     private int m_ShownSeconds = -2;
 
     /// <summary>True while a hand-over or a drop runs: one at a time gives bags to the vehicle.</summary>
@@ -60,8 +62,15 @@ public sealed class VehicleManager : Behaviour
 
     public TripPhase Phase => m_Phase;
 
+    /// <summary>
+    /// True once the first frame has set the flags. Bags the factory brings back at start may arrive before it, while
+    /// <see cref="CanLoadBags"/> still holds its default: they must not go into a vehicle that is in the town.
+    /// </summary>
+    public bool HasStarted => m_Started;
+
     protected override void Start()
     {
+        m_Started = true;
         if (!m_Resumed)
         {
             CanLoadBags = false;
@@ -168,6 +177,7 @@ public sealed class VehicleManager : Behaviour
     public void ResumeAtLoader()
     {
         m_Resumed = true;
+        m_Started = true;
         m_CarCheckStatus = false;
         VehicleArrivedAtLoader();
     }
