@@ -209,4 +209,17 @@ public sealed class VehicleTripTests : IDisposable
         game.Step(2);
         Assert.Equal("0:11", ReturnBoard);
     }
+
+    [Fact]
+    public void BagsMadeByTheFactoryEndUpPaidAsCoinsOnTheGround()
+    {
+        var factory = _rig.Game.Find<FertiliserManager>();
+        int spots = _rig.Vehicle.CoinSpotsTaken;
+        factory.AddPoopInFertiliser(15);
+        _rig.Game.StepSeconds(3 * 5.5f + VehicleManager.CallBackWaitSeconds + DeliveryRig.ToLoad + 3f);
+        Assert.Equal(spots + 15, _rig.Vehicle.CoinSpotsTaken);
+        Assert.Equal(3, _rig.Vehicle.BagsLoaded);
+        Assert.Equal(0, factory.BagsWaiting);
+        Assert.True(_rig.Manager.CanLoadBags);
+    }
 }
