@@ -13,8 +13,9 @@ namespace Muckworks.Delivery;
 /// and the spots where paid coins land.
 /// </summary>
 /// <remarks>
-/// The coins land east of the cow pen, on open yard north of the truck's lane, so neither the truck nor the pen
-/// covers them and the follow camera (looking north) sees the farmer as he sweeps them up. The truck's root stays
+/// The coins land on the open strip between the factory's pallet and the cow pen's west fence, north of the bay:
+/// off the truck's lane, out of the pens and the works, and where the farmer already walks between the pen and the
+/// pallet, so the follow camera (looking north) sees him sweep them up. The truck's root stays
 /// at the world's origin: its clips place the body on the road.
 /// </remarks>
 public static class VehicleBuilder
@@ -23,11 +24,11 @@ public static class VehicleBuilder
     public static readonly Vector3 LoaderAt = new(6.6f, 0, -14.5f);
     public static readonly Vector3 DropPadAt = new(7.1f, 0, -12.55f);
     public const float DropPadSize = 1.3f;
-    public static readonly Vector3 CoinSpotsCorner = new(18.2f, 0, -11.0f);
+    public static readonly Vector3 CoinSpotsCorner = new(3.5f, 0, -10.2f);
     public const int CoinColumns = 5;
     public const int CoinRows = 10;
-    public const float CoinPitchX = 0.78f;
-    public const float CoinPitchZ = 0.74f;
+    public const float CoinPitchX = 0.62f;
+    public const float CoinPitchZ = 0.8f;
 
     /// <summary>Bags in the bed: 3 across, 5 along, in layers; 25, the most a trip takes, fit in two.</summary>
     public const int BedColumns = 3;
@@ -117,7 +118,7 @@ public static class VehicleBuilder
         {
             for (int c = 0; c < CoinColumns; c++)
             {
-                // Rows in turn from the truck's side, every other one shifted, so the patch reads as a heap of coins.
+                // Rows in turn from the bay northward, every other one shifted, so the patch reads as a heap of coins.
                 var at = new Vector3(c * CoinPitchX + (r % 2) * CoinPitchX * 0.5f, 0, r * CoinPitchZ);
                 spots[r * CoinColumns + c] = Group(host.Transform, $"Spot{r * CoinColumns + c}", at).Transform;
             }
