@@ -97,7 +97,7 @@ public static class VehicleBuilder
             {
                 for (int col = 0; col < BedColumns; col++)
                 {
-                    // Back of the bed first; the upper layer sits over the gaps of the one below, a little askew.
+                    // Front of the bed (by the cab) first; the upper layer sits over the gaps of the one below, a little askew.
                     float x = (col - (BedColumns - 1) / 2f) * BagPitchX + (layer == 1 ? 0.08f : 0f);
                     float z = ((BedRows - 1) / 2f - row) * BagPitchZ;
                     float yaw = ((n * 37) % 11 - 5) * 1.6f;
