@@ -86,4 +86,17 @@ public sealed class VehicleDurabilityTests : IDisposable
         Assert.Equal(Math.Max(0, bags), _rig.Vehicle.BagsLoaded);
         Assert.Contains(_rig.Game.Log.Lines, l => l.Contains("out of range"));
     }
+
+    [Fact]
+    public void BagsTheFactoryBringsBackAtStartWaitForTheTruckInTown()
+    {
+        _rig.Game.World.Storage!.Prefs.SetInt(FertiliserManager.KEY_FACTORY_BAGS_WAITING, 2);
+        _rig.Game.World.Storage!.Prefs.Flush();
+        KillAndRestart();
+        Assert.Equal(0, _rig.Vehicle.BagsLoaded);
+        Assert.Equal(2, _rig.Loader.m_BagsInLoader.Count);
+        Assert.Equal(Phase.CalledBack, _rig.Manager.Phase);
+        _rig.Game.StepSeconds(VehicleManager.CallBackWaitSeconds + DeliveryRig.ToLoad + 0.5f);
+        Assert.Equal(2, _rig.Vehicle.BagsLoaded);
+    }
 }
