@@ -1,18 +1,189 @@
 using Muckworks.Engine;
+using Muckworks.Feedback;
 
 namespace Muckworks.Delivery;
 
 /// <summary>
-/// Takes the factory's new bags to the vehicle. Only its hand-over event is here so far: the loader itself comes
-/// next, with the vehicle.
+/// Takes the factory's new bags to the vehicle: at once while it stands at the loader, else they wait on their slots
+/// and call it back. A hand-over gives the newest bags first, 0.05 s apart, as many as the vehicle has room for.
 /// </summary>
+/// <remarks>
+/// One hand-over runs at a time, over a snapshot taken out of the waiting list, so bags landing meanwhile are never
+/// given twice: they wait for the next hand-over, which follows at once while the vehicle still has room. The
+/// factory is told its slots are free (<see cref="OnBagsLoadedInCar"/>) only once no bag waits on them any more.
+/// Bags given to the vehicle since then are stored: the factory brings them back after a kill, as bags still
+/// waiting, and the loader puts those back away instead of handing them over twice.
+/// </remarks>
 public sealed class VehicleLoader : Behaviour
 {
+    public const float HandOverGapSeconds = 0.05f;
+    /// <summary>Bags given to the vehicle whose slots the factory has not yet been told are free.</summary>
+    public const string KEY_LOADER_BAGS_GIVEN = "KEY_LOADER_BAGS_GIVEN";
+
     public delegate void OnBagsLoadedInCarDelegate();
 
     /// <summary>Raised after each hand-over of the waiting bags; the factory then fills its slots from the first again.</summary>
     public static event OnBagsLoadedInCarDelegate? OnBagsLoadedInCar;
 
+    public VehicleManager? m_VehicleManager;
+
+    [NotCloned]
+    public List<FertiliserBag> m_BagsInLoader = new();
+    [NotCloned]
+    private readonly List<FertiliserBag> m_Snapshot = new();
+    [NotCloned]
+    private readonly WaitSeconds m_Gap = new(HandOverGapSeconds);
+    [NotCloned]
+    private bool m_HandingOver;
+    [NotCloned]
+    private int m_BagsGiven;
+    [NotCloned]
+    private int m_ToPutAway;
+    [NotCloned]
+    private bool m_Restored;
+
+    /// <summary>True while a hand-over runs.</summary>
+    public bool IsHandingOver => m_HandingOver;
+
+    private VehicleManager Manager => m_VehicleManager ?? throw new InvalidOperationException($"vehicle loader '{GameObject.Name}' has no m_VehicleManager set");
+
     /// <summary>Tells every listener that the waiting bags are in the vehicle.</summary>
     public static void RaiseBagsLoadedInCar() => OnBagsLoadedInCar?.Invoke();
+
+    protected override void OnEnable() => FertiliserManager.OnBagReady += FertiliserManager_OnBagCreated;
+
+    protected override void OnDisable() => FertiliserManager.OnBagReady -= FertiliserManager_OnBagCreated;
+
+    protected override void Start() => EnsureRestored();
+
+    protected override void Update() => CheckLoader();
+
+    public void FertiliserManager_OnBagCreated(FertiliserBag bag)
+    {
+        if (bag.World == World)
+        {
+            AddBagToLoader(bag);
+        }
+    }
+
+    public void AddBagToLoader(FertiliserBag bag)
+    {
+        if (m_ToPutAway > 0)
+        {
+            // A bag the vehicle already had before a kill: the factory has made it again from its record.
+            m_ToPutAway--;
+            bag.GameObject.SetActive(false);
+            return;
+        }
+        m_BagsInLoader.Add(bag);
+        CheckLoader();
+    }
+
+    /// <summary>Starts a hand-over of the waiting bags, unless one runs (they wait for the next).</summary>
+    public void LoadBagsToCar()
+    {
+        if (!Manager.HandOverBusy)
+        {
+            StartRoutine(InternalLoadBags(m_BagsInLoader));
+        }
+    }
+
+    /// <summary>Reads what the last run left: the bags it gave that the factory will bring back. Once.</summary>
+    public void EnsureRestored()
+    {
+        if (m_Restored)
+        {
+            return;
+        }
+        m_Restored = true;
+        int given = World.Storage?.Prefs.GetInt(KEY_LOADER_BAGS_GIVEN, 0) ?? 0;
+        if (given <= 0)
+        {
+            return;
+        }
+        m_BagsGiven = given;
+        // The factory may have brought them back already (it starts first): the newest are the ones given.
+        while (given > 0 && m_BagsInLoader.Count > 0)
+        {
+            var bag = m_BagsInLoader[^1];
+            m_BagsInLoader.RemoveAt(m_BagsInLoader.Count - 1);
+            bag.GameObject.SetActive(false);
+            given--;
+        }
+        m_ToPutAway = given;
+    }
+
+    /// <summary>The hand-over: a snapshot of the newest waiting bags the vehicle has room for, given newest first.</summary>
+    public System.Collections.IEnumerator InternalLoadBags(List<FertiliserBag> bagList)
+    {
+        m_HandingOver = true;
+        Manager.HandOverBusy = true;
+        var vehicle = Manager.Vehicle;
+        int room = Math.Max(0, vehicle.MaxLoadingCapacity - vehicle.BagsLoaded);
+        int take = Math.Min(room, bagList.Count);
+        m_Snapshot.Clear();
+        for (int i = bagList.Count - 1; i >= bagList.Count - take; i--)
+        {
+            m_Snapshot.Add(bagList[i]);
+        }
+        bagList.RemoveRange(bagList.Count - take, take);
+        for (int i = 0; i < m_Snapshot.Count; i++)
+        {
+            if (!Manager.CanLoadBags)
+            {
+                // Sent off meanwhile: the bags not given wait for the next trip, in their order.
+                for (int j = m_Snapshot.Count - 1; j >= i; j--)
+                {
+                    bagList.Add(m_Snapshot[j]);
+                }
+                break;
+            }
+            vehicle.MoveBagInArrangement(m_Snapshot[i]);
+            m_BagsGiven++;
+            SaveGiven();
+            HapticManager.Instance?.AddToContinuousHapticCount();
+            yield return m_Gap;
+        }
+        m_Snapshot.Clear();
+        m_HandingOver = false;
+        Manager.HandOverBusy = false;
+        if (bagList.Count == 0)
+        {
+            m_BagsGiven = 0;
+            SaveGiven();
+            OnBagsLoadedInCar?.Invoke();
+        }
+        else
+        {
+            CheckLoader();
+        }
+    }
+
+    /// <summary>Waiting bags go in while the vehicle has room, or else call it back.</summary>
+    private void CheckLoader()
+    {
+        if (m_BagsInLoader.Count == 0 || Manager.HandOverBusy || !Manager.HasStarted)
+        {
+            return;
+        }
+        if (Manager.CanLoadBags)
+        {
+            LoadBagsToCar();
+        }
+        else if (Manager.Phase is not (VehicleManager.TripPhase.CalledBack or VehicleManager.TripPhase.DrivingIn))
+        {
+            Manager.CallCarToLoaderIfBagsAvailable();
+        }
+    }
+
+    private void SaveGiven()
+    {
+        var prefs = World.Storage?.Prefs;
+        if (prefs is null)
+        {
+            return;
+        }
+        prefs.SetInt(KEY_LOADER_BAGS_GIVEN, m_BagsGiven);
+        prefs.RequestFlush();
+    }
 }

@@ -31,10 +31,12 @@ public static class HudIcons
     public static readonly HudIcon Lock = new("lock", Palette.Gold);
     /// <summary>The tutorial's pointer.</summary>
     public static readonly HudIcon Arrow = new("arrow", Palette.Gold);
+    /// <summary>The delivery truck, on the board that counts down to its return.</summary>
+    public static readonly HudIcon Truck = new("truck", Color.Hex(0xD9483B));
 
     public static IReadOnlyList<HudIcon> All { get; } = new[]
     {
-        Coin, Corn, Grass, Brocolli, Turnip, Watermelon, Apples, Baby, Bag, Run, Stack, Poop, Lock, Arrow,
+        Coin, Corn, Grass, Brocolli, Turnip, Watermelon, Apples, Baby, Bag, Run, Stack, Poop, Lock, Arrow, Truck,
     };
 
     public static HudIcon ForCurrency(Currencies currency) => currency switch

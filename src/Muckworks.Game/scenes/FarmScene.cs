@@ -49,13 +49,14 @@ public static class FarmScene
         CropFieldBuilder.Build(world, "GrassField", Currencies.FOOD_GRASS, new Vector3(8.5f, 0, 12f), 6, 4, regrowthSeconds: 4f);
         var chickens = AnimalPenBuilder.Build(world, "ChickenPen", PenAnimal.Chicken, new Vector3(-12f, 0, -7f));
         var cows = AnimalPenBuilder.Build(world, "CowPen", PenAnimal.Cow, new Vector3(12f, 0, -7f));
-        FactoryBuilder.Build(world, new Vector3(0, 0, -12f));
+        var factory = FactoryBuilder.Build(world, new Vector3(0, 0, -12f));
         SceneryBuilder.Build(world);
         DeliveryRoadBuilder.Build(world);
         TownBuilder.Build(world);
 
         PoopBuilder.Build(world);
         CoinBuilder.Build(world, GiftCoinsAt);
+        VehicleBuilder.Build(world, factory);
         var player = PlayerBuilder.Build(world, PlayerStart);
         var followShot = CameraRigBuilder.Follow(camera, player.Transform);
         CameraShotsBuilder.Build(world, camera, followShot,

@@ -32,6 +32,7 @@ internal static class IconPainter
         ["poop"] = Poop,
         ["lock"] = Padlock,
         ["arrow"] = Arrow,
+        ["truck"] = Truck,
     };
 
     public static IEnumerable<string> Names => s_icons.Keys;
@@ -172,6 +173,20 @@ internal static class IconPainter
         p.Box(0, -0.29f, 0.26f, 0.07f, 1f, Brown);
         p.Circle(0, 0.14f, 0.16f, new RColor(120, 190, 80, 255));
         p.TurnedBox(0f, 0.13f, 0.08f, 0.2f, 35f, White);
+    }
+
+    private static void Truck(IconPen p, RColor paint)
+    {
+        var dark = Dark(paint, 0.7f);
+        p.Box(-0.14f, -0.02f, 0.6f, 0.44f, 0.2f, dark);
+        p.Box(-0.14f, -0.04f, 0.54f, 0.38f, 0.2f, new RColor(233, 216, 180, 255));
+        p.Box(0.28f, 0.04f, 0.3f, 0.32f, 0.3f, paint);
+        p.Box(0.32f, -0.04f, 0.16f, 0.12f, 0.3f, new RColor(170, 220, 245, 255));
+        p.Box(0.02f, 0.2f, 0.9f, 0.08f, 0.5f, dark);
+        p.Circle(-0.24f, 0.26f, 0.11f, Outline);
+        p.Circle(-0.24f, 0.26f, 0.05f, White);
+        p.Circle(0.26f, 0.26f, 0.11f, Outline);
+        p.Circle(0.26f, 0.26f, 0.05f, White);
     }
 
     private static void Shoe(IconPen p, RColor upper)

@@ -31,6 +31,8 @@ public sealed class FertiliserFactoryTests : IDisposable
             beforeRestart(_game);
             _game.Restart();
         }
+        // The factory on its own: no truck comes to take its bags off the slots while they are counted.
+        _game.Object("Delivery").SetActive(false);
         _game.Step(2);
         return _game;
     }
