@@ -111,7 +111,7 @@ public sealed class Vehicle : IVehicle
         m_CoinPool = CoinPool.Instance;
         if (m_CoinPool is not null)
         {
-            m_CoinPool.Prewarm(CoinPoolSize);
+            m_CoinPool.EnsureFree(CoinPoolSize);
             World.Log.Info("Pool Coin Created :" + CoinPoolSize);
         }
         CheckVehicleLevel();

@@ -48,7 +48,8 @@ public static class VehicleBuilder
         var manager = managerGo.AddComponent<VehicleManager>();
 
         var loaderGo = Group(root.Transform, "Loader", LoaderAt);
-        LoaderModels.Build(loaderGo.Transform, reach: DeliveryRoad.LoaderStop.X - TruckModels.Length / 2f + 1.2f - LoaderAt.X);
+        // The arm stops short of the truck's tail: a hook hanging over the bay would catch the bed as it backs in.
+        LoaderModels.Build(loaderGo.Transform, reach: DeliveryRoad.LoaderStop.X - TruckModels.Length / 2f - 0.6f - LoaderAt.X);
         var loader = loaderGo.AddComponent<VehicleLoader>(l => l.m_VehicleManager = manager);
         var timer = WorldLabel.Build(loaderGo.Transform, "ReturnBoard", V(0.4f, 3.7f, 0.45f), VehicleManager.WaitingForBagsText, HudIcons.Truck,
             size: new Vector2(210, 84));

@@ -45,6 +45,19 @@ public sealed class CoinPool : Behaviour
         }
     }
 
+    /// <summary>
+    /// Makes coins until at least <paramref name="count"/> of them are free, besides those lying out now: the pool is
+    /// shared by the gift, the restored coins and the truck, and the truck's pay must not start short of its own.
+    /// </summary>
+    public void EnsureFree(int count)
+    {
+        m_Coins.RemoveAll(static c => c.IsDestroyed);
+        for (int free = FreeCount; free < count; free++)
+        {
+            m_Coins.Add(Make(Transform.Position, Quaternion.Identity, active: false));
+        }
+    }
+
     /// <summary>An active, available coin lying at <paramref name="position"/>: one that went back, or else a new one.</summary>
     public CoinPickup Take(Vector3 position, Quaternion rotation = default)
     {

@@ -182,11 +182,13 @@ public sealed class VehicleTripTests : IDisposable
         int worth = _rig.Worth;
         int made = CoinPool.Instance!.Coins.Count;
         int free = CoinPool.Instance!.FreeCount;
+        // The truck's own fifty are free besides the gift coins lying out in the shared pool.
+        Assert.True(free >= Vehicle.CoinPoolSize, $"only {free} coins free for the truck's pay");
         _rig.Land(25);
         _rig.Game.StepSeconds(25 * 0.05f + 0.5f + 25 * 0.1f + 1f);
         Assert.Equal(0, _rig.Vehicle.CoinsOwed);
         Assert.Equal(worth + 25 * 25, _rig.Worth);
-        // The gift coins lying out hold some of the shared pool: the rest of the pay went straight to the purse.
+        // What the spots cannot hold went straight to the purse.
         Assert.Equal(Math.Min(free, _rig.Vehicle.m_CoinArrangements.Length), _rig.Vehicle.CoinSpotsTaken);
         Assert.True(_rig.Purse >= 25 * 25 - 50);
         Assert.Equal(made, CoinPool.Instance!.Coins.Count);
