@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muckworks.Boot;
+using Muckworks.Delivery;
 using Muckworks.Economy;
 using Muckworks.Engine;
 using Muckworks.Farm;
@@ -16,7 +17,9 @@ namespace Muckworks.Bench;
 /// </summary>
 internal static class PlaythroughPilot
 {
-    private const int FrameLimit = 60 * 240;
+    private const int FrameLimit = 60 * 420;
+    /// <summary>Three stacks of corn: six bags, so the first truck fills, leaves, and comes back for the last.</summary>
+    private const int Rounds = 3;
 
     public static int Run(string[] args)
     {
@@ -109,7 +112,7 @@ internal static class PlaythroughPilot
             var unload = world.Find("FertiliserFactory")!.Transform.Find("UnloadZone")!.Position;
             var stack = PlayerController.Instance!.PlayerStackManager;
 
-            for (int round = 0; round < 2; round++)
+            for (int round = 0; round < Rounds; round++)
             {
                 // Along the field's rows until he carries two stacks' worth of corn.
                 Func<bool> enough = () => Ledger.GetCurrencyCount(Currencies.FOOD_CORN) >= 10;
@@ -176,6 +179,31 @@ internal static class PlaythroughPilot
                     }
                 }
             }
+            // To the coins the truck pays, and over every one of them until the works and the truck are done.
+            var factory = world.Find("FertiliserFactory")!.GetComponent<FertiliserManager>()!;
+            var truck = world.FindObjectOfType<Vehicle>()!;
+            var loader = world.FindObjectOfType<VehicleLoader>()!;
+            foreach (var s in WalkTo(VehicleBuilder.CoinSpotsCorner + new Vector3(1.2f, 0, 3f), 0.5f))
+            {
+                yield return s;
+            }
+            Func<bool> busy = () => factory.m_PoopInFertiliserCount >= FertiliserManager.UnitsPerBag || factory.m_CurrentState == FertiliserManager.FertiliserState.CREATING
+                || factory.BagsWaiting > 0
+                || loader.m_BagsInLoader.Count > 0 || truck.CoinsOwed > 0;
+            for (int frame = 0; frame < 60 * 120; frame++)
+            {
+                var coin = Nearest(CoinsLying());
+                if (frame % 300 == 0 && Environment.GetEnvironmentVariable("PILOT_TRACE") is not null)
+                {
+                    Console.WriteLine($"{world.Time.FrameCount}: units {factory.m_PoopInFertiliserCount} state {factory.m_CurrentState} waiting {loader.m_BagsInLoader.Count} owed {truck.CoinsOwed} phase {world.FindObjectOfType<VehicleManager>()!.Phase} loaded {truck.BagsLoaded}");
+                }
+                if (coin is null && !busy())
+                {
+                    break;
+                }
+                yield return coin is null ? Vector2.Zero : Toward(coin.Value);
+            }
+            Log += $"coins picked by {world.Time.FrameCount}; ";
             foreach (var s in Wait(2f))
             {
                 yield return s;

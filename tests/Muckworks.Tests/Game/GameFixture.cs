@@ -12,11 +12,20 @@ namespace Muckworks.Tests.Game;
 public sealed class GameFixture : IDisposable
 {
     private readonly bool _debug;
+    private readonly int _seed;
+    // Fed to the first game only: a restart is a new session with nobody at the controls.
+    private IInputSource? _input;
 
-    public GameFixture(string? dataFolder = null, bool startAtFarm = true, bool debug = false)
+    /// <summary>
+    /// <paramref name="seed"/> and <paramref name="input"/> (a replay, say) make the game the app runs with
+    /// <c>--headless --seed N --replay FILE</c> when it starts at the boot scene.
+    /// </summary>
+    public GameFixture(string? dataFolder = null, bool startAtFarm = true, bool debug = false, int seed = 7, IInputSource? input = null)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "muckworks-test-" + Guid.NewGuid().ToString("N"));
         _debug = debug;
+        _seed = seed;
+        _input = input;
         World = Start(startAtFarm);
     }
 
@@ -33,8 +42,13 @@ public sealed class GameFixture : IDisposable
     private World Start(bool atFarm)
     {
         var log = new Log { EchoToConsole = false };
-        var world = new World(seed: 7, log) { Storage = new Storage(DataFolder, log), DebugAidsEnabled = _debug };
+        var world = new World(_seed, log) { Storage = new Storage(DataFolder, log), DebugAidsEnabled = _debug };
         GameScenes.Register(world);
+        if (_input is not null)
+        {
+            world.InputSource = _input;
+            _input = null;
+        }
         world.Scenes.LoadSceneNow(atFarm ? GameScenes.FarmIndex : GameScenes.BootIndex);
         return world;
     }

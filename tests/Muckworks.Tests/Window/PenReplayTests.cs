@@ -48,4 +48,21 @@ public class PenReplayTests
         // Carrying since the first item went on his back: the practice timer was stored on the way out.
         Assert.True(root.GetProperty("KEY_PROGRESSION_STACKCAPACITY").GetSingle() > 0.5f, root.ToString());
     }
+
+    [Fact]
+    public void ThePlayThroughRecordingEarnsCoinsThatAreCountedInThePrefs()
+    {
+        using var folder = new TempFolder();
+
+        var run = GameProcess.RunWithoutDisplay(folder.Path, "--headless", "--replay", ReplayPath("play-through.rec"), "--seed", "5");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        using var prefs = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(folder.Path, "prefs.json")));
+        var root = prefs.RootElement;
+        // The gift's 20 and six bags at five coins, every one picked up: none lies out, none is owed.
+        Assert.Equal(50, root.GetProperty("KEY_PREFIX_CURRENCY_MANAGER_CURRENCY_COUNT_COINS").GetInt32());
+        Assert.Equal("", root.GetProperty("KEY_GROUND_COINS").GetString());
+        Assert.Equal(0, root.GetProperty("KEY_VEHICLE_COINS_OWED").GetInt32());
+        Assert.Equal(0, root.GetProperty("KEY_FACTORY_BAGS_WAITING").GetInt32());
+    }
 }
