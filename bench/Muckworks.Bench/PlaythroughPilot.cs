@@ -67,6 +67,7 @@ internal static class PlaythroughPilot
     private sealed class Pilot(World world) : IInputSource
     {
         private IEnumerator<Vector2>? _plan;
+        private VehicleManager.TripPhase _phase;
 
         public bool Done { get; private set; }
 
@@ -84,6 +85,11 @@ internal static class PlaythroughPilot
                 Done = true;
                 input.SetLeftStick(Vector2.Zero);
                 return;
+            }
+            if (Environment.GetEnvironmentVariable("PILOT_TRACE") is not null && world.FindObjectOfType<VehicleManager>() is { } trip && trip.Phase != _phase)
+            {
+                _phase = trip.Phase;
+                Console.WriteLine($"{frame}: truck {_phase}, {world.FindObjectOfType<Vehicle>()!.BagsLoaded} bags in, farmer at {Farmer}");
             }
             var axes = _plan.Current;
             // The recording keeps hundredths; steering on the rounded value keeps the replay on the same track.
@@ -173,6 +179,10 @@ internal static class PlaythroughPilot
                         yield return s;
                     }
                     Log += $"unloaded at {world.Time.FrameCount}; ";
+                    if (round == Rounds - 1 && pen.CropsInFeeder == 0 && !PoopOut())
+                    {
+                        break;
+                    }
                     foreach (var s in WalkTo(feeder + new Vector3(0, 0, -4f), 0.3f))
                     {
                         yield return s;
@@ -183,6 +193,20 @@ internal static class PlaythroughPilot
             var factory = world.Find("FertiliserFactory")!.GetComponent<FertiliserManager>()!;
             var truck = world.FindObjectOfType<Vehicle>()!;
             var loader = world.FindObjectOfType<VehicleLoader>()!;
+            // Beside the pallet to see the truck take its fifth bag and drive off, and then to the coins.
+            var trucking = world.FindObjectOfType<VehicleManager>()!;
+            foreach (var s in WalkTo(new Vector3(7f, 0, -10.6f), 0.4f))
+            {
+                yield return s;
+            }
+            foreach (var s in Wait(40f, () => trucking.Phase is not (VehicleManager.TripPhase.AtLoader or VehicleManager.TripPhase.Leaving)))
+            {
+                yield return s;
+            }
+            foreach (var s in Wait(3f))
+            {
+                yield return s;
+            }
             foreach (var s in WalkTo(VehicleBuilder.CoinSpotsCorner + new Vector3(1.2f, 0, 3f), 0.5f))
             {
                 yield return s;
@@ -193,9 +217,9 @@ internal static class PlaythroughPilot
             for (int frame = 0; frame < 60 * 120; frame++)
             {
                 var coin = Nearest(CoinsLying());
-                if (frame % 300 == 0 && Environment.GetEnvironmentVariable("PILOT_TRACE") is not null)
+                if (frame % 120 == 0 && Environment.GetEnvironmentVariable("PILOT_TRACE") is not null)
                 {
-                    Console.WriteLine($"{world.Time.FrameCount}: units {factory.m_PoopInFertiliserCount} state {factory.m_CurrentState} waiting {loader.m_BagsInLoader.Count} owed {truck.CoinsOwed} phase {world.FindObjectOfType<VehicleManager>()!.Phase} loaded {truck.BagsLoaded}");
+                    Console.WriteLine($"{world.Time.FrameCount}: farmer {Farmer}, nearest coin {coin}");
                 }
                 if (coin is null && !busy())
                 {
@@ -277,6 +301,23 @@ internal static class PlaythroughPilot
                     yield return p.Transform.Position;
                 }
             }
+        }
+
+        /// <summary>Any item lying out or still on its way down: free, and not on his back.</summary>
+        private static bool PoopOut()
+        {
+            if (PoopPool.Instance is not { } pool)
+            {
+                return false;
+            }
+            foreach (var poop in pool.Items)
+            {
+                if (poop.GameObject.ActiveInHierarchy && poop is Poop { m_IsAvailable: true })
+                {
+                    return true;
+                }
+            }
+            return false;
         }
 
         private static Vector3? Nearest(IEnumerable<Vector3> points)

@@ -32,6 +32,7 @@ internal static class RenderBenchmark
         bool shadowMaps = false;
         bool closeUp = false;
         bool msaa = true;
+        bool busy = false;
         int extra = 0;
         string? views = null;
         for (int i = 0; i < args.Length; i++)
@@ -54,6 +55,10 @@ internal static class RenderBenchmark
             {
                 msaa = false;
             }
+            else if (args[i] == "--busy")
+            {
+                busy = true;
+            }
             else if (args[i] is "--overview" or "--close-up" && i + 1 < args.Length)
             {
                 closeUp = args[i] == "--close-up";
@@ -65,7 +70,7 @@ internal static class RenderBenchmark
             }
             else
             {
-                Console.Error.WriteLine("usage: render [--frames N] [--extra N] [--shadow-maps] [--no-msaa] [--overview FILE.png | --close-up FILE.png] [--views DIR]");
+                Console.Error.WriteLine("usage: render [--frames N] [--extra N] [--busy] [--shadow-maps] [--no-msaa] [--overview FILE.png | --close-up FILE.png] [--views DIR]");
                 return 2;
             }
         }
@@ -102,6 +107,13 @@ internal static class RenderBenchmark
                 }
             }
             using var renderer = new Renderer(log);
+            // The busiest farm: six pens, bags made and flying into the truck on the road, 50 coins lying.
+            BusiestFarm? farm = null;
+            if (busy)
+            {
+                farm = new BusiestFarm(world);
+                farm.WarmUp(BusiestFarm.FramesPerBurst * 2);
+            }
 
             var parts = new double[3];
             var split = new Stopwatch();
@@ -109,6 +121,7 @@ internal static class RenderBenchmark
             {
                 split.Restart();
                 ViewAspect.Apply(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                farm?.Tick();
                 world.Step();
                 parts[0] += split.Elapsed.TotalMilliseconds;
                 Raylib.BeginDrawing();
@@ -148,7 +161,7 @@ internal static class RenderBenchmark
 
             double ratio = engineMs / bareMs;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"""
-                render benchmark, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(msaa ? "4x MSAA" : "no MSAA")}, {extra} extra shapes, {Rounds} alternating rounds of {perRound} frames each after {WarmUpFrames} warm-up frames (medians)
+                render benchmark, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(msaa ? "4x MSAA" : "no MSAA")}, {(busy ? "the busiest farm, " : "")}{extra} extra shapes, {Rounds} alternating rounds of {perRound} frames each after {WarmUpFrames} warm-up frames (medians)
                   farm with the game's renderer{(shadowMaps ? " and shadow maps" : "")}: {engineMs:F2} ms/frame ({stats.DrawCalls} draw calls: {stats.StaticChunksDrawn}/{stats.StaticChunks} static chunks, {stats.StaticVerticesDrawn} static vertices, {stats.InstancedDrawCalls} instanced calls for {stats.Instances} instances, {stats.Blobs} blob shadows)
                     of which: game step {stepMs:F2} ms, renderer draw calls {drawMs:F2} ms, end of frame (GPU finishes, swap) {swapMs:F2} ms
                   bare raylib loop, same scene and HUD: {bareMs:F2} ms/frame ({bare.DrawCalls} instanced calls for {bare.ObjectsDrawn} of {bareObjects} objects in view)
@@ -163,6 +176,7 @@ internal static class RenderBenchmark
             {
                 DeliveryViews(world, renderer, views, log);
             }
+            farm?.Stop();
             world.Quit();
             world.Dispose();
         }

@@ -94,7 +94,10 @@ internal sealed class WindowSession : IDisposable
             }
 
             ViewAspect.Apply(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            world.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+            // A replay's events are keyed by frame and were recorded at fixed steps (headless) or near them: stepping
+            // it by the wall clock would walk the farmer a different way on a slow or busy machine.
+            float step = world.InputSource is ReplayInputSource ? World.DefaultFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+            world.Step(step);
             frame++;
             bool last = QuitKey.WentDown(world, _log) || (frameLimit is int limit && frame >= limit);
 
