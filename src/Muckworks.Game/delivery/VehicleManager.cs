@@ -30,6 +30,10 @@ public sealed class VehicleManager : Behaviour
     public const float SendOffWaitSeconds = 3f;
     /// <summary>Shown on the return board while the vehicle waits in the town with no bag to fetch.</summary>
     public const string WaitingForBagsText = "--";
+    private const int LoadTextLimit = 64;
+    private static readonly string?[,] s_LoadTexts = new string?[LoadTextLimit, LoadTextLimit];
+    private Sequence? m_TextPopIn;
+    private Transform? m_TextPopInFor;
 
     private static readonly string[] s_Clock = MakeClock(100);
 
@@ -142,16 +146,35 @@ public sealed class VehicleManager : Behaviour
             World.Tweens.KillTarget(t);
             t.LocalScale = Vector3.Zero;
             holder.SetActive(true);
-            World.Tweens.Sequence()
-                .Append(World.Tweens.Scale(t, new Vector3(1.2f), 0.1f).SetEase(Ease.InOutSine))
-                .Append(World.Tweens.Scale(t, new Vector3(0.85f), 0.05f).SetEase(Ease.InOutSine))
-                .Append(World.Tweens.Scale(t, Vector3.One, 0.05f).SetEase(Ease.InOutSine))
-                .SetTarget(t);
+            // Made once for its board and replayed on every trip, so a trip's first bag leaves no garbage.
+            if (m_TextPopIn is { IsActive: false } popIn && ReferenceEquals(m_TextPopInFor, t))
+            {
+                popIn.Replay();
+            }
+            else
+            {
+                m_TextPopInFor = t;
+                m_TextPopIn = World.Tweens.Sequence()
+                    .Append(World.Tweens.Scale(t, new Vector3(1.2f), 0.1f).SetEase(Ease.InOutSine))
+                    .Append(World.Tweens.Scale(t, new Vector3(0.85f), 0.05f).SetEase(Ease.InOutSine))
+                    .Append(World.Tweens.Scale(t, Vector3.One, 0.05f).SetEase(Ease.InOutSine));
+                m_TextPopIn.SetTarget(t);
+            }
         }
         if (m_VehicleCapacityText is { } text)
         {
-            text.Text = $"{loadedBag}/{maxCapacity}";
+            text.Text = LoadText(loadedBag, maxCapacity);
         }
+    }
+
+    // "3/5" for every count a trip can show, made as first shown: a bag loaded then costs no string.
+    private static string LoadText(int loaded, int capacity)
+    {
+        if ((uint)loaded >= LoadTextLimit || (uint)capacity >= LoadTextLimit)
+        {
+            return $"{loaded}/{capacity}";
+        }
+        return s_LoadTexts[loaded, capacity] ??= $"{loaded}/{capacity}";
     }
 
     /// <summary>The vehicle has reached the loader and waits there for bags.</summary>
