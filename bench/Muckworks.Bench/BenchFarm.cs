@@ -1,4 +1,6 @@
+using System.Numerics;
 using Muckworks.Engine;
+using Muckworks.Farm;
 using Muckworks.Scenes;
 
 namespace Muckworks.Bench;
@@ -15,6 +17,31 @@ internal static class BenchFarm
         world.Scenes.LoadSceneNow(GameScenes.FarmIndex);
         world.Step();
         return world;
+    }
+
+    /// <summary>
+    /// The farm's chicken and cow pens and four more built beside them, one of each animal: six pens, as many as
+    /// the farm will hold once every pen is bought.
+    /// </summary>
+    public static AnimalFarmManager[] SixPens(World world)
+    {
+        var extra = new (string Name, PenAnimal Animal, Vector3 At)[]
+        {
+            ("ZebraPen", PenAnimal.Zebra, new Vector3(-12f, 0, 8f)),
+            ("DonkeyPen", PenAnimal.Donkey, new Vector3(12f, 0, 8f)),
+            ("HippoPen", PenAnimal.Hippo, new Vector3(-12f, 0, -7f)),
+            ("ElephantPen", PenAnimal.Elephant, new Vector3(12f, 0, -7f)),
+        };
+        var pens = new List<AnimalFarmManager>
+        {
+            world.Find("ChickenPen")!.GetComponent<AnimalFarmManager>()!,
+            world.Find("CowPen")!.GetComponent<AnimalFarmManager>()!,
+        };
+        foreach (var (name, animal, at) in extra)
+        {
+            pens.Add(AnimalPenBuilder.Build(world, name, animal, at));
+        }
+        return pens.ToArray();
     }
 
     /// <summary>Steps <paramref name="world"/> <paramref name="frames"/> frames.</summary>

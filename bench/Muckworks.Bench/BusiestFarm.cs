@@ -41,23 +41,7 @@ internal sealed class BusiestFarm
     public BusiestFarm(World world)
     {
         _world = world;
-        var extra = new (string Name, PenAnimal Animal, Vector3 At)[]
-        {
-            ("ZebraPen", PenAnimal.Zebra, new Vector3(-12f, 0, 8f)),
-            ("DonkeyPen", PenAnimal.Donkey, new Vector3(12f, 0, 8f)),
-            ("HippoPen", PenAnimal.Hippo, new Vector3(-12f, 0, -7f)),
-            ("ElephantPen", PenAnimal.Elephant, new Vector3(12f, 0, -7f)),
-        };
-        var pens = new List<AnimalFarmManager>
-        {
-            world.Find("ChickenPen")!.GetComponent<AnimalFarmManager>()!,
-            world.Find("CowPen")!.GetComponent<AnimalFarmManager>()!,
-        };
-        foreach (var (name, animal, at) in extra)
-        {
-            pens.Add(AnimalPenBuilder.Build(world, name, animal, at));
-        }
-        _pens = pens.ToArray();
+        _pens = BenchFarm.SixPens(world);
         _factory = world.Find("FertiliserFactory")!.GetComponent<FertiliserManager>()!;
         _truck = world.FindObjectOfType<Vehicle>()!;
         _trip = world.FindObjectOfType<VehicleManager>()!;

@@ -28,23 +28,7 @@ public class PenBenchmarks
     {
         _world = BenchFarm.Start(out _folder);
         _pool = PoopPool.Instance!;
-        var extra = new (string Name, PenAnimal Animal, Vector3 At)[]
-        {
-            ("ZebraPen", PenAnimal.Zebra, new Vector3(-12f, 0, 8f)),
-            ("DonkeyPen", PenAnimal.Donkey, new Vector3(12f, 0, 8f)),
-            ("HippoPen", PenAnimal.Hippo, new Vector3(-12f, 0, -7f)),
-            ("ElephantPen", PenAnimal.Elephant, new Vector3(12f, 0, -7f)),
-        };
-        var pens = new List<AnimalFarmManager>
-        {
-            _world.Find("ChickenPen")!.GetComponent<AnimalFarmManager>()!,
-            _world.Find("CowPen")!.GetComponent<AnimalFarmManager>()!,
-        };
-        foreach (var (name, animal, at) in extra)
-        {
-            pens.Add(AnimalPenBuilder.Build(_world, name, animal, at));
-        }
-        _pens = pens.ToArray();
+        _pens = BenchFarm.SixPens(_world);
         Steps(2);
         foreach (var pen in _pens)
         {
