@@ -11,8 +11,8 @@ namespace Muckworks.Bench;
 /// <summary>
 /// The yardstick for the renderer: the same scene as a careful raylib programmer would draw it without an engine.
 /// It keeps its own list of the objects (the static ones' matrices worked out once), culls each object against the
-/// view every frame, and draws one instanced call per shape and colour with the game's own shading: solids with
-/// blending off, the ground planes after what stands on them (so the depth test spares their pixels), the blob
+/// view every frame, and draws one instanced call per shape with the game's own shading, each instance carrying its
+/// colour and the whole frame's instances sent to the GPU in one upload: solids with blending off, the ground planes after what stands on them (so the depth test spares their pixels), the blob
 /// shadows, then see-through shapes. The HUD is the same, drawn by the same painter from a copy of its layout.
 /// World-space labels are drawn by the game's own board painter, as the HUD is by its painter. Only merging the
 /// scenery is left to the game; scenery the game combined into one renderer is drawn here part by part, as the
@@ -37,24 +37,27 @@ internal sealed unsafe class BareSceneLoop : IDisposable
     private readonly World _world;
     private readonly Camera _camera;
     private readonly SceneLighting? _lighting;
-    private Matrix4x4[] _visible = new Matrix4x4[256];
+    private readonly InstanceBuffer _buffer = new();
+    private InstanceData[] _visible = new InstanceData[1024];
+    private int _visibleCount;
 
     private sealed class Group
     {
         public PrimitiveShape Shape;
-        public RColor Color;
         public float Height;
         public bool Ground;
         public readonly List<Member> Members = new();
+        public int Start;
+        public int Count;
     }
 
     /// <summary>A static object's raylib matrix and bounding sphere are fixed; a moving one is read from its transform.</summary>
-    private readonly record struct Member(Transform? Moving, Matrix4x4 Part, Matrix4x4 Model, Vector3 Centre, float Radius);
+    private readonly record struct Member(Transform? Moving, Matrix4x4 Part, InstanceData Instance, Vector3 Centre, float Radius, float Height);
 
     /// <summary>Takes every active renderer of <paramref name="world"/>, its light, its main camera and its HUD as they are now.</summary>
     public BareSceneLoop(World world, Log log)
     {
-        var groups = new Dictionary<(PrimitiveShape, RColor), Group>();
+        var groups = new Dictionary<(PrimitiveShape, bool Ground, bool Transparent), Group>();
         foreach (var r in world.FindObjectsOfType<MeshRenderer>())
         {
             if (!r.Enabled)
@@ -76,6 +79,13 @@ internal sealed unsafe class BareSceneLoop : IDisposable
         }
         // Solids first, then the ground highest first: a path hides the yard it lies on, the yard the grass.
         _opaque.Sort(static (a, b) => a.Ground != b.Ground ? a.Ground.CompareTo(b.Ground) : a.Ground ? b.Height.CompareTo(a.Height) : 0);
+        foreach (var g in _opaque)
+        {
+            if (g.Ground)
+            {
+                g.Members.Sort(static (a, b) => b.Height.CompareTo(a.Height));
+            }
+        }
         foreach (var b in world.FindObjectsOfType<BlobShadow>())
         {
             if (b.Enabled)
@@ -95,23 +105,24 @@ internal sealed unsafe class BareSceneLoop : IDisposable
         _world = world;
     }
 
-    private void AddMember(Dictionary<(PrimitiveShape, RColor), Group> groups, MeshRenderer r, PrimitiveShape shape, Muckworks.Engine.Color engineColor, Matrix4x4 part)
+    private void AddMember(Dictionary<(PrimitiveShape, bool Ground, bool Transparent), Group> groups, MeshRenderer r, PrimitiveShape shape, Muckworks.Engine.Color engineColor, Matrix4x4 part)
     {
         if (engineColor.A <= 0f)
         {
             return;
         }
         var color = RaylibSpace.ToRaylib(engineColor);
-        if (!groups.TryGetValue((shape, color), out var group))
-        {
-            group = new Group { Shape = shape, Color = color, Height = float.MinValue };
-            groups[(shape, color)] = group;
-            (color.A < 255 ? _transparent : _opaque).Add(group);
-        }
         var w = part * r.Transform.WorldMatrix;
         float radius = ViewFrustum.RadiusOf(w);
-        group.Members.Add(new Member(r.IsStatic ? null : r.Transform, part, RaylibSpace.ModelMatrix(w), w.Translation, radius));
-        group.Ground |= radius > GroundRadius;
+        bool transparent = color.A < 255;
+        var key = (shape, radius > GroundRadius, transparent);
+        if (!groups.TryGetValue(key, out var group))
+        {
+            group = new Group { Shape = shape, Ground = key.Item2, Height = float.MinValue };
+            groups[key] = group;
+            (transparent ? _transparent : _opaque).Add(group);
+        }
+        group.Members.Add(new Member(r.IsStatic ? null : r.Transform, part, InstanceData.At(w, color), w.Translation, radius, w.Translation.Y));
         group.Height = MathF.Max(group.Height, w.Translation.Y);
     }
 
@@ -149,12 +160,20 @@ internal sealed unsafe class BareSceneLoop : IDisposable
         _shader.SetLighting(light);
         _blobShader.SetLighting(light);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
+        _visibleCount = 0;
         foreach (var g in _opaque)
         {
-            DrawGroup(g, frustum);
+            Cull(g, frustum);
         }
+        foreach (var g in _transparent)
+        {
+            Cull(g, frustum);
+        }
+        _buffer.Upload(_visible.AsSpan(0, _visibleCount));
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawGroups(_opaque);
         Rlgl.EnableColorBlend();
 
         _blobs.Begin();
@@ -169,10 +188,7 @@ internal sealed unsafe class BareSceneLoop : IDisposable
         _blobs.Draw(_blobShader);
 
         Rlgl.DisableDepthMask();
-        foreach (var g in _transparent)
-        {
-            DrawGroup(g, frustum);
-        }
+        DrawGroups(_transparent);
         Rlgl.EnableDepthMask();
         _boards.Draw();
         Raylib.EndMode3D();
@@ -182,13 +198,13 @@ internal sealed unsafe class BareSceneLoop : IDisposable
         Raylib.EndDrawing();
     }
 
-    private void DrawGroup(Group g, in ViewFrustum frustum)
+    private void Cull(Group g, in ViewFrustum frustum)
     {
-        if (_visible.Length < g.Members.Count)
+        if (_visible.Length < _visibleCount + g.Members.Count)
         {
-            Array.Resize(ref _visible, g.Members.Count * 2);
+            Array.Resize(ref _visible, (_visibleCount + g.Members.Count) * 2);
         }
-        int count = 0;
+        g.Start = _visibleCount;
         foreach (var m in g.Members)
         {
             if (m.Moving is { } moving)
@@ -196,30 +212,37 @@ internal sealed unsafe class BareSceneLoop : IDisposable
                 var w = m.Part * moving.WorldMatrix;
                 if (frustum.SphereVisible(w.Translation, ViewFrustum.RadiusOf(w)))
                 {
-                    _visible[count++] = RaylibSpace.ModelMatrix(w);
+                    _visible[_visibleCount++] = InstanceData.At(w, m.Instance.Color);
                 }
             }
             else if (frustum.SphereVisible(m.Centre, m.Radius))
             {
-                _visible[count++] = m.Model;
+                _visible[_visibleCount++] = m.Instance;
             }
         }
-        if (count == 0)
+        g.Count = _visibleCount - g.Start;
+    }
+
+    private void DrawGroups(List<Group> groups)
+    {
+        InstanceBuffer.BeginRun(_shader);
+        foreach (var g in groups)
         {
-            return;
+            if (g.Count == 0)
+            {
+                continue;
+            }
+            _buffer.Draw(_meshes[g.Shape], g.Start, g.Count);
+            DrawCalls++;
+            ObjectsDrawn += g.Count;
         }
-        _shader.SetDiffuse(g.Color);
-        fixed (Matrix4x4* transforms = _visible)
-        {
-            Raylib.DrawMeshInstanced(_meshes[g.Shape], _shader.Material, transforms, count);
-        }
-        DrawCalls++;
-        ObjectsDrawn += count;
+        InstanceBuffer.EndRun();
     }
 
     public void Dispose()
     {
         _painter.Dispose();
+        _buffer.Dispose();
         _blobs.Dispose();
         _blobShader.Dispose();
         _shader.Dispose();

@@ -1,78 +1,35 @@
 using System.Numerics;
 using Muckworks.Engine;
-using Raylib_cs;
 using Color = Muckworks.Engine.Color;
-using RColor = Raylib_cs.Color;
 
 namespace Muckworks.Rendering;
 
 /// <summary>
-/// Draws moving renderers grouped by shape and colour: one instanced draw call per group, whatever its size.
+/// Draws moving renderers grouped by shape, each instance with its own colour: one instanced draw call per shape
+/// (solid and see-through apart), and one upload of every instance a frame.
 /// </summary>
-internal sealed unsafe class InstancedDrawer
+internal sealed class InstancedDrawer : IDisposable
 {
-    /// <summary>Groups unused for this many frames are dropped, so colour animations do not pile up groups.</summary>
-    private const int IdleFramesBeforeDrop = 600;
-    private const int MaxIdleGroups = 256;
-
-    private readonly Dictionary<(PrimitiveShape Shape, RColor Color), Group> _groups = new();
-    private readonly List<Group> _used = new();
-    private readonly List<(PrimitiveShape, RColor)> _drop = new();
-    private int _frame;
-
-    private sealed class Group
-    {
-        public PrimitiveShape Shape;
-        public RColor Color;
-        public bool Transparent;
-        public Matrix4x4[] Transforms = new Matrix4x4[16];
-        public int Count;
-        public int LastFrame;
-    }
+    private readonly InstanceBatches _batches = new();
+    private readonly InstanceBuffer _buffer = new();
+    private bool _uploaded;
 
     /// <summary>Instances queued this frame.</summary>
-    public int InstanceCount { get; private set; }
+    public int InstanceCount => _batches.Count;
 
     /// <summary>Draw calls made this frame.</summary>
     public int DrawCalls { get; private set; }
 
     public void Begin()
     {
-        _frame++;
-        foreach (var g in _used)
-        {
-            g.Count = 0;
-        }
-        _used.Clear();
-        InstanceCount = 0;
+        _batches.Clear();
+        _uploaded = false;
         DrawCalls = 0;
-        if (_groups.Count > MaxIdleGroups)
-        {
-            DropIdleGroups();
-        }
     }
 
     /// <summary>Queues one shape at an engine world matrix (row-vector form).</summary>
-    public void Add(PrimitiveShape shape, Color color, in Matrix4x4 engineWorld)
-    {
-        var rc = RaylibSpace.ToRaylib(color);
-        if (!_groups.TryGetValue((shape, rc), out var g))
-        {
-            g = new Group { Shape = shape, Color = rc, Transparent = rc.A < 255 };
-            _groups[(shape, rc)] = g;
-        }
-        if (g.Count == 0)
-        {
-            _used.Add(g);
-            g.LastFrame = _frame;
-        }
-        if (g.Count == g.Transforms.Length)
-        {
-            Array.Resize(ref g.Transforms, g.Count * 2);
-        }
-        g.Transforms[g.Count++] = RaylibSpace.ModelMatrix(engineWorld);
-        InstanceCount++;
-    }
+    public void Add(PrimitiveShape shape, Color color, in Matrix4x4 engineWorld) =>
+        _batches.Add(shape, InstanceData.At(engineWorld, RaylibSpace.ToRaylib(color)));
 
     public void DrawOpaque(PrimitiveMeshes meshes, LitShader shader) => Draw(meshes, shader, transparent: false);
 
@@ -80,34 +37,31 @@ internal sealed unsafe class InstancedDrawer
 
     private void Draw(PrimitiveMeshes meshes, LitShader shader, bool transparent)
     {
-        foreach (var g in _used)
+        if (!_uploaded)
         {
-            if (g.Transparent != transparent || g.Count == 0)
+            _buffer.Upload(_batches.Pack());
+            _uploaded = true;
+        }
+        bool begun = false;
+        foreach (var b in _batches.All)
+        {
+            if (b.Transparent != transparent || b.Count == 0)
             {
                 continue;
             }
-            shader.SetDiffuse(g.Color);
-            fixed (Matrix4x4* transforms = g.Transforms)
+            if (!begun)
             {
-                Raylib.DrawMeshInstanced(meshes[g.Shape], shader.Material, transforms, g.Count);
+                InstanceBuffer.BeginRun(shader);
+                begun = true;
             }
+            _buffer.Draw(meshes[b.Shape], b.Start, b.Count);
             DrawCalls++;
+        }
+        if (begun)
+        {
+            InstanceBuffer.EndRun();
         }
     }
 
-    private void DropIdleGroups()
-    {
-        _drop.Clear();
-        foreach (var (key, g) in _groups)
-        {
-            if (g.Count == 0 && _frame - g.LastFrame > IdleFramesBeforeDrop)
-            {
-                _drop.Add(key);
-            }
-        }
-        foreach (var key in _drop)
-        {
-            _groups.Remove(key);
-        }
-    }
+    public void Dispose() => _buffer.Dispose();
 }

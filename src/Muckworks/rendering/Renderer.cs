@@ -118,7 +118,7 @@ internal sealed class Renderer : IDisposable
         }
     }
 
-    /// <summary>Particles join the instanced shapes: one draw call per shape and colour, however many fly.</summary>
+    /// <summary>Particles join the instanced shapes: one draw call per shape, whatever their colours and however many fly.</summary>
     private void QueueParticles(ReadOnlySpan<Particle> particles, in ViewFrustum frustum)
     {
         foreach (ref readonly var p in particles)
@@ -241,6 +241,7 @@ internal sealed class Renderer : IDisposable
         _shadowMaps.Dispose();
         _ui.Dispose();
         _blobs.Dispose();
+        _instances.Dispose();
         _statics.Dispose();
         _blobShader.Dispose();
         _instancedShader.Dispose();

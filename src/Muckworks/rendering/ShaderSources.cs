@@ -72,16 +72,16 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Repeated dynamic shapes, one instance transform each. The normal matrix is the cofactor matrix of the
+    /// Repeated dynamic shapes, one instance transform and colour each. The normal matrix is the cofactor matrix of the
     /// model's 3x3 part: the inverse transpose up to scale, right under non-uniform scale, and no inverse per vertex.
     /// </summary>
     public const string InstancedVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        layout(location = 8) in vec4 instanceColor;
         layout(location = 12) in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform vec4 colDiffuse;
         out vec4 fragColor;
         out float fragFog;
         """ + Lighting + """
@@ -91,7 +91,7 @@ internal static class ShaderSources
             mat3 m = mat3(instanceTransform);
             mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             vec3 n = normalize(cofactor * vertexNormal);
-            fragColor = vec4(shade(colDiffuse.rgb, n, world.xyz), colDiffuse.a);
+            fragColor = vec4(shade(instanceColor.rgb, n, world.xyz), instanceColor.a);
             fragFog = fogAt(world.xyz);
             gl_Position = mvp * world;
         }

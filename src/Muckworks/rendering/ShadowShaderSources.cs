@@ -81,9 +81,9 @@ internal static class ShadowShaderSources
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        layout(location = 8) in vec4 instanceColor;
         layout(location = 12) in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform vec4 colDiffuse;
         """ + Outputs + ShaderSources.Lighting + Bias + """
         void main()
         {
@@ -91,8 +91,8 @@ internal static class ShadowShaderSources
             mat3 m = mat3(instanceTransform);
             mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             vec3 n = normalize(cofactor * vertexNormal);
-            light(colDiffuse.rgb, n, world.xyz, fragAmbient, fragSun);
-            fragAlpha = colDiffuse.a;
+            light(instanceColor.rgb, n, world.xyz, fragAmbient, fragSun);
+            fragAlpha = instanceColor.a;
             fragFog = fogAt(world.xyz);
             fragLightPosition = lightViewProjection * world;
             fragBias = biasFor(n);
