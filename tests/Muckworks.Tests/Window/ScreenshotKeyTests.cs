@@ -18,8 +18,16 @@ public class ScreenshotKeyTests
         game.WaitForLine("Stored Data");
         var window = desktop.WindowOf(game.Pid, TimeSpan.FromSeconds(30));
 
-        desktop.PressKey(window, XDesktop.KeysymF12);
-        game.WaitForLine(answer, seconds: 20);
+        // Held until the game answers, so that a slow frame on a loaded machine cannot miss it.
+        desktop.KeyDown(window, XDesktop.KeysymF12);
+        try
+        {
+            game.WaitForLine(answer, seconds: 40);
+        }
+        finally
+        {
+            desktop.KeyUp(XDesktop.KeysymF12);
+        }
         // A few more frames, in which anything else that F12 set off would have been written.
         Thread.Sleep(500);
 

@@ -90,15 +90,34 @@ internal sealed unsafe partial class XDesktop : IDisposable
     /// <summary>Gives the window the keyboard, then presses and releases a key as a keyboard would.</summary>
     public void PressKey(nuint window, uint keysym)
     {
-        uint code = XKeysymToKeycode(_display, keysym);
-        Assert.True(code != 0, $"the X server has no key for keysym 0x{keysym:X}");
-        _ = XSetInputFocus(_display, window, RevertToParent, 0);
-        _ = XTestFakeKeyEvent(_display, code, 1, 0);
-        _ = XSync(_display, 0);
+        KeyDown(window, keysym);
         // Held for a few frames, so the game sees it down whatever it reads of taps.
         Thread.Sleep(150);
-        _ = XTestFakeKeyEvent(_display, code, 0, 0);
+        KeyUp(keysym);
+    }
+
+    /// <summary>
+    /// Focuses <paramref name="window"/> and holds the key down until <see cref="KeyUp"/>: on a loaded machine a
+    /// frame can outlast a short tap, and a key pressed and released within one frame is never seen down.
+    /// </summary>
+    public void KeyDown(nuint window, uint keysym)
+    {
+        _ = XSetInputFocus(_display, window, RevertToParent, 0);
+        _ = XTestFakeKeyEvent(_display, KeyCode(keysym), 1, 0);
         _ = XSync(_display, 0);
+    }
+
+    public void KeyUp(uint keysym)
+    {
+        _ = XTestFakeKeyEvent(_display, KeyCode(keysym), 0, 0);
+        _ = XSync(_display, 0);
+    }
+
+    private uint KeyCode(uint keysym)
+    {
+        uint code = XKeysymToKeycode(_display, keysym);
+        Assert.True(code != 0, $"the X server has no key for keysym 0x{keysym:X}");
+        return code;
     }
 
     private void SetWmState(nuint window, int state)
