@@ -197,10 +197,24 @@ internal static class RenderBenchmark
                     root.SetActive(false);
                 }
                 var bareFrames = OpeningBlocks(blockRoots, bare.DrawFrame, bare.AddBranch);
+                // Every block open now, in both loops: let the renderer merge them, then time both as before.
+                for (int i = 0; i < WarmUpFrames; i++)
+                {
+                    EngineFrame();
+                }
+                var engineOpen = new List<double>();
+                var bareOpen = new List<double>();
+                for (int round = 0; round < Rounds; round++)
+                {
+                    engineOpen.Add(Measure(perRound, EngineFrame));
+                    bareOpen.Add(Measure(perRound, bare.DrawFrame));
+                }
+                double openRatio = Median(engineOpen) / Median(bareOpen);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"""
                   {blockRoots.Count} blocks of {BlockShapes} static shapes switched on, one a second:
                     game's renderer: median {Percentile(engineFrames, 0.5):F2} ms/frame, worst {engineFrames.Max():F2} ms over {engineFrames.Count} frames; GPU upload of a block's re-merged patches {uploadMs:F2} ms ({uploadsPerBlock} chunk meshes; the driver's copy, not the GPU's later work)
                     bare raylib loop: median {Percentile(bareFrames, 0.5):F2} ms/frame, worst {bareFrames.Max():F2} ms over {bareFrames.Count} frames
+                  every block open: game's renderer {Median(engineOpen):F2} ms/frame ({renderer.Stats.StaticChunks} static chunks), bare raylib loop {Median(bareOpen):F2} ms/frame ({bare.ObjectCount} objects), ratio {openRatio:F2}x (goal <= {RatioGoal:F2}x: {(openRatio <= RatioGoal ? "met" : "NOT met")})
                 """));
             }
             if (shot is not null)
