@@ -36,7 +36,7 @@ public class StaticMergeBenchmarks
         var farm = new GameObject(_world, "Farm");
         Scatter(farm.Transform, FarmShapes, new Vector2(-50, -40), new Vector2(100, 80));
         _block = new GameObject(_world, "Block");
-        // Off the patch grid, as a block's plot is laid out without regard to it: it touches nine patches.
+        // Off the patch grid, as a block's plot is laid out without regard to it: it touches six patches.
         _block.Transform.Position = new Vector3(13f, 0, 5f);
         Scatter(_block.Transform, BlockShapes, Vector2.Zero, new Vector2(12, 10));
         _block.SetActive(false);
