@@ -23,6 +23,7 @@ internal sealed unsafe class BareSceneLoop : IDisposable
     /// <summary>Objects wider than this, world units, are ground: drawn after everything that stands on them.</summary>
     private const float GroundRadius = 12f;
 
+    private readonly Dictionary<(PrimitiveShape, bool Ground, bool Transparent), Group> _groups = new();
     private readonly List<Group> _opaque = new();
     private readonly List<Group> _transparent = new();
     private readonly List<(Transform Transform, float Radius, float Strength)> _blobSources = new();
@@ -57,35 +58,7 @@ internal sealed unsafe class BareSceneLoop : IDisposable
     /// <summary>Takes every active renderer of <paramref name="world"/>, its light, its main camera and its HUD as they are now.</summary>
     public BareSceneLoop(World world, Log log)
     {
-        var groups = new Dictionary<(PrimitiveShape, bool Ground, bool Transparent), Group>();
-        foreach (var r in world.FindObjectsOfType<MeshRenderer>())
-        {
-            if (!r.Enabled)
-            {
-                continue;
-            }
-            // A combined renderer draws its parts: the bare loop draws the same primitives, one member each.
-            if (r.Mesh is { } mesh)
-            {
-                foreach (var part in mesh.Parts)
-                {
-                    AddMember(groups, r, part.Shape, part.Color, part.Matrix);
-                }
-            }
-            else
-            {
-                AddMember(groups, r, r.Shape, r.Color, Matrix4x4.Identity);
-            }
-        }
-        // Solids first, then the ground highest first: a path hides the yard it lies on, the yard the grass.
-        _opaque.Sort(static (a, b) => a.Ground != b.Ground ? a.Ground.CompareTo(b.Ground) : a.Ground ? b.Height.CompareTo(a.Height) : 0);
-        foreach (var g in _opaque)
-        {
-            if (g.Ground)
-            {
-                g.Members.Sort(static (a, b) => b.Height.CompareTo(a.Height));
-            }
-        }
+        AddRenderers(world.FindObjectsOfType<MeshRenderer>());
         foreach (var b in world.FindObjectsOfType<BlobShadow>())
         {
             if (b.Enabled)
@@ -105,7 +78,50 @@ internal sealed unsafe class BareSceneLoop : IDisposable
         _world = world;
     }
 
-    private void AddMember(Dictionary<(PrimitiveShape, bool Ground, bool Transparent), Group> groups, MeshRenderer r, PrimitiveShape shape, Muckworks.Engine.Color engineColor, Matrix4x4 part)
+    /// <summary>
+    /// Takes in the renderers of a branch just switched on (a block bought): their matrices worked out once, as for
+    /// the scene's own, and filed under their shapes.
+    /// </summary>
+    public void AddBranch(GameObject root)
+    {
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers);
+        AddRenderers(renderers);
+    }
+
+    private void AddRenderers(List<MeshRenderer> renderers)
+    {
+        foreach (var r in renderers)
+        {
+            if (!r.Enabled)
+            {
+                continue;
+            }
+            // A combined renderer draws its parts: the bare loop draws the same primitives, one member each.
+            if (r.Mesh is { } mesh)
+            {
+                foreach (var part in mesh.Parts)
+                {
+                    AddMember(r, part.Shape, part.Color, part.Matrix);
+                }
+            }
+            else
+            {
+                AddMember(r, r.Shape, r.Color, Matrix4x4.Identity);
+            }
+        }
+        // Solids first, then the ground highest first: a path hides the yard it lies on, the yard the grass.
+        _opaque.Sort(static (a, b) => a.Ground != b.Ground ? a.Ground.CompareTo(b.Ground) : a.Ground ? b.Height.CompareTo(a.Height) : 0);
+        foreach (var g in _opaque)
+        {
+            if (g.Ground)
+            {
+                g.Members.Sort(static (a, b) => b.Height.CompareTo(a.Height));
+            }
+        }
+    }
+
+    private void AddMember(MeshRenderer r, PrimitiveShape shape, Muckworks.Engine.Color engineColor, Matrix4x4 part)
     {
         if (engineColor.A <= 0f)
         {
@@ -116,10 +132,10 @@ internal sealed unsafe class BareSceneLoop : IDisposable
         float radius = ViewFrustum.RadiusOf(w);
         bool transparent = color.A < 255;
         var key = (shape, radius > GroundRadius, transparent);
-        if (!groups.TryGetValue(key, out var group))
+        if (!_groups.TryGetValue(key, out var group))
         {
             group = new Group { Shape = shape, Ground = key.Item2, Height = float.MinValue };
-            groups[key] = group;
+            _groups[key] = group;
             (transparent ? _transparent : _opaque).Add(group);
         }
         group.Members.Add(new Member(r.IsStatic ? null : r.Transform, part, InstanceData.At(w, color), w.Translation, radius, w.Translation.Y));

@@ -34,6 +34,7 @@ internal static class RenderBenchmark
         bool msaa = true;
         bool busy = false;
         int extra = 0;
+        int blocks = 0;
         string? views = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -45,6 +46,11 @@ internal static class RenderBenchmark
             else if (args[i] == "--extra" && i + 1 < args.Length && int.TryParse(args[i + 1], out int e) && e >= 0)
             {
                 extra = e;
+                i++;
+            }
+            else if (args[i] == "--blocks" && i + 1 < args.Length && int.TryParse(args[i + 1], out int b) && b >= 0)
+            {
+                blocks = b;
                 i++;
             }
             else if (args[i] == "--shadow-maps")
@@ -70,7 +76,7 @@ internal static class RenderBenchmark
             }
             else
             {
-                Console.Error.WriteLine("usage: render [--frames N] [--extra N] [--busy] [--shadow-maps] [--no-msaa] [--overview FILE.png | --close-up FILE.png] [--views DIR]");
+                Console.Error.WriteLine("usage: render [--frames N] [--extra N] [--blocks N] [--busy] [--shadow-maps] [--no-msaa] [--overview FILE.png | --close-up FILE.png] [--views DIR]");
                 return 2;
             }
         }
@@ -99,6 +105,7 @@ internal static class RenderBenchmark
             GameScenes.Register(world);
             world.Scenes.LoadSceneNow(GameScenes.FarmIndex);
             AddExtraShapes(world, extra);
+            var blockRoots = AddBlocks(world, blocks);
             if (shadowMaps)
             {
                 foreach (var lighting in world.FindObjectsOfType<SceneLighting>())
@@ -106,7 +113,17 @@ internal static class RenderBenchmark
                     lighting.ShadowMaps = true;
                 }
             }
-            using var renderer = new Renderer(log);
+            // The merged scenery's uploads, timed: their share of a block's merge.
+            var upload = new Stopwatch();
+            int uploads = 0;
+            using var renderer = new Renderer(log, (p, n, c, count, indices, indexCount) =>
+            {
+                upload.Start();
+                var mesh = GpuMesh.Upload(p, n, c, count, indices, indexCount);
+                upload.Stop();
+                uploads++;
+                return mesh;
+            });
             // The busiest farm: six pens, bags made and flying into the truck on the road, 50 coins lying.
             BusiestFarm? farm = null;
             if (busy)
@@ -168,6 +185,38 @@ internal static class RenderBenchmark
                   ratio: {ratio:F2}x (goal <= {RatioGoal:F2}x: {(ratio <= RatioGoal ? "met" : "NOT met")}); frame time goal < {FrameGoalMs:F0} ms: {(engineMs < FrameGoalMs ? "met" : "NOT met")}
                 """));
 
+            if (blockRoots.Count > 0)
+            {
+                upload.Reset();
+                uploads = 0;
+                var engineFrames = OpeningBlocks(blockRoots, EngineFrame, _ => { });
+                double uploadMs = upload.Elapsed.TotalMilliseconds / blockRoots.Count;
+                int uploadsPerBlock = uploads / blockRoots.Count;
+                foreach (var root in blockRoots)
+                {
+                    root.SetActive(false);
+                }
+                var bareFrames = OpeningBlocks(blockRoots, bare.DrawFrame, bare.AddBranch);
+                // Every block open now, in both loops: let the renderer merge them, then time both as before.
+                for (int i = 0; i < WarmUpFrames; i++)
+                {
+                    EngineFrame();
+                }
+                var engineOpen = new List<double>();
+                var bareOpen = new List<double>();
+                for (int round = 0; round < Rounds; round++)
+                {
+                    engineOpen.Add(Measure(perRound, EngineFrame));
+                    bareOpen.Add(Measure(perRound, bare.DrawFrame));
+                }
+                double openRatio = Median(engineOpen) / Median(bareOpen);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"""
+                  {blockRoots.Count} blocks of {BlockShapes} static shapes switched on, one a second:
+                    game's renderer: median {Percentile(engineFrames, 0.5):F2} ms/frame, worst {engineFrames.Max():F2} ms over {engineFrames.Count} frames; GPU upload of a block's re-merged patches {uploadMs:F2} ms ({uploadsPerBlock} chunk meshes; the driver's copy, not the GPU's later work)
+                    bare raylib loop: median {Percentile(bareFrames, 0.5):F2} ms/frame, worst {bareFrames.Max():F2} ms over {bareFrames.Count} frames
+                  every block open: game's renderer {Median(engineOpen):F2} ms/frame ({renderer.Stats.StaticChunks} static chunks), bare raylib loop {Median(bareOpen):F2} ms/frame ({bare.ObjectCount} objects), ratio {openRatio:F2}x (goal <= {RatioGoal:F2}x: {(openRatio <= RatioGoal ? "met" : "NOT met")})
+                """));
+            }
             if (shot is not null)
             {
                 Overview(world, renderer, shot, closeUp, log);
@@ -231,6 +280,79 @@ internal static class RenderBenchmark
                 world.Tweens.MoveY(go.Transform, 1.6f, 0.5f + k % 7 * 0.1f).SetLoops(-1, LoopType.Yoyo);
             }
         }
+    }
+
+    private const int BlockShapes = 300;
+
+    /// <summary>
+    /// Blocks of the farm to be bought during the run: <paramref name="count"/> plots of 12 x 10 around the yard,
+    /// each with <see cref="BlockShapes"/> static shapes under one parent, switched off until their turn.
+    /// </summary>
+    private static List<GameObject> AddBlocks(World world, int count)
+    {
+        var roots = new List<GameObject>();
+        var shapes = new[] { PrimitiveShape.Cube, PrimitiveShape.Sphere, PrimitiveShape.Cylinder, PrimitiveShape.Cone };
+        var colors = new[] { Color.Hex(0xC98B4C), Color.Hex(0x7BC95A), Color.Hex(0xE7A23C), Color.Hex(0xF5E6C4) };
+        for (int b = 0; b < count; b++)
+        {
+            var root = new GameObject(world, $"Block {b}");
+            // Round the yard: a row of five north of it, then south, then east and west.
+            int side = b / 5 % 4;
+            int along = b % 5;
+            root.Transform.Position = side switch
+            {
+                0 => new Vector3(-30f + along * 12f, 0, 23f),
+                1 => new Vector3(-30f + along * 12f, 0, -29f),
+                2 => new Vector3(24f, 0, -25f + along * 10f),
+                _ => new Vector3(-36f, 0, -25f + along * 10f),
+            };
+            for (int i = 0; i < BlockShapes; i++)
+            {
+                var go = new GameObject(world, "BlockShape", root.Transform);
+                go.Transform.LocalPosition = new Vector3(12f * (i % 20 + 0.5f) / 20f, 0.25f, 10f * (i / 20 + 0.5f) / 15f);
+                go.Transform.LocalScale = new Vector3(0.4f);
+                go.AddComponent<MeshRenderer>(m =>
+                {
+                    m.Shape = shapes[i % shapes.Length];
+                    m.Color = colors[i / 5 % colors.Length];
+                    m.IsStatic = true;
+                });
+            }
+            root.SetActive(false);
+            roots.Add(root);
+        }
+        return roots;
+    }
+
+    /// <summary>
+    /// Frames for a second before each block and a second after the last, switching one block on a second (with
+    /// <paramref name="opened"/> told of it); every frame's time, the opening's included.
+    /// </summary>
+    private static List<double> OpeningBlocks(List<GameObject> roots, Action frame, Action<GameObject> opened)
+    {
+        var times = new List<double>();
+        var clock = Stopwatch.StartNew();
+        var watch = new Stopwatch();
+        int next = 0;
+        while (clock.Elapsed.TotalSeconds < roots.Count + 1)
+        {
+            watch.Restart();
+            if (next < roots.Count && clock.Elapsed.TotalSeconds >= next + 1)
+            {
+                roots[next].SetActive(true);
+                opened(roots[next]);
+                next++;
+            }
+            frame();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        return times;
+    }
+
+    private static double Percentile(List<double> values, double at)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * at))];
     }
 
     private static double Median(List<double> values)

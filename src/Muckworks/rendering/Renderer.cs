@@ -32,14 +32,15 @@ internal sealed class Renderer : IDisposable
     /// <summary>The world whose UI measures text with this renderer's fonts, to be handed back when they go.</summary>
     private World? _measured;
 
-    public Renderer(Log log)
+    /// <summary><paramref name="staticUpload"/> stands in for the GPU upload of merged scenery, for timing it.</summary>
+    public Renderer(Log log, MeshUpload? staticUpload = null)
     {
         _log = log;
         _meshes = new PrimitiveMeshes();
         _staticShader = LitShader.Static(log);
         _instancedShader = LitShader.Instanced(log);
         _blobShader = LitShader.Blob(log);
-        _statics = new StaticBatcher(log);
+        _statics = new StaticBatcher(log, staticUpload);
         _blobs = new ShadowBlobs();
         _ui = new UiPainter(log);
         _boards = new WorldCanvasPainter(_ui.Text);

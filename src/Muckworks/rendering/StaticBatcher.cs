@@ -9,11 +9,12 @@ namespace Muckworks.Rendering;
 
 /// <summary>
 /// Merges static scenery into a few vertex-coloured meshes, one per patch of ground, so the farm costs a handful of
-/// draw calls. The merge is redone when a scene loads and when the set of active static renderers changes. A static
-/// renderer that is new or has moved since the last merge is drawn on its own until it has held still for
-/// <see cref="SettleFrames"/> frames (a map block popping in with a scale tween), then merged. A renderer with a
-/// combined mesh is merged part by part, each part into the patch it stands on, so a combined model spread over the
-/// farm is culled as finely as its parts were.
+/// draw calls. Everything is merged when a scene loads; after that, when the set of active static renderers changes,
+/// only the patches the changed renderers stand on (or stood on) are merged again, so a block of the farm opening
+/// costs its own few patches, not the whole farm. A static renderer that is new or has moved since the last merge
+/// is drawn on its own until it has held still for <see cref="SettleFrames"/> frames (a map block popping in with a
+/// scale tween), then merged. A renderer with a combined mesh is merged part by part, each part into the patch it
+/// stands on, so a combined model spread over the farm is culled as finely as its parts were.
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
@@ -34,11 +35,16 @@ internal sealed class StaticBatcher : IDisposable
     private readonly Log _log;
     private readonly ChunkBuilder _builder;
     private readonly Action<Mesh> _unload;
-    private readonly Dictionary<MeshRenderer, Membership> _members = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, Member> _members = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<PatchKey, Patch> _patches = new();
     private readonly List<StaticChunk> _chunks = new();
     private readonly List<MeshRenderer> _covered = new();
-    private readonly Dictionary<(int X, int Z, bool Transparent), List<MeshPart>> _buckets = new();
-    private readonly Stack<List<MeshPart>> _spareLists = new();
+    private readonly HashSet<MeshRenderer> _wanted = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<MeshRenderer> _leaving = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Patch> _dirty = new();
+    private readonly List<PatchKey> _emptied = new();
+    private readonly Stack<Patch> _sparePatches = new();
+    private readonly Predicate<(MeshRenderer Owner, MeshPart Part)> _isLeaving;
     private int _loadCount = -1;
     private int _pendingSignature;
     private int _stableFrames;
@@ -53,6 +59,7 @@ internal sealed class StaticBatcher : IDisposable
         _log = log;
         _builder = new ChunkBuilder(upload ?? GpuMesh.Upload);
         _unload = unload ?? Raylib.UnloadMesh;
+        _isLeaving = entry => _leaving.Contains(entry.Owner);
     }
 
     public IReadOnlyList<StaticChunk> Chunks => _chunks;
@@ -62,10 +69,31 @@ internal sealed class StaticBatcher : IDisposable
 
     public int MemberCount => _members.Count;
 
+    /// <summary>Patches merged again by the last merge: all of them after a scene load, a block's few after it opens.</summary>
+    public int LastPatchesMerged { get; private set; }
+
     /// <summary>What a renderer looked like when it was merged; a change in any of it asks for a new merge.</summary>
     private readonly record struct Membership(int Version, PrimitiveShape Shape, Color Color, CombinedMesh? Mesh)
     {
         public static Membership Of(MeshRenderer r) => new(r.Transform.Version, r.Shape, r.Color, r.Mesh);
+    }
+
+    /// <summary>A merged renderer: how it looked, and the patches its parts went into.</summary>
+    private sealed record Member(Membership State, PatchKey[] Patches);
+
+    /// <summary>A patch of ground, or the ground planes (<see cref="int.MinValue"/>), split by see-through or not.</summary>
+    private readonly record struct PatchKey(int X, int Z, bool Transparent)
+    {
+        public bool Ground => X == int.MinValue;
+    }
+
+    /// <summary>The parts merged into one patch, with their owners so a leaving renderer takes its parts along.</summary>
+    private sealed class Patch
+    {
+        public readonly List<(MeshRenderer Owner, MeshPart Part)> Parts = new();
+        public readonly List<StaticChunk> Chunks = new();
+        public PatchKey Key;
+        public bool Dirty;
     }
 
     /// <summary>
@@ -80,7 +108,7 @@ internal sealed class StaticBatcher : IDisposable
         var signature = new HashCode();
         foreach (var r in statics)
         {
-            if (_members.TryGetValue(r, out var m) && m == Membership.Of(r))
+            if (_members.TryGetValue(r, out var m) && m.State == Membership.Of(r))
             {
                 _covered.Add(r);
             }
@@ -100,7 +128,7 @@ internal sealed class StaticBatcher : IDisposable
         {
             // A fresh scene: everything in it was just built, so merge it all at once.
             _loadCount = loadCount;
-            Merge(statics);
+            MergeAll(statics);
             uncovered.Clear();
             return;
         }
@@ -138,67 +166,192 @@ internal sealed class StaticBatcher : IDisposable
         }
     }
 
+    /// <summary>Drops everything merged and merges <paramref name="renderers"/> afresh: a new scene.</summary>
+    private void MergeAll(List<MeshRenderer> renderers)
+    {
+        foreach (var patch in _patches.Values)
+        {
+            UnloadChunks(patch);
+            patch.Parts.Clear();
+            _sparePatches.Push(patch);
+        }
+        _patches.Clear();
+        _members.Clear();
+        Merge(renderers);
+    }
+
+    /// <summary>
+    /// Makes the merged meshes show exactly <paramref name="renderers"/>: those gone or changed leave their patches,
+    /// those new or changed join theirs, and only the patches touched either way are merged again.
+    /// </summary>
     private void Merge(List<MeshRenderer> renderers)
     {
         CountMerge();
-        Unload();
-        _members.Clear();
-        foreach (var list in _buckets.Values)
-        {
-            list.Clear();
-            _spareLists.Push(list);
-        }
-        _buckets.Clear();
-
+        _wanted.Clear();
         foreach (var r in renderers)
         {
-            var world = r.Transform.WorldMatrix;
-            if (r.Mesh is { } mesh)
-            {
-                foreach (var part in mesh.Parts)
-                {
-                    AddToBucket(part with { Matrix = part.Matrix * world });
-                }
-            }
-            else
-            {
-                AddToBucket(new MeshPart(r.Shape, r.Color, world));
-            }
-            _members[r] = Membership.Of(r);
+            _wanted.Add(r);
         }
-        foreach (var (key, list) in _buckets)
+        _leaving.Clear();
+        foreach (var (r, member) in _members)
         {
-            // Higher shapes first: seen from above they hide what is under them (a path hides the yard it lies on,
-            // the yard the grass), and what the depth test rejects early costs next to nothing to shade.
-            list.Sort(static (a, b) => b.Matrix.M42.CompareTo(a.Matrix.M42));
-            bool ground = key.X == int.MinValue;
-            foreach (var part in list)
+            if (!_wanted.Contains(r) || member.State != Membership.Of(r))
             {
-                int needed = PrimitiveGeometry.Of(part.Shape).VertexCount;
-                if (_builder.Count > 0 && _builder.Count + needed > MaxChunkVertices)
+                _leaving.Add(r);
+                foreach (var key in member.Patches)
                 {
-                    AddChunk(_builder.Finish(key.Transparent, ground));
+                    MarkDirty(_patches[key]);
                 }
-                _builder.Add(part.Shape, part.Color, part.Matrix);
             }
-            AddChunk(_builder.Finish(key.Transparent, ground));
+        }
+        if (_leaving.Count > 0)
+        {
+            foreach (var r in _leaving)
+            {
+                _members.Remove(r);
+            }
+            // Only the leavers' own patches can hold their parts.
+            foreach (var patch in _dirty)
+            {
+                patch.Parts.RemoveAll(_isLeaving);
+            }
+            _leaving.Clear();
+        }
+        foreach (var r in renderers)
+        {
+            if (!_members.ContainsKey(r))
+            {
+                Join(r);
+            }
+        }
+
+        LastPatchesMerged = _dirty.Count;
+        foreach (var patch in _dirty)
+        {
+            patch.Dirty = false;
+            UnloadChunks(patch);
+            if (patch.Parts.Count == 0)
+            {
+                _emptied.Add(patch.Key);
+                continue;
+            }
+            Build(patch);
+        }
+        _dirty.Clear();
+        foreach (var key in _emptied)
+        {
+            _sparePatches.Push(_patches[key]);
+            _patches.Remove(key);
+        }
+        _emptied.Clear();
+
+        _chunks.Clear();
+        foreach (var patch in _patches.Values)
+        {
+            _chunks.AddRange(patch.Chunks);
         }
     }
 
+    /// <summary>Files a renderer's parts, at their world poses, under the patches they stand on.</summary>
+    private void Join(MeshRenderer r)
+    {
+        var world = r.Transform.WorldMatrix;
+        PatchKey[] keys;
+        if (r.Mesh is { } mesh)
+        {
+            var parts = mesh.Parts;
+            keys = new PatchKey[parts.Length];
+            int distinct = 0;
+            foreach (var part in parts)
+            {
+                var key = AddToPatch(r, part with { Matrix = part.Matrix * world });
+                if (Array.IndexOf(keys, key, 0, distinct) < 0)
+                {
+                    keys[distinct++] = key;
+                }
+            }
+            Array.Resize(ref keys, distinct);
+        }
+        else
+        {
+            keys = new[] { AddToPatch(r, new MeshPart(r.Shape, r.Color, world)) };
+        }
+        _members[r] = new Member(Membership.Of(r), keys);
+    }
+
     /// <summary>Files a primitive at its world pose under the patch of ground it stands on (the ground planes apart).</summary>
-    private void AddToBucket(in MeshPart part)
+    private PatchKey AddToPatch(MeshRenderer owner, in MeshPart part)
     {
         var world = part.Matrix;
         bool transparent = part.Color.A < 0.999f;
         var key = ViewFrustum.RadiusOf(world) > ChunkSize
-            ? (int.MinValue, int.MinValue, transparent)
-            : ((int)MathF.Floor(world.M41 / ChunkSize), (int)MathF.Floor(world.M43 / ChunkSize), transparent);
-        if (!_buckets.TryGetValue(key, out var list))
+            ? new PatchKey(int.MinValue, int.MinValue, transparent)
+            : new PatchKey((int)MathF.Floor(world.M41 / ChunkSize), (int)MathF.Floor(world.M43 / ChunkSize), transparent);
+        if (!_patches.TryGetValue(key, out var patch))
         {
-            list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<MeshPart>();
-            _buckets[key] = list;
+            patch = _sparePatches.Count > 0 ? _sparePatches.Pop() : new Patch();
+            patch.Key = key;
+            _patches[key] = patch;
         }
-        list.Add(part);
+        patch.Parts.Add((owner, part));
+        MarkDirty(patch);
+        return key;
+    }
+
+    private void MarkDirty(Patch patch)
+    {
+        if (!patch.Dirty)
+        {
+            patch.Dirty = true;
+            _dirty.Add(patch);
+        }
+    }
+
+    private void Build(Patch patch)
+    {
+        // Higher shapes first: seen from above they hide what is under them (a path hides the yard it lies on,
+        // the yard the grass), and what the depth test rejects early costs next to nothing to shade. Ties are
+        // broken by the parts themselves, so a patch comes out the same whatever order its parts joined in.
+        patch.Parts.Sort(static (a, b) => ComparePlacement(a.Part, b.Part));
+        bool ground = patch.Key.Ground;
+        foreach (var (_, part) in patch.Parts)
+        {
+            int needed = PrimitiveGeometry.Of(part.Shape).VertexCount;
+            if (_builder.Count > 0 && _builder.Count + needed > MaxChunkVertices)
+            {
+                AddChunk(patch, _builder.Finish(patch.Key.Transparent, ground));
+            }
+            _builder.Add(part.Shape, part.Color, part.Matrix);
+        }
+        AddChunk(patch, _builder.Finish(patch.Key.Transparent, ground));
+    }
+
+    private static int ComparePlacement(in MeshPart a, in MeshPart b)
+    {
+        int c = b.Matrix.M42.CompareTo(a.Matrix.M42);
+        c = c != 0 ? c : a.Matrix.M41.CompareTo(b.Matrix.M41);
+        c = c != 0 ? c : a.Matrix.M43.CompareTo(b.Matrix.M43);
+        c = c != 0 ? c : a.Shape.CompareTo(b.Shape);
+        c = c != 0 ? c : a.Color.R.CompareTo(b.Color.R);
+        c = c != 0 ? c : a.Color.G.CompareTo(b.Color.G);
+        c = c != 0 ? c : a.Color.B.CompareTo(b.Color.B);
+        c = c != 0 ? c : a.Color.A.CompareTo(b.Color.A);
+        if (c != 0)
+        {
+            return c;
+        }
+        // Same place, shape and colour: only the turn and size are left to tell them apart.
+        var x = a.Matrix;
+        var y = b.Matrix;
+        c = x.M11.CompareTo(y.M11);
+        c = c != 0 ? c : x.M12.CompareTo(y.M12);
+        c = c != 0 ? c : x.M13.CompareTo(y.M13);
+        c = c != 0 ? c : x.M21.CompareTo(y.M21);
+        c = c != 0 ? c : x.M22.CompareTo(y.M22);
+        c = c != 0 ? c : x.M23.CompareTo(y.M23);
+        c = c != 0 ? c : x.M31.CompareTo(y.M31);
+        c = c != 0 ? c : x.M32.CompareTo(y.M32);
+        return c != 0 ? c : x.M33.CompareTo(y.M33);
     }
 
     private void CountMerge()
@@ -218,22 +371,29 @@ internal sealed class StaticBatcher : IDisposable
         }
     }
 
-    private void AddChunk(StaticChunk? chunk)
+    private static void AddChunk(Patch patch, StaticChunk? chunk)
     {
         if (chunk is not null)
         {
-            _chunks.Add(chunk);
+            patch.Chunks.Add(chunk);
         }
     }
 
-    private void Unload()
+    private void UnloadChunks(Patch patch)
     {
-        foreach (var c in _chunks)
+        foreach (var c in patch.Chunks)
         {
             _unload(c.Mesh);
         }
-        _chunks.Clear();
+        patch.Chunks.Clear();
     }
 
-    public void Dispose() => Unload();
+    public void Dispose()
+    {
+        foreach (var patch in _patches.Values)
+        {
+            UnloadChunks(patch);
+        }
+        _chunks.Clear();
+    }
 }

@@ -14,19 +14,24 @@ public sealed class StaticBatcherTests : IDisposable
 {
     private readonly World _world = new(log: new Log { EchoToConsole = false });
     private readonly List<(Vector3[] Positions, RColor[] Colors)> _uploads = new();
+    private readonly List<uint> _unloaded = new();
     private readonly StaticBatcher _batcher;
     private readonly SceneWalk _walk = new();
     private readonly List<MeshRenderer> _uncovered = new();
 
     public StaticBatcherTests()
     {
-        _batcher = new StaticBatcher(_world.Log, (p, n, c, count, indices, indexCount) =>
-        {
-            _uploads.Add((p[..count], c![..count]));
-            Assert.All(indices[..indexCount], i => Assert.True(i < count));
-            return new Mesh(count, indexCount / 3);
-        }, _ => { });
+        _batcher = new StaticBatcher(_world.Log, Record(_uploads), m => _unloaded.Add(m.VaoId));
     }
+
+    /// <summary>An upload that keeps what it was given; the mesh's id is its index in <paramref name="uploads"/>.</summary>
+    private static MeshUpload Record(List<(Vector3[] Positions, RColor[] Colors)> uploads) =>
+        (p, n, c, count, indices, indexCount) =>
+        {
+            uploads.Add((p[..count], c![..count]));
+            Assert.All(indices[..indexCount], i => Assert.True(i < count));
+            return new Mesh(count, indexCount / 3) { VaoId = (uint)(uploads.Count - 1) };
+        };
 
     public void Dispose() => _world.Dispose();
 
@@ -236,5 +241,118 @@ public sealed class StaticBatcherTests : IDisposable
         }
         Assert.Empty(Frame());
         Assert.Equal(2, _batcher.Chunks.Count);
+    }
+
+    /// <summary>
+    /// A block of the farm: a parent holding scenery over a few patches (some see-through, one combined model, a
+    /// shared height so the order within a patch is decided by the tie-break), switched on and off as a whole.
+    /// </summary>
+    private GameObject Block(int index, Random random)
+    {
+        var parent = new GameObject(_world, $"block {index}");
+        parent.Transform.Position = new Vector3(random.Next(0, 5) * 6f, 0, random.Next(0, 4) * 6f);
+        for (int i = 0; i < 24; i++)
+        {
+            var at = new Vector3(random.NextSingle() * 14f, i % 3 == 0 ? 0.5f : random.NextSingle(), random.NextSingle() * 12f);
+            var color = i % 7 == 0 ? new Color(0.2f, 0.6f, 0.9f, 0.5f) : Color.Hex((uint)random.Next(0, 0xFFFFFF));
+            var r = Static($"piece {i}", at, color, new Vector3(0.5f + random.NextSingle()), parent.Transform);
+            r.Shape = (PrimitiveShape)(i % 3);
+        }
+        var model = Static("model", new Vector3(3, 0, 3), parent: parent.Transform);
+        model.Mesh = CombinedMesh.Of(new[]
+        {
+            new MeshPart(PrimitiveShape.Cube, Color.Hex(0xC08040), Matrix4x4.CreateTranslation(0, 0.5f, 0)),
+            new MeshPart(PrimitiveShape.Cube, Color.Hex(0x40C080), Matrix4x4.CreateTranslation(StaticBatcher.ChunkSize, 0.5f, 0)),
+        });
+        return parent;
+    }
+
+    /// <summary>Each live chunk as its corners and colours, in an order that does not depend on the merge's.</summary>
+    private static List<string> Contents(StaticBatcher batcher, List<(Vector3[] Positions, RColor[] Colors)> uploads) =>
+        batcher.Chunks
+            .Select(c => uploads[(int)c.Mesh.VaoId])
+            .Select(u => string.Join(";", u.Positions.Zip(u.Colors, (p, c) => $"{p.X:R},{p.Y:R},{p.Z:R}/{c.R},{c.G},{c.B},{c.A}")))
+            .Order(StringComparer.Ordinal)
+            .ToList();
+
+    [Fact]
+    public void MergingOnlyTheTouchedPatchesGivesTheSameChunksAsMergingEverything()
+    {
+        var random = new Random(11);
+        Static("grass", Vector3.Zero, Color.Hex(0x60A040), new Vector3(200, 0.1f, 200));
+        var blocks = Enumerable.Range(0, 8).Select(i => Block(i, random)).ToList();
+        foreach (var block in blocks.Where((_, i) => i % 2 == 1))
+        {
+            block.SetActive(false);
+        }
+        Frame();
+        for (int step = 0; step < 30; step++)
+        {
+            // Mostly one block at a time, as they are bought; now and then several, or one moved.
+            int changes = random.Next(0, 4) == 0 ? 3 : 1;
+            for (int i = 0; i < changes; i++)
+            {
+                var block = blocks[random.Next(blocks.Count)];
+                if (random.Next(0, 5) == 0)
+                {
+                    block.Transform.Position += new Vector3(StaticBatcher.ChunkSize * 0.75f, 0, 0);
+                }
+                else
+                {
+                    block.SetActive(!block.ActiveSelf);
+                }
+            }
+            for (int i = 0; i <= StaticBatcher.SettleFrames; i++)
+            {
+                Frame();
+            }
+            Assert.Empty(Frame());
+
+            var freshUploads = new List<(Vector3[] Positions, RColor[] Colors)>();
+            using var fresh = new StaticBatcher(_world.Log, Record(freshUploads), _ => { });
+            fresh.Update(_walk.Statics, _world.Scenes.LoadCount, new List<MeshRenderer>());
+            Assert.Equal(Contents(fresh, freshUploads), Contents(_batcher, _uploads));
+            Assert.Equal(fresh.MemberCount, _batcher.MemberCount);
+        }
+        // Every mesh ever uploaded is either drawn now or was unloaded, once.
+        var live = _batcher.Chunks.Select(c => c.Mesh.VaoId).ToList();
+        Assert.Equal(Enumerable.Range(0, _uploads.Count).Select(i => (uint)i), live.Concat(_unloaded).Order());
+    }
+
+    [Fact]
+    public void OpeningABlockLeavesTheChunksOfEveryOtherPatchAsTheyWere()
+    {
+        for (int x = 0; x < 10; x++)
+        {
+            for (int z = 0; z < 10; z++)
+            {
+                Static($"post {x},{z}", new Vector3(x * StaticBatcher.ChunkSize + 1, 0, z * StaticBatcher.ChunkSize + 1));
+            }
+        }
+        var block = new GameObject(_world, "block");
+        block.Transform.Position = new Vector3(StaticBatcher.ChunkSize * 2, 0, StaticBatcher.ChunkSize * 2);
+        for (int i = 0; i < 30; i++)
+        {
+            // Spread over the two patches from x = 2 to 3, at z = 2.
+            Static($"fence {i}", new Vector3(i * 0.5f, 0, 3), parent: block.Transform);
+        }
+        block.SetActive(false);
+        Frame();
+        var before = _batcher.Chunks.ToList();
+        Assert.Equal(100, before.Count);
+
+        block.SetActive(true);
+        for (int i = 0; i <= StaticBatcher.SettleFrames; i++)
+        {
+            Frame();
+        }
+        Assert.Equal(2, _batcher.LastPatchesMerged);
+        Assert.Equal(98, _batcher.Chunks.Intersect(before).Count());
+        Assert.Equal(2, _unloaded.Count);
+
+        block.SetActive(false);
+        Frame();
+        Assert.Equal(2, _batcher.LastPatchesMerged);
+        Assert.Equal(98, _batcher.Chunks.Intersect(before).Count());
     }
 }
