@@ -78,7 +78,7 @@ public static class FarmMap
 
     /// <summary>
     /// The ground of every block: centre and size. Kept apart from the plans so the scenery can keep its trees,
-    /// rocks and fences off the ground the farm will grow over without building anything.
+    /// rocks and fences off the ground the farm will grow over without building anything. In unlock order.
     /// </summary>
     private static readonly (string Id, Vector3 Centre, Vector2 Size)[] s_grounds =
     {
@@ -92,8 +92,8 @@ public static class FarmMap
         (HippoPen, new Vector3(-13f, 0, -24f), new Vector2(18f, 16f)),
         (WatermelonField, new Vector3(5f, 0, -23f), new Vector2(18f, 14f)),
         (ZebraPen, new Vector3(WestMid, 0, 15f), new Vector2(18f, 14f)),
-        (ElephantPen, new Vector3(WestMid, 0, -25f), new Vector2(18f, 14f)),
         (BroccoliField, new Vector3(WestMid, 0, 28f), new Vector2(18f, 12f)),
+        (ElephantPen, new Vector3(WestMid, 0, -25f), new Vector2(18f, 14f)),
         (AppleField, new Vector3(WestMid, 0, -38f), new Vector2(18f, 12f)),
     };
 
@@ -139,19 +139,32 @@ public static class FarmMap
         return false;
     }
 
-    /// <summary>What stands open on a first run and is never bought: the corn field, the chicken pen, and the yard fence's stretches in front of the blocks.</summary>
+    /// <summary>What stands open on a first run and is never bought: the corn field and the chicken pen.</summary>
     public static (CropFarmManager CornField, AnimalFarmManager ChickenPen) BuildOpenContent(World world)
     {
         var corn = CropFieldBuilder.Build(world, "CornField", Currencies.FOOD_CORN, CornFieldAt, FieldColumns, FieldRows, regrowthSeconds: 6f);
         var chickens = AnimalPenBuilder.Build(world, "ChickenPen", PenAnimal.Chicken, ChickenPenAt);
-        var fences = Group(world, "BlockFences").Transform;
-        foreach (var (id, from, to) in YardFenceGaps)
-        {
-            var stretch = Group(fences, FenceNameOf(id)).Transform;
-            SceneryModels.Fence(stretch, from, to);
-        }
         return (corn, chickens);
     }
+
+    /// <summary>
+    /// The blocks that stood open before the farm was a map (the grass field and the cow pen), built open at the
+    /// scene's root with the same builders as their blocks' content: the farm plays as it did until the map's own
+    /// builder places every plan as a block.
+    /// </summary>
+    public static void BuildFormerlyOpenContent(World world)
+    {
+        FieldContent(world, GrassField, Currencies.FOOD_GRASS, GrassRegrowthSeconds, null);
+        PenContent(world, CowPen, PenAnimal.Cow, CowPenAt, null);
+    }
+
+    private const float GrassRegrowthSeconds = 4f;
+
+    private static Transform FieldContent(World world, string id, Currencies food, float regrowthSeconds, Transform? parent) =>
+        CropFieldBuilder.Build(world, id, food, GroundOf(id).Centre, FieldColumns, FieldRows, regrowthSeconds, parent).Transform;
+
+    private static Transform PenContent(World world, string id, PenAnimal animal, Vector3 penAt, Transform? parent) =>
+        AnimalPenBuilder.Build(world, id, animal, penAt, parent).Transform;
 
     /// <summary>Every block the player can buy, in unlock order.</summary>
     public static IReadOnlyList<MapBlockPlan> Plans(World world)
@@ -166,7 +179,7 @@ public static class FarmMap
             // Two or three more trucks, alongside the chicken farm's first step (40).
             Stall(world, GrassStall, 60, Currencies.FOOD_GRASS, "Grass stall", HudIcons.Grass, new Vector3(17f, 0, 2.6f), GrassField),
             // The cow's food before the cow: opens the cow pen and the donkey pen (the third shot shows the donkey's).
-            Field(world, GrassField, 80, Currencies.FOOD_GRASS, "Grass field", HudIcons.Grass, new Vector3(8.5f, 0, 6.9f), 4f,
+            Field(world, GrassField, 80, Currencies.FOOD_GRASS, "Grass field", HudIcons.Grass, new Vector3(8.5f, 0, 6.9f), GrassRegrowthSeconds,
                 CowPen, DonkeyPen),
             // A second pen about doubles the poop: worth its price in well under ten minutes. Opens the hippo's.
             Pen(world, CowPen, 110, PenAnimal.Cow, "Cow pen", HudIcons.Grass, CowPenAt, new Vector3(12f, 0, 1.4f), HippoPen),
@@ -231,16 +244,12 @@ public static class FarmMap
 
     private static MapBlockPlan Field(World world, string id, int price, Currencies food, string title, HudIcon icon, Vector3 trigger,
         float regrowthSeconds, params string[] neighbours) =>
-        Plan(id, price, title, icon, trigger, neighbours, parent =>
-        {
-            var (centre, _) = GroundOf(id);
-            return CropFieldBuilder.Build(world, id + "Crops", food, centre, FieldColumns, FieldRows, regrowthSeconds, parent).Transform;
-        });
+        Plan(id, price, title, icon, trigger, neighbours, parent => FieldContent(world, id, food, regrowthSeconds, parent));
 
     private static MapBlockPlan Pen(World world, string id, int price, PenAnimal animal, string title, HudIcon icon, Vector3 penAt,
         Vector3 trigger, params string[] neighbours) =>
         Plan(id, price, title, icon, trigger, neighbours,
-            parent => AnimalPenBuilder.Build(world, id + "Animals", animal, penAt, parent).Transform);
+            parent => PenContent(world, id, animal, penAt, parent));
 
     /// <summary>
     /// The meadow over a block's ground where it lies beyond the yard, and the gap that takes down the yard fence in
@@ -256,13 +265,122 @@ public static class FarmMap
             Add(parent, "Meadow", PrimitiveShape.Plane, Palette.Meadow, centre + new Vector3(0, 0.01f, 0),
                 new Vector3(size.X + 0.6f, 1, size.Y + 0.6f), isStatic: true);
         }
+        var gaps = new List<string>();
         foreach (var gap in YardFenceGaps)
         {
             if (gap.Id == id)
             {
-                parent.GameObject.AddComponent<FenceGap>(f => f.m_FenceName = FenceNameOf(id));
+                gaps.Add(FenceNameOf(id));
             }
         }
+        if (!onYard)
+        {
+            foreach (var (from, to, other, builtHere) in EdgesOf(id))
+            {
+                if (builtHere)
+                {
+                    var stretch = Group(parent, other is null ? "OuterFence" : EdgeFenceName(id, other)).Transform;
+                    SceneryModels.Fence(stretch, from, to);
+                }
+                else
+                {
+                    gaps.Add(EdgeFenceName(other!, id));
+                }
+            }
+        }
+        if (gaps.Count > 0)
+        {
+            parent.GameObject.AddComponent<FenceGap>(f => f.m_FenceNames = gaps.ToArray());
+        }
+    }
+
+    /// <summary>The fence between an earlier block and a later one beside it: it stands with the earlier block and the later one takes it down.</summary>
+    public static string EdgeFenceName(string earlier, string later) => $"EdgeFence{earlier}{later}";
+
+    /// <summary>
+    /// The fences round a block beyond the yard, by stretch of its edge: an outer edge (no other block beside it)
+    /// gets a fence that comes with the block; an edge shared with a later block gets a fence that comes with this
+    /// block and goes with the later one; an edge shared with an earlier block has that block's fence, which this
+    /// one takes down (<c>builtHere</c> false). Edges on the yard are the yard fence's, left out here.
+    /// </summary>
+    public static IEnumerable<(Vector3 From, Vector3 To, string? Other, bool BuiltHere)> EdgesOf(string id)
+    {
+        int order = IndexOf(id);
+        var (c, s) = GroundOf(id);
+        float x0 = c.X - s.X * 0.5f, x1 = c.X + s.X * 0.5f, z0 = c.Z - s.Y * 0.5f, z1 = c.Z + s.Y * 0.5f;
+        // Each side: the fixed coordinate, whether it runs along x, and its span.
+        var sides = new[] { (z0, true, x0, x1), (z1, true, x0, x1), (x0, false, z0, z1), (x1, false, z0, z1) };
+        foreach (var (line, alongX, lo, hi) in sides)
+        {
+            var spans = new List<(float Lo, float Hi, string? Other)> { (lo, hi, null) };
+            // The yard's edge: its own fence.
+            if (alongX ? (MathF.Abs(line - YardBuilder.South) < 0.01f || MathF.Abs(line - YardBuilder.North) < 0.01f)
+                : MathF.Abs(MathF.Abs(line) - YardBuilder.HalfWidth) < 0.01f)
+            {
+                spans = Cut(spans, alongX ? -YardBuilder.HalfWidth : YardBuilder.South, alongX ? YardBuilder.HalfWidth : YardBuilder.North, "");
+            }
+            foreach (var g in s_grounds)
+            {
+                if (g.Id == id)
+                {
+                    continue;
+                }
+                float gx0 = g.Centre.X - g.Size.X * 0.5f, gx1 = g.Centre.X + g.Size.X * 0.5f;
+                float gz0 = g.Centre.Z - g.Size.Y * 0.5f, gz1 = g.Centre.Z + g.Size.Y * 0.5f;
+                bool touches = alongX ? MathF.Abs(line - gz0) < 0.01f || MathF.Abs(line - gz1) < 0.01f
+                    : MathF.Abs(line - gx0) < 0.01f || MathF.Abs(line - gx1) < 0.01f;
+                if (touches)
+                {
+                    spans = Cut(spans, alongX ? gx0 : gz0, alongX ? gx1 : gz1, g.Id);
+                }
+            }
+            foreach (var (a, b, other) in spans)
+            {
+                if (other == "" || b - a < 0.3f)
+                {
+                    continue;
+                }
+                var from = alongX ? new Vector3(a, 0, line) : new Vector3(line, 0, a);
+                var to = alongX ? new Vector3(b, 0, line) : new Vector3(line, 0, b);
+                yield return (from, to, other, other is null || IndexOf(other) > order);
+            }
+        }
+    }
+
+    /// <summary>Marks the part of the free spans between <paramref name="lo"/> and <paramref name="hi"/> as shared with <paramref name="other"/>.</summary>
+    private static List<(float Lo, float Hi, string? Other)> Cut(List<(float Lo, float Hi, string? Other)> spans, float lo, float hi, string other)
+    {
+        var result = new List<(float, float, string?)>();
+        foreach (var (a, b, o) in spans)
+        {
+            if (o is not null || hi <= a || lo >= b)
+            {
+                result.Add((a, b, o));
+                continue;
+            }
+            if (lo > a)
+            {
+                result.Add((a, lo, null));
+            }
+            result.Add((MathF.Max(a, lo), MathF.Min(b, hi), other));
+            if (hi < b)
+            {
+                result.Add((hi, b, null));
+            }
+        }
+        return result;
+    }
+
+    private static int IndexOf(string id)
+    {
+        for (int i = 0; i < s_grounds.Length; i++)
+        {
+            if (s_grounds[i].Id == id)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     /// <summary>

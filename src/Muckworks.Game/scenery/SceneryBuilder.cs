@@ -116,7 +116,7 @@ public static class SceneryBuilder
         var dir = Vector3.Normalize(to - from);
         float length = Vector3.Distance(from, to);
         var cuts = new List<(float From, float To)>();
-        foreach (var (_, a, b) in FarmMap.YardFenceGaps)
+        foreach (var (id, a, b) in FarmMap.YardFenceGaps)
         {
             // Only gaps on this fence's own line.
             float ta = Vector3.Dot(a - from, dir), tb = Vector3.Dot(b - from, dir);
@@ -125,6 +125,8 @@ public static class SceneryBuilder
                 continue;
             }
             cuts.Add((MathF.Min(ta, tb), MathF.Max(ta, tb)));
+            // The stretch stands, under its own name, until its block opens and takes it down.
+            SceneryModels.Fence(Group(scenery, FarmMap.FenceNameOf(id)).Transform, a, b);
         }
         cuts.Sort();
         float start = 0f;

@@ -48,6 +48,7 @@ public static class FarmScene
         // The corn field and the chicken pen are open from the first run; everything else is a map block, bought
         // in the order of FarmMap.Plans.
         var (_, chickens) = FarmMap.BuildOpenContent(world);
+        FarmMap.BuildFormerlyOpenContent(world);
         var factory = FactoryBuilder.Build(world, new Vector3(0, 0, -12f));
         SceneryBuilder.Build(world);
         DeliveryRoadBuilder.Build(world);
