@@ -33,6 +33,7 @@ internal static class RenderBenchmark
         bool closeUp = false;
         bool msaa = true;
         bool busy = false;
+        bool allBlocks = false;
         int extra = 0;
         string? views = null;
         for (int i = 0; i < args.Length; i++)
@@ -59,6 +60,10 @@ internal static class RenderBenchmark
             {
                 busy = true;
             }
+            else if (args[i] == "--all-blocks")
+            {
+                allBlocks = true;
+            }
             else if (args[i] is "--overview" or "--close-up" && i + 1 < args.Length)
             {
                 closeUp = args[i] == "--close-up";
@@ -70,7 +75,7 @@ internal static class RenderBenchmark
             }
             else
             {
-                Console.Error.WriteLine("usage: render [--frames N] [--extra N] [--busy] [--shadow-maps] [--no-msaa] [--overview FILE.png | --close-up FILE.png] [--views DIR]");
+                Console.Error.WriteLine("usage: render [--frames N] [--extra N] [--busy] [--all-blocks] [--shadow-maps] [--no-msaa] [--overview FILE.png | --close-up FILE.png] [--views DIR]");
                 return 2;
             }
         }
@@ -99,6 +104,10 @@ internal static class RenderBenchmark
             GameScenes.Register(world);
             world.Scenes.LoadSceneNow(GameScenes.FarmIndex);
             AddExtraShapes(world, extra);
+            if (allBlocks)
+            {
+                OpenEveryBlock(world);
+            }
             if (shadowMaps)
             {
                 foreach (var lighting in world.FindObjectsOfType<SceneLighting>())
@@ -170,7 +179,7 @@ internal static class RenderBenchmark
 
             if (shot is not null)
             {
-                Overview(world, renderer, shot, closeUp, log);
+                Overview(world, renderer, shot, closeUp, log, allBlocks);
             }
             if (views is not null)
             {
@@ -301,8 +310,23 @@ internal static class RenderBenchmark
         Console.WriteLine($"delivery views written to {folder}");
     }
 
+    /// <summary>
+    /// The farm grown to its end: every map block's content, shown at once. The grass field and the cow pen are
+    /// open in the scene already, until the map's builder places them as blocks.
+    /// </summary>
+    private static void OpenEveryBlock(World world)
+    {
+        foreach (var plan in Muckworks.Map.FarmMap.Plans(world))
+        {
+            if (world.Find(plan.Id) is null)
+            {
+                plan.BuildContent(new GameObject(world, plan.Id + "Block").Transform);
+            }
+        }
+    }
+
     /// <summary>A high wide view of the whole farm, or a close look at the farmer where he starts, for looking at the art.</summary>
-    private static void Overview(World world, Renderer renderer, string path, bool closeUp, Log log)
+    private static void Overview(World world, Renderer renderer, string path, bool closeUp, Log log, bool wholeMap = false)
     {
         var camera = world.FindObjectsOfType<Muckworks.Engine.Camera>().First(c => c.IsMain);
         // The brain gives the camera its shot every frame; off, the camera stays where it is put here.
@@ -313,6 +337,12 @@ internal static class RenderBenchmark
         }
         camera.Transform.Position = closeUp ? new Vector3(2.5f, 3.5f, -9f) : new Vector3(0, 40, -42);
         camera.Transform.LookAt(closeUp ? new Vector3(0, 1, -4) : new Vector3(0, 0, 10));
+        if (wholeMap && !closeUp)
+        {
+            // Far enough back for the ground the farm grows into, west and south of the yard.
+            camera.Transform.Position = new Vector3(4, 70, -66);
+            camera.Transform.LookAt(new Vector3(-10, 0, -2));
+        }
         for (int i = 0; i < 3; i++)
         {
             world.Step();
