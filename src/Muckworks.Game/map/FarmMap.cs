@@ -230,7 +230,7 @@ public static class FarmMap
         {
             var (centre, _) = GroundOf(id);
             // The counter faces south, over the east-west path the farmer takes between the fields and the pens.
-            var stall = StallModels.Build(parent, id + "Model", crop, centre + new Vector3(0, 0, 0.4f), 180f);
+            var stall = StallModels.Build(parent, id + "Model", crop, centre + new Vector3(0, 0, 0.4f), 0f);
             var zone = new GameObject(world, "StallZone", parent) { Layer = GameLayers.Zone };
             zone.Transform.Position = centre + new Vector3(0, 0, -1.4f);
             zone.AddComponent<BoxCollider>(b =>

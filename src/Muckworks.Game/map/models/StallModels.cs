@@ -46,7 +46,7 @@ public static class StallModels
         Crate(t, V(-2.8f, 0f, 0.2f), produce, 1.0f);
         // A price board on the roof's front edge.
         Add(t, "Board", PrimitiveShape.Cube, Palette.Trim, V(0, 3.05f, -1.2f), V(1.6f, 0.6f, 0.08f), isStatic: true);
-        Add(t, "BoardMark", PrimitiveShape.Cylinder, produce[0], V(0, 3.05f, -1.26f), V(0.4f, 0.02f, 0.4f), V(90f, 0, 0), isStatic: true);
+        Add(t, "BoardMark", PrimitiveShape.Cylinder, Hud.HudIcons.ForCurrency(crop).Tint, V(0, 3.05f, -1.26f), V(0.4f, 0.02f, 0.4f), V(90f, 0, 0), isStatic: true);
         return t;
     }
 
