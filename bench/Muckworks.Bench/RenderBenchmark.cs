@@ -320,9 +320,18 @@ internal static class RenderBenchmark
         {
             if (world.Find(plan.Id) is null)
             {
-                plan.BuildContent(new GameObject(world, plan.Id + "Block").Transform);
+                var block = new GameObject(world, plan.Id + "Block");
+                plan.BuildContent(block.Transform);
+                // Its ground walkable, so that its animal keeps to its pen.
+                foreach (var (centre, size) in plan.ExtraWalkable.Prepend((plan.Centre, plan.Size)))
+                {
+                    var walk = new GameObject("Walk", block.Transform);
+                    walk.Transform.Position = centre;
+                    walk.AddComponent<Muckworks.Engine.NavSurface>(n => n.Size = size);
+                }
             }
         }
+        world.Navigation.Build();
     }
 
     /// <summary>A high wide view of the whole farm, or a close look at the farmer where he starts, for looking at the art.</summary>

@@ -67,6 +67,17 @@ public static class SceneryBuilder
             TreeOffTheRoad(scenery, V(-halfWidth - 13f + rng.Range(-2f, 2f), 0, z + 3f), rng.Range(1.1f, 1.6f), variant++);
             TreeOffTheRoad(scenery, V(halfWidth + 17f + rng.Range(-1.5f, 1.5f), 0, z + 3f), rng.Range(1.1f, 1.6f), variant++);
         }
+        // Beyond the ground the farm grows into, west and south: its own draws, so the yard's layout stays as it was.
+        var outer = new RandomSource(LayoutSeed + 1);
+        for (float z = -50f; z <= 40f; z += 6f)
+        {
+            TreeOffTheRoad(scenery, V(-45f + outer.Range(-1.5f, 1.5f), 0, z + outer.Range(-1.5f, 1.5f)), outer.Range(1.0f, 1.5f), variant++);
+        }
+        for (float x = -38f; x <= 18f; x += 6.5f)
+        {
+            float edge = x < -halfWidth ? -48f : -34.5f;
+            TreeOffTheRoad(scenery, V(x + outer.Range(-1.5f, 1.5f), 0, edge + outer.Range(-1.5f, 0.5f)), outer.Range(1.0f, 1.4f), variant++);
+        }
         for (float x = -halfWidth + 2f; x < halfWidth; x += 5.5f)
         {
             var at = V(x + rng.Range(-1f, 1f), 0, south - 2.5f + rng.Range(-0.6f, 0.6f));
