@@ -33,6 +33,7 @@ internal static class RenderBenchmark
         bool closeUp = false;
         bool msaa = true;
         bool busy = false;
+        bool allBlocks = false;
         int extra = 0;
         int blocks = 0;
         string? views = null;
@@ -65,6 +66,10 @@ internal static class RenderBenchmark
             {
                 busy = true;
             }
+            else if (args[i] == "--all-blocks")
+            {
+                allBlocks = true;
+            }
             else if (args[i] is "--overview" or "--close-up" && i + 1 < args.Length)
             {
                 closeUp = args[i] == "--close-up";
@@ -76,7 +81,7 @@ internal static class RenderBenchmark
             }
             else
             {
-                Console.Error.WriteLine("usage: render [--frames N] [--extra N] [--blocks N] [--busy] [--shadow-maps] [--no-msaa] [--overview FILE.png | --close-up FILE.png] [--views DIR]");
+                Console.Error.WriteLine("usage: render [--frames N] [--extra N] [--blocks N] [--busy] [--all-blocks] [--shadow-maps] [--no-msaa] [--overview FILE.png | --close-up FILE.png] [--views DIR]");
                 return 2;
             }
         }
@@ -106,6 +111,10 @@ internal static class RenderBenchmark
             world.Scenes.LoadSceneNow(GameScenes.FarmIndex);
             AddExtraShapes(world, extra);
             var blockRoots = AddBlocks(world, blocks);
+            if (allBlocks)
+            {
+                OpenEveryBlock(world);
+            }
             if (shadowMaps)
             {
                 foreach (var lighting in world.FindObjectsOfType<SceneLighting>())
@@ -219,7 +228,7 @@ internal static class RenderBenchmark
             }
             if (shot is not null)
             {
-                Overview(world, renderer, shot, closeUp, log);
+                Overview(world, renderer, shot, closeUp, log, allBlocks);
             }
             if (views is not null)
             {
@@ -423,8 +432,32 @@ internal static class RenderBenchmark
         Console.WriteLine($"delivery views written to {folder}");
     }
 
+    /// <summary>
+    /// The farm grown to its end: every map block's content, shown at once. The grass field and the cow pen are
+    /// open in the scene already, until the map's builder places them as blocks.
+    /// </summary>
+    private static void OpenEveryBlock(World world)
+    {
+        foreach (var plan in Muckworks.Map.FarmMap.Plans(world))
+        {
+            if (world.Find(plan.Id) is null)
+            {
+                var block = new GameObject(world, plan.Id + "Block");
+                plan.BuildContent(block.Transform);
+                // Its ground walkable, so that its animal keeps to its pen.
+                foreach (var (centre, size) in plan.ExtraWalkable.Prepend((plan.Centre, plan.Size)))
+                {
+                    var walk = new GameObject("Walk", block.Transform);
+                    walk.Transform.Position = centre;
+                    walk.AddComponent<Muckworks.Engine.NavSurface>(n => n.Size = size);
+                }
+            }
+        }
+        world.Navigation.Build();
+    }
+
     /// <summary>A high wide view of the whole farm, or a close look at the farmer where he starts, for looking at the art.</summary>
-    private static void Overview(World world, Renderer renderer, string path, bool closeUp, Log log)
+    private static void Overview(World world, Renderer renderer, string path, bool closeUp, Log log, bool wholeMap = false)
     {
         var camera = world.FindObjectsOfType<Muckworks.Engine.Camera>().First(c => c.IsMain);
         // The brain gives the camera its shot every frame; off, the camera stays where it is put here.
@@ -435,6 +468,12 @@ internal static class RenderBenchmark
         }
         camera.Transform.Position = closeUp ? new Vector3(2.5f, 3.5f, -9f) : new Vector3(0, 40, -42);
         camera.Transform.LookAt(closeUp ? new Vector3(0, 1, -4) : new Vector3(0, 0, 10));
+        if (wholeMap && !closeUp)
+        {
+            // Far enough back for the ground the farm grows into, west and south of the yard.
+            camera.Transform.Position = new Vector3(4, 70, -66);
+            camera.Transform.LookAt(new Vector3(-10, 0, -2));
+        }
         for (int i = 0; i < 3; i++)
         {
             world.Step();

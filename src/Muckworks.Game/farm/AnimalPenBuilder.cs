@@ -33,12 +33,16 @@ public static class AnimalPenBuilder
     private const float PostSpacing = 1.1f;
     private const float FenceHeight = 1.0f;
 
-    /// <summary>Builds the pen of <paramref name="animal"/> centred on <paramref name="centre"/>, its gate facing north.</summary>
-    public static AnimalFarmManager Build(World world, string name, PenAnimal animal, Vector3 centre)
+    /// <summary>
+    /// Builds the pen of <paramref name="animal"/> centred on <paramref name="centre"/> (world units), its gate facing
+    /// north; under <paramref name="parent"/> when given (a map block's content), else at the scene's root.
+    /// </summary>
+    public static AnimalFarmManager Build(World world, string name, PenAnimal animal, Vector3 centre, Transform? parent = null)
     {
         var template = AnimalTemplates.Get(world, animal);
         var settings = AnimalTemplates.For(animal);
-        var pen = Group(world, name, centre);
+        var pen = parent is null ? Group(world, name, centre) : Group(parent, name);
+        pen.Transform.Position = centre;
         var t = pen.Transform;
         // The gate, the trough and the pad sit on the side nearer the farm's middle, so a pen east of it is mirrored.
         float side = centre.X > 0f ? -1f : 1f;

@@ -31,12 +31,14 @@ public static class CropFieldBuilder
 
     /// <summary>
     /// Builds a field of <paramref name="columns"/> by <paramref name="rows"/> crops of <paramref name="food"/>
-    /// centred on <paramref name="centre"/>, rows running east-west.
+    /// centred on <paramref name="centre"/> (world units), rows running east-west; under <paramref name="parent"/>
+    /// when given (a map block's content), else at the scene's root.
     /// </summary>
     public static CropFarmManager Build(World world, string name, Currencies food, Vector3 centre, int columns, int rows,
-        float regrowthSeconds = DefaultRegrowthSeconds)
+        float regrowthSeconds = DefaultRegrowthSeconds, Transform? parent = null)
     {
-        var field = Group(world, name, centre);
+        var field = parent is null ? Group(world, name, centre) : Group(parent, name);
+        field.Transform.Position = centre;
         var size = new Vector2(columns * Spacing + 2f * SoilMargin, rows * Spacing + 2f * SoilMargin);
         var soil = BuildSoil(field.Transform, size, rows);
 

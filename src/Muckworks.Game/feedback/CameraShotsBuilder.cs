@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muckworks.Engine;
+using Muckworks.Map;
 
 namespace Muckworks.Feedback;
 
@@ -19,20 +20,36 @@ public static class CameraShotsBuilder
     /// <summary>Narrower than the follow shot, so the close-up fills the screen with the trough and the animal.</summary>
     public const float CloseUpFieldOfView = 40f;
 
-    // Where each close-up looks when the scene names no feeder: the places kept for the pens, in world units. The farm
-    // scene passes the real feeders of the pens it builds. The donkey and zebra pens come with map blocks later, at
-    // the places kept for them south of the chicken and cow pens.
-    public static readonly Vector3 ChickenFeeder = new(-12f, 0f, -3.6f);
-    public static readonly Vector3 CowFeeder = new(12f, 0f, -3.6f);
-    public static readonly Vector3 DonkeyFeeder = new(-12f, 0f, -26.6f);
-    public static readonly Vector3 ZebraFeeder = new(12f, 0f, -26.6f);
+    // Where each close-up looks when the scene names no feeder, in world units. The farm scene passes the chicken's
+    // real feeder; the other pens are map blocks, and their feeders stand where the map puts their pens.
+    public static readonly Vector3 ChickenFeeder = FarmMap.FeederOf(FarmMap.ChickenPenAt);
+    public static readonly Vector3 CowFeeder = FarmMap.FeederOf(FarmMap.CowPenAt);
+    public static readonly Vector3 DonkeyFeeder = FarmMap.FeederOf(FarmMap.DonkeyPenAt);
+    public static readonly Vector3 ZebraFeeder = FarmMap.FeederOf(FarmMap.ZebraPenAt);
+
+    /// <summary>
+    /// The reveal after a purchase: high and wide, from the south-east of the block (the side the follow camera
+    /// comes from), so the block and the ground round it read at a glance.
+    /// </summary>
+    public static readonly Vector3 RevealFrom = new(9f, 20f, -17f);
+    public const float RevealFieldOfView = 50f;
+
+    /// <summary>Each purchase shot and the block it looks at.</summary>
+    public static readonly (Cameras Shot, string Block)[] RevealShots =
+    {
+        (Cameras.CornStallUnlockedCamera, FarmMap.CornStall),
+        (Cameras.GrassStalUnlockedCamera, FarmMap.GrassStall),
+        (Cameras.DonkeyAvailableCamera, FarmMap.DonkeyPen),
+        (Cameras.HippoAvailableCamera, FarmMap.HippoPen),
+        (Cameras.ElephantAvailableCamera, FarmMap.ElephantPen),
+    };
 
     // Low and near, inside the pen on the side toward the middle of the farm: the animal eating at the trough is
     // seen side on, and the main camera swings less than a quarter turn from the follow shot to get there.
     private static readonly Vector3 s_closeUpFrom = new(5.0f, 2.5f, -2.6f);
     private static readonly Vector3 s_closeUpAt = new(0f, 0.7f, -0.6f);
 
-    /// <summary>Builds the shots; <paramref name="chickenFeeder"/> and <paramref name="cowFeeder"/> are where the pens' animals eat.</summary>
+    /// <summary>Builds the shots; <paramref name="chickenFeeder"/> and <paramref name="cowFeeder"/> are where the pens' animals eat, when built.</summary>
     public static CameraManager Build(World world, Camera mainCamera, FollowCamera followShot,
         Vector3? chickenFeeder = null, Vector3? cowFeeder = null)
     {
@@ -55,9 +72,24 @@ public static class CameraShotsBuilder
             new(CloseUp(root.Transform, "ChickenCamera", chickenFeeder ?? ChickenFeeder, towardMiddle: 1f), Cameras.ChickenCamera),
             new(CloseUp(root.Transform, "CowCamera", cowFeeder ?? CowFeeder, towardMiddle: -1f), Cameras.CowCamera),
             new(CloseUp(root.Transform, "DonkeyCamera", DonkeyFeeder, towardMiddle: 1f), Cameras.DonkeyCamera),
-            new(CloseUp(root.Transform, "ZebraCamera", ZebraFeeder, towardMiddle: -1f), Cameras.ZebraCamera),
+            // The zebra and donkey pens stand west of the farm's middle, so both close-ups look from the east.
+            new(CloseUp(root.Transform, "ZebraCamera", ZebraFeeder, towardMiddle: 1f), Cameras.ZebraCamera),
         };
+        foreach (var (kind, block) in RevealShots)
+        {
+            configs.Add(new(Reveal(root.Transform, kind + "Shot", FarmMap.GroundOf(block).Centre), kind));
+        }
         return root.AddComponent<CameraManager>(m => m.m_Configs = configs);
+    }
+
+    /// <summary>A switched-off wide shot of the block whose ground is centred on <paramref name="block"/>.</summary>
+    private static VirtualCamera Reveal(Transform parent, string name, Vector3 block)
+    {
+        var shot = new GameObject(name, parent);
+        shot.SetActive(false);
+        shot.Transform.Position = block + RevealFrom;
+        shot.Transform.LookAt(block);
+        return shot.AddComponent<VirtualCamera>(v => v.FieldOfView = RevealFieldOfView);
     }
 
     /// <summary>A switched-off close-up of the feeder at <paramref name="feeder"/>, seen from the side of x = <paramref name="towardMiddle"/>.</summary>

@@ -25,10 +25,10 @@ public static class SceneryBuilder
         const float north = YardBuilder.North;
         var scenery = Group(world, "Scenery").Transform;
         float w = halfWidth + 0.6f;
-        SceneryModels.Fence(scenery, V(-w, 0, south - 0.6f), V(w, 0, south - 0.6f));
-        SceneryModels.Fence(scenery, V(-w, 0, north + 0.6f), V(YardBuilder.GateWest, 0, north + 0.6f));
-        SceneryModels.Fence(scenery, V(YardBuilder.GateEast, 0, north + 0.6f), V(w, 0, north + 0.6f));
-        SceneryModels.Fence(scenery, V(-w, 0, south - 0.6f), V(-w, 0, north + 0.6f));
+        YardFence(scenery, V(-w, 0, south - 0.6f), V(w, 0, south - 0.6f));
+        YardFence(scenery, V(-w, 0, north + 0.6f), V(YardBuilder.GateWest, 0, north + 0.6f));
+        YardFence(scenery, V(YardBuilder.GateEast, 0, north + 0.6f), V(w, 0, north + 0.6f));
+        YardFence(scenery, V(-w, 0, south - 0.6f), V(-w, 0, north + 0.6f));
         // The east fence stops either side of the truck's gate; the gate's own posts close the ends.
         SceneryModels.FarmGate(scenery, DeliveryRoad.Gate, DeliveryRoad.GateWidth);
         float gateSouth = DeliveryRoad.Gate.Z - DeliveryRoad.GateWidth * 0.5f;
@@ -67,12 +67,23 @@ public static class SceneryBuilder
             TreeOffTheRoad(scenery, V(-halfWidth - 13f + rng.Range(-2f, 2f), 0, z + 3f), rng.Range(1.1f, 1.6f), variant++);
             TreeOffTheRoad(scenery, V(halfWidth + 17f + rng.Range(-1.5f, 1.5f), 0, z + 3f), rng.Range(1.1f, 1.6f), variant++);
         }
+        // Beyond the ground the farm grows into, west and south: its own draws, so the yard's layout stays as it was.
+        var outer = new RandomSource(LayoutSeed + 1);
+        for (float z = -50f; z <= 40f; z += 6f)
+        {
+            TreeOffTheRoad(scenery, V(-45f + outer.Range(-1.5f, 1.5f), 0, z + outer.Range(-1.5f, 1.5f)), outer.Range(1.0f, 1.5f), variant++);
+        }
+        for (float x = -38f; x <= 18f; x += 6.5f)
+        {
+            float edge = x < -halfWidth ? -48f : -34.5f;
+            TreeOffTheRoad(scenery, V(x + outer.Range(-1.5f, 1.5f), 0, edge + outer.Range(-1.5f, 0.5f)), outer.Range(1.0f, 1.4f), variant++);
+        }
         for (float x = -halfWidth + 2f; x < halfWidth; x += 5.5f)
         {
             var at = V(x + rng.Range(-1f, 1f), 0, south - 2.5f + rng.Range(-0.6f, 0.6f));
             float size = rng.Range(0.7f, 1.1f);
             bool flowers = rng.Range(0, 2) == 0;
-            if (ClearOfRoad(at, 0.8f * size))
+            if (ClearOfRoad(at, 0.8f * size) && !FarmMap.OnAnyBlock(at, 0.8f * size))
             {
                 SceneryModels.Bush(scenery, at, size, flowers);
             }
@@ -83,16 +94,20 @@ public static class SceneryBuilder
             var at = V(rng.Range(-halfWidth + 1f, halfWidth - 1f), 0, rng.Range(south + 1f, north - 1f));
             // Keep the worn paths bare, and the fields and pens: anything laid on the yard as a zone.
             if (MathF.Abs(at.X) < 3.5f || MathF.Abs(at.Z - YardBuilder.CrossingZ) < 3f
-                || InAnyZone(zones, at) || DeliveryRoadBuilder.OnBay(at, TuftClearance)
+                || InAnyZone(zones, at) || FarmMap.OnAnyBlock(at, TuftClearance) || DeliveryRoadBuilder.OnBay(at, TuftClearance)
                 || DeliveryRoadBuilder.DistanceToPath(at) < DeliveryRoad.Width * 0.5f + TuftClearance)
             {
                 continue;
             }
             SceneryModels.Tuft(scenery, at, rng.Range(0f, 360f));
         }
-        SceneryModels.Rock(scenery, V(-halfWidth - 3f, 0, 6f), 1.4f, 20f);
-        SceneryModels.Rock(scenery, V(halfWidth + 3f, 0, -6f), 1.1f, 70f);
-        SceneryModels.Rock(scenery, V(12f, 0, north + 4f), 0.9f, 130f);
+        foreach (var (at, size, yaw) in new[] { (V(-halfWidth - 3f, 0, 6f), 1.4f, 20f), (V(halfWidth + 3f, 0, -6f), 1.1f, 70f), (V(12f, 0, north + 4f), 0.9f, 130f) })
+        {
+            if (!FarmMap.OnAnyBlock(at, size))
+            {
+                SceneryModels.Rock(scenery, at, size, yaw);
+            }
+        }
     }
 
     /// <summary>How far trees, bushes and rocks keep from the road's edge, world units, beyond their own spread.</summary>
@@ -103,10 +118,50 @@ public static class SceneryBuilder
         !DeliveryRoadBuilder.OnBay(at, radius + RoadClearance)
         && DeliveryRoadBuilder.DistanceToPath(at) >= DeliveryRoad.Width * 0.5f + RoadClearance + radius;
 
-    /// <summary>A tree, unless its crown (turned any way, with its second ball) would reach over the road: the layout's random draws are made either way.</summary>
+    /// <summary>
+    /// A straight stretch of the yard's fence, less the spans that stand in front of map blocks: those are built
+    /// with the map, and come down when their block opens.
+    /// </summary>
+    private static void YardFence(Transform scenery, Vector3 from, Vector3 to)
+    {
+        var dir = Vector3.Normalize(to - from);
+        float length = Vector3.Distance(from, to);
+        var cuts = new List<(float From, float To)>();
+        foreach (var (id, a, b) in FarmMap.YardFenceGaps)
+        {
+            // Only gaps on this fence's own line.
+            float ta = Vector3.Dot(a - from, dir), tb = Vector3.Dot(b - from, dir);
+            if (Vector3.Distance(from + dir * ta, a) > 0.01f || Vector3.Distance(from + dir * tb, b) > 0.01f)
+            {
+                continue;
+            }
+            cuts.Add((MathF.Min(ta, tb), MathF.Max(ta, tb)));
+            // The stretch stands, under its own name, until its block opens and takes it down.
+            SceneryModels.Fence(Group(scenery, FarmMap.FenceNameOf(id)).Transform, a, b);
+        }
+        cuts.Sort();
+        float start = 0f;
+        foreach (var (a, b) in cuts)
+        {
+            if (a - start > 0.3f)
+            {
+                SceneryModels.Fence(scenery, from + dir * start, from + dir * MathF.Min(a, length));
+            }
+            start = MathF.Max(start, b);
+        }
+        if (length - start > 0.3f)
+        {
+            SceneryModels.Fence(scenery, from + dir * start, to);
+        }
+    }
+
+    /// <summary>
+    /// A tree, unless its crown (turned any way, with its second ball) would reach over the road or over ground the
+    /// farm grows into: the layout's random draws are made either way.
+    /// </summary>
     private static void TreeOffTheRoad(Transform scenery, Vector3 at, float size, int variant)
     {
-        if (ClearOfRoad(at, 1.6f * size))
+        if (ClearOfRoad(at, 1.6f * size) && !FarmMap.OnAnyBlock(at, 1.6f * size))
         {
             SceneryModels.Tree(scenery, at, size, variant);
         }

@@ -45,10 +45,10 @@ public static class FarmScene
 
         YardBuilder.Build(world);
         // Before the scenery: its loose decorations keep off the zones laid on the yard.
-        CropFieldBuilder.Build(world, "CornField", Currencies.FOOD_CORN, new Vector3(-8.5f, 0, 12f), 6, 4, regrowthSeconds: 6f);
-        CropFieldBuilder.Build(world, "GrassField", Currencies.FOOD_GRASS, new Vector3(8.5f, 0, 12f), 6, 4, regrowthSeconds: 4f);
-        var chickens = AnimalPenBuilder.Build(world, "ChickenPen", PenAnimal.Chicken, new Vector3(-12f, 0, -7f));
-        var cows = AnimalPenBuilder.Build(world, "CowPen", PenAnimal.Cow, new Vector3(12f, 0, -7f));
+        // The corn field and the chicken pen are open from the first run; everything else is a map block, bought
+        // in the order of FarmMap.Plans.
+        var (_, chickens) = FarmMap.BuildOpenContent(world);
+        FarmMap.BuildFormerlyOpenContent(world);
         var factory = FactoryBuilder.Build(world, new Vector3(0, 0, -12f));
         SceneryBuilder.Build(world);
         DeliveryRoadBuilder.Build(world);
@@ -60,7 +60,7 @@ public static class FarmScene
         var player = PlayerBuilder.Build(world, PlayerStart);
         var followShot = CameraRigBuilder.Follow(camera, player.Transform);
         CameraShotsBuilder.Build(world, camera, followShot,
-            chickens.GetAnimalFeedingLocation.Position, cows.GetAnimalFeedingLocation.Position);
+            chickens.GetAnimalFeedingLocation.Position);
 
         // The farm's name board hangs over the barn door, a little proud of the wall so that it never dips into it
         // as it tilts with the camera. Built after the camera's follower, so it turns after the camera has in a frame.

@@ -1,0 +1,410 @@
+using System.Numerics;
+using Muckworks.Art;
+using Muckworks.Economy;
+using Muckworks.Engine;
+using Muckworks.Farm;
+using Muckworks.Hud;
+using Muckworks.Map.Models;
+using Muckworks.Player;
+using Muckworks.Scenery.Models;
+using static Muckworks.Art.Shapes;
+
+namespace Muckworks.Map;
+
+/// <summary>
+/// The farm as the player grows it: what is open on a first run, and every block that can be bought after, in
+/// unlock order (a block always comes after the blocks that open it). The yard keeps the corn field, the chicken
+/// pen, the works and the truck; the stalls, the grass field and the cow pen are bought on the yard; the later pens
+/// and fields take new ground west and south of the yard's fence, never east (the road) nor north of the barn.
+/// </summary>
+/// <remarks>
+/// Prices. Income on a first run is one loop of chop, feed, carry and deliver: five poop make a bag, a bag pays 5
+/// coins at vehicle level 1, so a full truck of five bags pays 25, and the chicken pen alone fills about one truck
+/// in two minutes: some 12-15 coins a minute, more once the farmer is quick at it (25-40 a minute). Each pen that
+/// opens adds about as much again, and the truck's upgrades (60, 90, 135 ...) raise each bag's pay, so income roughly
+/// doubles by the sixth block and triples by the tenth. The upgrades compete for the same coins (the chicken farm's
+/// first step is 40, the truck's 60), so a block should cost a few minutes of play at the income of its time, and a
+/// little more each time: prices rise by about a third a step, while income rises by about a fifth per block, and
+/// the map takes a bit over an hour to finish alongside the upgrades.
+/// </remarks>
+public static class FarmMap
+{
+    // Ids are the roots of stored keys: never rename them.
+    public const string CornStall = "CornStall";
+    public const string GrassStall = "GrassStall";
+    public const string GrassField = "GrassField";
+    public const string CowPen = "CowPen";
+    public const string DonkeyPen = "DonkeyPen";
+    public const string CarrotField = "CarrotField";
+    public const string HippoPen = "HippoPen";
+    public const string WatermelonField = "WatermelonField";
+    public const string ZebraPen = "ZebraPen";
+    public const string ElephantPen = "ElephantPen";
+    public const string BroccoliField = "BroccoliField";
+    public const string AppleField = "AppleField";
+
+    /// <summary>The field every crop grows in: as wide and deep as today's fields, six crops by four.</summary>
+    public const int FieldColumns = 6;
+    public const int FieldRows = 4;
+
+    /// <summary>The open corn field and chicken pen, where they always were.</summary>
+    public static readonly Vector3 CornFieldAt = new(-8.5f, 0, 12f);
+    public static readonly Vector3 ChickenPenAt = new(-12f, 0, -7f);
+
+    /// <summary>The yard fence's lines, world units: a little outside the walkable yard.</summary>
+    public const float WestFenceX = -YardBuilder.HalfWidth - 0.6f;
+    public const float SouthFenceZ = YardBuilder.South - 0.6f;
+
+    /// <summary>The west column of new ground: x from here to the yard's edge.</summary>
+    private const float WestEdge = -40f;
+    private const float WestMid = (WestEdge - YardBuilder.HalfWidth) * 0.5f;
+    /// <summary>Where a pen stands in a west plot: its outer-fence side (and the shed beyond it) toward the far edge.</summary>
+    private const float WestPenX = -YardBuilder.HalfWidth - 1.2f - 5.5f;
+
+    /// <summary>Pens in west plots: their centres, so the close-up shots can find their feeders.</summary>
+    public static readonly Vector3 DonkeyPenAt = new(WestPenX, 0, -12.5f);
+    public static readonly Vector3 ZebraPenAt = new(WestPenX, 0, 13.5f);
+    public static readonly Vector3 ElephantPenAt = new(WestPenX, 0, -26.5f);
+    public static readonly Vector3 HippoPenAt = new(-13f, 0, -23.6f);
+    public static readonly Vector3 CowPenAt = new(12f, 0, -7f);
+
+    /// <summary>Where a pen's animal eats, world units: the pen's feeding spot for a pen west of the farm's middle, mirrored east of it.</summary>
+    public static Vector3 FeederOf(Vector3 penCentre)
+    {
+        float side = penCentre.X > 0f ? -1f : 1f;
+        var local = AnimalPenBuilder.TroughAt + new Vector3(0, 0, -0.9f);
+        return penCentre + new Vector3(local.X * side, 0, local.Z);
+    }
+
+    /// <summary>
+    /// The ground of every block: centre and size. Kept apart from the plans so the scenery can keep its trees,
+    /// rocks and fences off the ground the farm will grow over without building anything. In unlock order.
+    /// </summary>
+    private static readonly (string Id, Vector3 Centre, Vector2 Size)[] s_grounds =
+    {
+        (CornStall, new Vector3(-17f, 0, 6.5f), new Vector2(5f, 4f)),
+        (GrassStall, new Vector3(17f, 0, 6.5f), new Vector2(5f, 4f)),
+        (GrassField, new Vector3(8.5f, 0, 12f), new Vector2(10.6f, 7.6f)),
+        // The pen, its shed east of it and its feeding pad north of the gate.
+        (CowPen, new Vector3(13.7f, 0, -5.7f), new Vector2(14.4f, 11.6f)),
+        (DonkeyPen, new Vector3(WestMid, 0, -11f), new Vector2(18f, 14f)),
+        (CarrotField, new Vector3(WestMid, 0, 2f), new Vector2(18f, 12f)),
+        (HippoPen, new Vector3(-13f, 0, -24f), new Vector2(18f, 16f)),
+        (WatermelonField, new Vector3(5f, 0, -23f), new Vector2(18f, 14f)),
+        (ZebraPen, new Vector3(WestMid, 0, 15f), new Vector2(18f, 14f)),
+        (BroccoliField, new Vector3(WestMid, 0, 28f), new Vector2(18f, 12f)),
+        (ElephantPen, new Vector3(WestMid, 0, -25f), new Vector2(18f, 14f)),
+        (AppleField, new Vector3(WestMid, 0, -38f), new Vector2(18f, 12f)),
+    };
+
+    /// <summary>
+    /// The stretches of the yard's fence that a block replaces with open ground: each stands while its block is
+    /// locked. The scenery leaves these spans out of the fence it builds.
+    /// </summary>
+    public static readonly (string Id, Vector3 From, Vector3 To)[] YardFenceGaps =
+    {
+        (DonkeyPen, new Vector3(WestFenceX, 0, SouthFenceZ), new Vector3(WestFenceX, 0, -4f)),
+        (CarrotField, new Vector3(WestFenceX, 0, -4f), new Vector3(WestFenceX, 0, 8f)),
+        (ZebraPen, new Vector3(WestFenceX, 0, 8f), new Vector3(WestFenceX, 0, YardBuilder.North + 0.6f)),
+        (HippoPen, new Vector3(WestFenceX, 0, SouthFenceZ), new Vector3(-4f, 0, SouthFenceZ)),
+        (WatermelonField, new Vector3(-4f, 0, SouthFenceZ), new Vector3(14f, 0, SouthFenceZ)),
+    };
+
+    /// <summary>The name of the yard-fence stretch in front of a block.</summary>
+    public static string FenceNameOf(string id) => "YardFence" + id;
+
+    /// <summary>The ground of the block <paramref name="id"/>: centre and size.</summary>
+    public static (Vector3 Centre, Vector2 Size) GroundOf(string id)
+    {
+        foreach (var g in s_grounds)
+        {
+            if (g.Id == id)
+            {
+                return (g.Centre, g.Size);
+            }
+        }
+        throw new ArgumentException($"no block '{id}'", nameof(id));
+    }
+
+    /// <summary>Whether a prop spreading <paramref name="radius"/> round <paramref name="at"/> would stand on any block's ground.</summary>
+    public static bool OnAnyBlock(Vector3 at, float radius)
+    {
+        foreach (var g in s_grounds)
+        {
+            if (MathF.Abs(at.X - g.Centre.X) < g.Size.X * 0.5f + radius && MathF.Abs(at.Z - g.Centre.Z) < g.Size.Y * 0.5f + radius)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>What stands open on a first run and is never bought: the corn field and the chicken pen.</summary>
+    public static (CropFarmManager CornField, AnimalFarmManager ChickenPen) BuildOpenContent(World world)
+    {
+        var corn = CropFieldBuilder.Build(world, "CornField", Currencies.FOOD_CORN, CornFieldAt, FieldColumns, FieldRows, regrowthSeconds: 6f);
+        var chickens = AnimalPenBuilder.Build(world, "ChickenPen", PenAnimal.Chicken, ChickenPenAt);
+        return (corn, chickens);
+    }
+
+    /// <summary>
+    /// The blocks that stood open before the farm was a map (the grass field and the cow pen), built open at the
+    /// scene's root with the same builders as their blocks' content: the farm plays as it did until the map's own
+    /// builder places every plan as a block.
+    /// </summary>
+    public static void BuildFormerlyOpenContent(World world)
+    {
+        FieldContent(world, GrassField, Currencies.FOOD_GRASS, GrassRegrowthSeconds, null);
+        PenContent(world, CowPen, PenAnimal.Cow, CowPenAt, null);
+    }
+
+    private const float GrassRegrowthSeconds = 4f;
+
+    private static Transform FieldContent(World world, string id, Currencies food, float regrowthSeconds, Transform? parent) =>
+        CropFieldBuilder.Build(world, id, food, GroundOf(id).Centre, FieldColumns, FieldRows, regrowthSeconds, parent).Transform;
+
+    private static Transform PenContent(World world, string id, PenAnimal animal, Vector3 penAt, Transform? parent) =>
+        AnimalPenBuilder.Build(world, id, animal, penAt, parent).Transform;
+
+    /// <summary>Every block the player can buy, in unlock order.</summary>
+    public static IReadOnlyList<MapBlockPlan> Plans(World world)
+    {
+        // Price steps. Each is a few minutes of play at the income the farm has when the block becomes buyable,
+        // a third dearer than the one before. The first is paid by the gift (20) and the first full truck (25).
+        return new[]
+        {
+            // The gift and one truck: about four minutes into a new game. Opens the grass stall only, so the
+            // first two purchases are always the two stalls.
+            Stall(world, CornStall, 40, Currencies.FOOD_CORN, "Corn stall", HudIcons.Corn, new Vector3(-17f, 0, 2.6f), GrassStall),
+            // Two or three more trucks, alongside the chicken farm's first step (40).
+            Stall(world, GrassStall, 60, Currencies.FOOD_GRASS, "Grass stall", HudIcons.Grass, new Vector3(17f, 0, 2.6f), GrassField),
+            // The cow's food before the cow: opens the cow pen and the donkey pen (the third shot shows the donkey's).
+            Field(world, GrassField, 80, Currencies.FOOD_GRASS, "Grass field", HudIcons.Grass, new Vector3(8.5f, 0, 6.9f), GrassRegrowthSeconds,
+                CowPen, DonkeyPen),
+            // A second pen about doubles the poop: worth its price in well under ten minutes. Opens the hippo's.
+            Pen(world, CowPen, 110, PenAnimal.Cow, "Cow pen", HudIcons.Grass, CowPenAt, new Vector3(12f, 0, 1.4f), HippoPen),
+            // Opens its food's field and the elephant's pen (the fifth shot).
+            Pen(world, DonkeyPen, 150, PenAnimal.Donkey, "Donkey pen", HudIcons.Baby, DonkeyPenAt, new Vector3(-20.6f, 0, -14.2f),
+                CarrotField, ElephantPen),
+            Field(world, CarrotField, 200, Currencies.FOOD_BABY, "Baby carrots", HudIcons.Baby, new Vector3(-20.6f, 0, 2f), 5f, ZebraPen),
+            Pen(world, HippoPen, 270, PenAnimal.Hippo, "Hippo pen", HudIcons.Watermelon, HippoPenAt, new Vector3(-13f, 0, -14.6f),
+                WatermelonField),
+            Field(world, WatermelonField, 360, Currencies.FOOD_WATERMELON, "Watermelons", HudIcons.Watermelon, new Vector3(-5.6f, 0, -20f), 6f),
+            Pen(world, ZebraPen, 480, PenAnimal.Zebra, "Zebra pen", HudIcons.Brocolli, ZebraPenAt, new Vector3(-20.6f, 0, 14f), BroccoliField),
+            Field(world, BroccoliField, 640, Currencies.FOOD_BROCOLLI, "Broccoli", HudIcons.Brocolli, new Vector3(-36f, 0, 21f), 5f),
+            // The last and biggest animals: by now five pens and a truck a few steps up pay well over a hundred a minute.
+            Pen(world, ElephantPen, 850, PenAnimal.Elephant, "Elephant pen", HudIcons.Apples, ElephantPenAt, new Vector3(-38f, 0, -17f),
+                AppleField),
+            Field(world, AppleField, 1100, Currencies.FOOD_APPLES, "Apple orchard", HudIcons.Apples, new Vector3(-38f, 0, -31f), 7f),
+        };
+    }
+
+    private static MapBlockPlan Plan(string id, int price, string title, HudIcon icon, Vector3 trigger, string[] neighbours,
+        Func<Transform, Transform> content)
+    {
+        var (centre, size) = GroundOf(id);
+        return new MapBlockPlan
+        {
+            Id = id,
+            Price = price,
+            Centre = centre,
+            Size = size,
+            TriggerAt = trigger,
+            Title = title,
+            Icon = icon,
+            Neighbours = neighbours,
+            BuyableAtStart = id == CornStall,
+            ExtraWalkable = Joins(id),
+            BuildContent = parent =>
+            {
+                var root = content(parent);
+                NewGround(parent, id);
+                return root;
+            },
+        };
+    }
+
+    private static MapBlockPlan Stall(World world, string id, int price, Currencies crop, string title, HudIcon icon, Vector3 trigger,
+        params string[] neighbours) =>
+        Plan(id, price, title, icon, trigger, neighbours, parent =>
+        {
+            var (centre, _) = GroundOf(id);
+            // The counter faces south, over the east-west path the farmer takes between the fields and the pens.
+            var stall = StallModels.Build(parent, id + "Model", crop, centre + new Vector3(0, 0, 0.4f), 0f);
+            var zone = new GameObject(world, "StallZone", parent) { Layer = GameLayers.Zone };
+            zone.Transform.Position = centre + new Vector3(0, 0, -1.4f);
+            zone.AddComponent<BoxCollider>(b =>
+            {
+                b.IsTrigger = true;
+                b.Size = new Vector3(2.4f, 1f, 1.2f);
+                b.Center = new Vector3(0, 0.5f, 0);
+            });
+            return stall;
+        });
+
+    private static MapBlockPlan Field(World world, string id, int price, Currencies food, string title, HudIcon icon, Vector3 trigger,
+        float regrowthSeconds, params string[] neighbours) =>
+        Plan(id, price, title, icon, trigger, neighbours, parent => FieldContent(world, id, food, regrowthSeconds, parent));
+
+    private static MapBlockPlan Pen(World world, string id, int price, PenAnimal animal, string title, HudIcon icon, Vector3 penAt,
+        Vector3 trigger, params string[] neighbours) =>
+        Plan(id, price, title, icon, trigger, neighbours,
+            parent => PenContent(world, id, animal, penAt, parent));
+
+    /// <summary>
+    /// The meadow over a block's ground where it lies beyond the yard, and the gap that takes down the yard fence in
+    /// front of it.
+    /// </summary>
+    private static void NewGround(Transform parent, string id)
+    {
+        var (centre, size) = GroundOf(id);
+        bool onYard = MathF.Abs(centre.X) + size.X * 0.5f <= YardBuilder.HalfWidth
+            && centre.Z - size.Y * 0.5f >= YardBuilder.South && centre.Z + size.Y * 0.5f <= YardBuilder.North;
+        if (!onYard)
+        {
+            Add(parent, "Meadow", PrimitiveShape.Plane, Palette.Meadow, centre + new Vector3(0, 0.01f, 0),
+                new Vector3(size.X + 0.6f, 1, size.Y + 0.6f), isStatic: true);
+        }
+        var gaps = new List<string>();
+        foreach (var gap in YardFenceGaps)
+        {
+            if (gap.Id == id)
+            {
+                gaps.Add(FenceNameOf(id));
+            }
+        }
+        if (!onYard)
+        {
+            foreach (var (from, to, other, builtHere) in EdgesOf(id))
+            {
+                if (builtHere)
+                {
+                    var stretch = Group(parent, other is null ? "OuterFence" : EdgeFenceName(id, other)).Transform;
+                    SceneryModels.Fence(stretch, from, to);
+                }
+                else
+                {
+                    gaps.Add(EdgeFenceName(other!, id));
+                }
+            }
+        }
+        if (gaps.Count > 0)
+        {
+            parent.GameObject.AddComponent<FenceGap>(f => f.m_FenceNames = gaps.ToArray());
+        }
+    }
+
+    /// <summary>The fence between an earlier block and a later one beside it: it stands with the earlier block and the later one takes it down.</summary>
+    public static string EdgeFenceName(string earlier, string later) => $"EdgeFence{earlier}{later}";
+
+    /// <summary>
+    /// The fences round a block beyond the yard, by stretch of its edge: an outer edge (no other block beside it)
+    /// gets a fence that comes with the block; an edge shared with a later block gets a fence that comes with this
+    /// block and goes with the later one; an edge shared with an earlier block has that block's fence, which this
+    /// one takes down (<c>builtHere</c> false). Edges on the yard are the yard fence's, left out here.
+    /// </summary>
+    public static IEnumerable<(Vector3 From, Vector3 To, string? Other, bool BuiltHere)> EdgesOf(string id)
+    {
+        int order = IndexOf(id);
+        var (c, s) = GroundOf(id);
+        float x0 = c.X - s.X * 0.5f, x1 = c.X + s.X * 0.5f, z0 = c.Z - s.Y * 0.5f, z1 = c.Z + s.Y * 0.5f;
+        // Each side: the fixed coordinate, whether it runs along x, and its span.
+        var sides = new[] { (z0, true, x0, x1), (z1, true, x0, x1), (x0, false, z0, z1), (x1, false, z0, z1) };
+        foreach (var (line, alongX, lo, hi) in sides)
+        {
+            var spans = new List<(float Lo, float Hi, string? Other)> { (lo, hi, null) };
+            // The yard's edge: its own fence.
+            if (alongX ? (MathF.Abs(line - YardBuilder.South) < 0.01f || MathF.Abs(line - YardBuilder.North) < 0.01f)
+                : MathF.Abs(MathF.Abs(line) - YardBuilder.HalfWidth) < 0.01f)
+            {
+                spans = Cut(spans, alongX ? -YardBuilder.HalfWidth : YardBuilder.South, alongX ? YardBuilder.HalfWidth : YardBuilder.North, "");
+            }
+            foreach (var g in s_grounds)
+            {
+                if (g.Id == id)
+                {
+                    continue;
+                }
+                float gx0 = g.Centre.X - g.Size.X * 0.5f, gx1 = g.Centre.X + g.Size.X * 0.5f;
+                float gz0 = g.Centre.Z - g.Size.Y * 0.5f, gz1 = g.Centre.Z + g.Size.Y * 0.5f;
+                bool touches = alongX ? MathF.Abs(line - gz0) < 0.01f || MathF.Abs(line - gz1) < 0.01f
+                    : MathF.Abs(line - gx0) < 0.01f || MathF.Abs(line - gx1) < 0.01f;
+                if (touches)
+                {
+                    spans = Cut(spans, alongX ? gx0 : gz0, alongX ? gx1 : gz1, g.Id);
+                }
+            }
+            foreach (var (a, b, other) in spans)
+            {
+                if (other == "" || b - a < 0.3f)
+                {
+                    continue;
+                }
+                var from = alongX ? new Vector3(a, 0, line) : new Vector3(line, 0, a);
+                var to = alongX ? new Vector3(b, 0, line) : new Vector3(line, 0, b);
+                yield return (from, to, other, other is null || IndexOf(other) > order);
+            }
+        }
+    }
+
+    /// <summary>Marks the part of the free spans between <paramref name="lo"/> and <paramref name="hi"/> as shared with <paramref name="other"/>.</summary>
+    private static List<(float Lo, float Hi, string? Other)> Cut(List<(float Lo, float Hi, string? Other)> spans, float lo, float hi, string other)
+    {
+        var result = new List<(float, float, string?)>();
+        foreach (var (a, b, o) in spans)
+        {
+            if (o is not null || hi <= a || lo >= b)
+            {
+                result.Add((a, b, o));
+                continue;
+            }
+            if (lo > a)
+            {
+                result.Add((a, lo, null));
+            }
+            result.Add((MathF.Max(a, lo), MathF.Min(b, hi), other));
+            if (hi < b)
+            {
+                result.Add((hi, b, null));
+            }
+        }
+        return result;
+    }
+
+    private static int IndexOf(string id)
+    {
+        for (int i = 0; i < s_grounds.Length; i++)
+        {
+            if (s_grounds[i].Id == id)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// A strip across the edge where a block's ground meets the ground it is entered from, so the walkable areas
+    /// overlap there instead of only touching.
+    /// </summary>
+    private static (Vector3 Centre, Vector2 Size) AcrossWestFence(Vector3 c, Vector2 s)
+    {
+        float south = MathF.Max(c.Z - s.Y * 0.5f, YardBuilder.South);
+        float north = MathF.Min(c.Z + s.Y * 0.5f, YardBuilder.North);
+        return (new Vector3(-YardBuilder.HalfWidth, 0, (south + north) * 0.5f), new Vector2(1.2f, north - south));
+    }
+
+    private static IReadOnlyList<(Vector3 Centre, Vector2 Size)> Joins(string id)
+    {
+        var (c, s) = GroundOf(id);
+        return id switch
+        {
+            DonkeyPen or CarrotField or ZebraPen => new[] { AcrossWestFence(c, s) },
+            HippoPen or WatermelonField => new[] { (new Vector3(c.X, 0, YardBuilder.South), new Vector2(s.X, 1.2f)) },
+            ElephantPen => new[] { (new Vector3(c.X, 0, c.Z + s.Y * 0.5f), new Vector2(s.X, 1.2f)) },
+            AppleField => new[] { (new Vector3(c.X, 0, c.Z + s.Y * 0.5f), new Vector2(s.X, 1.2f)) },
+            BroccoliField => new[] { (new Vector3(c.X, 0, c.Z - s.Y * 0.5f), new Vector2(s.X, 1.2f)) },
+            _ => Array.Empty<(Vector3, Vector2)>(),
+        };
+    }
+}

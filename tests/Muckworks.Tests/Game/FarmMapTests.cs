@@ -1,0 +1,156 @@
+using System.Numerics;
+using Muckworks.Delivery;
+using Muckworks.Engine;
+using Muckworks.Farm;
+using Muckworks.Feedback;
+using Muckworks.Map;
+using Muckworks.Tests.Fixtures;
+using Xunit;
+
+namespace Muckworks.Tests.Game;
+
+/// <summary>
+/// The level's blocks laid out on the real farm. The blocks themselves are built by the map's own builder; here a
+/// stand-in does the least of it (content and ground under inactive parents, shown on purchase) so that the layout
+/// can be checked on its own.
+/// </summary>
+public sealed class FarmMapTests
+{
+    [Fact]
+    public void ThePlansFormOneGraphOpenedFromTheFirstBlockInListOrder()
+    {
+        using var game = new GameFixture();
+        var plans = FarmMap.Plans(game.World);
+        var ids = plans.Select(p => p.Id).ToList();
+
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+        Assert.Equal(new[] { FarmMap.CornStall }, plans.Where(p => p.BuyableAtStart).Select(p => p.Id));
+        var reached = new HashSet<string> { FarmMap.CornStall };
+        foreach (var plan in plans)
+        {
+            // In unlock order: nothing is listed before a block that opens it.
+            Assert.Contains(plan.Id, reached);
+            foreach (var next in plan.Neighbours)
+            {
+                Assert.Contains(next, ids);
+                Assert.True(ids.IndexOf(next) > ids.IndexOf(plan.Id), $"{next} is listed before {plan.Id}, which opens it");
+                reached.Add(next);
+            }
+        }
+        Assert.Equal(ids.Count, reached.Count);
+    }
+
+    [Fact]
+    public void NoTwoGroundsOverlapAndNoneCoversTheWorksTheBayTheRoadOrTheBarn()
+    {
+        using var game = new GameFixture();
+        game.Step();
+        var plans = FarmMap.Plans(game.World);
+        var fixedBoxes = ShapeBounds.Of(game.Object("FertiliserFactory"))
+            .Concat(ShapeBounds.Of(game.World.Find("Scenery")!.Transform.Find("Barn")!.GameObject)).ToList();
+        for (int i = 0; i < plans.Count; i++)
+        {
+            var a = plans[i];
+            for (int j = i + 1; j < plans.Count; j++)
+            {
+                var b = plans[j];
+                bool overlap = MathF.Abs(a.Centre.X - b.Centre.X) < (a.Size.X + b.Size.X) * 0.5f - 0.01f
+                    && MathF.Abs(a.Centre.Z - b.Centre.Z) < (a.Size.Y + b.Size.Y) * 0.5f - 0.01f;
+                Assert.False(overlap, $"{a.Id} and {b.Id} overlap");
+            }
+            foreach (var p in Grid(a.Centre, a.Size))
+            {
+                Assert.False(DeliveryRoadBuilder.OnBay(p, 0f), $"{a.Id} covers the truck bay at {p}");
+                Assert.False(DeliveryRoadBuilder.DistanceToPath(p) < DeliveryRoad.Width * 0.5f, $"{a.Id} covers the road at {p}");
+                Assert.False(fixedBoxes.Any(box => box.DistanceXZ(p.X, p.Z) <= 0f), $"{a.Id} covers the works or the barn at {p}");
+            }
+        }
+    }
+
+    [Fact]
+    public void BoughtInOrderEachTriggerIsWalkableWhenItShowsAndEachBlockCanBeWalkedInto()
+    {
+        using var game = new GameFixture();
+        game.Step();
+        var plans = FarmMap.Plans(game.World);
+        var blocks = plans.ToDictionary(p => p.Id, p => StandIn(game.World, p));
+        var nav = game.World.Navigation;
+        var buyable = plans.Where(p => p.BuyableAtStart).Select(p => p.Id).ToList();
+        var revealed = new List<List<string>>();
+        foreach (var plan in plans)
+        {
+            Assert.Contains(plan.Id, buyable);
+            Assert.True(nav.Contains(plan.TriggerAt), $"{plan.Id}'s trigger at {plan.TriggerAt} is off the walkable ground");
+            Assert.False(Inside(plan.TriggerAt, plan.Centre, plan.Size), $"{plan.Id}'s trigger lies on its own locked ground");
+
+            blocks[plan.Id].Open();
+            nav.Build();
+            // He walks in at once: from the trigger straight to the middle of the ground, every step walkable.
+            for (float t = 0; t <= 1f; t += 0.02f)
+            {
+                var p = Vector3.Lerp(plan.TriggerAt, plan.Centre, t);
+                Assert.True(nav.Contains(p), $"the way into {plan.Id} is cut at {p}");
+            }
+            var fresh = plan.Neighbours.Where(n => !buyable.Contains(n)).ToList();
+            buyable.AddRange(fresh);
+            revealed.Add(fresh);
+        }
+
+        // The third, fourth and fifth purchases bring the pens that their shots look at.
+        var shots = CameraShotsBuilder.RevealShots.ToDictionary(s => s.Shot, s => s.Block);
+        Assert.Contains(shots[Cameras.DonkeyAvailableCamera], revealed[2]);
+        Assert.Contains(shots[Cameras.HippoAvailableCamera], revealed[3]);
+        Assert.Contains(shots[Cameras.ElephantAvailableCamera], revealed[4]);
+        Assert.Equal((FarmMap.CornStall, FarmMap.GrassStall), (shots[Cameras.CornStallUnlockedCamera], shots[Cameras.GrassStalUnlockedCamera]));
+        Assert.Equal((FarmMap.CornStall, FarmMap.GrassStall), (plans[0].Id, plans[1].Id));
+        Assert.Equal((FarmMap.DonkeyPen, FarmMap.HippoPen, FarmMap.ElephantPen),
+            (shots[Cameras.DonkeyAvailableCamera], shots[Cameras.HippoAvailableCamera], shots[Cameras.ElephantAvailableCamera]));
+        // The close-ups of the pens that came with blocks look at their real feeders.
+        Near.Equal(CameraShotsBuilder.DonkeyFeeder, Feeder(game.World, FarmMap.DonkeyPen), 0.01f);
+        Near.Equal(CameraShotsBuilder.ZebraFeeder, Feeder(game.World, FarmMap.ZebraPen), 0.01f);
+    }
+
+    private static Vector3 Feeder(World world, string pen) =>
+        world.Objects.First(o => o.Name == pen && o.GetComponent<AnimalFarmManager>() is not null)
+            .GetComponent<AnimalFarmManager>()!.GetAnimalFeedingLocation.Position;
+
+    private static bool Inside(Vector3 p, Vector3 centre, Vector2 size) =>
+        MathF.Abs(p.X - centre.X) < size.X * 0.5f && MathF.Abs(p.Z - centre.Z) < size.Y * 0.5f;
+
+    private static IEnumerable<Vector3> Grid(Vector3 centre, Vector2 size)
+    {
+        for (float x = -0.5f; x <= 0.5f; x += 0.05f)
+        {
+            for (float z = -0.5f; z <= 0.5f; z += 0.05f)
+            {
+                yield return centre + new Vector3(x * size.X, 0, z * size.Y);
+            }
+        }
+    }
+
+    /// <summary>The least of a block: its content and walkable ground built hidden, shown together on purchase.</summary>
+    private sealed record Block(GameObject Display, GameObject Surface)
+    {
+        public void Open()
+        {
+            Display.SetActive(true);
+            Surface.SetActive(true);
+        }
+    }
+
+    private static Block StandIn(World world, MapBlockPlan plan)
+    {
+        var display = new GameObject(world, plan.Id + "Display");
+        display.SetActive(false);
+        plan.BuildContent(display.Transform);
+        var surface = new GameObject(world, plan.Id + "Surface");
+        surface.SetActive(false);
+        foreach (var (centre, size) in plan.ExtraWalkable.Prepend((plan.Centre, plan.Size)))
+        {
+            var part = new GameObject("Walk", surface.Transform);
+            part.Transform.Position = centre;
+            part.AddComponent<NavSurface>(s => s.Size = size);
+        }
+        return new Block(display, surface);
+    }
+}
