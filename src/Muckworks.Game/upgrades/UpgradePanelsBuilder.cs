@@ -14,14 +14,17 @@ namespace Muckworks.Upgrades;
 /// </summary>
 public static class UpgradePanelsBuilder
 {
-    // Beside the paths' crossing (z = 2), where the farmer passes between the fields and the pens: west of the
-    // north-south path for the farm upgrades, east of it below the gift coins for the helpers.
+    // Either side of the north-south path just north of the crossing (z = 2), where the farmer passes between the
+    // fields and the pens: clear of the fields' south edges, and of the gift coins south of the helpers' pad.
     public static readonly Vector3 FarmPadAt = new(-4.6f, 0, 5.4f);
-    public static readonly Vector3 HelpersPadAt = new(4.6f, 0, -1.6f);
+    public static readonly Vector3 HelpersPadAt = new(4.8f, 0, 7.0f);
     public const float PadDiameter = 2.2f;
 
-    /// <summary>Close and above, a little to the south, so the pad and its board fill the lower view.</summary>
-    public static readonly Vector3 ZoomFrom = new(0f, 5.5f, 5.5f);
+    /// <summary>
+    /// Close, high and to the south, as the follow shot looks, so the zoom is a move in, not a turn; steep enough that
+    /// the gift coins south of the helpers' pad pass under the view rather than fill it.
+    /// </summary>
+    public static readonly Vector3 ZoomFrom = new(0f, 12f, -6.5f);
     public const float ZoomFieldOfView = 40f;
 
     /// <summary>
@@ -65,7 +68,7 @@ public static class UpgradePanelsBuilder
         manager.m_FarmsPanel = farms;
         manager.m_HelpersPanel = helpers;
 
-        var farmZone = Area(root.Transform, "FarmUpgradesArea", FarmPadAt, UpgradeManager.PanelType.FARM, "Upgrades", HudIcons.Arrow, Color.Hex(0x3FC3E8));
+        var farmZone = Area(root.Transform, "FarmUpgradesArea", FarmPadAt, UpgradeManager.PanelType.FARM, "Upgrades", HudIcons.Upgrade, Color.Hex(0x3FC3E8));
         var helpersZone = Area(root.Transform, "HelperUpgradesArea", HelpersPadAt, UpgradeManager.PanelType.HELPERS, "Helpers", HudIcons.Run, Color.Hex(0x8FD16A));
         return new Parts(farms, helpers, farmZone, helpersZone);
     }
@@ -144,9 +147,9 @@ public static class UpgradePanelsBuilder
     {
         var area = Shapes.Group(root, name, at);
         UpgradePadModels.Pad(area.Transform, PadDiameter, glow);
-        var post = Shapes.Group(area.Transform, "BoardPost", new Vector3(0, 0, -PadDiameter * 0.5f - 0.35f));
+        var post = Shapes.Group(area.Transform, "BoardPost", new Vector3(0, 0, PadDiameter * 0.5f + 0.35f));
         UpgradePadModels.Post(post.Transform, 1.6f);
-        WorldLabel.Build(area.Transform, "Board", new Vector3(0, 2.2f, -PadDiameter * 0.5f - 0.35f), caption, icon, size: new Vector2(300, 90));
+        WorldLabel.Build(area.Transform, "Board", new Vector3(0, 2.2f, PadDiameter * 0.5f + 0.35f), caption, icon, size: new Vector2(300, 90));
 
         var cam = new GameObject(name + "Camera", area.Transform);
         // Off before its camera exists, so it never counts as the newest shot.
