@@ -82,8 +82,9 @@ public sealed class UpgradePanelManager : Behaviour
 
     protected override void Update()
     {
-        // Esc closes the popup before the app reads it as quit; with no popup showing it keeps its meaning.
-        if ((IsOpen || IsOpening || m_ZoomCamera is { ActiveSelf: true }) && Input.GetKeyDown(Key.Escape))
+        // Esc closes the popup before the app reads it as quit; with no window showing (the zoom alone included)
+        // it keeps its meaning.
+        if (IsOpen && Input.GetKeyDown(Key.Escape))
         {
             Input.ConsumeKeyDown(Key.Escape);
             HidePopup();

@@ -14,11 +14,12 @@ namespace Muckworks.Upgrades;
 /// </summary>
 public static class UpgradePanelsBuilder
 {
-    // Either side of the north-south path just north of the crossing (z = 2), where the farmer passes between the
-    // fields and the pens: clear of the fields' south edges, and of the gift coins south of the helpers' pad.
-    public static readonly Vector3 FarmPadAt = new(-4.6f, 0, 5.4f);
-    public static readonly Vector3 HelpersPadAt = new(4.8f, 0, 7.0f);
-    public const float PadDiameter = 2.2f;
+    // West of the north-south path, either side of the crossing (z = 2), where the farmer passes between the fields
+    // and the pens. Both keep off his straight lines from the start (x = 0, z = 6), so the first steps in any
+    // direction open no popup unasked, and off the gift coins east of the crossing.
+    public static readonly Vector3 FarmPadAt = new(-4.6f, 0, 4.1f);
+    public static readonly Vector3 HelpersPadAt = new(-4.6f, 0, -0.7f);
+    public const float PadDiameter = 2.0f;
 
     /// <summary>
     /// Close, high and to the south, as the follow shot looks, so the zoom is a move in, not a turn; steep enough that
@@ -147,9 +148,11 @@ public static class UpgradePanelsBuilder
     {
         var area = Shapes.Group(root, name, at);
         UpgradePadModels.Pad(area.Transform, PadDiameter, glow);
-        var post = Shapes.Group(area.Transform, "BoardPost", new Vector3(0, 0, PadDiameter * 0.5f + 0.35f));
+        // The board stands on the pad's west side, away from the path, so it hides neither the pad nor the way.
+        var boardAt = new Vector3(-PadDiameter * 0.5f - 0.4f, 0, 0);
+        var post = Shapes.Group(area.Transform, "BoardPost", boardAt);
         UpgradePadModels.Post(post.Transform, 1.6f);
-        WorldLabel.Build(area.Transform, "Board", new Vector3(0, 2.2f, PadDiameter * 0.5f + 0.35f), caption, icon, size: new Vector2(300, 90));
+        WorldLabel.Build(area.Transform, "Board", boardAt + new Vector3(0, 2.2f, 0), caption, icon, size: new Vector2(300, 90));
 
         var cam = new GameObject(name + "Camera", area.Transform);
         // Off before its camera exists, so it never counts as the newest shot.
