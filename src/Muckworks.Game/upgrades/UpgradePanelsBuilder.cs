@@ -48,6 +48,8 @@ public static class UpgradePanelsBuilder
         (Upgradable.HELPER_2, "Helper 2", HudIcons.Stack),
     };
 
+    /// <summary>The HUD's panel colour, nearly opaque: the zoomed board behind would otherwise read through the rows.</summary>
+    public static readonly Color WindowColour = Palette.HudPanel.WithAlpha(0.96f);
     public const float WindowWidth = 560f;
     public const float TitleBarHeight = 64f;
     public const float RowHeight = 72f;
@@ -81,7 +83,7 @@ public static class UpgradePanelsBuilder
         List<UpgradePanelManager.Config> rows, Action? showNotEnoughCoins)
     {
         var window = Ui.Panel(canvas, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero,
-            new Vector2(WindowWidth, WindowHeight(rows.Count)), Palette.HudPanel);
+            new Vector2(WindowWidth, WindowHeight(rows.Count)), WindowColour);
         var windowRect = window.GetComponent<UIRect>()!;
 
         var bar = Ui.Panel(window.Transform, "TitleBar", new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero,
