@@ -87,7 +87,7 @@ public static class UpgradePanelsBuilder
         var windowRect = window.GetComponent<UIRect>()!;
 
         var bar = Ui.Panel(window.Transform, "TitleBar", new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero,
-            new Vector2(WindowWidth, TitleBarHeight), Color.Hex(0x16233A, 0.92f));
+            new Vector2(WindowWidth, TitleBarHeight), Color.Hex(0x16233A));
         Ui.Label(bar.Transform, "Title", title, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(WindowWidth - 140, TitleBarHeight), 38, TextAlign.Center).Color = Palette.Gold;
 
@@ -123,7 +123,7 @@ public static class UpgradePanelsBuilder
     private static UpgradeItemUI RowUi(Transform parent)
     {
         float width = WindowWidth - 2 * Padding;
-        var row = Ui.Panel(parent, "UpgradeItem", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(width, RowHeight), Color.Hex(0x34476A, 0.9f));
+        var row = Ui.Panel(parent, "UpgradeItem", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(width, RowHeight), Color.Hex(0x34476A));
         var icon = Ui.Icon(row.Transform, "Icon", HudIcons.Coin, new Vector2(10, 0), 54);
         var title = Ui.Label(row.Transform, "Title", "", new Vector2(0, 0), new Vector2(0, 0), new Vector2(78, 6), new Vector2(260, 34), 28);
         var level = Ui.Label(row.Transform, "Level", "Level 1", new Vector2(0, 0), new Vector2(0, 0), new Vector2(78, 38), new Vector2(260, 28), 22);
