@@ -56,6 +56,17 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => _up[(int)key];
 
+    /// <summary>
+    /// Takes this frame's press of <paramref name="key"/> for whoever handled it, so that nothing read later in the
+    /// frame (the app's quit key, say) acts on the same press. The key stays held. True if it had gone down.
+    /// </summary>
+    public bool ConsumeKeyDown(Key key)
+    {
+        bool down = _down[(int)key];
+        _down[(int)key] = false;
+        return down;
+    }
+
     /// <summary>Keys that went down in this frame, in order.</summary>
     public IReadOnlyList<Key> KeysDown => _edgeKeys;
 

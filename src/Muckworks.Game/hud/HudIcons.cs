@@ -33,10 +33,12 @@ public static class HudIcons
     public static readonly HudIcon Arrow = new("arrow", Palette.Gold);
     /// <summary>The delivery truck, on the board that counts down to its return.</summary>
     public static readonly HudIcon Truck = new("truck", Color.Hex(0xD9483B));
+    /// <summary>A level going up, on the upgrade area's board.</summary>
+    public static readonly HudIcon Upgrade = new("upgrade", Color.Hex(0x6BD36A));
 
     public static IReadOnlyList<HudIcon> All { get; } = new[]
     {
-        Coin, Corn, Grass, Brocolli, Turnip, Watermelon, Apples, Baby, Bag, Run, Stack, Poop, Lock, Arrow, Truck,
+        Coin, Corn, Grass, Brocolli, Turnip, Watermelon, Apples, Baby, Bag, Run, Stack, Poop, Lock, Arrow, Truck, Upgrade,
     };
 
     public static HudIcon ForCurrency(Currencies currency) => currency switch

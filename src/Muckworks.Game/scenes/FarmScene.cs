@@ -82,6 +82,7 @@ public static class FarmScene
         });
 
         ProgressionBuilder.Build(world, hud);
+        UpgradePanelsBuilder.Build(world, hud);
 
         var cheats = managers.AddComponent<CheatsManager>();
         DebugPanelBuilder.Build(hud.Canvas.Transform, cheats);

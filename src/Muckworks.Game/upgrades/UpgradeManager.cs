@@ -18,7 +18,22 @@ public sealed class UpgradeManager : Behaviour
 
     private static readonly Upgradable[] s_all = Enum.GetValues<Upgradable>();
 
+    /// <summary>The two upgrade popups.</summary>
+    public enum PanelType
+    {
+        FARM = 0,
+        HELPERS = 1,
+    }
+
     public UpgradeData? m_UpgradeData;
+
+    /// <summary>Set by the farm scene; null in a scene without upgrade popups.</summary>
+    public UpgradePanelManager? m_FarmsPanel;
+    public UpgradePanelManager? m_HelpersPanel;
+
+    public UpgradePanelManager? FarmUpgradesPanel => m_FarmsPanel;
+
+    public UpgradePanelManager? HelperUpgradesPanel => m_HelpersPanel;
 
     private Dictionary<Upgradable, UpgradeData.Config> m_UpgradableToConfig = new();
     private Dictionary<Upgradable, Payload> m_UpgradableToPayload = new();
@@ -99,6 +114,17 @@ public sealed class UpgradeManager : Behaviour
         World.Storage?.FlushPending();
         World.Log.Info($"bought {upgradable} level {GetCurrentLevelForUpgradable(upgradable)} for {price} coins");
         return true;
+    }
+
+    public void ShowPopup(PanelType type, GameObject? cam) => PanelOf(type)?.ShowPopup(cam);
+
+    public void HidePopup(PanelType type) => PanelOf(type)?.HidePopup();
+
+    // The manager outlives the farm scene; a popup destroyed with its scene is as good as none.
+    private UpgradePanelManager? PanelOf(PanelType type)
+    {
+        var panel = type == PanelType.FARM ? m_FarmsPanel : m_HelpersPanel;
+        return panel is { IsDestroyed: false } ? panel : null;
     }
 
     public UpgradeData.Config ConfigForUpgradable(Upgradable upgradable) =>

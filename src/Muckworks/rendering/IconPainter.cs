@@ -33,6 +33,7 @@ internal static class IconPainter
         ["lock"] = Padlock,
         ["arrow"] = Arrow,
         ["truck"] = Truck,
+        ["upgrade"] = UpArrow,
     };
 
     public static IEnumerable<string> Names => s_icons.Keys;
@@ -244,6 +245,17 @@ internal static class IconPainter
     }
 
     /// <summary>An arrow pointing down, as the tutorial's pointer bobs above what to walk to.</summary>
+    /// <summary>A bold arrow pointing up on a bar: a level going up, on the upgrade boards and buttons.</summary>
+    private static void UpArrow(IconPen p, RColor fill)
+    {
+        var edge = Dark(fill, 0.65f);
+        p.Box(0, 0.16f, 0.32f, 0.5f, 0.2f, edge);
+        p.Triangle(-0.44f, -0.02f, 0.44f, -0.02f, 0f, -0.48f, edge);
+        p.Box(0, 0.16f, 0.24f, 0.44f, 0.2f, fill);
+        p.Triangle(-0.34f, -0.06f, 0.34f, -0.06f, 0f, -0.4f, fill);
+        p.Box(-0.06f, 0.2f, 0.06f, 0.3f, 1f, Light(fill, 0.5f));
+    }
+
     private static void Arrow(IconPen p, RColor fill)
     {
         var edge = Dark(fill, 0.65f);
