@@ -26,6 +26,9 @@ public sealed class BaseMapBlock : IMapBlock
     public GameObject? m_UnlockHintImage;
     public IMapBlock[] m_ConnectedMapBlocks = Array.Empty<IMapBlock>();
 
+    /// <summary>The ids of the neighbours, as the level names them; the builder turns them into blocks once all exist.</summary>
+    public IReadOnlyList<string> m_ConnectedMapBlockIds = Array.Empty<string>();
+
     public override bool IsAvailableToUnlock() => m_IsAvailableForUnlock;
 
     public override bool DoesUnlockingAffectNavigation() => true;
