@@ -27,6 +27,10 @@ public sealed class MapManager : Behaviour
     /// </summary>
     public event Action? FarmUpgradesPanelItemsToActivate;
 
+    // The shots this manager made for the map's camera kinds the scene left without one, aimed at each new block.
+    private readonly Dictionary<Cameras, VirtualCamera> m_OwnShots = new();
+    private IMapBlock? m_LastUnlocked;
+
     // The "Map" keys, made once per block rather than per purchase.
     private readonly Dictionary<IMapBlock, string> m_OpenKeys = new();
 
@@ -63,6 +67,7 @@ public sealed class MapManager : Behaviour
 
     public void OnMapUnlocked(IMapBlock block)
     {
+        m_LastUnlocked = block;
         var prefs = Prefs;
         int count = (prefs?.GetInt(UNLOCKED_FARMS_COUNT_KEY, 0) ?? 0) + 1;
         if (prefs is not null)
@@ -96,10 +101,36 @@ public sealed class MapManager : Behaviour
 
     public void CameraSwitchCheck(int numberOfFarmsUnlocked)
     {
-        if (ShotFor(numberOfFarmsUnlocked) is { } shot)
+        if (ShotFor(numberOfFarmsUnlocked) is not { } shot || CameraManager.Instance is not { } cameras)
         {
-            CameraManager.Instance?.SwitchCameraTemporary(shot.Camera, shot.Seconds);
+            return;
         }
+        ProvideShot(cameras, shot.Camera);
+        cameras.SwitchCameraTemporary(shot.Camera, shot.Seconds);
+    }
+
+    /// <summary>
+    /// A scene that sets up its own map shots keeps them; for a kind it left out, the shot looks down at the block
+    /// just bought, so every purchase is still shown.
+    /// </summary>
+    private void ProvideShot(CameraManager cameras, Cameras camera)
+    {
+        var place = m_LastUnlocked?.Transform.Position;
+        if (m_OwnShots.TryGetValue(camera, out var own) && !own.IsDestroyed)
+        {
+            if (place is { } p)
+            {
+                CameraShotsBuilder.AimOverview(own, p);
+            }
+            return;
+        }
+        if (cameras.HasShot(camera) || place is not { } at)
+        {
+            return;
+        }
+        var shot = CameraShotsBuilder.Overview(Transform, camera.ToString(), at);
+        m_OwnShots[camera] = shot;
+        cameras.AddShot(new CameraManager.Config(shot, camera));
     }
 
     /// <summary>
