@@ -11,8 +11,8 @@ public static class NotEnoughCoinsPanelBuilder
 
     public static NotEnoughCoinsPanel Build(Transform canvas)
     {
-        // Centred a little above the middle, clear of the farmer and of the panels round the edges.
-        var panel = Ui.Rect(canvas, "NotEnoughCoins", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 120), Size);
+        // Above the middle of the screen, clear of the farmer (who stands a little below it) and of the panels round the edges.
+        var panel = Ui.Rect(canvas, "NotEnoughCoins", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -170), Size);
         var plate = panel.AddComponent<UIImage>(i => { i.Color = Palette.HudPanel; i.Shape = ImageShape.RoundedRectangle; i.RaycastTarget = false; });
         var icon = Ui.Icon(panel.Transform, "Icon", HudIcons.Coin, new Vector2(14, 0), 56);
         icon.RaycastTarget = false;

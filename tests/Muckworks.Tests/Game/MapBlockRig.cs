@@ -20,11 +20,11 @@ public sealed class MapBlockRig : IDisposable
     public IReadOnlyList<BaseMapBlock> Blocks { get; private set; } = null!;
     public readonly int[] Prices;
 
-    public MapBlockRig(int priceA = 100, int priceB = 20, int priceC = 40, int priceD = 5)
+    public MapBlockRig(int priceA = 100, int priceB = 20, int priceC = 40, int priceD = 5, bool runFirstFrame = true)
     {
         Prices = new[] { priceA, priceB, priceC, priceD };
         Game = new GameFixture();
-        Build();
+        Build(runFirstFrame);
     }
 
     public BaseMapBlock A => Blocks[0];
@@ -54,17 +54,27 @@ public sealed class MapBlockRig : IDisposable
     };
 
     /// <summary>Builds the blocks and their manager, then runs the first frame, where they restore what is stored.</summary>
-    private void Build()
+    private void Build(bool runFirstFrame = true)
     {
         Manager = MapBlockBuilder.BuildAll(Game.World, Plans(Prices));
         Blocks = Manager.m_MapBlocks.Cast<BaseMapBlock>().ToList();
-        Game.Step();
+        if (runFirstFrame)
+        {
+            Game.Step();
+        }
     }
 
     public void RestartAfterKill()
     {
         Game.RestartAfterKill();
         Build();
+    }
+
+    /// <summary>A kill, then the blocks built again with their first frame not yet run.</summary>
+    public void RestartAfterKillWithoutFirstFrame()
+    {
+        Game.RestartAfterKill();
+        Build(runFirstFrame: false);
     }
 
     public void Restart()

@@ -100,6 +100,23 @@ public class MapBlockTests
     }
 
     [Fact]
+    public void AFarmerOnThePadBeforeTheBlocksFirstFrameStillPaysTheStoredPrice()
+    {
+        using (var before = new MapBlockRig(priceA: 100))
+        {
+            MapBlockRig.Coins = 10;
+            before.A.StartInteraction();
+            before.Step(12);
+            before.RestartAfterKillWithoutFirstFrame();
+            MapBlockRig.Coins = 50;
+            // Reported as he stands there when the game starts, before any block has run a frame.
+            before.A.StartInteraction();
+            before.Step(5);
+            Assert.Equal((45, "85", true), (MapBlockRig.Coins, MapBlockRig.PriceShown(before.A), before.A.m_UnlockSystem!.IsDraining));
+        }
+    }
+
+    [Fact]
     public void ADrainThatRunsDryStoresTheRestAndResumesFromIt()
     {
         using var rig = new MapBlockRig(priceA: 100);
