@@ -33,7 +33,9 @@ public sealed class UnlockMapBlockSystem : Behaviour
     /// <summary>True while coins are draining into the block.</summary>
     public bool IsDraining => m_StartCoinReduction;
 
-    protected override void Start()
+    // The price is read as the block is made, not at its first frame: a farmer already standing on the pad is
+    // reported before that frame, and his drain must start from the real price and not be cancelled by it.
+    protected override void Awake()
     {
         m_TotalCost = m_BaseCost;
         var prefs = Prefs;
