@@ -44,7 +44,7 @@ public sealed class UnlockMapBlockSystem : Behaviour
             m_TotalCost = prefs.GetInt(Key, m_BaseCost);
         }
         m_StartCoinReduction = false;
-        m_CostText?.SetNumber(m_TotalCost);
+        ShowPrice(m_TotalCost);
     }
 
     public void StartCoinReduction()
@@ -93,12 +93,33 @@ public sealed class UnlockMapBlockSystem : Behaviour
         // The price left goes into the store before the coin is taken: the ledger's flush then writes both at once.
         StorePrice(m_CostReducer);
         ledger.ReduceCurrencyCountBy(Currencies.COINS, 1);
-        m_CostText?.SetNumber(Math.Max(m_CostReducer, 0));
+        ShowPrice(Math.Max(m_CostReducer, 0));
         coinReductionTimer = 0f;
         if (m_CostReducer <= 0)
         {
             m_StartCoinReduction = false;
             m_BaseMap?.Unlock();
+        }
+    }
+
+    // Every price a board can count down through, made as first shown and shared by all boards: a coin taken
+    // then costs no string, whether or not the renderer reads the board that frame.
+    private const int PriceTextLimit = 20000;
+    private static readonly string?[] s_PriceTexts = new string?[PriceTextLimit];
+
+    private void ShowPrice(int price)
+    {
+        if (m_CostText is null)
+        {
+            return;
+        }
+        if ((uint)price < PriceTextLimit)
+        {
+            m_CostText.Text = s_PriceTexts[price] ??= price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            m_CostText.SetNumber(price);
         }
     }
 
