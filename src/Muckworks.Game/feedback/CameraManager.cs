@@ -35,6 +35,21 @@ public sealed class CameraManager : Behaviour
 
     protected override void Start() => BuildMap();
 
+    /// <summary>True when a live virtual camera stands for <paramref name="camera"/>.</summary>
+    public bool HasShot(Cameras camera) =>
+        BuildMap().TryGetValue(camera, out var config) && config.VCam is not null && !config.VCam.IsDestroyed;
+
+    /// <summary>Adds a shot made after the scene was built (a map block's, say); a kind already present keeps its own.</summary>
+    public void AddShot(Config config)
+    {
+        if (!BuildMap().TryAdd(config.Camera, config))
+        {
+            World.Log.Warn($"CameraManager: a second config for {config.Camera} is ignored");
+            return;
+        }
+        m_Configs.Add(config);
+    }
+
     /// <summary>Switches to <paramref name="camera"/> and stays there; a pending return to the default is dropped.</summary>
     public void SwitchCameraPermanent(Cameras camera)
     {

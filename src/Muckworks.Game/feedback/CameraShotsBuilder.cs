@@ -92,6 +92,26 @@ public static class CameraShotsBuilder
         return shot.AddComponent<VirtualCamera>(v => v.FieldOfView = RevealFieldOfView);
     }
 
+    // High and to the south of a place, looking down at it: a whole new block fits in the frame.
+    private static readonly Vector3 s_overviewFrom = new(0f, 11f, -12f);
+
+    /// <summary>A switched-off shot looking down at <paramref name="place"/> from above and to the south.</summary>
+    public static VirtualCamera Overview(Transform parent, string name, Vector3 place)
+    {
+        var shot = new GameObject(name, parent);
+        shot.SetActive(false);
+        var camera = shot.AddComponent<VirtualCamera>();
+        AimOverview(camera, place);
+        return camera;
+    }
+
+    /// <summary>Puts the overview <paramref name="shot"/> over <paramref name="place"/>.</summary>
+    public static void AimOverview(VirtualCamera shot, Vector3 place)
+    {
+        shot.Transform.Position = place + s_overviewFrom;
+        shot.Transform.LookAt(place);
+    }
+
     /// <summary>A switched-off close-up of the feeder at <paramref name="feeder"/>, seen from the side of x = <paramref name="towardMiddle"/>.</summary>
     private static VirtualCamera CloseUp(Transform parent, string name, Vector3 feeder, float towardMiddle)
     {

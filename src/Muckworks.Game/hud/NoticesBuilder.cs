@@ -4,7 +4,7 @@ using Muckworks.Engine;
 
 namespace Muckworks.Hud;
 
-/// <summary>Builds the HUD's notices: the walking hint for a new player and the can't-save banner.</summary>
+/// <summary>Builds the HUD's notices: the walking hint for a new player, the can't-save banner and the not-enough-coins panel.</summary>
 public static class NoticesBuilder
 {
     public static void Build(Transform canvas)
@@ -19,5 +19,7 @@ public static class NoticesBuilder
         banner.GetComponent<UIImage>()!.RaycastTarget = false;
         var text = Ui.Label(banner.Transform, "Text", "", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840, 40), 20, TextAlign.Center);
         new GameObject("StorageNotice", canvas).AddComponent<StorageWarning>(s => { s.m_Banner = banner; s.m_Text = text; });
+
+        NotEnoughCoinsPanelBuilder.Build(canvas);
     }
 }

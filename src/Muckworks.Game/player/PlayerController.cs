@@ -1,6 +1,7 @@
 using Muckworks.Delivery;
 using Muckworks.Economy;
 using Muckworks.Engine;
+using Muckworks.Map;
 using Muckworks.Farm;
 using Muckworks.Upgrades;
 
@@ -77,6 +78,11 @@ public sealed class PlayerController : IdleArcadePlayer
             MovePlayerAround();
         }
     }
+
+    // Stepping onto a block's pad starts paying for it; stepping off pauses the payment.
+    protected override void UnlockTriggerEntered(GameObject trigger) => trigger.GetComponent<UnlockTrigger>()?.StartInteraction();
+
+    protected override void UnlockTriggerLeft(GameObject trigger) => trigger.GetComponent<UnlockTrigger>()?.EndInteraction();
 
     // A free item, a stack with room: it goes on the stack. An item touched while the stack is full stays where it
     // lies until he steps off it and touches it anew, since a contact is reported only as it begins.

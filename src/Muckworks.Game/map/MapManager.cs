@@ -1,0 +1,166 @@
+using Muckworks.Boot;
+using Muckworks.Engine;
+using Muckworks.Feedback;
+using Muckworks.Upgrades;
+
+namespace Muckworks.Map;
+
+/// <summary>
+/// Keeps the record of which blocks are bought: restores them at start, and on each purchase stores it (flushed at
+/// once, with the last coin when bought in a frame), rebuilds the walkable ground, counts it, plays its camera shot
+/// and tells the farm upgrade panel to show one more row.
+/// </summary>
+public sealed class MapManager : Behaviour
+{
+    public const string BLOCK_STATE_KEY = "BLOCK_STATE_KEY";
+    public const string UNLOCKED_FARMS_COUNT_KEY = "UNLOCKED_FARMS_COUNT_KEY";
+    public const string OpenFlagSuffix = "Map";
+
+    public sealed record Payload(HashSet<string> UnlockedMapIDs);
+
+    public List<IMapBlock> m_MapBlocks = new();
+    public UpgradeManager? m_UpgradeManager;
+
+    /// <summary>
+    /// Raised after each purchase so the farm upgrade panel can show its next row. The panel subscribes here; a farm
+    /// without the panel simply has nobody listening.
+    /// </summary>
+    public event Action? FarmUpgradesPanelItemsToActivate;
+
+    // The shots this manager made for the map's camera kinds the scene left without one, aimed at each new block.
+    private readonly Dictionary<Cameras, VirtualCamera> m_OwnShots = new();
+    private IMapBlock? m_LastUnlocked;
+
+    // The "Map" keys, made once per block rather than per purchase.
+    private readonly Dictionary<IMapBlock, string> m_OpenKeys = new();
+
+    public static MapManager? Instance => World.Current?.Slots.Get<MapManager>();
+
+    /// <summary>Purchases so far, as stored.</summary>
+    public int UnlockedCount => Prefs?.GetInt(UNLOCKED_FARMS_COUNT_KEY, 0) ?? 0;
+
+    protected override void Awake() => World.Slots.Claim(this);
+
+    protected override void Start()
+    {
+        World.Navigation.Clear();
+        var prefs = Prefs;
+        foreach (var block in m_MapBlocks)
+        {
+            block.OnMapUnlocked += OnMapUnlocked;
+            if (prefs is not null && prefs.HasKey(OpenKey(block)))
+            {
+                block.MarkAvailable();
+            }
+        }
+        World.Navigation.Build();
+        m_UpgradeManager = GameSDK.Instance.UpgradeManager;
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var block in m_MapBlocks)
+        {
+            block.OnMapUnlocked -= OnMapUnlocked;
+        }
+    }
+
+    public void OnMapUnlocked(IMapBlock block)
+    {
+        m_LastUnlocked = block;
+        var prefs = Prefs;
+        int count = (prefs?.GetInt(UNLOCKED_FARMS_COUNT_KEY, 0) ?? 0) + 1;
+        if (prefs is not null)
+        {
+            prefs.SetInt(OpenKey(block), 1);
+            prefs.SetInt(UNLOCKED_FARMS_COUNT_KEY, count);
+            // In a frame this joins the last coin's write; outside one it writes now. Either way a kill right after
+            // the purchase never locks the block again nor loses the count.
+            prefs.RequestFlush();
+        }
+        if (block.DoesUnlockingAffectNavigation())
+        {
+            World.Navigation.Build();
+        }
+        CameraSwitchCheck(count);
+        UpdatePanelItemsInFarmUpgrades();
+    }
+
+    public void UpdatePanelItemsInFarmUpgrades() => FarmUpgradesPanelItemsToActivate?.Invoke();
+
+    /// <summary>The shot for the purchase count, and how long it holds; none past the fifth.</summary>
+    public static (Cameras Camera, float Seconds)? ShotFor(int numberOfFarmsUnlocked) => numberOfFarmsUnlocked switch
+    {
+        1 => (Cameras.CornStallUnlockedCamera, 3f),
+        2 => (Cameras.GrassStalUnlockedCamera, 3f),
+        3 => (Cameras.DonkeyAvailableCamera, 2f),
+        4 => (Cameras.HippoAvailableCamera, 2f),
+        5 => (Cameras.ElephantAvailableCamera, 2f),
+        _ => null,
+    };
+
+    public void CameraSwitchCheck(int numberOfFarmsUnlocked)
+    {
+        if (ShotFor(numberOfFarmsUnlocked) is not { } shot || CameraManager.Instance is not { } cameras)
+        {
+            return;
+        }
+        ProvideShot(cameras, shot.Camera);
+        cameras.SwitchCameraTemporary(shot.Camera, shot.Seconds);
+    }
+
+    /// <summary>
+    /// A scene that sets up its own map shots keeps them; for a kind it left out, the shot looks down at the block
+    /// just bought, so every purchase is still shown.
+    /// </summary>
+    private void ProvideShot(CameraManager cameras, Cameras camera)
+    {
+        var place = m_LastUnlocked?.Transform.Position;
+        if (m_OwnShots.TryGetValue(camera, out var own) && !own.IsDestroyed)
+        {
+            if (place is { } p)
+            {
+                CameraShotsBuilder.AimOverview(own, p);
+            }
+            return;
+        }
+        if (cameras.HasShot(camera) || place is not { } at)
+        {
+            return;
+        }
+        var shot = CameraShotsBuilder.Overview(Transform, camera.ToString(), at);
+        m_OwnShots[camera] = shot;
+        cameras.AddShot(new CameraManager.Config(shot, camera));
+    }
+
+    /// <summary>
+    /// Opens every block still closed, in list order, as if each were bought. Blocks already open are left alone:
+    /// opening one twice would pop it again and count a purchase nobody made.
+    /// </summary>
+    public void DebugUnlockAllSurface()
+    {
+        foreach (var block in m_MapBlocks)
+        {
+            if (block.CurrentStateOfMapBlock() != IMapBlock.MapState.UNLOCKED)
+            {
+                block.Unlock();
+            }
+        }
+    }
+
+    public Payload GetEmptyPayload() => new(new HashSet<string>());
+
+    public string DBKey() => BLOCK_STATE_KEY;
+
+    private string OpenKey(IMapBlock block)
+    {
+        if (!m_OpenKeys.TryGetValue(block, out var key))
+        {
+            key = block.UniqueId() + OpenFlagSuffix;
+            m_OpenKeys[block] = key;
+        }
+        return key;
+    }
+
+    private PreferenceStore? Prefs => World.Storage?.Prefs;
+}
