@@ -1,6 +1,7 @@
 using System.Numerics;
 using Muckworks.Engine;
 using Muckworks.Farm;
+using Muckworks.Map;
 using Muckworks.Scenes;
 
 namespace Muckworks.Bench;
@@ -35,13 +36,25 @@ internal static class BenchFarm
         var pens = new List<AnimalFarmManager>
         {
             world.Find("ChickenPen")!.GetComponent<AnimalFarmManager>()!,
-            world.Find("CowPen")!.GetComponent<AnimalFarmManager>()!,
+            OpenBlock(world, "CowPen").GetComponent<AnimalFarmManager>()!,
         };
         foreach (var (name, animal, at) in extra)
         {
             pens.Add(AnimalPenBuilder.Build(world, name, animal, at));
         }
         return pens.ToArray();
+    }
+
+    /// <summary>The content of the map block <paramref name="id"/>, opened as a restored purchase opens it.</summary>
+    public static GameObject OpenBlock(World world, string id)
+    {
+        var block = world.FindObjectsOfType<BaseMapBlock>(includeInactive: true).First(b => b.UniqueId() == id);
+        if (block.CurrentStateOfMapBlock() != IMapBlock.MapState.UNLOCKED)
+        {
+            block.MarkAvailable();
+            world.Navigation.Build();
+        }
+        return block.m_DisplayParent!.Transform.Find(id)!.GameObject;
     }
 
     /// <summary>Steps <paramref name="world"/> <paramref name="frames"/> frames.</summary>

@@ -4,6 +4,7 @@ using Muckworks.Delivery;
 using Muckworks.Economy;
 using Muckworks.Engine;
 using Muckworks.Farm;
+using Muckworks.Map;
 using Muckworks.Player;
 using Muckworks.Scenes;
 
@@ -228,7 +229,20 @@ internal static class PlaythroughPilot
                 yield return coin is null ? Vector2.Zero : Toward(coin.Value);
             }
             Log += $"coins picked by {world.Time.FrameCount}; ";
-            foreach (var s in Wait(2f))
+
+            // The first block for sale: onto its pad, and there while the coins drain into it until it opens.
+            var stall = world.FindObjectsOfType<BaseMapBlock>(includeInactive: true).First(b => b.UniqueId() == FarmMap.CornStall);
+            var pad = FarmMap.Plans(world).First(p => p.Id == FarmMap.CornStall).TriggerAt;
+            foreach (var s in WalkTo(pad, 0.3f))
+            {
+                yield return s;
+            }
+            foreach (var s in Wait(10f, () => stall.CurrentStateOfMapBlock() == IMapBlock.MapState.UNLOCKED))
+            {
+                yield return s;
+            }
+            Log += $"corn stall {stall.CurrentStateOfMapBlock()} at {world.Time.FrameCount}; ";
+            foreach (var s in Wait(4f))
             {
                 yield return s;
             }

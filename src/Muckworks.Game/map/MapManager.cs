@@ -86,7 +86,11 @@ public sealed class MapManager : Behaviour
         UpdatePanelItemsInFarmUpgrades();
     }
 
-    public void UpdatePanelItemsInFarmUpgrades() => FarmUpgradesPanelItemsToActivate?.Invoke();
+    public void UpdatePanelItemsInFarmUpgrades()
+    {
+        (m_UpgradeManager ?? (GameSDK.HasInstance ? GameSDK.Instance.m_UpgradeManager : null))?.FarmUpgradesPanel?.ActivateItemsInPanel();
+        FarmUpgradesPanelItemsToActivate?.Invoke();
+    }
 
     /// <summary>The shot for the purchase count, and how long it holds; none past the fifth.</summary>
     public static (Cameras Camera, float Seconds)? ShotFor(int numberOfFarmsUnlocked) => numberOfFarmsUnlocked switch

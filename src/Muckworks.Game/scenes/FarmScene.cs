@@ -48,7 +48,7 @@ public static class FarmScene
         // The corn field and the chicken pen are open from the first run; everything else is a map block, bought
         // in the order of FarmMap.Plans.
         var (_, chickens) = FarmMap.BuildOpenContent(world);
-        FarmMap.BuildFormerlyOpenContent(world);
+        MapBlockBuilder.BuildAll(world, FarmMap.Plans(world));
         var factory = FactoryBuilder.Build(world, new Vector3(0, 0, -12f));
         SceneryBuilder.Build(world);
         DeliveryRoadBuilder.Build(world);
@@ -82,7 +82,7 @@ public static class FarmScene
         });
 
         ProgressionBuilder.Build(world, hud);
-        UpgradePanelsBuilder.Build(world, hud);
+        UpgradePanelsBuilder.Build(world, hud, () => NotEnoughCoinsPanel.Instance?.Show());
 
         var cheats = managers.AddComponent<CheatsManager>();
         DebugPanelBuilder.Build(hud.Canvas.Transform, cheats);

@@ -31,11 +31,12 @@ public class CameraShotsTests
     public void ACloseUpLooksAtItsPensFeederFromLowAndNear(Cameras kind, string pen)
     {
         using var game = new GameFixture();
+        var penObject = game.Object(pen);
         game.Step(2);
         CameraManager.Instance!.SwitchCameraPermanent(kind);
         game.StepSeconds(CameraShotsBuilder.BlendSeconds + 0.1f);
         var main = GameManager.Instance!.MainBrainCamera;
-        var feeder = game.World.Find(pen)!.GetComponent<AnimalFarmManager>()!.GetAnimalFeedingLocation.Position;
+        var feeder = penObject.GetComponent<AnimalFarmManager>()!.GetAnimalFeedingLocation.Position;
 
         var seen = main.WorldToScreen(feeder + new Vector3(0, 0.5f, 0));
         Assert.InRange(seen.X, 1280 * 0.3f, 1280 * 0.7f);

@@ -72,10 +72,11 @@ public class CropTests
     public void EveryCropOfTheFarmsFieldsShowsGrownOnTheFirstFrame()
     {
         using var game = new GameFixture();
+        // The grass field is a map block: opened before the first frame, as a restored purchase opens it.
+        var fields = new[] { "CornField", "GrassField" }.Select(name => game.Object(name).GetComponent<CropFarmManager>()!).ToList();
         game.Step();
-        foreach (var name in new[] { "CornField", "GrassField" })
+        foreach (var field in fields)
         {
-            var field = game.Object(name).GetComponent<CropFarmManager>()!;
             Assert.InRange(field.m_CropsList.Length, 20, 30);
             foreach (CornCrop crop in field.m_CropsList)
             {

@@ -74,7 +74,33 @@ public sealed class GameFixture : IDisposable
 
     public T Find<T>() where T : class => World.FindObjectOfType<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in the scene");
 
-    public GameObject Object(string path) => World.Find(path) ?? throw new InvalidOperationException($"no object {path}");
+    /// <summary>
+    /// The object at <paramref name="path"/>; a map block's content (a pen or field bought on the map, named by the
+    /// block's id) is opened first, as a restored purchase opens it, so tests of pens and fields can use any of them.
+    /// </summary>
+    public GameObject Object(string path)
+    {
+        if (World.Find(path) is { } found)
+        {
+            return found;
+        }
+        foreach (var block in World.FindObjectsOfType<Muckworks.Map.BaseMapBlock>(includeInactive: true))
+        {
+            if (block.UniqueId() == path && block.m_DisplayParent is { } display)
+            {
+                if (block.CurrentStateOfMapBlock() != Muckworks.Map.IMapBlock.MapState.UNLOCKED)
+                {
+                    block.MarkAvailable();
+                    World.Navigation.Build();
+                }
+                if (display.Transform.Find(path) is { } content)
+                {
+                    return content.GameObject;
+                }
+            }
+        }
+        throw new InvalidOperationException($"no object {path}");
+    }
 
     public void Press(Key key)
     {

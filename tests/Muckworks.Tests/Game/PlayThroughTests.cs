@@ -2,6 +2,7 @@ using Muckworks.Boot;
 using Muckworks.Delivery;
 using Muckworks.Economy;
 using Muckworks.Engine;
+using Muckworks.Map;
 using Muckworks.Tests.Window;
 using Xunit;
 
@@ -11,7 +12,7 @@ namespace Muckworks.Tests.Game;
 public class PlayThroughTests
 {
     [Fact]
-    public void TheFirstLoopTurnsCornIntoCoinsAndTheBooksBalanceAcrossARestart()
+    public void TheFirstLoopTurnsCornIntoCoinsThatBuyTheFirstBlockAndTheBooksBalanceAcrossARestart()
     {
         var log = new Log { EchoToConsole = false };
         var replay = ReplayInputSource.Load(PenReplayTests.ReplayPath("play-through.rec"), log);
@@ -48,18 +49,22 @@ public class PlayThroughTests
         int earned = CoinPouch.GiftCoins + bags * Vehicle.CoinsPerLevel;
         Assert.Equal(0, truck.CoinsOwed);
         Assert.Equal(earned, picked);
-        Assert.Equal(earned, purse.GetCurrencyCount(Currencies.COINS));
+        // Then he stood on the corn stall's pad until its price had drained from his purse and it opened.
+        var stall = Stall();
+        Assert.Equal(IMapBlock.MapState.UNLOCKED, stall.CurrentStateOfMapBlock());
+        int spent = stall.m_UnlockSystem!.m_BaseCost;
+        Assert.Equal(earned - spent, purse.GetCurrencyCount(Currencies.COINS));
 
-        // Spend some of it as a purchase does (nothing on this farm is for sale yet at 50 coins), and the books
-        // still balance after a quit and a start.
-        const int spent = 35;
-        purse.ReduceCurrencyCountBy(Currencies.COINS, spent);
+        // The books still balance after a quit and a start, and the stall stays open.
         game.Restart();
         game.Step(2);
         int held = GameSDK.Instance.CurrencyManager.GetCurrencyCount(Currencies.COINS);
         Assert.Equal(earned, held + spent);
         Assert.DoesNotContain(CoinPool.Instance!.Coins, c => c.GameObject.ActiveSelf);
+        Assert.Equal(IMapBlock.MapState.UNLOCKED, Stall().CurrentStateOfMapBlock());
+        Assert.True(Stall().m_DisplayParent!.ActiveInHierarchy);
 
+        BaseMapBlock Stall() => game.World.FindObjectsOfType<BaseMapBlock>(includeInactive: true).First(b => b.UniqueId() == FarmMap.CornStall);
         void CountBag(FertiliserBag bag) => bags++;
         void CountPick() => picked++;
     }

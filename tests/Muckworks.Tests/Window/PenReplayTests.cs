@@ -50,17 +50,22 @@ public class PenReplayTests
     }
 
     [Fact]
-    public void ThePlayThroughRecordingEarnsCoinsThatAreCountedInThePrefs()
+    public void ThePlayThroughRecordingEarnsCoinsCountedInThePrefsAndBuysTheFirstBlock()
     {
         using var folder = new TempFolder();
 
-        var run = GameProcess.RunWithoutDisplay(folder.Path, "--headless", "--replay", ReplayPath("play-through.rec"), "--seed", "5");
+        var run = GameProcess.RunWithoutDisplay(folder.Path, "--headless", "--replay", ReplayPath("play-through.rec"), "--seed", "5",
+            // Past the recording's last event: he stands still on the stall's pad while its price drains.
+            "--frames", "8500");
 
         Assert.True(run.ExitCode == 0, run.Output);
         using var prefs = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(folder.Path, "prefs.json")));
         var root = prefs.RootElement;
-        // The gift's 20 and six bags at five coins, every one picked up: none lies out, none is owed.
-        Assert.Equal(50, root.GetProperty("KEY_PREFIX_CURRENCY_MANAGER_CURRENCY_COUNT_COINS").GetInt32());
+        // The gift's 20 and six bags at five coins, every one picked up (none lies out, none is owed), and 40 of
+        // them paid for the corn stall, which is open and counted.
+        Assert.Equal(10, root.GetProperty("KEY_PREFIX_CURRENCY_MANAGER_CURRENCY_COUNT_COINS").GetInt32());
+        Assert.Equal(1, root.GetProperty("CornStallMap").GetInt32());
+        Assert.Equal(1, root.GetProperty("UNLOCKED_FARMS_COUNT_KEY").GetInt32());
         Assert.Equal("", root.GetProperty("KEY_GROUND_COINS").GetString());
         Assert.Equal(0, root.GetProperty("KEY_VEHICLE_COINS_OWED").GetInt32());
         Assert.Equal(0, root.GetProperty("KEY_FACTORY_BAGS_WAITING").GetInt32());
