@@ -280,6 +280,8 @@ public static class FarmMap
                 if (builtHere)
                 {
                     var stretch = Group(parent, other is null ? "OuterFence" : EdgeFenceName(id, other)).Transform;
+                    // The fence's ends are world points: its group sits at the world's origin whatever holds it.
+                    stretch.Position = Vector3.Zero;
                     SceneryModels.Fence(stretch, from, to);
                 }
                 else

@@ -153,4 +153,26 @@ public sealed class FarmMapTests
         }
         return new Block(display, surface);
     }
+
+    [Fact]
+    public void EveryBlocksContentStandsOnItsOwnGroundOnceTheFarmOpensIt()
+    {
+        using var game = new GameFixture();
+        game.Step();
+        var misplaced = new List<string>();
+        foreach (var block in game.World.FindObjectsOfType<BaseMapBlock>(includeInactive: true))
+        {
+            block.MarkAvailable();
+            var boxes = ShapeBounds.Of(block.m_DisplayParent!).ToList();
+            Assert.NotEmpty(boxes);
+            var (centre, size) = FarmMap.GroundOf(block.UniqueId());
+            // The content's middle, fences to its neighbours and all: within its own ground, give or take a fence.
+            var mid = boxes.Aggregate(Vector3.Zero, (sum, b) => sum + (b.Min + b.Max) * 0.5f) / boxes.Count;
+            if (MathF.Abs(mid.X - centre.X) > size.X / 2f + 1f || MathF.Abs(mid.Z - centre.Z) > size.Y / 2f + 1f)
+            {
+                misplaced.Add($"{block.UniqueId()} at {mid}, its ground at {centre}");
+            }
+        }
+        Assert.Empty(misplaced);
+    }
 }

@@ -16,7 +16,9 @@ public static class StallModels
     /// <summary>Builds the stall of <paramref name="crop"/> under <paramref name="parent"/>; returns its root, the object that pops.</summary>
     public static Transform Build(Transform parent, string name, Currencies crop, Vector3 at, float yaw)
     {
-        var t = Group(parent, name, at, V(0, yaw, 0)).Transform;
+        var t = Group(parent, name, default, V(0, yaw, 0)).Transform;
+        // A world point: the stall stands there whatever holds it (a map block's content sits under the block).
+        t.Position = at;
         var stripe = crop == Currencies.FOOD_GRASS ? Color.Hex(0x3FA34D) : Color.Hex(0xE5483B);
         var produce = CropModels.Colours(crop);
 
