@@ -21,12 +21,6 @@ public sealed class MapManager : Behaviour
     public List<IMapBlock> m_MapBlocks = new();
     public UpgradeManager? m_UpgradeManager;
 
-    /// <summary>
-    /// Raised after each purchase so the farm upgrade panel can show its next row. The panel subscribes here; a farm
-    /// without the panel simply has nobody listening.
-    /// </summary>
-    public event Action? FarmUpgradesPanelItemsToActivate;
-
     // The shots this manager made for the map's camera kinds the scene left without one, aimed at each new block.
     private readonly Dictionary<Cameras, VirtualCamera> m_OwnShots = new();
     private IMapBlock? m_LastUnlocked;
@@ -86,11 +80,7 @@ public sealed class MapManager : Behaviour
         UpdatePanelItemsInFarmUpgrades();
     }
 
-    public void UpdatePanelItemsInFarmUpgrades()
-    {
-        (m_UpgradeManager ?? (GameSDK.HasInstance ? GameSDK.Instance.m_UpgradeManager : null))?.FarmUpgradesPanel?.ActivateItemsInPanel();
-        FarmUpgradesPanelItemsToActivate?.Invoke();
-    }
+    public void UpdatePanelItemsInFarmUpgrades() => m_UpgradeManager?.FarmUpgradesPanel?.ActivateItemsInPanel();
 
     /// <summary>The shot for the purchase count, and how long it holds; none past the fifth.</summary>
     public static (Cameras Camera, float Seconds)? ShotFor(int numberOfFarmsUnlocked) => numberOfFarmsUnlocked switch
