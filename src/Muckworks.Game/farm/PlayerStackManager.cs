@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Muckworks.Engine;
 using Muckworks.Feedback;
+using Muckworks.Onboarding;
 using Muckworks.Player;
 using Muckworks.Upgrades;
 
@@ -18,6 +19,9 @@ public sealed class PlayerStackManager : Behaviour
     public const string KEY_MAX_POOPSTACK_CAPACITY = "KEY_MAX_POOPSTACK_CAPACITY";
     /// <summary>The values of the stacked items, bottom first, split by ','; their number is the stack's size.</summary>
     public const string KEY_POOPSTACK_ITEMS = "KEY_POOPSTACK_ITEMS";
+    public const string PoopTutorialKey = "PoopTutorial";
+    /// <summary>Items carried that count as the first stack for the tutorial.</summary>
+    public const int TutorialStackCount = 5;
     /// <summary>Capacity before the stacking level is added.</summary>
     public const int BaseCapacity = 4;
     /// <summary>A stored stack longer than this is damaged, not earned: far more than any level's capacity.</summary>
@@ -58,7 +62,29 @@ public sealed class PlayerStackManager : Behaviour
     /// <summary>The local position of the next free slot under the holder.</summary>
     public Vector3 GetNextStackLocation() => new(0, m_UpwardsDelta * m_StackCounter, 0);
 
-    public void AddPoopInStack(IPoop poop) => Stack(poop, restoring: false);
+    public void AddPoopInStack(IPoop poop)
+    {
+        Stack(poop, restoring: false);
+        CheckForTutorial();
+    }
+
+    /// <summary>
+    /// The first stack of <see cref="TutorialStackCount"/> resumes a tutorial stopped to wait for it. The flag is
+    /// set only when that resume happens: set by a stack that came before the tutorial stopped, it would leave the
+    /// tutorial stopped for good.
+    /// </summary>
+    private void CheckForTutorial()
+    {
+        if (m_StackCounter < TutorialStackCount || World.Storage?.Prefs is not { } prefs || prefs.HasKey(PoopTutorialKey))
+        {
+            return;
+        }
+        if (OnboardingManager.Instance?._PlayerNextStoppedOnboarding() == true)
+        {
+            prefs.SetInt(PoopTutorialKey, 1);
+            prefs.RequestFlush();
+        }
+    }
 
     private void Stack(IPoop poop, bool restoring)
     {

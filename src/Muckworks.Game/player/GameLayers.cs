@@ -15,5 +15,7 @@ public static class GameLayers
     /// <summary>Crops: the chop's reach looks for them here; the player's dispatch ignores the layer.</summary>
     public const int Crops = 12;
     public const int Zone = 29;
+    /// <summary>The tutorial's steps: only the steps themselves look at what touches them.</summary>
+    public const int Onboarding = 30;
     public const int Unlock = 31;
 }

@@ -7,6 +7,7 @@ using Muckworks.Farm;
 using Muckworks.Feedback;
 using Muckworks.Hud;
 using Muckworks.Map;
+using Muckworks.Onboarding;
 using Muckworks.Player;
 using Muckworks.Scenery;
 using Muckworks.Upgrades;
@@ -84,10 +85,25 @@ public static class FarmScene
         ProgressionBuilder.Build(world, hud);
         UpgradePanelsBuilder.Build(world, hud, () => NotEnoughCoinsPanel.Instance?.Show());
 
+        OnboardingBuilder.Build(world, new OnboardingBuilder.Placing(player.Transform, hud.Canvas.Transform, FarmMap.CornFieldAt, chickens,
+            factory.Transform.Find("UnloadZone") ?? factory.Transform, FirstBlockForSale(world)));
+
         var cheats = managers.AddComponent<CheatsManager>();
         DebugPanelBuilder.Build(hud.Canvas.Transform, cheats);
         NoticesBuilder.Build(hud.Canvas.Transform);
 
         YardBuilder.BakeNavigation(world);
+    }
+
+    private static BaseMapBlock FirstBlockForSale(World world)
+    {
+        foreach (var block in world.FindObjectsOfType<BaseMapBlock>(includeInactive: true))
+        {
+            if (block.UniqueId() == FarmMap.CornStall)
+            {
+                return block;
+            }
+        }
+        throw new InvalidOperationException($"the farm has no block '{FarmMap.CornStall}' for the tutorial's last step");
     }
 }

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Muckworks.Engine;
+
+namespace Muckworks.Onboarding;
+
+/// <summary>The pointer round the farmer's feet: it goes where he goes and turns, at a steady rate, toward the step to walk to.</summary>
+public sealed class OnboardingArrow : Behaviour
+{
+    public const float TurnDegreesPerSecond = 500f;
+
+    public OnboardingManager? m_OnboardingManager;
+
+    protected override void Start() => m_OnboardingManager ??= OnboardingManager.Instance;
+
+    protected override void Update()
+    {
+        if (m_OnboardingManager is not { CanPoint: true, ArrowTarget: { } target, PlayerBody: { } body })
+        {
+            return;
+        }
+        var d = target.Position - body.Position;
+        var flat = new Vector3(d.X, 0f, d.Z);
+        // Standing on the spot, there is no way to point: keep the last heading.
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            var wanted = MathX.LookRotation(Vector3.Normalize(flat));
+            Transform.Rotation = MathX.RotateTowards(Transform.Rotation, wanted, TurnDegreesPerSecond * Time.DeltaTime);
+        }
+        Transform.Position = body.Position;
+    }
+}

@@ -1,0 +1,216 @@
+using System.Collections;
+using Muckworks.Boot;
+using Muckworks.Engine;
+
+namespace Muckworks.Onboarding;
+
+/// <summary>
+/// The tutorial: an ordered list of steps, the one to walk to next, and the saved place in the list. Every change of
+/// place is committed to the save file in the frame it happens, so a quit, a crash or a kill never replays a step
+/// that was done nor skips one that was not.
+/// </summary>
+public sealed class OnboardingManager : Behaviour
+{
+    public const string ONBOARDING_STATE_KEY = "ONBOARDING_STATE_KEY";
+
+    /// <summary>The saved place: the current step, and whether it is to be shown or the tutorial is stopped before it.</summary>
+    public sealed class Payload
+    {
+        public int InteractionNumber;
+        public bool InteractionStatus = true;
+    }
+
+    public Transform? m_PlayerBodyTransform;
+    public GameObject? m_OnboardingsPanel;
+    public Transform? m_OnboardingArrow;
+    public GameObject[] m_OnboardingInteractions = Array.Empty<GameObject>();
+    public bool m_CanPoint;
+    public Transform? m_ArrowTarget;
+    public Payload m_CurrentOnboardingState = GetEmptyPayload();
+    public DBManager? m_DBManager;
+
+    // A step whose turn has come but that waits for the farm to be ready for it.
+    private bool m_WaitingToShow;
+    // Between a delayed step being walked onto and the next one's turn.
+    private bool m_Delaying;
+    [NotCloned]
+    private readonly WaitSeconds m_DelayWait = new(OnboardingInteraction.DefaultWaitSeconds);
+
+    public static OnboardingManager? Instance => World.Current?.Slots.Get<OnboardingManager>();
+
+    public bool CanPoint => m_CanPoint;
+
+    public Transform? ArrowTarget => m_ArrowTarget;
+
+    public Transform? PlayerBody => m_PlayerBodyTransform;
+
+    /// <summary>True once every step is done.</summary>
+    public bool IsOver => m_CurrentOnboardingState.InteractionNumber >= m_OnboardingInteractions.Length;
+
+    /// <summary>True while the tutorial is stopped before its current step.</summary>
+    public bool IsStopped => !IsOver && !m_CurrentOnboardingState.InteractionStatus;
+
+    /// <summary>True while the current step's turn has come and it waits for the farm to be ready.</summary>
+    public bool IsWaitingToShow => m_WaitingToShow;
+
+    public int CurrentStep => m_CurrentOnboardingState.InteractionNumber;
+
+    /// <summary>True between a delayed step being walked onto and the next step's turn.</summary>
+    public bool IsDelaying => m_Delaying;
+
+    public static Payload GetEmptyPayload() => new() { InteractionNumber = 0, InteractionStatus = true };
+
+    public static string DBKey() => ONBOARDING_STATE_KEY;
+
+    /// <summary>The step at <paramref name="index"/>, or null past the end.</summary>
+    public OnboardingInteraction? Step(int index) =>
+        index >= 0 && index < m_OnboardingInteractions.Length ? m_OnboardingInteractions[index]?.GetComponent<OnboardingInteraction>() : null;
+
+    protected override void Awake() => World.Slots.Claim(this);
+
+    protected override void Start()
+    {
+        m_DBManager = GameSDK.Instance.DBManager;
+        var stored = m_DBManager.GetPayload(DBKey(), GetEmptyPayload()) ?? GetEmptyPayload();
+        if (stored.InteractionNumber < 0)
+        {
+            World.Log.Warn($"tutorial: stored step {stored.InteractionNumber} is below zero; the tutorial starts again");
+            stored = GetEmptyPayload();
+        }
+        m_CurrentOnboardingState = stored;
+        if (m_CurrentOnboardingState.InteractionStatus)
+        {
+            ActivateCurrentOnboarding();
+        }
+        else if (!IsOver)
+        {
+            // Stopped before a step, the panel still says what the tutorial waits for.
+            m_OnboardingsPanel?.SetActive(true);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (m_Delaying || IsOver || !m_CurrentOnboardingState.InteractionStatus)
+        {
+            return;
+        }
+        var step = Step(CurrentStep);
+        if (step is null)
+        {
+            return;
+        }
+        if (step.IsAlreadyDone)
+        {
+            // Done before its turn came, or while it was shown: it is passed over without the farmer walking there.
+            InteractionComplete(true);
+            return;
+        }
+        if (m_WaitingToShow && step.IsReady)
+        {
+            ShowCurrentStep();
+        }
+    }
+
+    public void ActivateCurrentOnboarding()
+    {
+        m_OnboardingsPanel?.SetActive(true);
+        ShowCurrentStep();
+    }
+
+    public void InteractionComplete(bool nextInteractionStatus)
+    {
+        CloseArrow();
+        m_CurrentOnboardingState = new Payload
+        {
+            InteractionNumber = m_CurrentOnboardingState.InteractionNumber + 1,
+            InteractionStatus = nextInteractionStatus,
+        };
+        Store();
+        _PlayNextOnboarding();
+    }
+
+    public void InteractionCompleteAfter(bool nextInteractionStatus, float waitTime)
+    {
+        CloseArrow();
+        m_Delaying = true;
+        StartRoutine(InternalInteractionCompleteAfter(nextInteractionStatus, waitTime));
+    }
+
+    private IEnumerator InternalInteractionCompleteAfter(bool nextInteractionStatus, float waitTime)
+    {
+        m_DelayWait.Seconds = waitTime;
+        yield return m_DelayWait;
+        m_Delaying = false;
+        InteractionComplete(nextInteractionStatus);
+    }
+
+    public void _PlayNextOnboarding()
+    {
+        if (!m_CurrentOnboardingState.InteractionStatus)
+        {
+            return;
+        }
+        ShowCurrentStep();
+    }
+
+    /// <summary>
+    /// Resumes a stopped tutorial; true when it did. The resumed place is stored and committed at once: left for the
+    /// next completion, a quit in between would bring the tutorial back stopped, with nothing left to resume it.
+    /// </summary>
+    public bool _PlayerNextStoppedOnboarding()
+    {
+        if (m_CurrentOnboardingState.InteractionStatus || IsOver)
+        {
+            return false;
+        }
+        m_CurrentOnboardingState = new Payload { InteractionNumber = m_CurrentOnboardingState.InteractionNumber, InteractionStatus = true };
+        Store();
+        ShowCurrentStep();
+        return true;
+    }
+
+    public void CloseArrow()
+    {
+        m_ArrowTarget = null;
+        m_CanPoint = false;
+        m_WaitingToShow = false;
+        if (m_OnboardingInteractions.Length > CurrentStep && CurrentStep >= 0)
+        {
+            m_OnboardingInteractions[CurrentStep]?.SetActive(false);
+        }
+        m_OnboardingArrow?.GameObject.SetActive(false);
+    }
+
+    /// <summary>Shows the current step and the arrow, or waits until the farm is ready for it; past the last step, nothing.</summary>
+    private void ShowCurrentStep()
+    {
+        var step = Step(CurrentStep);
+        if (step is null)
+        {
+            m_WaitingToShow = false;
+            return;
+        }
+        if (!step.IsReady)
+        {
+            m_WaitingToShow = true;
+            return;
+        }
+        m_WaitingToShow = false;
+        var spot = m_OnboardingInteractions[CurrentStep];
+        m_ArrowTarget = spot.Transform;
+        m_CanPoint = true;
+        spot.SetActive(true);
+        m_OnboardingArrow?.GameObject.SetActive(true);
+    }
+
+    private void Store()
+    {
+        if (m_DBManager is null)
+        {
+            return;
+        }
+        m_DBManager.SetPayload(DBKey(), m_CurrentOnboardingState);
+        m_DBManager.RequestCommit();
+    }
+}
