@@ -42,18 +42,22 @@ public static class OnboardingBuilder
         bool FirstBlockOpen() => at.FirstBlock.CurrentStateOfMapBlock() == IMapBlock.MapState.UNLOCKED;
         var pad = at.FirstBlock.m_UnlockTrigger?.Transform ?? at.FirstBlock.Transform;
 
+        // Once the first block is bought the farmer knows the loop: every step left is passed over (a farm saved
+        // before the tutorial existed starts with it over).
         var steps = new[]
         {
-            Step(root, "Field", at.CornField, 2.2f, Type.CONTINUE, "Walk into the corn field"),
+            Step(root, "Field", at.CornField, 2.2f, Type.CONTINUE, "Walk into the corn field", skipWhen: FirstBlockOpen),
             Step(root, "Feeder", feeder, 1.1f, Type.CONTINUE, "Take the corn to the hens' feeder",
                 waiting: "Walk through the corn to cut it: {0}/" + CornForFirstFeed,
                 number: () => ledger.GetCurrencyCount(Currencies.FOOD_CORN),
-                showWhen: () => ledger.GetCurrencyCount(Currencies.FOOD_CORN) >= CornForFirstFeed),
+                showWhen: () => ledger.GetCurrencyCount(Currencies.FOOD_CORN) >= CornForFirstFeed,
+                skipWhen: FirstBlockOpen),
             // Stops the tutorial until the farmer carries his first full stack of poop.
-            Step(root, "Pen", feeder + new Vector3(0, 0, -4f), 1.6f, Type.STOP, "Go into the pen: the hens will poop"),
+            Step(root, "Pen", feeder + new Vector3(0, 0, -4f), 1.6f, Type.STOP, "Go into the pen: the hens will poop", skipWhen: FirstBlockOpen),
             Step(root, "Factory", at.UnloadZone.Position, 1.4f, Type.CONTINUE_DELAYED, "Take the poop to the works",
                 waiting: "Pick up the hens' poop: {0}/" + PlayerStackManager.TutorialStackCount,
-                number: () => stack?.CurrentStackCounter ?? 0),
+                number: () => stack?.CurrentStackCounter ?? 0,
+                skipWhen: FirstBlockOpen),
             Step(root, "Coins", CoinsStepAt, 1.6f, Type.CONTINUE_DELAYED, "Pick up the coins the truck paid",
                 waiting: "The works make a bag, the truck pays for it...",
                 showWhen: () => CoinsLyingNear(CoinsStepAt, CoinsNear),

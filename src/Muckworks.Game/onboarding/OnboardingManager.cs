@@ -91,24 +91,22 @@ public sealed class OnboardingManager : Behaviour
 
     protected override void Update()
     {
-        if (m_Delaying || IsOver || !m_CurrentOnboardingState.InteractionStatus)
+        // Steps already done go by in one frame, so a farm that is past them never flashes their arrows.
+        for (int passed = 0; passed <= m_OnboardingInteractions.Length; passed++)
         {
-            return;
-        }
-        var step = Step(CurrentStep);
-        if (step is null)
-        {
-            return;
-        }
-        if (step.IsAlreadyDone)
-        {
-            // Done before its turn came, or while it was shown: it is passed over without the farmer walking there.
+            if (m_Delaying || IsOver || !m_CurrentOnboardingState.InteractionStatus || Step(CurrentStep) is not { } step)
+            {
+                return;
+            }
+            if (!step.IsAlreadyDone)
+            {
+                if (m_WaitingToShow && step.IsReady)
+                {
+                    ShowCurrentStep();
+                }
+                return;
+            }
             InteractionComplete(true);
-            return;
-        }
-        if (m_WaitingToShow && step.IsReady)
-        {
-            ShowCurrentStep();
         }
     }
 

@@ -222,20 +222,34 @@ public class TutorialTests
     }
 
     [Fact]
-    public void TheLastStepIsPassedOverWhenTheFirstBlockWasBoughtWithoutIt()
+    public void StepsLeftArePassedOverOnceTheFirstBlockIsBoughtWithoutThem()
     {
         using var game = Fresh();
-        var block = game.World.FindObjectsOfType<BaseMapBlock>(includeInactive: true).First(b => b.UniqueId() == FarmMap.CornStall);
-        block.Unlock();
-        game.Step();
-        // The coins step and the last one both stand aside; the tutorial ends once it gets there.
         GiveCorn(5);
         WalkOntoStep(game, 0);
         WalkOntoStep(game, 1);
         WalkOntoStep(game, 2);
+        Assert.True(Tutorial.IsStopped);
+        // Stopped, it stays stopped: the resume comes first, and then the rest goes by itself.
+        var block = game.World.FindObjectsOfType<BaseMapBlock>(includeInactive: true).First(b => b.UniqueId() == FarmMap.CornStall);
+        block.Unlock();
+        game.Step(2);
+        Assert.True(Tutorial.IsStopped);
         StackPoop(game, 5);
-        WalkOntoStep(game, 3);
-        game.StepSeconds(1.2f);
+        game.Step(2);
+        Assert.True(Tutorial.IsOver);
+        AssertNothingShown();
+
+    }
+
+    [Fact]
+    public void AFarmThatBoughtItsFirstBlockBeforeItHadATutorialStartsWithItOver()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "muckworks-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, Storage.PreferencesFileName), $"{{\"{FarmMap.CornStall}Map\": 1, \"UNLOCKED_FARMS_COUNT_KEY\": 1}}");
+        using var game = new GameFixture(folder);
+        game.Step(3);
         Assert.True(Tutorial.IsOver);
         AssertNothingShown();
     }

@@ -69,5 +69,9 @@ public class PenReplayTests
         Assert.Equal("", root.GetProperty("KEY_GROUND_COINS").GetString());
         Assert.Equal(0, root.GetProperty("KEY_VEHICLE_COINS_OWED").GetInt32());
         Assert.Equal(0, root.GetProperty("KEY_FACTORY_BAGS_WAITING").GetInt32());
+        // The recording passes every step of the tutorial on its way, so the save file has it over.
+        using var save = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(folder.Path, "gameData.json")));
+        Assert.Equal(6, save.RootElement.GetProperty("ONBOARDING_STATE_KEY").GetProperty("InteractionNumber").GetInt32());
+        Assert.Equal(1, root.GetProperty("PoopTutorial").GetInt32());
     }
 }
