@@ -82,7 +82,9 @@ public static class AnimalTemplates
         go.SetActive(false);
         var shape = AnimalModels.Dino(go.Transform);
         var poopPoint = Group(go.Transform, "PoopingPoint", shape.TailPoint);
-        poopPoint.Transform.LocalRotation = MathX.LookRotation(Vector3.Normalize(new Vector3(0, 0.45f, -1f)));
+        // Flat and off to its right: straight back, from where it stands at the trough, the poop flew over the pen's
+        // back fence; its right is the open middle of the pen (the trough is in the pen's west half).
+        poopPoint.Transform.LocalRotation = MathX.LookRotation(Vector3.Normalize(new Vector3(0.8f, 0.1f, -1f)));
         return go.AddComponent<Dino>(d =>
         {
             d.m_PoopingPositionTransform = poopPoint.Transform;

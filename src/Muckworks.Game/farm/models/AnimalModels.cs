@@ -29,8 +29,10 @@ public static class AnimalModels
     public const string DinoHead = "Body/Neck/Head";
     public const string DinoTail = "Body/Tail";
     public const string DinoTailTip = "Body/Tail/Tip";
+    /// <summary>The long-neck is built at this scale: at the elephant's size it did not stand out as the farm's grand last animal.</summary>
+    public const float DinoScale = 1.25f;
     /// <summary>How far in front of its feet the long-neck's mouth reaches when it dips its head to eat, world units.</summary>
-    public const float DinoReach = 2.2f;
+    public const float DinoReach = 2.2f * DinoScale;
 
     /// <summary>Where a built animal's pooping point, eat meter and height are, in its local frame.</summary>
     public sealed record Shape(float Height, Vector3 TailPoint, Vector3 MeterPoint);
@@ -212,7 +214,7 @@ public static class AnimalModels
     private static readonly Color DinoCheek = Color.Hex(0xF7A1B5);
 
     /// <summary>
-    /// A big friendly long-neck, about 3.4 tall: a round green body on four stout legs, a lighter belly, darker
+    /// A big friendly long-neck, about 4.2 tall: a round green body on four stout legs, a lighter belly, darker
     /// spots, a long neck up and forward to a small smiling head, and a tapering tail. Built a good deal taller
     /// than the elephant, so it reads from the follow camera as the farm's grand last animal.
     /// </summary>
@@ -245,12 +247,14 @@ public static class AnimalModels
 
         // The neck rises from the chest on its own pivot, so the eat clip can swing the whole of it down to the trough.
         var neck = Group(body, "Neck", V(0, 0.25f, 0.85f)).Transform;
-        var segments = new[] { (V(0, 0.3f, 0.12f), 0.52f), (V(0, 0.75f, 0.34f), 0.44f), (V(0, 1.18f, 0.56f), 0.38f) };
-        for (int i = 0; i < segments.Length; i++)
+        // Overlapping pieces along one line up and forward, thinner toward the head, so it reads as one smooth neck.
+        for (int i = 0; i < 5; i++)
         {
-            var (at, width) = segments[i];
-            Add(neck, $"Neck{i}", PrimitiveShape.Capsule, DinoGreen, at, V(width, 0.75f, width), V(26, 0, 0));
-            Add(neck, $"Throat{i}", PrimitiveShape.Capsule, DinoBelly, at + V(0, -0.02f, width * 0.28f), V(width * 0.7f, 0.7f, width * 0.55f), V(26, 0, 0));
+            float along = 0.22f + i * 0.29f;
+            float width = 0.54f - i * 0.045f;
+            var at = V(0, along * 0.9f, along * 0.44f);
+            Add(neck, $"Neck{i}", PrimitiveShape.Capsule, DinoGreen, at, V(width, 0.6f, width), V(26, 0, 0));
+            Add(neck, $"Throat{i}", PrimitiveShape.Capsule, DinoBelly, at + V(0, -0.06f, width * 0.3f), V(width * 0.7f, 0.56f, width * 0.5f), V(26, 0, 0));
         }
         Add(neck, "NeckSpot", PrimitiveShape.Sphere, DinoSpot, V(0, 0.9f, 0.3f), V(0.22f, 0.3f, 0.18f), V(26, 0, 0));
         var head = Group(neck, "Head", V(0, 1.52f, 0.72f)).Transform;
@@ -269,13 +273,14 @@ public static class AnimalModels
 
         // The tail tapers back and a little down in two pieces, the tip on its own pivot for a lazy sway.
         var tail = Group(body, "Tail", V(0, 0.05f, -1.0f)).Transform;
-        Add(tail, "Base", PrimitiveShape.Capsule, DinoGreen, V(0, -0.12f, -0.42f), V(0.5f, 1.0f, 0.5f), V(-75, 0, 0));
+        Add(tail, "Base", PrimitiveShape.Capsule, DinoGreen, V(0, -0.12f, -0.42f), V(0.5f, 1.0f, 0.5f), V(-105, 0, 0));
         Add(tail, "BaseSpot", PrimitiveShape.Sphere, DinoSpot, V(0, 0.06f, -0.4f), V(0.2f, 0.08f, 0.24f));
         var tip = Group(tail, "Tip", V(0, -0.28f, -0.85f)).Transform;
-        Add(tip, "Mid", PrimitiveShape.Capsule, DinoGreen, V(0, -0.1f, -0.38f), V(0.32f, 0.85f, 0.32f), V(-78, 0, 0));
-        Add(tip, "End", PrimitiveShape.Capsule, DinoGreen, V(0, -0.2f, -0.85f), V(0.18f, 0.5f, 0.18f), V(-82, 0, 0));
+        Add(tip, "Mid", PrimitiveShape.Capsule, DinoGreen, V(0, -0.1f, -0.38f), V(0.34f, 0.85f, 0.34f), V(-102, 0, 0));
+        Add(tip, "End", PrimitiveShape.Capsule, DinoGreen, V(0, -0.2f, -0.85f), V(0.2f, 0.5f, 0.2f), V(-98, 0, 0));
         root.GameObject.AddComponent<Animator>(a => a.Controller = AnimalClips.LongNeck);
-        // The poop leaves from under the tail's root, high on the rump, so it hops clear of the tail behind.
-        return new Shape(3.4f, V(0, 1.35f, -1.2f), V(0, 4.2f, 0));
+        root.LocalScale = new Vector3(DinoScale);
+        // The poop leaves from under the tail's root; lower than a rump shot, as from that height it flew over the fence.
+        return new Shape(3.4f * DinoScale, V(0, 0.95f, -1.2f), V(0, 4.2f, 0));
     }
 }
