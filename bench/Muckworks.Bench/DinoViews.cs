@@ -81,7 +81,6 @@ internal static class DinoViews
                 }
                 camera.Transform.Position = eye;
                 camera.Transform.LookAt(target);
-                ViewAspect.Apply(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 for (int i = 0; i < 2; i++)
                 {
                     Raylib.BeginDrawing();
