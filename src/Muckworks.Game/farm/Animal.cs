@@ -60,11 +60,7 @@ public sealed class Animal : IAnimals
     /// <summary>Raised for every poop item shot out, after it has been shot.</summary>
     public event Action<IPoop>? PoopShot;
 
-    /// <summary>
-    /// Food units eaten whose poop has not been shot out yet. The pen stores them with the feeder, so a quit or a
-    /// crash between a bite and its poop puts them back in the feeder rather than losing them.
-    /// </summary>
-    public int UnitsNotYetPooped => Math.Max(0, m_CropsEaten - m_PoopShotThisBatch / Math.Max(1, m_PoopMultiplier));
+    public override int UnitsNotYetPooped => Math.Max(0, m_CropsEaten - m_PoopShotThisBatch / Math.Max(1, m_PoopMultiplier));
 
     private int m_PoopShotThisBatch;
 

@@ -23,6 +23,12 @@ public sealed class AnimalFarmManager : Behaviour
     public GameObject? m_FoodInFeeder;
     public GameObject[] m_LinePathDirections = Array.Empty<GameObject>();
     public Upgradable m_AnimalUpgradeCheck = Upgradable.FARM_CHICKEN;
+    /// <summary>
+    /// Scene setting for a pen whose animal has no farm upgrade: the feeder's stored name in place of the
+    /// upgradable's (those names are stored keys and popup rows, so none is made up for it). Such a pen stays at
+    /// level 1 whatever is bought.
+    /// </summary>
+    public string? m_OwnFeederName;
     public GameObject[] m_FarmGroundLevels = Array.Empty<GameObject>();
     public GameObject? m_CorrespondingStall;
     public IAnimals? m_ThisAnimal;
@@ -36,6 +42,11 @@ public sealed class AnimalFarmManager : Behaviour
     private string? m_FeederKey;
     [NotCloned]
     private Upgradable m_FeederKeyFor;
+    [NotCloned]
+    private string? m_FeederKeyOwn;
+
+    /// <summary>Whether the pen has a farm upgrade whose levels change its ground and its animal's feed limit.</summary>
+    public bool HasFarmUpgrade => m_OwnFeederName is null;
 
     /// <summary>Food units lying in the feeder; every change is stored.</summary>
     public int CropsInFeeder
@@ -65,8 +76,18 @@ public sealed class AnimalFarmManager : Behaviour
         get
         {
             // Stored at every bite and poop of a busy pen: the key is made once for the upgradable it names.
-            if (m_FeederKey is null || m_FeederKeyFor != m_AnimalUpgradeCheck)
+            if (m_OwnFeederName is { } own)
             {
+                if (m_FeederKey is null || m_FeederKeyOwn != own)
+                {
+                    m_FeederKeyOwn = own;
+                    m_FeederKey = FeederKeyPrefix + own;
+                }
+                return m_FeederKey;
+            }
+            if (m_FeederKey is null || m_FeederKeyOwn is not null || m_FeederKeyFor != m_AnimalUpgradeCheck)
+            {
+                m_FeederKeyOwn = null;
                 m_FeederKeyFor = m_AnimalUpgradeCheck;
                 m_FeederKey = FeederKeyPrefix + m_AnimalUpgradeCheck;
             }
@@ -77,7 +98,7 @@ public sealed class AnimalFarmManager : Behaviour
     protected override void Awake()
     {
         var template = m_AnimalTemplate?.Animal
-            ?? throw new InvalidOperationException($"pen '{GameObject}' has no m_AnimalTemplate with an Animal");
+            ?? throw new InvalidOperationException($"pen '{GameObject}' has no m_AnimalTemplate with an animal");
         var spawn = m_AnimalSpawnTransform ?? Transform;
         m_ThisAnimal = GameObject.Instantiate(template, spawn.Position, spawn.Rotation, Transform, active: true);
         m_ThisAnimal.AnimalFarmManager = this;
@@ -138,7 +159,7 @@ public sealed class AnimalFarmManager : Behaviour
 
     public void GetUpgrades_OnFarmUpgraded(Upgradable upgradable)
     {
-        if (upgradable == m_AnimalUpgradeCheck)
+        if (HasFarmUpgrade && upgradable == m_AnimalUpgradeCheck)
         {
             OpenGroundBasedOnUpgradedLevel();
         }
@@ -147,7 +168,7 @@ public sealed class AnimalFarmManager : Behaviour
     public void OpenGroundBasedOnUpgradedLevel()
     {
         int level = CurrentLevel();
-        if (m_AnimalUpgradeCheck == Upgradable.FARM_CHICKEN)
+        if (HasFarmUpgrade && m_AnimalUpgradeCheck == Upgradable.FARM_CHICKEN)
         {
             World.Log.Info(LevelLog + (level - 1));
         }
@@ -170,7 +191,7 @@ public sealed class AnimalFarmManager : Behaviour
     private int CurrentLevel()
     {
         var upgrades = World.Slots.Get<GetUpgrades>();
-        if (upgrades is null)
+        if (upgrades is null || !HasFarmUpgrade)
         {
             return 1;
         }
@@ -200,7 +221,7 @@ public sealed class AnimalFarmManager : Behaviour
         {
             return;
         }
-        int undigested = m_ThisAnimal is Animal animal ? animal.UnitsNotYetPooped : 0;
+        int undigested = m_ThisAnimal?.UnitsNotYetPooped ?? 0;
         int stored = m_CropsInFeeder + undigested;
         // A bite moves a unit from the feeder into the animal: the sum stays, so there is nothing to write.
         if (storage.Prefs.HasKey(FeederKey) && storage.Prefs.GetInt(FeederKey, 0) == stored)

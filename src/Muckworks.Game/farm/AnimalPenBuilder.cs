@@ -60,6 +60,12 @@ public static class AnimalPenBuilder
 
         var spawn = Group(t, "Spawn", M(V(1.5f, 0, -1f)));
         spawn.Transform.LocalEulerAngles = V(0, 200f, 0);
+        if (animal == PenAnimal.Dino)
+        {
+            // It never walks, so it is made standing where it eats: facing the trough, its mouth over it when it dips.
+            spawn.Transform.LocalPosition = M(TroughAt - V(0, 0, AnimalModels.DinoReach));
+            spawn.Transform.LocalRotation = Quaternion.Identity;
+        }
         // Clear of the stall shed in the back corner, so the animal never wanders into its walls.
         var idleSpots = new[] { V(-3.8f, 0, -0.8f), V(0.5f, 0, -2.8f), V(3.8f, 0, -1.8f), V(-1.2f, 0, 0.2f), V(2.6f, 0, 1.4f) };
         var idle = new Transform[idleSpots.Length];
@@ -68,7 +74,7 @@ public static class AnimalPenBuilder
             idle[i] = Group(t, $"Idle{i}", M(idleSpots[i])).Transform;
         }
 
-        int levels = FarmLevels(settings.Farm);
+        int levels = settings.Farm is { } farm ? FarmLevels(farm) : 1;
         var grounds = new GameObject[levels];
         for (int level = 1; level <= levels; level++)
         {
@@ -98,15 +104,32 @@ public static class AnimalPenBuilder
             m.m_AnimalFeedingLocation = feeding.Transform;
             m.m_AnimalIdleLocations = idle;
             m.m_FoodInFeeder = pile;
-            m.m_AnimalUpgradeCheck = settings.Farm;
+            if (settings.Farm is { } farm)
+            {
+                m.m_AnimalUpgradeCheck = farm;
+            }
+            else
+            {
+                m.m_OwnFeederName = OwnFeederName(animal);
+            }
             m.m_FarmGroundLevels = grounds;
             m.m_CorrespondingStall = stall;
         });
+        if (animal == PenAnimal.Dino)
+        {
+            pen.AddComponent<DinoFarmManager>();
+        }
         penZone.m_AnimalFarmManager = manager;
         feedingZone.m_AnimalFarmManager = manager;
         pile.GetComponent<FeederPile>()!.m_AnimalFarmManager = manager;
         return manager;
     }
+
+    /// <summary>
+    /// The feeder's stored name of a pen whose animal has no farm upgrade, after the prefix: a name of its own,
+    /// as the upgradables' names are stored keys and popup rows.
+    /// </summary>
+    public static string OwnFeederName(PenAnimal animal) => animal.ToString().ToUpperInvariant();
 
     /// <summary>How many grounds a pen of <paramref name="farm"/> has: one per level its upgrade can reach.</summary>
     public static int FarmLevels(Upgradable farm)

@@ -18,6 +18,8 @@ public enum PenAnimal
     Donkey,
     Hippo,
     Elephant,
+    /// <summary>The standing long-neck: a <see cref="Dino"/>, not an <see cref="Animal"/>.</summary>
+    Dino,
 }
 
 /// <summary>
@@ -33,8 +35,11 @@ public static class AnimalTemplates
     private const float ChickenScale = 1.1f;
     private static readonly Vector2 MeterSize = new(120, 120);
 
-    /// <summary>Scene values of one animal: walking speed (units per second), bites per batch, food, call.</summary>
-    public sealed record Settings(float MoveSpeed, int FeedLimit, Currencies Food, AnimalSounds Sound, bool HasShowMoment, Upgradable Farm);
+    /// <summary>
+    /// Scene values of one animal: walking speed (units per second), bites per batch, food, call, and its farm
+    /// upgrade (none for an animal whose pen has no levels).
+    /// </summary>
+    public sealed record Settings(float MoveSpeed, int FeedLimit, Currencies Food, AnimalSounds Sound, bool HasShowMoment, Upgradable? Farm);
 
     public static Settings For(PenAnimal animal) => animal switch
     {
@@ -46,6 +51,8 @@ public static class AnimalTemplates
         // No call and no close-up of their own yet: the show moment is off for them.
         PenAnimal.Hippo => new(1.6f, 7, Currencies.FOOD_WATERMELON, AnimalSounds.CHICKEN, false, Upgradable.FARM_HIPPO),
         PenAnimal.Elephant => new(1.5f, 8, Currencies.FOOD_APPLES, AnimalSounds.CHICKEN, false, Upgradable.FARM_ELEPHANT),
+        // It stands and eats a unit a second, so a batch of six is a good six seconds of chewing between poopings.
+        PenAnimal.Dino => new(0f, 6, Currencies.FOOD_TURNIP, AnimalSounds.CHICKEN, false, null),
         _ => throw new ArgumentOutOfRangeException(nameof(animal), animal, null),
     };
 
@@ -58,12 +65,35 @@ public static class AnimalTemplates
         {
             return new AnimalTemplate
             {
-                Animal = existing.GameObject.GetComponent<Animal>(),
+                Animal = existing.GameObject.GetComponent<IAnimals>(),
                 AnimalPoop = root.Transform.Find(animal + "Poop")?.GameObject.GetComponent<IPoop>(),
             };
         }
         var poop = PoopModels.Template(root.Transform, animal + "Poop");
-        return new AnimalTemplate { Animal = Build(root.Transform, animal), AnimalPoop = poop };
+        IAnimals built = animal == PenAnimal.Dino ? BuildDino(root.Transform) : Build(root.Transform, animal);
+        return new AnimalTemplate { Animal = built, AnimalPoop = poop };
+    }
+
+    private static Dino BuildDino(Transform parent)
+    {
+        var settings = For(PenAnimal.Dino);
+        var go = new GameObject(nameof(PenAnimal.Dino), parent);
+        // Hidden before anything is added: a template never runs.
+        go.SetActive(false);
+        var shape = AnimalModels.Dino(go.Transform);
+        var poopPoint = Group(go.Transform, "PoopingPoint", shape.TailPoint);
+        // Flat and off to its right: straight back, from where it stands at the trough, the poop flew over the pen's
+        // back fence; its right is the open middle of the pen (the trough is in the pen's west half).
+        poopPoint.Transform.LocalRotation = MathX.LookRotation(Vector3.Normalize(new Vector3(0.8f, 0.1f, -1f)));
+        return go.AddComponent<Dino>(d =>
+        {
+            d.m_PoopingPositionTransform = poopPoint.Transform;
+            d.m_AnimalAnimator = go.GetComponent<Animator>();
+            d.m_MoveSpeed = settings.MoveSpeed;
+            d.m_FeedLimit = settings.FeedLimit;
+            d.m_PoopingVFX = PoopingPuff;
+            d.m_FoodCurrency = settings.Food;
+        });
     }
 
     private static Animal Build(Transform parent, PenAnimal animal)

@@ -34,6 +34,12 @@ public abstract class IAnimals : Behaviour
 
     public abstract void PoopAfterEating();
 
+    /// <summary>
+    /// Food units eaten whose poop has not been shot out yet. The pen stores them with the feeder, so a quit or a
+    /// crash between a bite and its poop puts them back in the feeder rather than losing them.
+    /// </summary>
+    public virtual int UnitsNotYetPooped => 0;
+
     /// <summary>The entry action of the state just taken.</summary>
     protected virtual void OnStateChange()
     {

@@ -42,6 +42,8 @@ public static class FarmMap
     public const string ElephantPen = "ElephantPen";
     public const string BroccoliField = "BroccoliField";
     public const string AppleField = "AppleField";
+    public const string TurnipField = "TurnipField";
+    public const string DinoPen = "DinoPen";
 
     /// <summary>The field every crop grows in: as wide and deep as today's fields, six crops by four.</summary>
     public const int FieldColumns = 6;
@@ -67,6 +69,8 @@ public static class FarmMap
     public static readonly Vector3 ElephantPenAt = new(WestPenX, 0, -26.5f);
     public static readonly Vector3 HippoPenAt = new(-13f, 0, -23.6f);
     public static readonly Vector3 CowPenAt = new(12f, 0, -7f);
+    /// <summary>The dino's pen, toward the north of its plot so its feeding pad sits just inside the plot's edge.</summary>
+    public static readonly Vector3 DinoPenAt = new(-12f, 0, -51.5f);
 
     /// <summary>Where a pen's animal eats, world units: the pen's feeding spot for a pen west of the farm's middle, mirrored east of it.</summary>
     public static Vector3 FeederOf(Vector3 penCentre)
@@ -95,6 +99,9 @@ public static class FarmMap
         (BroccoliField, new Vector3(WestMid, 0, 28f), new Vector2(18f, 12f)),
         (ElephantPen, new Vector3(WestMid, 0, -25f), new Vector2(18f, 14f)),
         (AppleField, new Vector3(WestMid, 0, -38f), new Vector2(18f, 12f)),
+        // South of the hippo pen, entered from the orchard west of it; the dino's plot south of that.
+        (TurnipField, new Vector3(-13f, 0, -38f), new Vector2(18f, 12f)),
+        (DinoPen, new Vector3(-13f, 0, -51f), new Vector2(18f, 14f)),
     };
 
     /// <summary>
@@ -195,7 +202,12 @@ public static class FarmMap
             // The last and biggest animals: by now five pens and a truck a few steps up pay well over a hundred a minute.
             Pen(world, ElephantPen, 850, PenAnimal.Elephant, "Elephant pen", HudIcons.Apples, ElephantPenAt, new Vector3(-38f, 0, -17f),
                 AppleField),
-            Field(world, AppleField, 1100, Currencies.FOOD_APPLES, "Apple orchard", HudIcons.Apples, new Vector3(-38f, 0, -31f), 7f),
+            Field(world, AppleField, 1100, Currencies.FOOD_APPLES, "Apple orchard", HudIcons.Apples, new Vector3(-38f, 0, -31f), 7f,
+                TurnipField),
+            // The last two go on by the same third a step: by now the whole farm pays a couple of hundred a minute,
+            // so the turnips are some seven minutes' income, and the dino, the grand last animal, about as long again.
+            Field(world, TurnipField, 1450, Currencies.FOOD_TURNIP, "Turnips", HudIcons.Turnip, new Vector3(-24f, 0, -38f), 6f, DinoPen),
+            Pen(world, DinoPen, 1900, PenAnimal.Dino, "Dino pen", HudIcons.Turnip, DinoPenAt, new Vector3(-9.5f, 0, -42.8f)),
         };
     }
 
@@ -406,6 +418,8 @@ public static class FarmMap
             ElephantPen => new[] { (new Vector3(c.X, 0, c.Z + s.Y * 0.5f), new Vector2(s.X, 1.2f)) },
             AppleField => new[] { (new Vector3(c.X, 0, c.Z + s.Y * 0.5f), new Vector2(s.X, 1.2f)) },
             BroccoliField => new[] { (new Vector3(c.X, 0, c.Z - s.Y * 0.5f), new Vector2(s.X, 1.2f)) },
+            TurnipField => new[] { (new Vector3(c.X - s.X * 0.5f, 0, c.Z), new Vector2(1.2f, s.Y)) },
+            DinoPen => new[] { (new Vector3(c.X, 0, c.Z + s.Y * 0.5f), new Vector2(s.X, 1.2f)) },
             _ => Array.Empty<(Vector3, Vector2)>(),
         };
     }

@@ -32,6 +32,48 @@ public static class AnimalClips
 
     public static AnimatorController Beast => s_beast ??= BuildBeast();
 
+    private static AnimatorController? s_longNeck;
+
+    /// <summary>The long-neck's: it only stands and eats, so an idle of head bob and tail sway, and a head-dip per bite.</summary>
+    public static AnimatorController LongNeck => s_longNeck ??= BuildLongNeck();
+
+    /// <summary>How long one head-dip lasts, seconds: under the second between bites, so each bite is its own dip.</summary>
+    public const float LongNeckEatSeconds = 0.9f;
+
+    private static AnimatorController BuildLongNeck()
+    {
+        var idle = new AnimationClip("LongNeckIdle", 4f, loop: true, (pose, t) =>
+        {
+            float phase = t / 4f * MathF.Tau;
+            pose.Offset(Body, V(0, MathF.Sin(phase * 2f) * 0.02f, 0));
+            pose.Rotate(DinoNeck, V(MathF.Sin(phase * 2f) * 4f, MathF.Sin(phase) * 9f, 0));
+            pose.Rotate(DinoHead, V(-MathF.Sin(phase * 2f) * 6f, MathF.Sin(phase + 0.6f) * 10f, MathF.Sin(phase) * 5f));
+            pose.Rotate(DinoTail, V(0, MathF.Sin(phase) * 14f, 0));
+            pose.Rotate(DinoTailTip, V(0, MathF.Sin(phase - 0.8f) * 18f, 0));
+        });
+        var eat = new AnimationClip("LongNeckEat", LongNeckEatSeconds, loop: false, (pose, t) =>
+        {
+            float k = Math.Clamp(t / LongNeckEatSeconds, 0f, 1f);
+            // Quick down, a munch at the bottom, slower up.
+            float down = k < 0.35f ? MathF.Sin(k / 0.35f * MathF.PI * 0.5f) : MathF.Cos((k - 0.35f) / 0.65f * MathF.PI * 0.5f);
+            float munch = MathF.Sin(k * MathF.Tau * 3f) * 5f * down;
+            pose.Rotate(DinoNeck, V(88f * down, 0, 0));
+            pose.Rotate(DinoHead, V(22f * down + munch, 0, 0));
+            pose.Rotate(Body, V(4f * down, 0, 0));
+            pose.Rotate(DinoTail, V(-10f * down, 0, 0));
+            pose.Rotate(DinoTailTip, V(-8f * down, MathF.Sin(k * MathF.Tau) * 10f, 0));
+        });
+        var controller = new AnimatorController();
+        controller.AddLayer("Base")
+            .AddState(IdleState, idle)
+            .AddState(EatState, eat)
+            .AddTransition(new AnimatorTransition(IdleState, EatState) { Trigger = Dino.EatTrigger, BlendSeconds = 0.12f })
+            // A bite while the last dip still plays starts a fresh one.
+            .AddTransition(new AnimatorTransition(EatState, EatState) { Trigger = Dino.EatTrigger, BlendSeconds = 0.08f })
+            .AddTransition(new AnimatorTransition(EatState, IdleState) { AtClipEnd = true, BlendSeconds = 0.2f });
+        return controller;
+    }
+
     private static AnimatorController BuildBird()
     {
         var idle = new AnimationClip("BirdIdle", 2f, loop: true, (pose, t) =>

@@ -25,6 +25,14 @@ public static class AnimalModels
     public const string EarLeft = "Body/Head/EarL";
     public const string EarRight = "Body/Head/EarR";
     public const string Trunk = "Body/Head/Trunk";
+    public const string DinoNeck = "Body/Neck";
+    public const string DinoHead = "Body/Neck/Head";
+    public const string DinoTail = "Body/Tail";
+    public const string DinoTailTip = "Body/Tail/Tip";
+    /// <summary>The long-neck is built at this scale: at the elephant's size it did not stand out as the farm's grand last animal.</summary>
+    public const float DinoScale = 1.25f;
+    /// <summary>How far in front of its feet the long-neck's mouth reaches when it dips its head to eat, world units.</summary>
+    public const float DinoReach = 2.2f * DinoScale;
 
     /// <summary>Where a built animal's pooping point, eat meter and height are, in its local frame.</summary>
     public sealed record Shape(float Height, Vector3 TailPoint, Vector3 MeterPoint);
@@ -198,5 +206,81 @@ public static class AnimalModels
     {
         Add(tail, "Rope", PrimitiveShape.Cylinder, tuft, V(0, -length * 0.5f, -0.04f), V(0.05f, length, 0.05f), V(-12, 0, 0));
         Add(tail, "Tuft", PrimitiveShape.Sphere, tuft, V(0, -length, -0.1f), V(0.1f, 0.16f, 0.1f));
+    }
+
+    private static readonly Color DinoGreen = Color.Hex(0x6CC24A);
+    private static readonly Color DinoBelly = Color.Hex(0xD8F0A0);
+    private static readonly Color DinoSpot = Color.Hex(0x3E8E41);
+    private static readonly Color DinoCheek = Color.Hex(0xF7A1B5);
+
+    /// <summary>
+    /// A big friendly long-neck, about 4.2 tall: a round green body on four stout legs, a lighter belly, darker
+    /// spots, a long neck up and forward to a small smiling head, and a tapering tail. Built a good deal taller
+    /// than the elephant, so it reads from the follow camera as the farm's grand last animal.
+    /// </summary>
+    public static Shape Dino(Transform root)
+    {
+        const float hip = 0.95f;
+        foreach (var (name, x, z) in new[] { (LegFrontLeft, -0.5f, 0.62f), (LegFrontRight, 0.5f, 0.62f), (LegBackLeft, -0.52f, -0.62f), (LegBackRight, 0.52f, -0.62f) })
+        {
+            var leg = Group(root, name, V(x, hip, z)).Transform;
+            Add(leg, "Leg", PrimitiveShape.Cylinder, DinoGreen, V(0, -hip * 0.5f, 0), V(0.44f, hip, 0.44f));
+            Add(leg, "Foot", PrimitiveShape.Cylinder, DinoBelly, V(0, -hip + 0.06f, 0.03f), V(0.5f, 0.12f, 0.52f));
+            foreach (var (toe, tx) in new[] { ("ToeL", -0.13f), ("ToeM", 0f), ("ToeR", 0.13f) })
+            {
+                Add(leg, toe, PrimitiveShape.Sphere, Color.Hex(0xF4F1E6), V(tx, -hip + 0.07f, 0.25f), V(0.1f, 0.08f, 0.08f));
+            }
+        }
+        var body = Group(root, "Body", V(0, 1.45f, 0)).Transform;
+        Add(body, "Trunk", PrimitiveShape.Sphere, DinoGreen, V(0, 0, 0), V(1.45f, 1.15f, 2.2f));
+        Add(body, "Belly", PrimitiveShape.Sphere, DinoBelly, V(0, -0.2f, 0.05f), V(1.2f, 0.8f, 1.8f));
+        var spots = new[]
+        {
+            (V(0.5f, 0.28f, 0.3f), 0.38f), (V(-0.48f, 0.3f, -0.1f), 0.44f), (V(0.1f, 0.52f, -0.45f), 0.4f),
+            (V(-0.15f, 0.54f, 0.35f), 0.3f), (V(0.56f, 0.1f, -0.55f), 0.3f), (V(-0.6f, 0.05f, 0.5f), 0.26f),
+        };
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var (at, size) = spots[i];
+            Add(body, $"Spot{i}", PrimitiveShape.Sphere, DinoSpot, at, V(size, size * 0.45f, size));
+        }
+
+        // The neck rises from the chest on its own pivot, so the eat clip can swing the whole of it down to the trough.
+        var neck = Group(body, "Neck", V(0, 0.25f, 0.85f)).Transform;
+        // Overlapping pieces along one line up and forward, thinner toward the head, so it reads as one smooth neck.
+        for (int i = 0; i < 5; i++)
+        {
+            float along = 0.22f + i * 0.29f;
+            float width = 0.54f - i * 0.045f;
+            var at = V(0, along * 0.9f, along * 0.44f);
+            Add(neck, $"Neck{i}", PrimitiveShape.Capsule, DinoGreen, at, V(width, 0.6f, width), V(26, 0, 0));
+            Add(neck, $"Throat{i}", PrimitiveShape.Capsule, DinoBelly, at + V(0, -0.06f, width * 0.3f), V(width * 0.7f, 0.56f, width * 0.5f), V(26, 0, 0));
+        }
+        Add(neck, "NeckSpot", PrimitiveShape.Sphere, DinoSpot, V(0, 0.9f, 0.3f), V(0.22f, 0.3f, 0.18f), V(26, 0, 0));
+        var head = Group(neck, "Head", V(0, 1.52f, 0.72f)).Transform;
+        Add(head, "Skull", PrimitiveShape.Sphere, DinoGreen, V(0, 0.08f, 0.08f), V(0.56f, 0.48f, 0.62f));
+        Add(head, "Snout", PrimitiveShape.Sphere, DinoGreen, V(0, -0.02f, 0.34f), V(0.46f, 0.36f, 0.44f));
+        Add(head, "Mouth", PrimitiveShape.Cube, Color.Hex(0x2C4A22), V(0, -0.09f, 0.5f), V(0.26f, 0.035f, 0.1f), V(-10, 0, 0));
+        foreach (var (side, x) in new[] { ("L", -1f), ("R", 1f) })
+        {
+            Add(head, "EyeWhite" + side, PrimitiveShape.Sphere, Color.White, V(x * 0.2f, 0.2f, 0.2f), V(0.17f, 0.19f, 0.15f));
+            Add(head, "Eye" + side, PrimitiveShape.Sphere, Eye, V(x * 0.23f, 0.21f, 0.25f), V(0.09f, 0.11f, 0.08f));
+            Add(head, "Shine" + side, PrimitiveShape.Sphere, Color.White, V(x * 0.24f, 0.24f, 0.285f), V(0.03f, 0.03f, 0.02f));
+            Add(head, "Cheek" + side, PrimitiveShape.Sphere, DinoCheek, V(x * 0.2f, -0.02f, 0.36f), V(0.1f, 0.06f, 0.08f));
+            Add(head, "Nostril" + side, PrimitiveShape.Sphere, DinoSpot, V(x * 0.08f, 0.06f, 0.55f), V(0.05f, 0.04f, 0.03f));
+        }
+        Add(head, "Crest", PrimitiveShape.Sphere, DinoSpot, V(0, 0.33f, 0.02f), V(0.14f, 0.1f, 0.24f));
+
+        // The tail tapers back and a little down in two pieces, the tip on its own pivot for a lazy sway.
+        var tail = Group(body, "Tail", V(0, 0.05f, -1.0f)).Transform;
+        Add(tail, "Base", PrimitiveShape.Capsule, DinoGreen, V(0, -0.12f, -0.42f), V(0.5f, 1.0f, 0.5f), V(-105, 0, 0));
+        Add(tail, "BaseSpot", PrimitiveShape.Sphere, DinoSpot, V(0, 0.06f, -0.4f), V(0.2f, 0.08f, 0.24f));
+        var tip = Group(tail, "Tip", V(0, -0.28f, -0.85f)).Transform;
+        Add(tip, "Mid", PrimitiveShape.Capsule, DinoGreen, V(0, -0.1f, -0.38f), V(0.34f, 0.85f, 0.34f), V(-102, 0, 0));
+        Add(tip, "End", PrimitiveShape.Capsule, DinoGreen, V(0, -0.2f, -0.85f), V(0.2f, 0.5f, 0.2f), V(-98, 0, 0));
+        root.GameObject.AddComponent<Animator>(a => a.Controller = AnimalClips.LongNeck);
+        root.LocalScale = new Vector3(DinoScale);
+        // The poop leaves from under the tail's root; lower than a rump shot, as from that height it flew over the fence.
+        return new Shape(3.4f * DinoScale, V(0, 0.95f, -1.2f), V(0, 4.2f, 0));
     }
 }
