@@ -1,4 +1,5 @@
 using System.Numerics;
+using Muckworks.Art;
 using Muckworks.Delivery.Models;
 using Muckworks.Economy;
 using Muckworks.Engine;
@@ -9,21 +10,22 @@ using static Muckworks.Art.Shapes;
 namespace Muckworks.Delivery;
 
 /// <summary>
-/// Builds a vegetable stall: the market stall model, a row of its crop on the counter's crates, and the zone in front
+/// Builds a vegetable stall: the market stall model, a row of its crop on a ledge at the counter's front, and the zone in front
 /// of the counter where the farmer is handed them.
 /// </summary>
 public static class VegetableStallBuilder
 {
-    /// <summary>Crops on a full stall: four on each of the counter's three crates.</summary>
+    /// <summary>Crops on a full stall: a row along the ledge at the counter's front.</summary>
     public const int Capacity = 12;
     /// <summary>Seconds a stall that is not full waits, nobody taking from it, before it starts to refill.</summary>
     public const float RefillSeconds = 3f;
 
-    /// <summary>The counter's crates in the stall model's frame (x of each centre), and the height of the heap on them.</summary>
-    private static readonly float[] CrateXs = { -1.1f, 0.1f, 1.3f };
-    private const float HeapY = 1.72f;
-    private const float CounterZ = -0.6f;
-    private const float CropGap = 0.17f;
+    // The ledge in the stall model's frame. The follow camera looks down from the south, and the awning hides the
+    // counter's top from it: the crops on offer sit on a ledge in front of the counter, below the awning's edge.
+    private const float LedgeY = 0.82f;
+    private const float LedgeZ = -1.3f;
+    private const float LedgeDepth = 0.46f;
+    private const float CropGap = 0.3f;
 
     /// <summary>
     /// Builds the stall <paramref name="id"/> handing out <paramref name="crop"/> on the ground centred at
@@ -37,16 +39,23 @@ public static class VegetableStallBuilder
         // The counter faces south, over the east-west path the farmer takes between the fields and the pens.
         var model = StallModels.Build(root, id + "Model", crop, centre + new Vector3(0, 0, 0.4f), 0f);
 
+        Add(model, "Ledge", PrimitiveShape.Cube, Palette.Trim, V(0, LedgeY, LedgeZ), V(3.7f, 0.07f, LedgeDepth), isStatic: true);
+        Add(model, "LedgeLip", PrimitiveShape.Cube, Palette.Wood, V(0, LedgeY + 0.04f, LedgeZ - LedgeDepth * 0.5f), V(3.7f, 0.1f, 0.05f), isStatic: true);
+        foreach (float x in new[] { -1.6f, 0f, 1.6f })
+        {
+            Add(model, "Bracket", PrimitiveShape.Cube, Palette.WoodDark, V(x, LedgeY - 0.18f, LedgeZ + 0.08f), V(0.08f, 0.3f, 0.3f), V(-35f, 0, 0), isStatic: true);
+        }
+
         var crops = Group(model, "Crops").Transform;
         var template = StallCropModels.Build(root, crop);
         var slots = new Transform[Capacity];
         var rng = new RandomSource(911 + (int)crop);
         for (int i = 0; i < Capacity; i++)
         {
-            float x = CrateXs[i / 4] + (i % 4 - 1.5f) * CropGap;
+            float x = (i - (Capacity - 1) * 0.5f) * CropGap;
             // Slots sit beside the crops, under the same parent: the stall places its crops by their local pose.
-            slots[i] = Group(crops, "Slot" + i, V(x, HeapY + rng.Range(0f, 0.02f), CounterZ + rng.Range(-0.04f, 0.04f)),
-                V(0, rng.Range(-10f, 10f), 0)).Transform;
+            slots[i] = Group(crops, "Slot" + i, V(x, LedgeY + 0.035f, LedgeZ + rng.Range(-0.03f, 0.03f)),
+                V(0, rng.Range(-12f, 12f), 0)).Transform;
         }
 
         var zone = new GameObject(world, "StallZone", root) { Layer = GameLayers.Zone };

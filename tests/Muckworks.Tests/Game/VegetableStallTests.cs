@@ -315,9 +315,9 @@ public class VegetableStallTests
         for (int i = 0; i < stall.StallCapacity; i++)
         {
             var at = stall.CropAt(i).Transform.Position;
-            Assert.InRange(at.Y, 1.6f, 2.1f);
+            Assert.InRange(at.Y, 0.8f, 1.2f);
             Assert.InRange(MathF.Abs(at.X - centre.X), 0f, 2f);
-            Assert.InRange(at.Z - centre.Z, -0.6f, 0.2f);
+            Assert.InRange(at.Z - centre.Z, -1.2f, -0.6f);
         }
 
         var ledger = GameSDK.Instance.CurrencyManager;

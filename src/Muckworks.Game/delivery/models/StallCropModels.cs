@@ -7,7 +7,7 @@ using static Muckworks.Art.Shapes;
 namespace Muckworks.Delivery.Models;
 
 /// <summary>
-/// The crop a stall shows on its counter: the same food as the flying item, modelled small under a large local
+/// The crop a stall shows at its counter: the same food as the flying item, modelled small under a large local
 /// scale. The stall's pop-in adds fixed amounts to that scale (+5, then -2.5), so at ten a crop swells to one and a
 /// half times its size and dips to three quarters before settling: a short, visible bounce.
 /// </summary>
@@ -15,7 +15,7 @@ public static class StallCropModels
 {
     /// <summary>The template's local scale, the crop's full size on the counter.</summary>
     public const float TemplateScale = 10f;
-    /// <summary>How large a crop stands on the counter against its flying item's half unit: a crate holds four.</summary>
+    /// <summary>How large a crop stands on the counter against its flying item's half unit: twelve fill the ledge of a stall.</summary>
     public const float ShownSize = 0.9f;
 
     /// <summary>Builds the inactive template of <paramref name="food"/> under <paramref name="parent"/>; its origin is where it rests.</summary>
