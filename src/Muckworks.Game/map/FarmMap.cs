@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muckworks.Art;
+using Muckworks.Delivery;
 using Muckworks.Economy;
 using Muckworks.Engine;
 using Muckworks.Farm;
@@ -238,21 +239,7 @@ public static class FarmMap
 
     private static MapBlockPlan Stall(World world, string id, int price, Currencies crop, string title, HudIcon icon, Vector3 trigger,
         params string[] neighbours) =>
-        Plan(id, price, title, icon, trigger, neighbours, parent =>
-        {
-            var (centre, _) = GroundOf(id);
-            // The counter faces south, over the east-west path the farmer takes between the fields and the pens.
-            var stall = StallModels.Build(parent, id + "Model", crop, centre + new Vector3(0, 0, 0.4f), 0f);
-            var zone = new GameObject(world, "StallZone", parent) { Layer = GameLayers.Zone };
-            zone.Transform.Position = centre + new Vector3(0, 0, -1.4f);
-            zone.AddComponent<BoxCollider>(b =>
-            {
-                b.IsTrigger = true;
-                b.Size = new Vector3(2.4f, 1f, 1.2f);
-                b.Center = new Vector3(0, 0.5f, 0);
-            });
-            return stall;
-        });
+        Plan(id, price, title, icon, trigger, neighbours, parent => VegetableStallBuilder.Build(world, parent, id, crop, GroundOf(id).Centre));
 
     private static MapBlockPlan Field(World world, string id, int price, Currencies food, string title, HudIcon icon, Vector3 trigger,
         float regrowthSeconds, params string[] neighbours) =>

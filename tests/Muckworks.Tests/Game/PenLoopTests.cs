@@ -14,7 +14,7 @@ public class PenLoopTests
     private static PlayerController Farmer => PlayerController.Instance!;
 
     /// <summary>Holds the stick toward <paramref name="target"/> until the farmer is within <paramref name="within"/> of it or <paramref name="until"/> holds.</summary>
-    private static void WalkTo(GameFixture game, Vector3 target, float within, Func<bool>? until = null, int maxFrames = 900)
+    internal static void WalkTo(GameFixture game, Vector3 target, float within, Func<bool>? until = null, int maxFrames = 900)
     {
         var press = GameFixture.ScreenCentre;
         game.World.Input.PointerDown(press);

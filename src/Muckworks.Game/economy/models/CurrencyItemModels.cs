@@ -44,7 +44,27 @@ public static class CurrencyItemModels
         var root = Group(parent, currency.ToString());
         var look = Group(root.Transform, "Look");
         look.Transform.LocalScale = V(LookScale, LookScale, LookScale);
-        var t = look.Transform;
+        Shape(look.Transform, currency);
+        var body = root.AddComponent<Rigidbody>(r =>
+        {
+            r.Mass = ItemMass;
+            r.Drag = ItemDrag;
+        });
+        var item = root.AddComponent<CurrencyItem>(i =>
+        {
+            i.m_RB = body;
+            i.m_AnchorDepth = FarmAnchorDepth;
+        });
+        root.SetActive(false);
+        return item;
+    }
+
+    /// <summary>
+    /// Adds the primitives of <paramref name="currency"/>'s item under <paramref name="t"/>, about half a unit across at
+    /// scale 1: the same look wherever the item is shown, in flight or on a stall's counter.
+    /// </summary>
+    public static void Shape(Transform t, Currencies currency)
+    {
         switch (currency)
         {
             case Currencies.COINS:
@@ -72,18 +92,6 @@ public static class CurrencyItemModels
                 BabyCarrot(t);
                 break;
         }
-        var body = root.AddComponent<Rigidbody>(r =>
-        {
-            r.Mass = ItemMass;
-            r.Drag = ItemDrag;
-        });
-        var item = root.AddComponent<CurrencyItem>(i =>
-        {
-            i.m_RB = body;
-            i.m_AnchorDepth = FarmAnchorDepth;
-        });
-        root.SetActive(false);
-        return item;
     }
 
     private static void Coin(Transform t)
