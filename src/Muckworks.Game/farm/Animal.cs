@@ -30,26 +30,14 @@ public sealed class Animal : IAnimals
     public const string ShowMomentEvent = nameof(DoCreativeStuff);
 
     public AnimalSounds m_SoundType;
-    public Transform? m_PoopingPositionTransform;
     public Animator? m_AnimalAnimator;
     public float m_MoveSpeed = 2f;
-    /// <summary>
-    /// Items shot along one line would all land on one spot, as bodies here do not push each other apart; so the
-    /// tail swings up to this many degrees either way between shots and a batch lands in a little spread behind.
-    /// </summary>
-    public float m_TailWagDegrees = 30f;
     public int m_FeedLimit = 5;
-    public int m_PoopMultiplier = 1;
-    public ParticleEffect? m_PoopingVFX;
     public GameObject? m_EatMeter;
     public UIImage? m_EatMeterFill;
     public Currencies m_FoodCurrency;
     public Transform? m_ActiveIdleLocation;
     public Transform? m_AnimalFeedingLocation;
-    public IPoop? m_Poop;
-    public int m_CropsEaten;
-    public int m_ConvertedPoop;
-    public bool m_WaitingForFood;
     public bool m_CanAnimalMove;
     public bool animalZoomedInOnce;
     /// <summary>Scene setting: false for the animals that have no call and no close-up of their own.</summary>
@@ -57,21 +45,12 @@ public sealed class Animal : IAnimals
     /// <summary>Scene setting: keeps the animal on the walkable area along its walks.</summary>
     public NavMeshAgent? m_Agent;
 
-    /// <summary>Raised for every poop item shot out, after it has been shot.</summary>
-    public event Action<IPoop>? PoopShot;
-
-    public override int UnitsNotYetPooped => Math.Max(0, m_CropsEaten - m_PoopShotThisBatch / Math.Max(1, m_PoopMultiplier));
-
-    private int m_PoopShotThisBatch;
-
     // The routines run many times a minute in a busy pen, so each kind is a reusable one; a pool of each lets two
     // runs overlap (a pause still going on when the next walk ends, say), each with its own.
     [NotCloned]
     private readonly RoutinePool<IdlePause> m_IdlePauses = new();
     [NotCloned]
     private readonly RoutinePool<Bite> m_Bites = new();
-    [NotCloned]
-    private readonly RoutinePool<Pooping> m_Poopings = new();
     // Tweens made once and replayed: the turn to the feeder (with the angles it turns to), the meter's pop and fill.
     [NotCloned]
     private Tween? m_LookAtFeederTurn;
@@ -86,10 +65,6 @@ public sealed class Animal : IAnimals
     // The limit the scene gave, before any pen level raised it.
     private int m_SceneFeedLimit;
     private Vector3? m_WalkingTo;
-    private ParticleHandle m_PoopingVFXHandle = ParticleHandle.None;
-
-    private AnimalFarmManager Pen =>
-        AnimalFarmManager ?? throw new InvalidOperationException($"animal '{GameObject}' has no pen (AnimalFarmManager) set");
 
     public override Currencies FoodCurrency() => m_FoodCurrency;
 
@@ -309,55 +284,10 @@ public sealed class Animal : IAnimals
         m_EatMeterFilling = World.Tweens.Fill(m_EatMeterFill, 1f, seconds);
     }
 
+    protected override float SecondsBetweenPoopItems => SecondsBetweenPoop;
+
     public override void PoopAfterEating() => StartRoutine(ShootPoopOut());
 
-    private IEnumerator ShootPoopOut() => m_Poopings.Take().For(this);
-
-    private Quaternion? m_PoopingRestRotation;
-
-    private void ShootOnePoop()
-    {
-        var pool = PoopPool.Instance;
-        if (pool is null || m_Poop is null)
-        {
-            World.Log.Warn($"animal '{GameObject}' has no poop pool or poop template: an item is lost");
-            return;
-        }
-        var from = m_PoopingPositionTransform ?? Transform;
-        if (m_PoopingPositionTransform is not null)
-        {
-            m_PoopingRestRotation ??= from.LocalRotation;
-            float wag = World.Random.Range(-m_TailWagDegrees, m_TailWagDegrees) * MathF.PI / 180f;
-            from.LocalRotation = m_PoopingRestRotation.Value * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wag);
-        }
-        var poop = pool.Take(m_Poop, from.Position);
-        // The pool promises an active item; an item left hidden would be food eaten for nothing.
-        if (!poop.GameObject.ActiveSelf)
-        {
-            poop.GameObject.SetActive(true);
-        }
-        poop.ShootPoopOut(from.Forward);
-        PoopShot?.Invoke(poop);
-    }
-
-    private void PlayPoopingVFX()
-    {
-        if (m_PoopingVFX is null)
-        {
-            return;
-        }
-        if (!World.Particles.IsDefined(m_PoopingVFX.Name))
-        {
-            World.Particles.Define(m_PoopingVFX);
-        }
-        m_PoopingVFXHandle = World.Particles.Play(m_PoopingVFX.Name, (m_PoopingPositionTransform ?? Transform).Position);
-    }
-
-    private void StopPoopingVFX()
-    {
-        World.Particles.Stop(m_PoopingVFXHandle);
-        m_PoopingVFXHandle = ParticleHandle.None;
-    }
 
     /// <summary>
     /// The show moment, fired by the animal's eat clip: its call every time, and once per animal and run, slow
@@ -538,60 +468,6 @@ public sealed class Animal : IAnimals
         }
     }
 
-    /// <summary>
-    /// Shooting a batch's poop out, one item every quarter second while the effect plays, then ready for the next
-    /// batch.
-    /// </summary>
-    private sealed class Pooping : ReusableRoutine
-    {
-        private readonly WaitSeconds m_Wait = new(SecondsBetweenPoop);
-        private Animal? m_Animal;
-        private bool m_Begun;
-        private int m_Shot;
-
-        public Pooping For(Animal animal)
-        {
-            m_Animal = animal;
-            m_Begun = false;
-            m_Shot = 0;
-            return this;
-        }
-
-        public override bool MoveNext()
-        {
-            if (m_Animal is not { } animal)
-            {
-                return false;
-            }
-            if (!m_Begun)
-            {
-                m_Begun = true;
-                animal.m_WaitingForFood = false;
-                animal.m_ConvertedPoop = animal.m_PoopMultiplier * animal.m_CropsEaten;
-                animal.m_PoopShotThisBatch = 0;
-                animal.PlayPoopingVFX();
-            }
-            // The count is read afresh before each item, as another run may have changed it meanwhile.
-            if (m_Shot < animal.m_ConvertedPoop)
-            {
-                m_Shot++;
-                animal.ShootOnePoop();
-                animal.m_PoopShotThisBatch++;
-                animal.Pen.StoreFeeder();
-                Current = m_Wait;
-                return true;
-            }
-            animal.m_WaitingForFood = true;
-            animal.m_CropsEaten = 0;
-            animal.m_PoopShotThisBatch = 0;
-            animal.Pen.StoreFeeder();
-            animal.StopPoopingVFX();
-            animal.ChangeState(AnimalState.EATING);
-            return false;
-        }
-
-        protected override void OnEnded() => m_Animal = null;
-    }
 
     private static float FlatDistance(Vector3 a, Vector3 b) => Flat(b - a).Length();
 }

@@ -21,42 +21,23 @@ public sealed class Dino : IAnimals
     public const float SecondsBetweenPoop = 0.35f;
     public const string EatTrigger = Animal.EatTrigger;
 
-    public Transform? m_PoopingPositionTransform;
     public Animator? m_AnimalAnimator;
     public float m_MoveSpeed;
     public int m_FeedLimit = 5;
-    public int m_PoopMultiplier = 1;
-    public ParticleEffect? m_PoopingVFX;
     /// <summary>Scene settings the dino never uses: it shows no meter.</summary>
     public GameObject? m_EatMeter;
     public UIImage? m_EatMeterFill;
     public Currencies m_FoodCurrency;
     public Transform? m_ActiveIdleLocation;
     public Transform? m_AnimalFeedingLocation;
-    public IPoop? m_Poop;
-    public int m_CropsEaten;
-    public int m_ConvertedPoop;
-    public bool m_WaitingForFood;
     public bool m_CanAnimalMove;
-    /// <summary>Scene setting: how far either way the tail swings between shots, so a batch lands spread, not on one spot.</summary>
-    public float m_TailWagDegrees = 25f;
 
-    /// <summary>Raised for every poop item shot out, after it has been shot.</summary>
-    public event Action<IPoop>? PoopShot;
-
-    public override int UnitsNotYetPooped => Math.Max(0, m_CropsEaten - m_PoopShotThisBatch / Math.Max(1, m_PoopMultiplier));
-
-    private int m_PoopShotThisBatch;
     // Bites overlap (see the remarks), so each run takes its own from a pool; both kinds run many times a minute.
     [NotCloned]
     private readonly RoutinePool<Bite> m_Bites = new();
-    [NotCloned]
-    private readonly RoutinePool<Pooping> m_Poopings = new();
-    private Quaternion? m_PoopingRestRotation;
-    private ParticleHandle m_PoopingVFXHandle = ParticleHandle.None;
 
-    private AnimalFarmManager Pen =>
-        AnimalFarmManager ?? throw new InvalidOperationException($"dino '{GameObject}' has no pen (AnimalFarmManager) set");
+    // Its long tail swings less than a small animal's between shots.
+    public Dino() => m_TailWagDegrees = 25f;
 
     public override Currencies FoodCurrency() => m_FoodCurrency;
 
@@ -136,53 +117,10 @@ public sealed class Dino : IAnimals
 
     private IEnumerator InternalEatCrop() => m_Bites.Take().For(this);
 
+    protected override float SecondsBetweenPoopItems => SecondsBetweenPoop;
+
     public override void PoopAfterEating() => StartRoutine(ShootPoopOut());
 
-    private IEnumerator ShootPoopOut() => m_Poopings.Take().For(this);
-
-    private void ShootOnePoop()
-    {
-        var pool = PoopPool.Instance;
-        if (pool is null || m_Poop is null)
-        {
-            World.Log.Warn($"dino '{GameObject}' has no poop pool or poop template: an item is lost");
-            return;
-        }
-        var from = m_PoopingPositionTransform ?? Transform;
-        if (m_PoopingPositionTransform is not null)
-        {
-            m_PoopingRestRotation ??= from.LocalRotation;
-            float wag = World.Random.Range(-m_TailWagDegrees, m_TailWagDegrees) * MathF.PI / 180f;
-            from.LocalRotation = m_PoopingRestRotation.Value * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wag);
-        }
-        var poop = pool.Take(m_Poop, from.Position);
-        // An item left hidden would be food eaten for nothing.
-        if (!poop.GameObject.ActiveSelf)
-        {
-            poop.GameObject.SetActive(true);
-        }
-        poop.ShootPoopOut(from.Forward);
-        PoopShot?.Invoke(poop);
-    }
-
-    private void PlayPoopingVFX()
-    {
-        if (m_PoopingVFX is null)
-        {
-            return;
-        }
-        if (!World.Particles.IsDefined(m_PoopingVFX.Name))
-        {
-            World.Particles.Define(m_PoopingVFX);
-        }
-        m_PoopingVFXHandle = World.Particles.Play(m_PoopingVFX.Name, (m_PoopingPositionTransform ?? Transform).Position);
-    }
-
-    private void StopPoopingVFX()
-    {
-        World.Particles.Stop(m_PoopingVFXHandle);
-        m_PoopingVFXHandle = ParticleHandle.None;
-    }
 
     /// <summary>One bite: a unit out of the trough, the batch ended if that was the last or the limit, then a second's chewing.</summary>
     private sealed class Bite : ReusableRoutine
@@ -231,54 +169,4 @@ public sealed class Dino : IAnimals
         protected override void OnEnded() => m_Dino = null;
     }
 
-    /// <summary>A batch's poop, one item every 0.35 s while the puffs play, then back to eating.</summary>
-    private sealed class Pooping : ReusableRoutine
-    {
-        private readonly WaitSeconds m_Wait = new(SecondsBetweenPoop);
-        private Dino? m_Dino;
-        private bool m_Begun;
-        private int m_Shot;
-
-        public Pooping For(Dino dino)
-        {
-            m_Dino = dino;
-            m_Begun = false;
-            m_Shot = 0;
-            return this;
-        }
-
-        public override bool MoveNext()
-        {
-            if (m_Dino is not { } dino)
-            {
-                return false;
-            }
-            if (!m_Begun)
-            {
-                m_Begun = true;
-                dino.m_WaitingForFood = false;
-                dino.m_ConvertedPoop = dino.m_PoopMultiplier * dino.m_CropsEaten;
-                dino.m_PoopShotThisBatch = 0;
-                dino.PlayPoopingVFX();
-            }
-            if (m_Shot < dino.m_ConvertedPoop)
-            {
-                m_Shot++;
-                dino.ShootOnePoop();
-                dino.m_PoopShotThisBatch++;
-                dino.Pen.StoreFeeder();
-                Current = m_Wait;
-                return true;
-            }
-            dino.m_WaitingForFood = true;
-            dino.m_CropsEaten = 0;
-            dino.m_PoopShotThisBatch = 0;
-            dino.Pen.StoreFeeder();
-            dino.StopPoopingVFX();
-            dino.ChangeState(AnimalState.EATING);
-            return false;
-        }
-
-        protected override void OnEnded() => m_Dino = null;
-    }
 }
