@@ -121,7 +121,6 @@ public sealed class Dino : IAnimals
 
     public override void PoopAfterEating() => StartRoutine(ShootPoopOut());
 
-
     /// <summary>One bite: a unit out of the trough, the batch ended if that was the last or the limit, then a second's chewing.</summary>
     private sealed class Bite : ReusableRoutine
     {
@@ -168,5 +167,4 @@ public sealed class Dino : IAnimals
 
         protected override void OnEnded() => m_Dino = null;
     }
-
 }
