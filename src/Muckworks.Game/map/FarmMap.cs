@@ -178,11 +178,12 @@ public static class FarmMap
     public static IReadOnlyList<MapBlockPlan> Plans(World world)
     {
         // Price steps. Each is a few minutes of play at the income the farm has when the block becomes buyable,
-        // a third dearer than the one before. The first is paid by the gift (20) and the first full truck (25).
+        // a third dearer than the one before. The first is paid by the gift (20) and four bags' pay (20).
         return new[]
         {
-            // The gift and one truck: about four minutes into a new game. Opens the grass stall only, so the
-            // first two purchases are always the two stalls.
+            // The gift and four bags: about a minute into a new game for a player who follows the tutorial,
+            // two or three for one who looks round first, well inside four minutes either way. Opens the grass
+            // stall only, so the first two purchases are always the two stalls.
             Stall(world, CornStall, 40, Currencies.FOOD_CORN, "Corn stall", HudIcons.Corn, new Vector3(-17f, 0, 2.6f), GrassStall),
             // Two or three more trucks, alongside the chicken farm's first step (40).
             Stall(world, GrassStall, 60, Currencies.FOOD_GRASS, "Grass stall", HudIcons.Grass, new Vector3(17f, 0, 2.6f), GrassField),
