@@ -75,21 +75,12 @@ public sealed class AnimalFarmManager : Behaviour
     {
         get
         {
-            // Stored at every bite and poop of a busy pen: the key is made once for the upgradable it names.
-            if (m_OwnFeederName is { } own)
+            // Stored at every bite and poop of a busy pen: the key is made once for the name it takes.
+            if (m_FeederKey is null || m_FeederKeyOwn != m_OwnFeederName || m_FeederKeyFor != m_AnimalUpgradeCheck)
             {
-                if (m_FeederKey is null || m_FeederKeyOwn != own)
-                {
-                    m_FeederKeyOwn = own;
-                    m_FeederKey = FeederKeyPrefix + own;
-                }
-                return m_FeederKey;
-            }
-            if (m_FeederKey is null || m_FeederKeyOwn is not null || m_FeederKeyFor != m_AnimalUpgradeCheck)
-            {
-                m_FeederKeyOwn = null;
+                m_FeederKeyOwn = m_OwnFeederName;
                 m_FeederKeyFor = m_AnimalUpgradeCheck;
-                m_FeederKey = FeederKeyPrefix + m_AnimalUpgradeCheck;
+                m_FeederKey = FeederKeyPrefix + (m_OwnFeederName ?? m_AnimalUpgradeCheck.ToString());
             }
             return m_FeederKey;
         }
