@@ -31,8 +31,9 @@ public sealed class Animal : IAnimals
 
     public AnimalSounds m_SoundType;
     public Animator? m_AnimalAnimator;
-    public float m_MoveSpeed = 2f;
-    public int m_FeedLimit = 5;
+    /// <summary>Walking speed, units per second, and bites per batch: scene values, tuned per animal in <see cref="AnimalTemplates"/>.</summary>
+    public float m_MoveSpeed;
+    public int m_FeedLimit;
     public GameObject? m_EatMeter;
     public UIImage? m_EatMeterFill;
     public Currencies m_FoodCurrency;

@@ -22,8 +22,9 @@ public sealed class Dino : IAnimals
     public const string EatTrigger = Animal.EatTrigger;
 
     public Animator? m_AnimalAnimator;
+    /// <summary>Scene values, tuned in <see cref="AnimalTemplates"/>.</summary>
     public float m_MoveSpeed;
-    public int m_FeedLimit = 5;
+    public int m_FeedLimit;
     /// <summary>Scene settings the dino never uses: it shows no meter.</summary>
     public GameObject? m_EatMeter;
     public UIImage? m_EatMeterFill;

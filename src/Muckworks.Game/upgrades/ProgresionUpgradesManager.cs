@@ -42,19 +42,22 @@ public sealed class ProgresionUpgradesManager : Behaviour
 
     public UISlider? m_RunningSlider;
     public UISlider? m_StackingSlider;
-    /// <summary>Base of the cumulative running thresholds B × G^level, seconds.</summary>
-    public int m_BaseCost_RUNNING = 10;
-    public int m_BaseCost_STACKING = 10;
-    public float m_GrowthRate_Run = 1.05f;
-    public float m_GrowthRate_Stack = 1.05f;
+    /// <summary>
+    /// Base B and growth G of the cumulative thresholds B × G^level, seconds, per ability; tuned, with the reasons,
+    /// in <see cref="ProgressionBuilder"/>.
+    /// </summary>
+    public int m_BaseCost_RUNNING;
+    public int m_BaseCost_STACKING;
+    public float m_GrowthRate_Run;
+    public float m_GrowthRate_Stack;
     public Transform? m_Panel_Running;
     public Transform? m_Panel_Stacking;
     public UIImage? m_Glow_Running;
     public UIImage? m_Glow_Stacking;
     public Transform? m_UpgradeRewardVFX;
     public UIText? m_UpgradeRewardNameText;
-    /// <summary>How far beyond the camera's near clip the confetti bursts, on the line through the banner.</summary>
-    public float m_ConfettiDepth = 50f;
+    /// <summary>How far beyond the camera's near clip the confetti bursts, on the line through the banner; set by <see cref="ProgressionBuilder"/>.</summary>
+    public float m_ConfettiDepth;
 
     public float animationTimer_RUNNING;
     public float animationTimer_STACKING;
@@ -209,20 +212,6 @@ public sealed class ProgresionUpgradesManager : Behaviour
         m_RunningEffects.Advance(Time.DeltaTime);
         m_StackingEffects.Advance(Time.DeltaTime);
     }
-
-    /// <summary>The panel pulse as tweens, for a one-off; practice pulses are played without allocating.</summary>
-    public void TweenPanel(Transform panel)
-    {
-        var swell = new Vector3(0.1f);
-        var settle = new Vector3(0.05f);
-        World.Tweens.Scale(panel, panel.LocalScale + swell, 0.1f).SetEase(Ease.InOutSine).OnComplete(() =>
-            World.Tweens.Scale(panel, panel.LocalScale - settle, 0.05f).SetEase(Ease.InOutSine).OnComplete(() =>
-                World.Tweens.Scale(panel, Vector3.One, 0.05f).SetEase(Ease.InOutSine)));
-    }
-
-    /// <summary>The glow blink as tweens, for a one-off.</summary>
-    public void ShowGlowAnimation(UIImage glowImage) =>
-        World.Tweens.Fade(glowImage, 1f, 0.5f).OnComplete(() => World.Tweens.Fade(glowImage, 0f, 0.5f));
 
     // The stored level is the truth: the new level is the stored one plus one, whatever memory holds.
     public void _HandleUpgrade(ProgressionUpgradeType type)

@@ -6,8 +6,8 @@ namespace Muckworks.Upgrades;
 /// <summary>Builds the practice progression: the tracker of running and carrying time, its bars, labels and banner.</summary>
 public static class ProgressionBuilder
 {
-    // The thresholds are cumulative totals of practice, T(L) = B x G^L seconds. The field defaults, 10 and 1.05, give the
-    // first level after 10.5 s and then one every half second, which makes the bars meaningless. With G above 2,
+    // The thresholds are cumulative totals of practice, T(L) = B x G^L seconds. A base of 10 and a growth of 1.05 would
+    // give the first level after 10.5 s and then one every half second, which makes the bars meaningless. With G above 2,
     // each level takes longer than the one before (the step from T(L) to T(L+1) is T(L) x (G - 1)), and B sets the
     // first: running (most of play) first levels at 50 s, then after about 1:46, 3:42, 7:47, 16:20 and 34 minutes of
     // it; carrying (only with poop on his back, roughly half of play once the pens are fed) at 42 s, then after
