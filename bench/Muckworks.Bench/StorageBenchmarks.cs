@@ -26,11 +26,19 @@ public class StorageBenchmarks
     public void Setup()
     {
         _world = BenchFarm.Start(out _folder);
-        // A flat price, so every measured purchase costs the same and the coins never run out.
+        // A flat price and no last level, so every measured purchase costs the same, is never refused and the coins
+        // never run out.
         _upgrades = GameSDK.Instance.UpgradeManager;
         _upgrades.m_UpgradeData = new UpgradeData
         {
-            UpgradeConfigs = { new UpgradeData.Config { Upgradable = Upgradable.HELPER_1, StartingCost = 10, GrowthFunction = GrowthFunction.Linear, LinearRate = 0 } },
+            UpgradeConfigs =
+            {
+                new UpgradeData.Config
+                {
+                    Upgradable = Upgradable.HELPER_1, StartingCost = 10, GrowthFunction = GrowthFunction.Linear, LinearRate = 0,
+                    MaxUpgradeLevel = int.MaxValue,
+                },
+            },
         };
         _upgrades.Init();
         GameSDK.Instance.CurrencyManager.SetCurrencyCount(Currencies.COINS, int.MaxValue);

@@ -11,12 +11,6 @@ public sealed class CheatsManager : Behaviour
 
     public void _CoinCheat() => GameSDK.Instance.CurrencyManager.IncrementCurrencyCountBy(Currencies.COINS, CheatCoins);
 
-    /// <summary>Buys one vehicle level through the purchase path the upgrade popup uses, and tells the vehicle.</summary>
-    public void BuyVehicleLevel()
-    {
-        if (GameSDK.Instance.UpgradeManager.PurchaseNextLevel(Upgradable.VEHICLE))
-        {
-            GetUpgrades.Instance?.UpdateVehicleLevel();
-        }
-    }
+    /// <summary>Buys one vehicle level with the purchase the upgrade popup makes, which tells the vehicle itself.</summary>
+    public void BuyVehicleLevel() => GameSDK.Instance.UpgradeManager.PurchaseNextLevel(Upgradable.VEHICLE);
 }

@@ -33,4 +33,22 @@ public sealed class GetUpgrades : Behaviour
     public void UpdateVehicleLevel() => OnVehicleUpgradeEvent?.Invoke();
 
     public void UpdateFarmLevel(Upgradable upgradableType) => OnFarmUpgradedEvent?.Invoke(upgradableType);
+
+    /// <summary>Tells whoever shows <paramref name="upgradable"/> that its level was raised: the vehicle or its farm; a helper's has no listener.</summary>
+    public void AnnounceLevelRaised(Upgradable upgradable)
+    {
+        switch (upgradable)
+        {
+            case Upgradable.VEHICLE:
+                UpdateVehicleLevel();
+                break;
+            case Upgradable.FARM_CHICKEN or Upgradable.FARM_COW or Upgradable.FARM_ZEBRA
+                or Upgradable.FARM_DONKEY or Upgradable.FARM_HIPPO or Upgradable.FARM_ELEPHANT:
+                UpdateFarmLevel(upgradable);
+                break;
+            default:
+                // Helpers only change their level for now.
+                break;
+        }
+    }
 }

@@ -57,13 +57,8 @@ public sealed class UpgradeItemUI : Behaviour
             UpdateUI();
             return;
         }
-        int price = UpgradePanelManager.PriceOf(Manager, Upgradable);
-        if (Ledger.GetCurrencyCount(Currencies.COINS) < price)
-        {
-            PanelManager?.ShowNotEnoughCoins();
-            return;
-        }
-        // Coins and level go to disk together, so a kill can never keep one without the other.
+        // Pays, raises the level and tells the vehicle or the farm; coins and level go to disk together, so a kill
+        // can never keep one without the other.
         if (!Manager.PurchaseNextLevel(Upgradable))
         {
             PanelManager?.ShowNotEnoughCoins();

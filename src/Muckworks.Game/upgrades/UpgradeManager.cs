@@ -95,11 +95,19 @@ public sealed class UpgradeManager : Behaviour
     }
 
     /// <summary>
-    /// Buys the next level of <paramref name="upgradable"/>: pays its price in coins and raises the level, both on
-    /// disk when this returns. False, with nothing changed, when the coins do not cover the price.
+    /// Buys the next level of <paramref name="upgradable"/>, the one way a level is bought (the popup's rows and the
+    /// debug cheats alike): pays its price in coins and raises the level, both on disk, then tells the vehicle or the
+    /// farm through <see cref="GetUpgrades"/>. False, with nothing changed and no one told, when the level is at its
+    /// maximum or the coins do not cover the price.
     /// </summary>
     public bool PurchaseNextLevel(Upgradable upgradable)
     {
+        int level = GetCurrentLevelForUpgradable(upgradable);
+        if (level >= ConfigForUpgradable(upgradable).MaxUpgradeLevel)
+        {
+            World.Log.Info($"{upgradable} is at its last level, {level}; nothing bought");
+            return false;
+        }
         var ledger = GameSDK.Instance.CurrencyManager;
         // Prices are the cost truncated toward zero; a broken curve must never pay the player for a level.
         int price = Math.Max(0, (int)GetCostOfUpgradeFor(upgradable));
@@ -113,6 +121,8 @@ public sealed class UpgradeManager : Behaviour
         // both, and a kill between the two writes keeps the level with the coins unspent, never coins for nothing.
         World.Storage?.FlushPending();
         World.Log.Info($"bought {upgradable} level {GetCurrentLevelForUpgradable(upgradable)} for {price} coins");
+        // Told only once the purchase is on disk, so nothing a listener does can cost the player it.
+        World.Slots.Get<GetUpgrades>()?.AnnounceLevelRaised(upgradable);
         return true;
     }
 

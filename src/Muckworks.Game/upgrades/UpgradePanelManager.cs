@@ -197,26 +197,10 @@ public sealed class UpgradePanelManager : Behaviour
     }
 
     /// <summary>
-    /// Called by a row after the level was paid for and raised: tells the vehicle or the farm, and rechecks every
-    /// row a moment later, as the coins have dropped.
+    /// Called by a row after it bought the level of <paramref name="upgradable"/> (the purchase has told the vehicle
+    /// or the farm already): rechecks every row a moment later, as the coins have dropped.
     /// </summary>
-    public void HandleUpgrade(Upgradable upgradable)
-    {
-        switch (upgradable)
-        {
-            case Upgradable.VEHICLE:
-                GetUpgrades.Instance?.UpdateVehicleLevel();
-                break;
-            case Upgradable.FARM_CHICKEN or Upgradable.FARM_COW or Upgradable.FARM_ZEBRA
-                or Upgradable.FARM_DONKEY or Upgradable.FARM_HIPPO or Upgradable.FARM_ELEPHANT:
-                GetUpgrades.Instance?.UpdateFarmLevel(upgradable);
-                break;
-            default:
-                // Helpers only change their level for now.
-                break;
-        }
-        Invoke(nameof(CheckInteractableStatusOnOpen), CheckDelaySeconds);
-    }
+    public void HandleUpgrade(Upgradable upgradable) => Invoke(nameof(CheckInteractableStatusOnOpen), CheckDelaySeconds);
 
     public int GetCoinsForUpgrade(Upgradable upgradable) => PriceOf(Manager, upgradable);
 

@@ -95,6 +95,97 @@ public class PurchaseTests
         Assert.Equal((1, 2, 910), (heard, VehicleLevel, Coins));
     }
 
+    /// <summary>Who presses buy: a row of the upgrade popup, the debug panel's cheat, or code calling the purchase itself.</summary>
+    public enum Buyer
+    {
+        PopupRow,
+        Cheat,
+        Purchase,
+    }
+
+    private static void Buy(GameFixture game, Buyer buyer, Upgradable u)
+    {
+        var upgrades = GameSDK.Instance.UpgradeManager;
+        switch (buyer)
+        {
+            case Buyer.PopupRow:
+                var panel = u is Upgradable.HELPER_1 or Upgradable.HELPER_2 ? upgrades.HelperUpgradesPanel! : upgrades.FarmUpgradesPanel!;
+                panel.Items.Single(r => r.Upgradable == u).HandleUpgradeBtnClick();
+                break;
+            case Buyer.Cheat:
+                Assert.Equal(Upgradable.VEHICLE, u);
+                game.Find<CheatsManager>().BuyVehicleLevel();
+                break;
+            default:
+                upgrades.PurchaseNextLevel(u);
+                break;
+        }
+    }
+
+    /// <summary>Counts what the vehicle and the farms are told.</summary>
+    private sealed class Listeners
+    {
+        public int Vehicle;
+        public readonly List<Upgradable> Farms = new();
+
+        public Listeners(GetUpgrades broadcaster)
+        {
+            broadcaster.OnVehicleUpgradeEvent += () => Vehicle++;
+            broadcaster.OnFarmUpgradedEvent += f => Farms.Add(f);
+        }
+    }
+
+    private static int LevelOf(Upgradable u) => GameSDK.Instance.UpgradeManager.GetCurrentLevelForUpgradable(u);
+
+    [Theory]
+    [InlineData(Buyer.PopupRow, Upgradable.VEHICLE)]
+    [InlineData(Buyer.Cheat, Upgradable.VEHICLE)]
+    [InlineData(Buyer.Purchase, Upgradable.VEHICLE)]
+    [InlineData(Buyer.PopupRow, Upgradable.FARM_CHICKEN)]
+    [InlineData(Buyer.Purchase, Upgradable.FARM_ELEPHANT)]
+    [InlineData(Buyer.PopupRow, Upgradable.HELPER_2)]
+    public void EveryBuyRaisesTheLevelOnceTellsEachListenerOnceChargesOnceAndSaves(Buyer buyer, Upgradable u)
+    {
+        using var game = new GameFixture(debug: true);
+        game.Step();
+        GameSDK.Instance.CurrencyManager.SetCurrencyCount(Currencies.COINS, 10_000);
+        int price = (int)GameSDK.Instance.UpgradeManager.GetCostOfUpgradeFor(u);
+        var heard = new Listeners(GetUpgrades.Instance!);
+
+        Buy(game, buyer, u);
+
+        Assert.Equal((2, 10_000 - price), (LevelOf(u), Coins));
+        Assert.Equal(u == Upgradable.VEHICLE ? 1 : 0, heard.Vehicle);
+        Assert.Equal(u.ToString().StartsWith("FARM_", StringComparison.Ordinal) ? [u] : [], heard.Farms);
+        Assert.Single(game.Log.Lines, l => l.StartsWith("bought ", StringComparison.Ordinal));
+        // The frame never ends: what survives the kill was saved by the buy itself.
+        game.RestartAfterKill();
+        Assert.Equal((2, 10_000 - price), (LevelOf(u), Coins));
+    }
+
+    [Theory]
+    [InlineData(Buyer.PopupRow)]
+    [InlineData(Buyer.Cheat)]
+    [InlineData(Buyer.Purchase)]
+    public void ABuyAtTheLastLevelChargesNothingAndTellsNoOne(Buyer buyer)
+    {
+        using var game = new GameFixture(debug: true);
+        var upgrades = GameSDK.Instance.UpgradeManager;
+        int max = upgrades.ConfigForUpgradable(Upgradable.VEHICLE).MaxUpgradeLevel;
+        while (LevelOf(Upgradable.VEHICLE) < max)
+        {
+            upgrades.IncrementUpgradableLevel(Upgradable.VEHICLE);
+        }
+        game.Step();
+        GameSDK.Instance.CurrencyManager.SetCurrencyCount(Currencies.COINS, 100_000);
+        var heard = new Listeners(GetUpgrades.Instance!);
+
+        Buy(game, buyer, Upgradable.VEHICLE);
+
+        Assert.Equal((max, 100_000, 0), (LevelOf(Upgradable.VEHICLE), Coins, heard.Vehicle));
+        Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("bought ", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ALevelAtTheLimitStaysThere()
     {
