@@ -64,7 +64,7 @@ internal sealed class GameApp
             _window = WindowSession.Open(_log, _storage.DataFolder, msaa: !_options.NoMsaa);
             if (_window is null)
             {
-                Console.Error.WriteLine(NoDisplayMessage);
+                _log.ErrorConsole.WriteLine(NoDisplayMessage);
                 _log.Error("no display available");
                 _log.Dispose();
                 return ExitCodes.NoDisplay;
@@ -139,7 +139,7 @@ internal sealed class GameApp
 
     private int BadInputFile(string error)
     {
-        Console.Error.WriteLine($"Muckworks: {error.ReplaceLineEndings(" ")}");
+        _log.ErrorConsole.WriteLine($"Muckworks: {error.ReplaceLineEndings(" ")}");
         _log.Error(error);
         _log.Dispose();
         return ExitCodes.BadOptions;
