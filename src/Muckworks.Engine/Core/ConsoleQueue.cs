@@ -26,6 +26,8 @@ public sealed class ConsoleQueue : IDisposable
     private bool _disposed;
     private long _dropped;
     private long _droppedUntold;
+    // Lines queued before the first untold drop: the note of the drop is written where the lines went missing.
+    private int _linesBeforeNote;
     private long _written;
 
     /// <param name="open">Opens the console's stream; called on the writer thread, and its failure is a failed console.</param>
@@ -52,6 +54,12 @@ public sealed class ConsoleQueue : IDisposable
         get { lock (_gate) { return _written; } }
     }
 
+    /// <summary>Lines waiting for the writer (not counting one it is writing).</summary>
+    public int Queued
+    {
+        get { lock (_gate) { return _lines.Count; } }
+    }
+
     /// <summary>True once a write to the console failed; nothing more is written to it this run.</summary>
     public bool Failed
     {
@@ -68,6 +76,10 @@ public sealed class ConsoleQueue : IDisposable
                 _dropped++;
                 if (!_failed && !_disposed)
                 {
+                    if (_droppedUntold == 0)
+                    {
+                        _linesBeforeNote = _lines.Count;
+                    }
                     _droppedUntold++;
                 }
                 return;
@@ -198,15 +210,19 @@ public sealed class ConsoleQueue : IDisposable
         }
     }
 
-    /// <summary>The next text to write: the dropped count first once there is room to say it, else a line.</summary>
+    /// <summary>The next text to write: a line, or the count of dropped lines where they went missing.</summary>
     private string Take(out bool isLine)
     {
         isLine = false;
-        if (_droppedUntold > 0 && (_lines.Count == 0 || _lines.Count < _capacity / 2))
+        if (_droppedUntold > 0 && (_linesBeforeNote == 0 || _lines.Count == 0))
         {
             string note = $"({_droppedUntold} console lines were dropped: the console was not keeping up)\n";
             _droppedUntold = 0;
             return note;
+        }
+        if (_droppedUntold > 0)
+        {
+            _linesBeforeNote--;
         }
         isLine = true;
         return _lines.Dequeue() + "\n";
