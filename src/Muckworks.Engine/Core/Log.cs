@@ -258,8 +258,10 @@ public sealed class Log : IDisposable
             CloseFile();
             _held = null;
         }
-        _console?.Flush(ConsoleFlushTime);
-        _errors?.Flush(ConsoleFlushTime);
+        // One wait for both consoles, so two stuck ones cost no more than one.
+        long deadline = Environment.TickCount64 + (long)ConsoleFlushTime.TotalMilliseconds;
+        _errors?.Flush(TimeSpan.FromMilliseconds(Math.Max(0, deadline - Environment.TickCount64)));
+        _console?.Flush(TimeSpan.FromMilliseconds(Math.Max(0, deadline - Environment.TickCount64)));
         _console?.Dispose();
         _errors?.Dispose();
     }
