@@ -1,4 +1,5 @@
 using Muckworks.App;
+using Muckworks.Engine;
 
 namespace Muckworks;
 
@@ -9,14 +10,24 @@ public static class Program
         var options = GameOptions.Parse(args, out string? error);
         if (options is null)
         {
-            Console.Error.WriteLine($"Muckworks: {error}. {GameOptions.Usage}");
+            Say(ConsoleQueue.StandardError(), $"Muckworks: {error}. {GameOptions.Usage}");
             return ExitCodes.BadOptions;
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(GameOptions.Help);
+            Say(ConsoleQueue.StandardOutput(), GameOptions.Help);
             return ExitCodes.Ok;
         }
         return GameApp.Run(options);
+    }
+
+    /// <summary>Best effort, like every console line: a closed, full or unread console changes no exit code.</summary>
+    private static void Say(ConsoleQueue console, string text)
+    {
+        using (console)
+        {
+            console.WriteLine(text);
+            console.Flush(Log.ConsoleFlushTime);
+        }
     }
 }

@@ -44,9 +44,11 @@ public sealed class InputRecorder : IDisposable
     public static bool TryCreate(string path, Log log, out InputRecorder recorder, out string error)
     {
         recorder = null!;
-        string? problem = FileKinds.Of(path, followLinks: true) switch
+        // A link is not followed: replacing the recording would truncate whatever file it points at.
+        string? problem = FileKinds.Of(path, followLinks: false) switch
         {
             FileKind.Directory => "it is a folder",
+            FileKind.SymbolicLink => "it is a link, and the file it points to is left alone",
             FileKind.Special => "it is not a regular file (a pipe, device or socket)",
             _ => null,
         };

@@ -17,6 +17,8 @@ public sealed class ReplayInputSource : IInputSource
     public const long MaxFileBytes = 64L * 1024 * 1024;
     /// <summary>Malformed lines logged one by one; the rest are only counted.</summary>
     public const int MalformedLinesLogged = 10;
+    /// <summary>A day of game time at 60 frames a second: the longest replay that may set the length of a run by itself.</summary>
+    public const int MaxUnboundedLastFrame = 24 * 60 * 60 * 60;
 
     private readonly List<(int Frame, InputEvent Event)> _events;
     private int _next;
@@ -119,7 +121,13 @@ public sealed class ReplayInputSource : IInputSource
                 }
                 else
                 {
-                    string line = next.Text.Trim();
+                    string line = next.Text;
+                    if (next.Number == 1 && line.StartsWith('\uFEFF'))
+                    {
+                        // Editors on some systems start a UTF-8 file with a byte order mark; it is not part of the first line.
+                        line = line[1..];
+                    }
+                    line = line.Trim();
                     if (line.Length == 0 || line[0] == '#')
                     {
                         continue;

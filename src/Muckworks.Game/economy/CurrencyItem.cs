@@ -152,7 +152,11 @@ public sealed class CurrencyItem : Behaviour
         {
             m_RB.IsKinematic = true;
         }
-        World.Log.Info($"{cam} {startingTransform.GameObject.Name} {endTransform.GameObject.Name}");
+        // One line per flying item is a dozen a feed: worth having while debugging a flight, noise otherwise.
+        if (World.DebugAidsEnabled)
+        {
+            World.Log.Info($"{cam} {startingTransform.GameObject.Name} {endTransform.GameObject.Name}");
+        }
         var p = ScreenAnchor(startingTransform);
         var random = World.Random;
         float ox = random.Range(-canvasDelta, canvasDelta);

@@ -59,12 +59,18 @@ internal sealed class GameApp
         {
             return BadInputFile(replayError);
         }
+        // Headless, the replay's last frame sets the run's length: a corrupt or hostile one would run for days.
+        if (_replay is not null && _options.Headless && _options.Frames is null && _replay.LastFrame > ReplayInputSource.MaxUnboundedLastFrame)
+        {
+            return BadInputFile($"cannot replay {_options.Replay}: its last frame, {_replay.LastFrame}, is more than a day of game time " +
+                                $"({ReplayInputSource.MaxUnboundedLastFrame} frames); give --frames to play part of it");
+        }
         if (!_options.Headless)
         {
             _window = WindowSession.Open(_log, _storage.DataFolder, msaa: !_options.NoMsaa);
             if (_window is null)
             {
-                Console.Error.WriteLine(NoDisplayMessage);
+                _log.ErrorConsole.WriteLine(NoDisplayMessage);
                 _log.Error("no display available");
                 _log.Dispose();
                 return ExitCodes.NoDisplay;
@@ -139,7 +145,7 @@ internal sealed class GameApp
 
     private int BadInputFile(string error)
     {
-        Console.Error.WriteLine($"Muckworks: {error.ReplaceLineEndings(" ")}");
+        _log.ErrorConsole.WriteLine($"Muckworks: {error.ReplaceLineEndings(" ")}");
         _log.Error(error);
         _log.Dispose();
         return ExitCodes.BadOptions;
@@ -149,8 +155,8 @@ internal sealed class GameApp
     private void RunHeadless()
     {
         var world = _world!;
-        int limit = _options.Frames ?? (_replay is not null ? _replay.LastFrame + 1 : DefaultHeadlessFrames);
-        for (int frame = 0; frame < limit && !world.HasQuit && !_signals.Requested; frame++)
+        long limit = _options.Frames ?? (_replay is not null ? _replay.LastFrame + 1L : DefaultHeadlessFrames);
+        for (long frame = 0; frame < limit && !world.HasQuit && !_signals.Requested; frame++)
         {
             world.Step(World.DefaultFrameSeconds);
             if (QuitKey.WentDown(world, _log))

@@ -71,6 +71,20 @@ public class ReplayFileTests
     }
 
     [Fact]
+    public void AByteOrderMarkAtTheStartIsNotPartOfTheFirstLine()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("play.rec");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. Encoding.ASCII.GetBytes("1 keydown w\n2 keyup w\n")]);
+
+        var (loaded, replay, _) = Load(folder, path);
+
+        Assert.True(loaded);
+        Assert.Equal(2, replay.Events.Count);
+        Assert.Equal(0, folder.Warnings(""));
+    }
+
+    [Fact]
     public void AMillionMalformedLinesLogTheFirstFewAndACount()
     {
         using var folder = new TempFolder();

@@ -276,14 +276,19 @@ public class FlyingCurrencyTests
         Assert.Equal(pulses ? count : 0, manager.BagPulseCount - pulsesBefore);
     }
 
-    [Fact]
-    public void AnItemOutOfTheCounterSaysWhichCameraAndWhereInTheLog()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnItemOutOfTheCounterSaysWhichCameraAndWhereInTheLogOnlyWithDebugAids(bool debug)
     {
-        using var game = new GameFixture();
+        using var game = new GameFixture(debug: debug);
         var (_, ledger, _) = Start(game);
-        ledger.MoveFromCanvas(Currencies.FOOD_CORN, Spot(game.World, "Feeder", Field), 1);
+        ledger.MoveFromCanvas(Currencies.FOOD_CORN, Spot(game.World, "Feeder", Field), 3);
+        // The items leave in paced groups; two seconds sees all three off.
+        game.StepSeconds(2f);
 
-        Assert.Contains(game.Log.Lines, l => l.Contains("Main Camera") && l.Contains("Icon") && l.Contains("Feeder"));
+        int lines = game.Log.Lines.Count(l => l.Contains("Main Camera") && l.Contains("Icon") && l.Contains("Feeder"));
+        Assert.Equal(debug ? 3 : 0, lines);
     }
 
     [Fact]

@@ -17,6 +17,7 @@ public class BadInputFileTests
         { "--replay /dev/zero", "not a regular file" },
         { "--replay binary", "not text" },
         { "--record fifo", "not a regular file" },
+        { "--record link", "is a link" },
         { "--frames twice", "--frames is given twice" },
     };
 
@@ -49,6 +50,11 @@ public class BadInputFileTests
             {
                 SpecialFiles.Fifo(file);
             }
+            else if (target == "link")
+            {
+                File.WriteAllText(folder.File("precious.txt"), "not a recording");
+                File.CreateSymbolicLink(file, folder.File("precious.txt"));
+            }
             else if (target == "binary")
             {
                 File.WriteAllBytes(file, Enumerable.Range(0, 70_000).Select(i => (byte)(i * 31 + 7)).ToArray());
@@ -66,5 +72,45 @@ public class BadInputFileTests
         Assert.True(run.ExitCode == ExitCodes.BadOptions, run.Output);
         string line = Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(reason, line);
+        if (what == "--record link")
+        {
+            Assert.Equal("not a recording", File.ReadAllText(folder.File("precious.txt")));
+        }
     }
+
+    /// <summary>Headless, a replay's last frame sets how long the run is: past a day it is refused, not run for hours (or 0 frames).</summary>
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(2_000_000_000)]
+    [InlineData(ReplayLastFrameJustOverADay)]
+    public void AReplayLongerThanADayWithoutFramesIsABadCommandLine(int lastFrame)
+    {
+        using var folder = new TempFolder();
+        string file = folder.File("play.rec");
+        File.WriteAllText(file, $"1 keydown w\n{lastFrame} keyup w\n");
+
+        var run = GameProcess.Run(Path.Combine(folder.Path, "data"), new Dictionary<string, string?> { ["DISPLAY"] = null }, Deadline,
+            "--headless", "--replay", file);
+
+        Assert.False(run.TimedOut, run.Output);
+        Assert.True(run.ExitCode == ExitCodes.BadOptions, run.Output);
+        string line = Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"its last frame, {lastFrame}, is more than a day", line);
+    }
+
+    [Fact]
+    public void AReplayLongerThanADayPlaysTheFramesAskedFor()
+    {
+        using var folder = new TempFolder();
+        string file = folder.File("play.rec");
+        File.WriteAllText(file, $"1 keydown w\n{int.MaxValue} keyup w\n");
+
+        var run = GameProcess.Run(Path.Combine(folder.Path, "data"), new Dictionary<string, string?> { ["DISPLAY"] = null }, Deadline,
+            "--headless", "--replay", file, "--frames", "5");
+
+        Assert.True(run.ExitCode == ExitCodes.Ok, run.Output);
+        Assert.Contains("Muckworks quit", run.StandardOutput);
+    }
+
+    private const int ReplayLastFrameJustOverADay = 24 * 60 * 60 * 60 + 1;
 }

@@ -86,7 +86,7 @@ public class SignalTests
 
     /// <summary>
     /// The game's console output goes into a pipe that is full and never read, as a terminal held with Ctrl+S
-    /// would be: the main thread blocks on its first log line and can never answer a quit signal.
+    /// would be. Console lines wait on their own thread, so the main thread is not held and answers the signal.
     /// </summary>
     private const string StuckConsoleScript = """
         set -e
@@ -97,7 +97,7 @@ public class SignalTests
         """;
 
     [Fact]
-    public async Task SigtermEndsAGameWhoseMainThreadIsStuckWithinTwoSeconds()
+    public async Task SigtermQuitsAGameWhoseConsoleIsStuckNormallyWithinTwoSeconds()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -127,13 +127,13 @@ public class SignalTests
         {
             await Task.Delay(50, token);
         }
-        // Time to reach its first console line, and block there.
+        // Time to reach its first console lines, which stick in the pipe.
         await Task.Delay(1000, token);
         if (!File.Exists(log) || game.HasExited)
         {
             // Its streams close only once it has ended, so they are read only here.
             game.Kill(entireProcessTree: true);
-            Assert.Fail($"the game never blocked: log {(File.Exists(log) ? "written" : "missing")}, {(game.HasExited ? $"exit code {game.ExitCode}" : "killed")}\n{await stderr}");
+            Assert.Fail($"the game did not start playing: log {(File.Exists(log) ? "written" : "missing")}, {(game.HasExited ? $"exit code {game.ExitCode}" : "killed")}\n{await stderr}");
         }
 
         var asked = Stopwatch.StartNew();
@@ -149,10 +149,10 @@ public class SignalTests
         }
         Assert.True(exited, "the game did not end on SIGTERM");
         string errors = await stderr;
-        Assert.True(game.ExitCode == Muckworks.App.ExitCodes.EndedByWatchdog, $"exit code {game.ExitCode}\n{errors}");
+        Assert.True(game.ExitCode == Muckworks.App.ExitCodes.Ok, $"exit code {game.ExitCode}\n{errors}");
         Assert.True(asked.Elapsed < TimeSpan.FromSeconds(4), $"it took {asked.Elapsed.TotalSeconds:0.0} s to end");
-        Assert.Contains("did not quit within 1 s of SIGTERM", errors);
-        Assert.Contains("did not quit within 1 s of SIGTERM", ReadShared(log));
+        Assert.DoesNotContain("did not quit within", errors);
+        Assert.Contains("Muckworks quit", ReadShared(log));
         _ = await stdout;
     }
 
