@@ -35,14 +35,16 @@ public sealed class RunningGame : IDisposable
         {
             Directory.CreateDirectory(dataDir);
         }
-        var start = new ProcessStartInfo(GameProcess.DotnetHost())
+        string[] launcher = QuitSignalsReset.Launcher;
+        var start = new ProcessStartInfo(launcher.Length > 0 ? launcher[0] : GameProcess.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = workingDir,
         };
-        foreach (string a in new[] { GameProcess.GameAssembly, "--data-dir", dataDir }.Concat(args))
+        var command = launcher.Length > 0 ? launcher.Skip(1).Append(GameProcess.DotnetHost()) : [];
+        foreach (string a in command.Concat(new[] { GameProcess.GameAssembly, "--data-dir", dataDir }).Concat(args))
         {
             start.ArgumentList.Add(a);
         }
@@ -100,13 +102,17 @@ public sealed class RunningGame : IDisposable
     public string Describe() =>
         $"{(_process.HasExited ? $"exit code {_process.ExitCode}" : "still running")}\n--- output ---\n{Output}";
 
-    /// <summary>Waits until the game prints a line containing <paramref name="text"/>; fails if it exits or takes too long first.</summary>
-    public void WaitForLine(string text, double seconds = 60)
+    /// <summary>
+    /// Waits until the game prints a line containing <paramref name="text"/> and returns the first such line; fails if
+    /// it exits or takes too long first.
+    /// </summary>
+    public string WaitForLine(string text, double seconds = 60)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         lock (_gate)
         {
-            while (!_lines.Any(l => l.Contains(text, StringComparison.Ordinal)))
+            string? found;
+            while ((found = _lines.FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal))) is null)
             {
                 if (_process.HasExited && _ended)
                 {
@@ -119,6 +125,7 @@ public sealed class RunningGame : IDisposable
                 }
                 Monitor.Wait(_gate, left);
             }
+            return found;
         }
     }
 
