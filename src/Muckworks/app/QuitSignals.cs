@@ -24,7 +24,8 @@ internal sealed partial class QuitSignals : IDisposable
     private volatile bool _finished;
     private volatile string? _firstSignal;
 
-    private QuitSignals()
+    /// <summary>Listens to nothing until <see cref="Listen"/> registers it; tests hand signals to <see cref="Received"/>.</summary>
+    internal QuitSignals()
     {
         _watchdog = new Timer(_ => End($"the game did not quit within {GraceSeconds} s of {_firstSignal}"));
     }
@@ -97,15 +98,21 @@ internal sealed partial class QuitSignals : IDisposable
     {
         // Handled here: the default action would end the game without saving.
         context.Cancel = true;
+        Received(context.Signal.ToString());
+    }
+
+    /// <summary>A quit signal named <paramref name="signal"/> (as "SIGTERM") has come.</summary>
+    internal void Received(string signal)
+    {
         _requested = true;
         if (Interlocked.Increment(ref _signals) == 1)
         {
-            _firstSignal = context.Signal.ToString();
+            _firstSignal = signal;
             _watchdog.Change(TimeSpan.FromSeconds(GraceSeconds), Timeout.InfiniteTimeSpan);
         }
         else
         {
-            End($"{context.Signal} came while the game was still quitting after {_firstSignal}");
+            End($"{signal} came while the game was still quitting after {_firstSignal}");
         }
     }
 

@@ -24,8 +24,45 @@ public sealed class RunningGame : IDisposable
     public static RunningGame Start(string dataDir, params string[] args) => Launch(dataDir, dataDir, window: false, args);
 
     /// <summary>Starts the game in a window on the test's display, in the working folder <paramref name="workingDir"/>.</summary>
-    public static RunningGame StartInWindow(string dataDir, string workingDir, params string[] args) =>
-        Launch(dataDir, workingDir, window: true, args);
+    /// <remarks>Returns once the window is open; a start that dies before that is reported as such and tried once more.</remarks>
+    public static RunningGame StartInWindow(string dataDir, string workingDir, params string[] args)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            var game = Launch(dataDir, workingDir, window: true, args);
+            if (!game.WaitForWindowOrExit() || !StartCrashes.IsStartCrash(game.ExitCode, game.Output))
+            {
+                return game;
+            }
+            StartCrashes.Report(game.ExitCode, game.Describe(), retried: attempt > 0);
+            game.Dispose();
+        }
+    }
+
+    /// <summary>Waits until the window is open (false) or the game has ended (true), streams drained.</summary>
+    private bool WaitForWindowOrExit()
+    {
+        var deadline = DateTime.UtcNow + GameProcess.DefaultTimeout;
+        lock (_gate)
+        {
+            while (!_lines.Any(l => l.Contains(Muckworks.App.WindowSession.WindowOpenLine, StringComparison.Ordinal)))
+            {
+                if (_ended && _process.HasExited)
+                {
+                    _process.WaitForExit();
+                    return true;
+                }
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero)
+                {
+                    return false;
+                }
+                // The stream's end is signalled; an exit without output is caught within the poll.
+                Monitor.Wait(_gate, TimeSpan.FromMilliseconds(Math.Min(left.TotalMilliseconds, 200)));
+            }
+        }
+        return false;
+    }
 
     private static RunningGame Launch(string dataDir, string workingDir, bool window, string[] args)
     {
