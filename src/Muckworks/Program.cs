@@ -7,6 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The very first thing: until these are in place a quit signal ends the process with no word and no save.
+        using var signals = QuitSignals.Listen();
         var options = GameOptions.Parse(args, out string? error);
         if (options is null)
         {
@@ -18,7 +20,7 @@ public static class Program
             Say(ConsoleQueue.StandardOutput(), GameOptions.Help);
             return ExitCodes.Ok;
         }
-        return GameApp.Run(options);
+        return GameApp.Run(options, signals);
     }
 
     /// <summary>Best effort, like every console line: a closed, full or unread console changes no exit code.</summary>

@@ -93,6 +93,8 @@ public static class FarmScene
         NoticesBuilder.Build(hud.Canvas.Transform);
 
         YardBuilder.BakeNavigation(world);
+        // Added last, so its first late tick comes after everything else's first frame.
+        managers.AddComponent<FarmReadyLine>();
     }
 
     private static BaseMapBlock FirstBlockForSale(World world)

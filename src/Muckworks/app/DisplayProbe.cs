@@ -6,9 +6,15 @@ namespace Muckworks.App;
 /// Asks the X server whether a window could open, before raylib tries: raylib 5.5's InitWindow crashes the process
 /// when its GLFW cannot reach a display, instead of returning with the window not ready.
 /// </summary>
+/// <remarks>
+/// The question is put through XCB, not Xlib: a connection that Xlib opened and closed in this process before GLFW
+/// opens its own would share Xlib's process-wide state (its locks, its extension and close-display hooks, which the
+/// GL driver also uses) with the window's. XCB's connection is the same handshake, authorisation included, and
+/// leaves nothing behind once it is closed.
+/// </remarks>
 internal static partial class DisplayProbe
 {
-    private const string X11 = "libX11.so.6";
+    private const string Xcb = "libxcb.so.1";
 
     /// <summary>True where a window can be opened; on systems other than Linux the question is left to raylib.</summary>
     public static bool CanOpenWindow()
@@ -19,14 +25,20 @@ internal static partial class DisplayProbe
         }
         try
         {
-            // The same call GLFW's X11 platform starts with; this build of raylib has no Wayland backend.
-            nint display = XOpenDisplay(0);
-            if (display == 0)
+            // The display named by $DISPLAY, as GLFW's X11 platform opens it; this build of raylib has no Wayland backend.
+            nint connection = XcbConnect(0, 0);
+            if (connection == 0)
             {
                 return false;
             }
-            _ = XCloseDisplay(display);
-            return true;
+            try
+            {
+                return XcbConnectionHasError(connection) == 0;
+            }
+            finally
+            {
+                XcbDisconnect(connection);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -35,9 +47,12 @@ internal static partial class DisplayProbe
         }
     }
 
-    [LibraryImport(X11)]
-    private static partial nint XOpenDisplay(nint displayName);
+    [LibraryImport(Xcb, EntryPoint = "xcb_connect")]
+    private static partial nint XcbConnect(nint displayName, nint screen);
 
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(nint display);
+    [LibraryImport(Xcb, EntryPoint = "xcb_connection_has_error")]
+    private static partial int XcbConnectionHasError(nint connection);
+
+    [LibraryImport(Xcb, EntryPoint = "xcb_disconnect")]
+    private static partial void XcbDisconnect(nint connection);
 }

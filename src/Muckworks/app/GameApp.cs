@@ -29,23 +29,24 @@ internal sealed class GameApp
     private RaylibAudio? _audio;
     private GamepadHaptics? _haptics;
     private Renderer? _renderer;
-    private QuitSignals _signals = null!;
+    private readonly QuitSignals _signals;
 
-    private GameApp(GameOptions options) => _options = options;
+    private GameApp(GameOptions options, QuitSignals signals)
+    {
+        _options = options;
+        _signals = signals;
+    }
 
-    public static int Run(GameOptions options) => new GameApp(options).Run();
+    /// <param name="signals">Listening since the process began: opening a file can block (a pipe in place of a save
+    /// file), and a quit signal must end the game even then.</param>
+    public static int Run(GameOptions options, QuitSignals signals) => new GameApp(options, signals).Run();
 
     private int Run()
     {
-        // Listening starts before any file is touched: opening one can block (a pipe in place of a save file),
-        // and a quit signal must end the game even then.
-        using var signals = QuitSignals.Listen();
-        _signals = signals;
-        return RunListening();
-    }
-
-    private int RunListening()
-    {
+        if (QuitBeforeTheGameExists(log: false))
+        {
+            return ExitCodes.Ok;
+        }
         _storage = new Storage(_options.DataDir ?? Storage.DefaultDataFolder(), _log);
         _signals.LogPath = Path.Combine(_storage.DataFolder, LogFileName);
         _log.AttachFile(Path.Combine(_storage.DataFolder, LogFileName));
@@ -53,6 +54,10 @@ internal sealed class GameApp
         int seed = _options.Seed ?? (int)(DateTime.UtcNow.Ticks % int.MaxValue);
         _log.Info($"Muckworks starting: data folder {_storage.DataFolder}, seed {seed}, {(_options.Headless ? "headless" : "window")}" +
                   (_options.Debug ? ", debug aids on" : ""));
+        foreach (string ignored in _signals.IgnoredAtStart)
+        {
+            _log.Info($"{ignored} was ignored when the game started (nohup, or a background job): it does not quit the game");
+        }
 
         // A replay that cannot be read is a bad command line: playing on without it would look like a pass.
         if (_options.Replay is not null && !ReplayInputSource.TryLoad(_options.Replay, _log, out _replay, out string replayError))
@@ -64,6 +69,10 @@ internal sealed class GameApp
         {
             return BadInputFile($"cannot replay {_options.Replay}: its last frame, {_replay.LastFrame}, is more than a day of game time " +
                                 $"({ReplayInputSource.MaxUnboundedLastFrame} frames); give --frames to play part of it");
+        }
+        if (QuitBeforeTheGameExists(log: true))
+        {
+            return ExitCodes.Ok;
         }
         if (!_options.Headless)
         {
@@ -89,9 +98,17 @@ internal sealed class GameApp
             _window?.Dispose();
             return BadInputFile(recordError);
         }
+        if (QuitBeforeTheGameExists(log: true))
+        {
+            _recorder?.Dispose();
+            _audio?.Dispose();
+            _window?.Dispose();
+            return ExitCodes.Ok;
+        }
         int exitCode = ExitCodes.Ok;
         try
         {
+            // From here on a quit signal goes the normal way out: the frame loop sees it, and the world saves as it quits.
             Start(seed);
             if (_window is null)
             {
@@ -141,6 +158,27 @@ internal sealed class GameApp
             _renderer = new Renderer(_log);
         }
         world.Scenes.LoadSceneNow(GameScenes.BootIndex);
+    }
+
+    /// <summary>
+    /// A quit signal that comes before the world exists has nothing to save: the start stops where it is, says so,
+    /// and the process ends cleanly instead of opening a window only to close it.
+    /// </summary>
+    private bool QuitBeforeTheGameExists(bool log)
+    {
+        if (!_signals.Requested)
+        {
+            return false;
+        }
+        string line = $"{_signals.FirstSignal} came before the game had started: quitting; nothing to save yet";
+        _log.ErrorConsole.WriteLine($"Muckworks: {line}");
+        if (log)
+        {
+            _log.Info(line);
+            _log.Info("Muckworks quit");
+            _log.Dispose();
+        }
+        return true;
     }
 
     private int BadInputFile(string error)

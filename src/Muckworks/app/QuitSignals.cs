@@ -24,13 +24,23 @@ internal sealed partial class QuitSignals : IDisposable
     private volatile bool _finished;
     private volatile string? _firstSignal;
 
-    private QuitSignals()
+    /// <summary>Listens to nothing until <see cref="Listen"/> registers it; tests hand signals to <see cref="Received"/>.</summary>
+    internal QuitSignals()
     {
         _watchdog = new Timer(_ => End($"the game did not quit within {GraceSeconds} s of {_firstSignal}"));
     }
 
     /// <summary>A quit was asked for; the frame loop checks this each frame.</summary>
     public bool Requested => _requested;
+
+    /// <summary>The first quit signal that came, as "SIGTERM"; null while none has.</summary>
+    public string? FirstSignal => _firstSignal;
+
+    /// <summary>
+    /// Quit signals the process inherited as ignored (nohup ignores SIGHUP, a shell without job control SIGINT and
+    /// SIGQUIT for its background jobs). Those are left ignored, as the one who started the game asked.
+    /// </summary>
+    public IReadOnlyList<string> IgnoredAtStart { get; private set; } = [];
 
     /// <summary>The log file the watchdog adds its line to, once the data folder is known.</summary>
     public string? LogPath { get; set; }
@@ -50,22 +60,59 @@ internal sealed partial class QuitSignals : IDisposable
                 // Not every system has every signal; closing the window is the way out there.
             }
         }
+        // Read after registering: a signal that is still ignored now will never reach the handler.
+        signals.IgnoredAtStart = IgnoredSignals();
         return signals;
+    }
+
+    /// <summary>Which quit signals are ignored right now, from the kernel's own account (Linux only).</summary>
+    private static string[] IgnoredSignals()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return [];
+        }
+        try
+        {
+            foreach (string line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("SigIgn:", StringComparison.Ordinal) &&
+                    ulong.TryParse(line.AsSpan(7).Trim(), System.Globalization.NumberStyles.HexNumber, null, out ulong mask))
+                {
+                    // Linux numbers: bit n-1 stands for signal n.
+                    return new (int Number, string Name)[] { (2, "SIGINT"), (15, "SIGTERM"), (1, "SIGHUP"), (3, "SIGQUIT") }
+                        .Where(s => (mask & (1UL << (s.Number - 1))) != 0)
+                        .Select(s => s.Name)
+                        .ToArray();
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No /proc: nothing to report, the signals work as they work.
+        }
+        return [];
     }
 
     private void OnSignal(PosixSignalContext context)
     {
         // Handled here: the default action would end the game without saving.
         context.Cancel = true;
+        Received(context.Signal.ToString());
+    }
+
+    /// <summary>A quit signal named <paramref name="signal"/> (as "SIGTERM") has come.</summary>
+    internal void Received(string signal)
+    {
         _requested = true;
         if (Interlocked.Increment(ref _signals) == 1)
         {
-            _firstSignal = context.Signal.ToString();
+            _firstSignal = signal;
             _watchdog.Change(TimeSpan.FromSeconds(GraceSeconds), Timeout.InfiniteTimeSpan);
         }
         else
         {
-            End($"{context.Signal} came while the game was still quitting after {_firstSignal}");
+            End($"{signal} came while the game was still quitting after {_firstSignal}");
         }
     }
 

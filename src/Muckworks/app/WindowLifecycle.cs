@@ -12,7 +12,12 @@ internal sealed class WindowLifecycle
     private readonly World _world;
     private readonly Log _log;
     private readonly IInputSource? _liveInput;
+    /// <summary>The first still frame counted in the log; each later line comes at twice the count of the one before.</summary>
+    public const int FirstStillFrameLine = 60;
+
     private bool _focused = true;
+    private int _stillFrames;
+    private int _nextStillLine;
 
     /// <param name="liveInput">The player's devices, still read while paused so that nothing let go meanwhile stays held.</param>
     public WindowLifecycle(World world, Log log, IInputSource? liveInput)
@@ -33,13 +38,15 @@ internal sealed class WindowLifecycle
         {
             SetFocus(focused);
             IsPaused = true;
-            _log.Info("window minimised: the game is paused");
+            _stillFrames = 0;
+            _nextStillLine = FirstStillFrameLine;
+            _log.Info($"window minimised: the game is paused at frame {_world.Time.FrameCount}");
             _world.SetPaused(true);
         }
         else if (!minimised && IsPaused)
         {
             IsPaused = false;
-            _log.Info("window restored: the game goes on");
+            _log.Info($"window restored: the game goes on from frame {_world.Time.FrameCount} after {_stillFrames} still frames");
             _world.SetPaused(false);
             SetFocus(focused);
         }
@@ -51,6 +58,13 @@ internal sealed class WindowLifecycle
         {
             // Queued until the next frame that runs: a key released while minimised is released on return.
             _liveInput?.Poll(_world.Input, _world.Time.FrameCount);
+            // Counted in the log at growing intervals, so a long absence adds a handful of lines, and anything
+            // watching can tell the game stood still for as long as it likes without reading a clock.
+            if (++_stillFrames == _nextStillLine)
+            {
+                _nextStillLine *= 2;
+                _log.Info($"window minimised for {_stillFrames} frames: the game stands still at frame {_world.Time.FrameCount}");
+            }
         }
         return !IsPaused;
     }

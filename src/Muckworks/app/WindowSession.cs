@@ -14,6 +14,7 @@ internal sealed class WindowSession : IDisposable
     public const int Width = 1280;
     public const int Height = 720;
     public const int TargetFps = 60;
+    public const string WindowOpenLine = "window open";
     /// <summary>What raylib itself prints: warnings and errors only.</summary>
     public const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
     /// <summary>Longest frame the game is stepped by, seconds: after a stall it slows down rather than leaps.</summary>
@@ -54,6 +55,9 @@ internal sealed class WindowSession : IDisposable
         {
             return null;
         }
+        // Past the point where a broken display or GL driver takes the process down: anything watching can tell
+        // a start that died from a game that failed later.
+        log.Info(WindowOpenLine);
         // Left to itself raylib waits for window events while minimised, and the loop, the save on focus loss and the
         // answer to a quit signal all wait with it; the game pauses itself instead (WindowLifecycle).
         Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);

@@ -108,8 +108,10 @@ public class FrameOrderTests
         var child = new GameObject("child", parent.Transform);
         child.AddComponent<Probe>(p => { p.Journal = journal; p.Label = "c"; });
         world.Step();
+        journal.Clear();
         parent.SetActive(false);
         Assert.False(child.ActiveInHierarchy);
+        Assert.Equal(new[] { "c.disable" }, journal);
         journal.Clear();
         world.Step();
         world.Step();

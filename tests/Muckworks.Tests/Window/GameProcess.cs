@@ -38,6 +38,21 @@ public static class GameProcess
     /// <param name="environment">Variables to set for the game; a null value removes the variable.</param>
     public static GameRun Run(string dataDir, IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout, params string[] args)
     {
+        var run = RunOnce(dataDir, environment, timeout, args);
+        if (StartCrashes.IsStartCrash(run.ExitCode, run.StandardOutput + run.StandardError))
+        {
+            StartCrashes.Report(run.ExitCode, run.Output, retried: false);
+            run = RunOnce(dataDir, environment, timeout, args);
+            if (StartCrashes.IsStartCrash(run.ExitCode, run.StandardOutput + run.StandardError))
+            {
+                StartCrashes.Report(run.ExitCode, run.Output, retried: true);
+            }
+        }
+        return run;
+    }
+
+    private static GameRun RunOnce(string dataDir, IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout, string[] args)
+    {
         Assert.True(File.Exists(GameAssembly), $"the game is not built next to the tests: {GameAssembly}");
         Directory.CreateDirectory(dataDir);
         var start = new ProcessStartInfo(DotnetHost())

@@ -24,8 +24,45 @@ public sealed class RunningGame : IDisposable
     public static RunningGame Start(string dataDir, params string[] args) => Launch(dataDir, dataDir, window: false, args);
 
     /// <summary>Starts the game in a window on the test's display, in the working folder <paramref name="workingDir"/>.</summary>
-    public static RunningGame StartInWindow(string dataDir, string workingDir, params string[] args) =>
-        Launch(dataDir, workingDir, window: true, args);
+    /// <remarks>Returns once the window is open; a start that dies before that is reported as such and tried once more.</remarks>
+    public static RunningGame StartInWindow(string dataDir, string workingDir, params string[] args)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            var game = Launch(dataDir, workingDir, window: true, args);
+            if (!game.WaitForWindowOrExit() || !StartCrashes.IsStartCrash(game.ExitCode, game.Output))
+            {
+                return game;
+            }
+            StartCrashes.Report(game.ExitCode, game.Describe(), retried: attempt > 0);
+            game.Dispose();
+        }
+    }
+
+    /// <summary>Waits until the window is open (false) or the game has ended (true), streams drained.</summary>
+    private bool WaitForWindowOrExit()
+    {
+        var deadline = DateTime.UtcNow + GameProcess.DefaultTimeout;
+        lock (_gate)
+        {
+            while (!_lines.Any(l => l.Contains(Muckworks.App.WindowSession.WindowOpenLine, StringComparison.Ordinal)))
+            {
+                if (_ended && _process.HasExited)
+                {
+                    _process.WaitForExit();
+                    return true;
+                }
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero)
+                {
+                    return false;
+                }
+                // The stream's end is signalled; an exit without output is caught within the poll.
+                Monitor.Wait(_gate, TimeSpan.FromMilliseconds(Math.Min(left.TotalMilliseconds, 200)));
+            }
+        }
+        return false;
+    }
 
     private static RunningGame Launch(string dataDir, string workingDir, bool window, string[] args)
     {
@@ -35,14 +72,16 @@ public sealed class RunningGame : IDisposable
         {
             Directory.CreateDirectory(dataDir);
         }
-        var start = new ProcessStartInfo(GameProcess.DotnetHost())
+        string[] launcher = QuitSignalsReset.Launcher;
+        var start = new ProcessStartInfo(launcher.Length > 0 ? launcher[0] : GameProcess.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = workingDir,
         };
-        foreach (string a in new[] { GameProcess.GameAssembly, "--data-dir", dataDir }.Concat(args))
+        var command = launcher.Length > 0 ? launcher.Skip(1).Append(GameProcess.DotnetHost()) : [];
+        foreach (string a in command.Concat(new[] { GameProcess.GameAssembly, "--data-dir", dataDir }).Concat(args))
         {
             start.ArgumentList.Add(a);
         }
@@ -100,13 +139,17 @@ public sealed class RunningGame : IDisposable
     public string Describe() =>
         $"{(_process.HasExited ? $"exit code {_process.ExitCode}" : "still running")}\n--- output ---\n{Output}";
 
-    /// <summary>Waits until the game prints a line containing <paramref name="text"/>; fails if it exits or takes too long first.</summary>
-    public void WaitForLine(string text, double seconds = 60)
+    /// <summary>
+    /// Waits until the game prints a line containing <paramref name="text"/> and returns the first such line; fails if
+    /// it exits or takes too long first.
+    /// </summary>
+    public string WaitForLine(string text, double seconds = 60)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         lock (_gate)
         {
-            while (!_lines.Any(l => l.Contains(text, StringComparison.Ordinal)))
+            string? found;
+            while ((found = _lines.FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal))) is null)
             {
                 if (_process.HasExited && _ended)
                 {
@@ -119,6 +162,7 @@ public sealed class RunningGame : IDisposable
                 }
                 Monitor.Wait(_gate, left);
             }
+            return found;
         }
     }
 

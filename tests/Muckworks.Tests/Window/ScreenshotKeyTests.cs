@@ -15,7 +15,7 @@ public class ScreenshotKeyTests
         }
         using var desktop = XDesktop.Open();
         using var game = RunningGame.StartInWindow(dataDir, workingDir, "--frames", "100000", "--seed", "3");
-        game.WaitForLine("Stored Data");
+        game.WaitForLine(Muckworks.Boot.FarmReadyLine.Line);
         var window = desktop.WindowOf(game.Pid, TimeSpan.FromSeconds(30));
 
         // Held until the game answers, so that a slow frame on a loaded machine cannot miss it.

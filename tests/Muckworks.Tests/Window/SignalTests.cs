@@ -64,6 +64,7 @@ public class SignalTests
     public void AQuitSignalQuitsCleanlyAndSavesOnTheWayOut(string signal)
     {
         Assert.SkipWhen(OperatingSystem.IsWindows(), "no POSIX signals on Windows");
+        QuitSignalsReset.Require();
         using var folder = new TempFolder();
         // The farmer runs from the start and never stops, so only the quit stores his running time.
         string replay = BuyOneVehicleLevel(new Recording().KeyDown("w", Recording.FarmReadyFrame)).WriteTo(folder.File("run.rec"));
@@ -93,7 +94,7 @@ public class SignalTests
         mkfifo "$DATA/console"
         exec 3<>"$DATA/console"
         dd if=/dev/zero of="$DATA/console" bs=65536 count=64 oflag=nonblock 2>/dev/null || true
-        exec "$DOTNET" "$GAME" --data-dir "$DATA" --headless --frames 100000000 --seed 3 >&3 3>&-
+        exec $RESET "$DOTNET" "$GAME" --data-dir "$DATA" --headless --frames 100000000 --seed 3 >&3 3>&-
         """;
 
     [Fact]
@@ -113,7 +114,9 @@ public class SignalTests
         };
         start.ArgumentList.Add("-c");
         start.ArgumentList.Add(StuckConsoleScript);
+        QuitSignalsReset.Require();
         start.Environment["DATA"] = folder.Path;
+        start.Environment["RESET"] = string.Join(" ", QuitSignalsReset.Launcher);
         start.Environment["GAME"] = GameProcess.GameAssembly;
         string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         start.Environment["DOTNET"] = !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
