@@ -172,8 +172,9 @@ public sealed class FertilisationZone : IZone
         private readonly Action<float> m_Show;
         private readonly Action m_AtMouth;
         private readonly Action m_Inside;
-        private Tween? m_ToMouth;
-        private Tween? m_ToInside;
+        // Keyed on the flight alone: each item in turn is only set as their target.
+        private readonly CachedTween<ItemFlight> m_ToMouth;
+        private readonly CachedTween<ItemFlight> m_ToInside;
         private IPoop? m_Item;
         private Vector3 m_From;
         private Vector3 m_To;
@@ -186,22 +187,19 @@ public sealed class FertilisationZone : IZone
             m_Show = Show;
             m_AtMouth = AtMouth;
             m_Inside = Inside;
+            m_ToMouth = new(_ => m_Tweens.To(m_ReadStart, m_Show, 1f, ToMouthSeconds).SetEase(Ease.InQuart).OnComplete(m_AtMouth));
+            m_ToInside = new(_ => m_Tweens.To(m_ReadStart, m_Show, 1f, ToInsideSeconds).OnComplete(m_Inside));
         }
 
         /// <summary>Not carrying an item: it went inside, or its moves were killed on the way.</summary>
-        public bool IsFree => m_Item is null || (m_ToMouth is not { IsActive: true } && m_ToInside is not { IsActive: true });
+        public bool IsFree => m_Item is null || (!m_ToMouth.IsPlaying && !m_ToInside.IsPlaying);
 
         public void Fly(IPoop item, Vector3 mouth, Vector3 inside)
         {
             m_Item = item;
             m_To = mouth;
             m_InsideAt = inside;
-            if (m_ToMouth is { } toMouth)
-            {
-                toMouth.SetTarget(item.Transform).Replay();
-                return;
-            }
-            m_ToMouth = m_Tweens.To(m_ReadStart, m_Show, 1f, ToMouthSeconds).SetEase(Ease.InQuart).SetTarget(item.Transform).OnComplete(m_AtMouth);
+            m_ToMouth.Play(this).SetTarget(item.Transform);
         }
 
         private float ReadStart()
@@ -215,12 +213,7 @@ public sealed class FertilisationZone : IZone
         private void AtMouth()
         {
             m_To = m_InsideAt;
-            if (m_ToInside is { } toInside)
-            {
-                toInside.SetTarget(m_Item!.Transform).Replay();
-                return;
-            }
-            m_ToInside = m_Tweens.To(m_ReadStart, m_Show, 1f, ToInsideSeconds).SetTarget(m_Item!.Transform).OnComplete(m_Inside);
+            m_ToInside.Play(this).SetTarget(m_Item!.Transform);
         }
 
         private void Inside()

@@ -53,18 +53,25 @@ public sealed class Animal : IAnimals
     private readonly RoutinePool<Bite> m_Bites = new();
     // Tweens made once and replayed: the turn to the feeder (with the angles it turns to), the meter's pop and fill.
     [NotCloned]
-    private Tween? m_LookAtFeederTurn;
-    private Vector3 m_LookAtFeederEuler;
+    private readonly CachedTween<(Transform Body, Vector3 Euler)> m_LookAtFeederTurn;
     [NotCloned]
-    private Sequence? m_EatMeterPop;
+    private readonly CachedTween<Transform> m_EatMeterPop;
     [NotCloned]
-    private Transform? m_EatMeterPopFor;
-    [NotCloned]
-    private Tween? m_EatMeterFilling;
+    private readonly CachedTween<(UIImage Fill, float Seconds)> m_EatMeterFilling;
 
     // The limit the scene gave, before any pen level raised it.
     private int m_SceneFeedLimit;
     private Vector3? m_WalkingTo;
+
+    public Animal()
+    {
+        m_LookAtFeederTurn = new(k => World.Tweens.Rotate(k.Body, k.Euler, LookAtFeederSeconds));
+        m_EatMeterPop = new(meter => World.Tweens.Sequence()
+            .Append(World.Tweens.Scale(meter, new Vector3(1.2f), 0.15f).SetEase(Ease.InOutSine))
+            .Append(World.Tweens.Scale(meter, new Vector3(0.9f), 0.1f).SetEase(Ease.InOutSine))
+            .Append(World.Tweens.Scale(meter, Vector3.One, 0.1f).SetEase(Ease.InOutSine)));
+        m_EatMeterFilling = new(k => World.Tweens.Fill(k.Fill, 1f, k.Seconds));
+    }
 
     public override Currencies FoodCurrency() => m_FoodCurrency;
 
@@ -189,13 +196,7 @@ public sealed class Animal : IAnimals
         }
         var euler = MathX.ToEuler(MathX.LookRotation(Vector3.Normalize(facing)));
         // The turn is made once and replayed on later runs to the feeder, while the feeder faces the same way.
-        if (m_LookAtFeederTurn is { IsActive: false } turn && ReferenceEquals(turn.Target, Transform) && m_LookAtFeederEuler == euler)
-        {
-            turn.Replay();
-            return;
-        }
-        m_LookAtFeederTurn = World.Tweens.Rotate(Transform, euler, LookAtFeederSeconds);
-        m_LookAtFeederEuler = euler;
+        m_LookAtFeederTurn.Play((Transform, euler));
     }
 
     public override void MoveAnimalToFeederLocation()
@@ -255,17 +256,7 @@ public sealed class Animal : IAnimals
         var meter = m_EatMeter.Transform;
         meter.LocalScale = Vector3.Zero;
         // Made on the first show and replayed on the later ones, while it is aimed at the same meter.
-        if (m_EatMeterPop is { IsActive: false } pop && ReferenceEquals(m_EatMeterPopFor, meter))
-        {
-            pop.Replay();
-            return;
-        }
-        m_EatMeterPopFor = meter;
-        m_EatMeterPop = World.Tweens.Sequence();
-        m_EatMeterPop
-            .Append(World.Tweens.Scale(meter, new Vector3(1.2f), 0.15f).SetEase(Ease.InOutSine))
-            .Append(World.Tweens.Scale(meter, new Vector3(0.9f), 0.1f).SetEase(Ease.InOutSine))
-            .Append(World.Tweens.Scale(meter, Vector3.One, 0.1f).SetEase(Ease.InOutSine));
+        m_EatMeterPop.Play(meter);
     }
 
     public void TweenRadialFill(float seconds = 1f)
@@ -276,12 +267,7 @@ public sealed class Animal : IAnimals
         }
         m_EatMeterFill.FillAmount = 0f;
         // Every batch fills the meter: the fill is made once and replayed while it is for the same image and time.
-        if (m_EatMeterFilling is { IsActive: false } fill && ReferenceEquals(fill.Target, m_EatMeterFill) && fill.Duration == seconds)
-        {
-            fill.Replay();
-            return;
-        }
-        m_EatMeterFilling = World.Tweens.Fill(m_EatMeterFill, 1f, seconds);
+        m_EatMeterFilling.Play((m_EatMeterFill, seconds));
     }
 
     protected override float SecondsBetweenPoopItems => SecondsBetweenPoop;
