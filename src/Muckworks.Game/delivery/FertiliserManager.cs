@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Muckworks.Engine;
 
@@ -76,10 +77,9 @@ public sealed class FertiliserManager : Behaviour
     private readonly CachedTween<(Transform Hand, float Seconds)> m_HandTurn;
     [NotCloned]
     private readonly CachedTween<Transform> m_Squash;
-    // A bag is made every few seconds for as long as the game runs: the routines, the tube flights and the board's
-    // tweens are made once and run again, so making a bag leaves no garbage behind.
-    [NotCloned]
-    private readonly RoutinePool<Creation> m_Creations = new();
+    // A bag is made every few seconds for as long as the game runs: the tube flights and the board's tweens are made
+    // once and run again. The count-up steps every 0.15 s for as long as units come in or go out, so it is a reusable
+    // routine; the creation starts once a bag, and is a plain one.
     [NotCloned]
     private readonly RoutinePool<CountUp> m_CountUps = new();
     [NotCloned]
@@ -239,7 +239,18 @@ public sealed class FertiliserManager : Behaviour
     private void CreateFertiliser()
     {
         ChangeState(FertiliserState.CREATING);
-        StartRoutine(m_Creations.Take().For(this));
+        StartRoutine(MakeBag());
+    }
+
+    /// <summary>One bag made: the clock hand's turn, the spout's squash, then the bag spat out and its units used.</summary>
+    private IEnumerator MakeBag()
+    {
+        TurnClockHand();
+        yield return new WaitSeconds(m_FertiliserCreationTime);
+        PlaySpoutSquash();
+        m_BagPassAnimator?.SetTrigger(BagPassParameter);
+        yield return new WaitSeconds(SpoutSeconds);
+        FinishBag();
     }
 
     // The end of the creation routine: the bag out, its units used.
@@ -442,48 +453,6 @@ public sealed class FertiliserManager : Behaviour
             ShowCountText();
         }
         Save();
-    }
-
-    /// <summary>One bag made: the clock hand's turn, the spout's squash, then the bag spat out and its units used.</summary>
-    private sealed class Creation : ReusableRoutine
-    {
-        private readonly WaitSeconds m_Clock = new(DefaultCreationSeconds);
-        private readonly WaitSeconds m_Spout = new(SpoutSeconds);
-        private FertiliserManager? m_Factory;
-        private int m_Step;
-
-        public Creation For(FertiliserManager factory)
-        {
-            m_Factory = factory;
-            m_Step = 0;
-            return this;
-        }
-
-        public override bool MoveNext()
-        {
-            if (m_Factory is not { } factory)
-            {
-                return false;
-            }
-            switch (m_Step++)
-            {
-                case 0:
-                    factory.TurnClockHand();
-                    m_Clock.Seconds = factory.m_FertiliserCreationTime;
-                    Current = m_Clock;
-                    return true;
-                case 1:
-                    factory.PlaySpoutSquash();
-                    factory.m_BagPassAnimator?.SetTrigger(BagPassParameter);
-                    Current = m_Spout;
-                    return true;
-                default:
-                    factory.FinishBag();
-                    return false;
-            }
-        }
-
-        protected override void OnEnded() => m_Factory = null;
     }
 
     /// <summary>The count board climbing one step every 0.15 s until it shows the units inside.</summary>

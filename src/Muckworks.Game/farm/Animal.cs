@@ -45,10 +45,8 @@ public sealed class Animal : IAnimals
     /// <summary>Scene setting: keeps the animal on the walkable area along its walks.</summary>
     public NavMeshAgent? m_Agent;
 
-    // The routines run many times a minute in a busy pen, so each kind is a reusable one; a pool of each lets two
-    // runs overlap (a pause still going on when the next walk ends, say), each with its own.
-    [NotCloned]
-    private readonly RoutinePool<IdlePause> m_IdlePauses = new();
+    // A bite runs many times a minute in a busy pen, so it is a reusable routine; the pool lets two runs overlap, each
+    // with its own. An idle pause comes every few seconds at most and is a plain routine.
     [NotCloned]
     private readonly RoutinePool<Bite> m_Bites = new();
     // Tweens made once and replayed: the turn to the feeder (with the angles it turns to), the meter's pop and fill.
@@ -180,7 +178,17 @@ public sealed class Animal : IAnimals
         }
     }
 
-    private IEnumerator MoveToNextIdleLocation() => m_IdlePauses.Take().For(this);
+    /// <summary>
+    /// The pause at an idle spot: a random 1 to 5 seconds, then the next spot and the walk again. It runs to its end
+    /// even when the state has changed meanwhile.
+    /// </summary>
+    private IEnumerator MoveToNextIdleLocation()
+    {
+        yield return new WaitSeconds(World.Random.Range(IdlePauseMinSeconds, IdlePauseMaxSeconds));
+        m_ActiveIdleLocation = Pen.GetRandomIdleLocation();
+        m_CanAnimalMove = true;
+        m_AnimalAnimator?.SetBool(WalkParameter, true);
+    }
 
     /// <summary>Turns in a second to face the way the feeding location faces (not toward it).</summary>
     public void LookAtFeeder()
@@ -348,45 +356,6 @@ public sealed class Animal : IAnimals
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
-
-    /// <summary>
-    /// The pause at an idle spot: a random 1 to 5 seconds, then the next spot and the walk again. It runs to its end
-    /// even when the state has changed meanwhile.
-    /// </summary>
-    private sealed class IdlePause : ReusableRoutine
-    {
-        private readonly WaitSeconds m_Wait = new(0f);
-        private Animal? m_Animal;
-        private bool m_Waited;
-
-        public IdlePause For(Animal animal)
-        {
-            m_Animal = animal;
-            m_Waited = false;
-            return this;
-        }
-
-        public override bool MoveNext()
-        {
-            if (m_Animal is not { } animal)
-            {
-                return false;
-            }
-            if (!m_Waited)
-            {
-                m_Waited = true;
-                m_Wait.Seconds = animal.World.Random.Range(IdlePauseMinSeconds, IdlePauseMaxSeconds);
-                Current = m_Wait;
-                return true;
-            }
-            animal.m_ActiveIdleLocation = animal.Pen.GetRandomIdleLocation();
-            animal.m_CanAnimalMove = true;
-            animal.m_AnimalAnimator?.SetBool(WalkParameter, true);
-            return false;
-        }
-
-        protected override void OnEnded() => m_Animal = null;
-    }
 
     /// <summary>
     /// One bite: a unit out of the feeder, a frame's wait, then either the next bite may start or the batch is
