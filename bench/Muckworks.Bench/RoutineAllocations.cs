@@ -89,23 +89,23 @@ internal static class RoutineAllocations
 
     private sealed class OneWait : ReusableRoutine
     {
-        private readonly WaitSeconds m_Wait = new(0f);
-        private bool m_Waited;
+        private readonly WaitSeconds _wait = new(0f);
+        private bool _waited;
 
         public OneWait For()
         {
-            m_Waited = false;
+            _waited = false;
             return this;
         }
 
         public override bool MoveNext()
         {
-            if (m_Waited)
+            if (_waited)
             {
                 return false;
             }
-            m_Waited = true;
-            Current = m_Wait;
+            _waited = true;
+            Current = _wait;
             return true;
         }
     }
