@@ -4,7 +4,7 @@ namespace Muckworks.Bench;
 
 public static class Program
 {
-    /// <summary>BenchmarkDotNet's switcher, <c>render [--frames N]</c> for the windowed render benchmark, or <c>icons FILE</c> for a sheet of the HUD icons.</summary>
+    /// <summary>BenchmarkDotNet's switcher, <c>render [--frames N]</c> for the windowed render benchmark, or <c>icons FILE</c> for a sheet of the HUD icons, or <c>routine-allocs</c> for a quick count of the routines' garbage.</summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "render")
@@ -18,6 +18,10 @@ public static class Program
         if (args.Length > 0 && args[0] == "dino-views")
         {
             return DinoViews.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "routine-allocs")
+        {
+            return RoutineAllocations.Run();
         }
         if (args.Length > 0 && args[0] == "icons")
         {

@@ -11,7 +11,7 @@ namespace Muckworks.Engine;
 /// <remarks>
 /// Every instance field declared below <see cref="Behaviour"/> is copied by value, except those marked
 /// <see cref="NotClonedAttribute"/>, delegates and events (subscribers belong to the template), and engine runtime
-/// state (routines and their pools, tweens, iterators), which all stay as a fresh behaviour has them. Lists, arrays, dictionaries and
+/// state (routines and their pools, tweens and their caches, iterators), which all stay as a fresh behaviour has them. Lists, arrays, dictionaries and
 /// sets become new collections; other objects (a controller, a clip, a config) are shared, as assets are. References
 /// are turned to the clone's parts only where the field or element type can hold one (objects, transforms,
 /// behaviours, interfaces, <see cref="object"/>); references kept inside structs or nested collections are not.
@@ -162,6 +162,7 @@ internal sealed class ClonePlan
             || typeof(Routine).IsAssignableFrom(ft)
             || (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(RoutinePool<>))
             || typeof(Tween).IsAssignableFrom(ft)
+            || (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(CachedTween<>))
             || typeof(IEnumerator).IsAssignableFrom(ft);
     }
 

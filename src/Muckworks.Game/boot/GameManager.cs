@@ -31,15 +31,19 @@ public sealed class GameManager : Behaviour
     private Vector3 m_InitialBagScale = Vector3.One;
     // Items land in the bag several times a second: the pulse's two tweens are made once and replayed.
     [NotCloned]
-    private Tween? m_PulseOut;
+    private readonly CachedTween<(Transform Bag, Vector3 Peak)> m_PulseOut;
     [NotCloned]
-    private Tween? m_PulseBack;
+    private readonly CachedTween<Transform> m_PulseBack;
     [NotCloned]
     private Transform? m_PulsedBag;
-    private Vector3 m_PulsePeak;
     private readonly Action m_OnPulsePeak;
 
-    public GameManager() => m_OnPulsePeak = PulseBack;
+    public GameManager()
+    {
+        m_OnPulsePeak = PulseBack;
+        m_PulseOut = new(k => World.Tweens.Scale(k.Bag, k.Peak, BagPulseSeconds).SetEase(Ease.InOutSine).OnComplete(m_OnPulsePeak));
+        m_PulseBack = new(bag => World.Tweens.Scale(bag, m_InitialBagScale, BagPulseSeconds).SetEase(Ease.InOutSine));
+    }
 
     /// <summary>How many pulses the bag has been asked for, so arrivals in it can be told apart from mere flights.</summary>
     public int BagPulseCount { get; private set; }
@@ -89,27 +93,12 @@ public sealed class GameManager : Behaviour
         var bag = BagTransform;
         World.Tweens.KillTarget(bag);
         var peak = m_InitialBagScale + Vector3.One * scaleDelta;
-        if (m_PulseOut is { IsActive: false } && m_PulsedBag == bag && m_PulsePeak == peak)
-        {
-            m_PulseOut.Replay();
-            return;
-        }
-        m_PulseOut = World.Tweens.Scale(bag, peak, BagPulseSeconds).SetEase(Ease.InOutSine).OnComplete(m_OnPulsePeak);
         m_PulsedBag = bag;
-        m_PulsePeak = peak;
+        m_PulseOut.Play((bag, peak));
     }
 
     /// <summary>The pulse's way back down to the rest scale, from its peak.</summary>
-    private void PulseBack()
-    {
-        var bag = m_PulsedBag!;
-        if (m_PulseBack is { IsActive: false } && ReferenceEquals(m_PulseBack.Target, bag))
-        {
-            m_PulseBack.Replay();
-            return;
-        }
-        m_PulseBack = World.Tweens.Scale(bag, m_InitialBagScale, BagPulseSeconds).SetEase(Ease.InOutSine);
-    }
+    private void PulseBack() => m_PulseBack.Play(m_PulsedBag!);
 
     public void LevelCompleteCall()
     {

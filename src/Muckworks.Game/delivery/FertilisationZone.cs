@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Muckworks.Engine;
 using Muckworks.Farm;
@@ -29,9 +30,8 @@ public sealed class FertilisationZone : IZone
     // The items of the unload under way, top last; reused from one unload to the next.
     [NotCloned]
     private readonly List<IPoop> m_Unloading = new();
-    // Every unload and every item sent in reuse what the ones before them made: no garbage per unload or item.
-    [NotCloned]
-    private readonly RoutinePool<Suck> m_Sucks = new();
+    // Every item sent in reuses the flights the ones before it made: no garbage per item. The unload's own routine
+    // is a plain one: one start per unload is little.
     [NotCloned]
     private readonly List<ItemFlight> m_Flights = new();
 
@@ -57,7 +57,7 @@ public sealed class FertilisationZone : IZone
             m_PoopStackValue += m_Unloading[i].PoopValue();
         }
         stack.ClearStack();
-        StartRoutine(m_Sucks.Take().For(this));
+        StartRoutine(Suck());
         FertiliserManager.AddPoopInFertiliser(m_PoopStackValue);
         m_PoopStackValue = 0;
     }
@@ -128,37 +128,15 @@ public sealed class FertilisationZone : IZone
     }
 
     /// <summary>Sends the unload's items in, top first, one every 0.05 s; then the zone is free again.</summary>
-    private sealed class Suck : ReusableRoutine
+    private IEnumerator Suck()
     {
-        private readonly WaitSeconds m_Wait = new(SendIntervalSeconds);
-        private FertilisationZone? m_Zone;
-        private int m_Next;
-
-        public Suck For(FertilisationZone zone)
+        for (int next = m_Unloading.Count - 1; next >= 0; next--)
         {
-            m_Zone = zone;
-            m_Next = zone.m_Unloading.Count - 1;
-            return this;
+            SendIn(m_Unloading[next]);
+            yield return new WaitSeconds(SendIntervalSeconds);
         }
-
-        public override bool MoveNext()
-        {
-            if (m_Zone is not { } zone)
-            {
-                return false;
-            }
-            if (m_Next >= 0)
-            {
-                zone.SendIn(zone.m_Unloading[m_Next--]);
-                Current = m_Wait;
-                return true;
-            }
-            zone.m_Unloading.Clear();
-            zone.m_IsBusy = false;
-            return false;
-        }
-
-        protected override void OnEnded() => m_Zone = null;
+        m_Unloading.Clear();
+        m_IsBusy = false;
     }
 
     /// <summary>
@@ -172,8 +150,9 @@ public sealed class FertilisationZone : IZone
         private readonly Action<float> m_Show;
         private readonly Action m_AtMouth;
         private readonly Action m_Inside;
-        private Tween? m_ToMouth;
-        private Tween? m_ToInside;
+        // Keyed on the flight alone: each item in turn is only set as their target.
+        private readonly CachedTween<ItemFlight> m_ToMouth;
+        private readonly CachedTween<ItemFlight> m_ToInside;
         private IPoop? m_Item;
         private Vector3 m_From;
         private Vector3 m_To;
@@ -186,22 +165,19 @@ public sealed class FertilisationZone : IZone
             m_Show = Show;
             m_AtMouth = AtMouth;
             m_Inside = Inside;
+            m_ToMouth = new(_ => m_Tweens.To(m_ReadStart, m_Show, 1f, ToMouthSeconds).SetEase(Ease.InQuart).OnComplete(m_AtMouth));
+            m_ToInside = new(_ => m_Tweens.To(m_ReadStart, m_Show, 1f, ToInsideSeconds).OnComplete(m_Inside));
         }
 
         /// <summary>Not carrying an item: it went inside, or its moves were killed on the way.</summary>
-        public bool IsFree => m_Item is null || (m_ToMouth is not { IsActive: true } && m_ToInside is not { IsActive: true });
+        public bool IsFree => m_Item is null || (!m_ToMouth.IsPlaying && !m_ToInside.IsPlaying);
 
         public void Fly(IPoop item, Vector3 mouth, Vector3 inside)
         {
             m_Item = item;
             m_To = mouth;
             m_InsideAt = inside;
-            if (m_ToMouth is { } toMouth)
-            {
-                toMouth.SetTarget(item.Transform).Replay();
-                return;
-            }
-            m_ToMouth = m_Tweens.To(m_ReadStart, m_Show, 1f, ToMouthSeconds).SetEase(Ease.InQuart).SetTarget(item.Transform).OnComplete(m_AtMouth);
+            m_ToMouth.Play(this).SetTarget(item.Transform);
         }
 
         private float ReadStart()
@@ -215,12 +191,7 @@ public sealed class FertilisationZone : IZone
         private void AtMouth()
         {
             m_To = m_InsideAt;
-            if (m_ToInside is { } toInside)
-            {
-                toInside.SetTarget(m_Item!.Transform).Replay();
-                return;
-            }
-            m_ToInside = m_Tweens.To(m_ReadStart, m_Show, 1f, ToInsideSeconds).SetTarget(m_Item!.Transform).OnComplete(m_Inside);
+            m_ToInside.Play(this).SetTarget(m_Item!.Transform);
         }
 
         private void Inside()

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Muckworks.Engine;
 
@@ -73,25 +74,32 @@ public sealed class FertiliserManager : Behaviour
     [NotCloned]
     private ParticleHandle m_BlackSmoke = ParticleHandle.None;
     [NotCloned]
-    private Tween? m_HandTurn;
+    private readonly CachedTween<(Transform Hand, float Seconds)> m_HandTurn;
     [NotCloned]
-    private Tween? m_Squash;
-    // A bag is made every few seconds for as long as the game runs: the routines, the tube flights and the board's
-    // tweens are made once and run again, so making a bag leaves no garbage behind.
-    [NotCloned]
-    private readonly RoutinePool<Creation> m_Creations = new();
+    private readonly CachedTween<Transform> m_Squash;
+    // A bag is made every few seconds for as long as the game runs: the tube flights and the board's tweens are made
+    // once and run again. The count-up steps every 0.15 s for as long as units come in or go out, so it is a reusable
+    // routine; the creation starts once a bag, and is a plain one.
     [NotCloned]
     private readonly RoutinePool<CountUp> m_CountUps = new();
     [NotCloned]
     private readonly List<BagFlight> m_Flights = new();
     [NotCloned]
-    private Sequence? m_BoardPopIn;
+    private readonly CachedTween<Transform> m_BoardPopIn;
     [NotCloned]
-    private Sequence? m_BoardHide;
+    private readonly CachedTween<Transform> m_BoardHide;
     [NotCloned]
     private Transform? m_BoardTweened;
     [NotCloned]
     private Action? m_HideBoard;
+
+    public FertiliserManager()
+    {
+        m_HandTurn = new(BuildHandTurn);
+        m_Squash = new(BuildSpoutSquash);
+        m_BoardPopIn = new(BuildBoardPopIn);
+        m_BoardHide = new(BuildBoardHide);
+    }
 
     public FertiliserState CurrentState => m_CurrentState;
 
@@ -231,7 +239,18 @@ public sealed class FertiliserManager : Behaviour
     private void CreateFertiliser()
     {
         ChangeState(FertiliserState.CREATING);
-        StartRoutine(m_Creations.Take().For(this));
+        StartRoutine(MakeBag());
+    }
+
+    /// <summary>One bag made: the clock hand's turn, the spout's squash, then the bag spat out and its units used.</summary>
+    private IEnumerator MakeBag()
+    {
+        TurnClockHand();
+        yield return new WaitSeconds(m_FertiliserCreationTime);
+        PlaySpoutSquash();
+        m_BagPassAnimator?.SetTrigger(BagPassParameter);
+        yield return new WaitSeconds(SpoutSeconds);
+        FinishBag();
     }
 
     // The end of the creation routine: the bag out, its units used.
@@ -252,16 +271,12 @@ public sealed class FertiliserManager : Behaviour
         {
             return;
         }
-        m_HandTurn?.Kill();
         hand.LocalEulerAngles = Vector3.Zero;
-        if (m_HandTurn is { } turn && Math.Abs(turn.Duration - m_FertiliserCreationTime) < 1e-4f)
-        {
-            turn.Replay();
-            return;
-        }
-        m_HandTurn = World.Tweens.Rotate(hand, new Vector3(0, 0, 360f), m_FertiliserCreationTime, local: true)
-            .SetRelative().SetEase(Ease.Linear);
+        m_HandTurn.Play((hand, m_FertiliserCreationTime));
     }
+
+    private Tween BuildHandTurn((Transform Hand, float Seconds) k) =>
+        World.Tweens.Rotate(k.Hand, new Vector3(0, 0, 360f), k.Seconds, local: true).SetRelative().SetEase(Ease.Linear);
 
     private void PlaySpoutSquash()
     {
@@ -269,18 +284,15 @@ public sealed class FertiliserManager : Behaviour
         {
             return;
         }
-        if (m_Squash is { IsActive: false } squash)
-        {
-            squash.Replay();
-            return;
-        }
-        m_Squash?.Kill();
-        m_Squash = World.Tweens.Sequence()
+        m_Squash.Play(spout);
+    }
+
+    private Tween BuildSpoutSquash(Transform spout) =>
+        World.Tweens.Sequence()
             .Append(World.Tweens.Scale(spout, new Vector3(0.6f, 2.0f, 1.4f), 0.15f))
             .Append(World.Tweens.Scale(spout, new Vector3(1.1f, 1.0f, 0.9f), 0.1f))
             .Append(World.Tweens.Scale(spout, new Vector3(1.0f, 1.5f, 1.0f), 0.1f))
             .SetEase(Ease.OutQuad);
-    }
 
     private void SpitBag()
     {
@@ -354,19 +366,16 @@ public sealed class FertiliserManager : Behaviour
         World.Tweens.KillTarget(t);
         t.LocalScale = Vector3.Zero;
         board.SetActive(true);
-        ForgetBoardTweensIfNotFor(t);
-        if (m_BoardPopIn is { IsActive: false } popIn)
-        {
-            popIn.Replay();
-            return;
-        }
-        m_BoardPopIn = World.Tweens.Sequence();
-        m_BoardPopIn
+        m_BoardTweened = t;
+        m_BoardPopIn.Play(t);
+    }
+
+    private Tween BuildBoardPopIn(Transform t) =>
+        World.Tweens.Sequence()
             .Append(World.Tweens.Scale(t, new Vector3(1.2f), 0.15f).SetEase(Ease.InOutSine))
             .Append(World.Tweens.Scale(t, new Vector3(0.85f), 0.1f).SetEase(Ease.InOutSine))
             .Append(World.Tweens.Scale(t, Vector3.One, 0.1f).SetEase(Ease.InOutSine))
             .SetTarget(t);
-    }
 
     private void HideCountText()
     {
@@ -376,31 +385,18 @@ public sealed class FertiliserManager : Behaviour
         }
         var t = board.Transform;
         World.Tweens.KillTarget(t);
-        ForgetBoardTweensIfNotFor(t);
-        if (m_BoardHide is { IsActive: false } hide)
-        {
-            hide.Replay();
-            return;
-        }
+        m_BoardTweened = t;
+        m_BoardHide.Play(t);
+    }
+
+    private Tween BuildBoardHide(Transform t)
+    {
         m_HideBoard ??= DeactivateBoard;
-        m_BoardHide = World.Tweens.Sequence();
-        m_BoardHide
+        return World.Tweens.Sequence()
             .Append(World.Tweens.Scale(t, new Vector3(1.2f), 0.1f).SetEase(Ease.InOutSine))
             .Append(World.Tweens.Scale(t, Vector3.Zero, 0.2f).SetEase(Ease.InOutSine))
             .OnComplete(m_HideBoard)
             .SetTarget(t);
-    }
-
-    // The board's tweens are made for one board; another board set in its place gets its own.
-    private void ForgetBoardTweensIfNotFor(Transform board)
-    {
-        if (ReferenceEquals(m_BoardTweened, board))
-        {
-            return;
-        }
-        m_BoardTweened = board;
-        m_BoardPopIn = null;
-        m_BoardHide = null;
     }
 
     private void DeactivateBoard() => m_BoardTweened?.GameObject.SetActive(false);
@@ -459,48 +455,6 @@ public sealed class FertiliserManager : Behaviour
         Save();
     }
 
-    /// <summary>One bag made: the clock hand's turn, the spout's squash, then the bag spat out and its units used.</summary>
-    private sealed class Creation : ReusableRoutine
-    {
-        private readonly WaitSeconds m_Clock = new(DefaultCreationSeconds);
-        private readonly WaitSeconds m_Spout = new(SpoutSeconds);
-        private FertiliserManager? m_Factory;
-        private int m_Step;
-
-        public Creation For(FertiliserManager factory)
-        {
-            m_Factory = factory;
-            m_Step = 0;
-            return this;
-        }
-
-        public override bool MoveNext()
-        {
-            if (m_Factory is not { } factory)
-            {
-                return false;
-            }
-            switch (m_Step++)
-            {
-                case 0:
-                    factory.TurnClockHand();
-                    m_Clock.Seconds = factory.m_FertiliserCreationTime;
-                    Current = m_Clock;
-                    return true;
-                case 1:
-                    factory.PlaySpoutSquash();
-                    factory.m_BagPassAnimator?.SetTrigger(BagPassParameter);
-                    Current = m_Spout;
-                    return true;
-                default:
-                    factory.FinishBag();
-                    return false;
-            }
-        }
-
-        protected override void OnEnded() => m_Factory = null;
-    }
-
     /// <summary>The count board climbing one step every 0.15 s until it shows the units inside.</summary>
     private sealed class CountUp : ReusableRoutine
     {
@@ -537,18 +491,15 @@ public sealed class FertiliserManager : Behaviour
         private const int MaxTubePoints = 3;
 
         private readonly FertiliserManager m_Factory;
-        private readonly Tween?[] m_Turns = new Tween?[MaxTubePoints];
-        private readonly Tween?[] m_Moves = new Tween?[MaxTubePoints];
-        private readonly Vector3[] m_TurnedTo = new Vector3[MaxTubePoints];
-        private readonly Vector3[] m_MovedTo = new Vector3[MaxTubePoints];
-        private readonly Action[] m_AfterPoint = new Action[MaxTubePoints];
+        private readonly CachedTween<(Transform Bag, Vector3 Euler)>[] m_Turns = new CachedTween<(Transform, Vector3)>[MaxTubePoints];
+        private readonly CachedTween<(Transform Bag, Vector3 At)>[] m_Moves = new CachedTween<(Transform, Vector3)>[MaxTubePoints];
         private readonly Func<float> m_SlideStart;
         private readonly Action<float> m_Slide;
         private readonly Action m_Landed;
-        private Tween? m_Grow;
-        private Tween? m_Settle;
-        private Tween? m_Straighten;
-        private Tween? m_ToSlot;
+        private readonly CachedTween<Transform> m_Grow;
+        private readonly CachedTween<Transform> m_Settle;
+        private readonly CachedTween<Transform> m_Straighten;
+        private readonly CachedTween<Transform> m_ToSlot;
         private Vector3 m_SlideFrom;
         private Vector3 m_SlotAt;
         private bool m_Flying;
@@ -556,14 +507,22 @@ public sealed class FertiliserManager : Behaviour
         public BagFlight(FertiliserManager factory)
         {
             m_Factory = factory;
+            var tweens = factory.World.Tweens;
             for (int i = 0; i < MaxTubePoints; i++)
             {
                 int next = i + 1;
-                m_AfterPoint[i] = () => Pass(next);
+                Action afterPoint = () => Pass(next);
+                m_Turns[i] = new(k => tweens.Rotate(k.Bag, k.Euler, 0.1f));
+                m_Moves[i] = new(k => tweens.Move(k.Bag, k.At, 0.1f).SetEase(Ease.InOutSine).OnComplete(afterPoint));
             }
             m_SlideStart = ReadSlideStart;
             m_Slide = ShowSlide;
             m_Landed = Landed;
+            m_Grow = new(t => tweens.Scale(t, new Vector3(0.7f), 0.2f));
+            m_Settle = new(t => tweens.Scale(t, Vector3.One, 0.2f));
+            m_Straighten = new(t => tweens.Rotate(t, Vector3.Zero, 0.3f));
+            // A move whose end is read from the flight, so one tween serves every slot.
+            m_ToSlot = new(t => tweens.To(m_SlideStart, m_Slide, 1f, 0.5f).SetEase(Ease.OutQuart).SetTarget(t).OnComplete(m_Landed));
         }
 
         public FertiliserBag? Bag { get; private set; }
@@ -573,60 +532,28 @@ public sealed class FertiliserManager : Behaviour
 
         public void Fly(FertiliserBag bag, Vector3 slotAt)
         {
-            if (!ReferenceEquals(Bag, bag))
-            {
-                Bag = bag;
-                Array.Clear(m_Turns);
-                Array.Clear(m_Moves);
-                m_Grow = m_Settle = m_Straighten = m_ToSlot = null;
-            }
+            Bag = bag;
             m_Flying = true;
             m_SlotAt = slotAt;
             var t = bag.Transform;
             t.LocalScale = Vector3.Zero;
-            if (m_Grow is { } grow)
-            {
-                grow.Replay();
-            }
-            else
-            {
-                m_Grow = m_Factory.World.Tweens.Scale(t, new Vector3(0.7f), 0.2f);
-            }
+            m_Grow.Play(t);
             Pass(0);
         }
 
         private void Pass(int point)
         {
-            var tweens = m_Factory.World.Tweens;
             var t = Bag!.Transform;
             if (point < m_Factory.m_TubePoints.Length && point < MaxTubePoints)
             {
                 var p = m_Factory.m_TubePoints[point];
-                var euler = p.EulerAngles;
-                var at = p.Position;
-                if (m_Turns[point] is { } turn && m_Moves[point] is { } move && m_TurnedTo[point] == euler && m_MovedTo[point] == at)
-                {
-                    turn.Replay();
-                    move.Replay();
-                    return;
-                }
-                m_TurnedTo[point] = euler;
-                m_MovedTo[point] = at;
-                m_Turns[point] = tweens.Rotate(t, euler, 0.1f);
-                m_Moves[point] = tweens.Move(t, at, 0.1f).SetEase(Ease.InOutSine).OnComplete(m_AfterPoint[point]);
+                m_Turns[point].Play((t, p.EulerAngles));
+                m_Moves[point].Play((t, p.Position));
                 return;
             }
-            if (m_Settle is { } settle)
-            {
-                settle.Replay();
-                m_Straighten!.Replay();
-                m_ToSlot!.Replay();
-                return;
-            }
-            m_Settle = tweens.Scale(t, Vector3.One, 0.2f);
-            m_Straighten = tweens.Rotate(t, Vector3.Zero, 0.3f);
-            // A move whose end is read from the flight, so one tween serves every slot.
-            m_ToSlot = tweens.To(m_SlideStart, m_Slide, 1f, 0.5f).SetEase(Ease.OutQuart).SetTarget(t).OnComplete(m_Landed);
+            m_Settle.Play(t);
+            m_Straighten.Play(t);
+            m_ToSlot.Play(t);
         }
 
         private float ReadSlideStart()
@@ -645,13 +572,13 @@ public sealed class FertiliserManager : Behaviour
 
         private bool AnyPlaying()
         {
-            if (m_Grow is { IsActive: true } || m_Settle is { IsActive: true } || m_Straighten is { IsActive: true } || m_ToSlot is { IsActive: true })
+            if (m_Grow.IsPlaying || m_Settle.IsPlaying || m_Straighten.IsPlaying || m_ToSlot.IsPlaying)
             {
                 return true;
             }
             for (int i = 0; i < MaxTubePoints; i++)
             {
-                if (m_Turns[i] is { IsActive: true } || m_Moves[i] is { IsActive: true })
+                if (m_Turns[i].IsPlaying || m_Moves[i].IsPlaying)
                 {
                     return true;
                 }

@@ -52,7 +52,7 @@ public sealed class VegetableStall : IVegetableStall
     private Vector3[] m_FullScales = Array.Empty<Vector3>();
     // Made on a crop's first pop-in and replayed after: a stall refills all day long.
     [NotCloned]
-    private Sequence?[] m_PopIns = Array.Empty<Sequence?>();
+    private CachedTween<(Transform Crop, Vector3 Full)>[] m_PopIns = Array.Empty<CachedTween<(Transform, Vector3)>>();
 
     /// <summary>Crops shown on the counter, and so ready to be given.</summary>
     public int CropsAvailable => m_CropsAvailable;
@@ -90,9 +90,11 @@ public sealed class VegetableStall : IVegetableStall
         }
         StallCapacity = capacity;
         m_FullScales = new Vector3[capacity];
-        m_PopIns = new Sequence?[capacity];
+        m_PopIns = new CachedTween<(Transform, Vector3)>[capacity];
+        Func<(Transform Crop, Vector3 Full), Tween> buildPopIn = BuildPopIn;
         for (int i = 0; i < capacity; i++)
         {
+            m_PopIns[i] = new(buildPopIn);
             var crop = GameObject.Instantiate(m_CropTemplate!, m_CropsParent, active: true);
             PlaceAt(crop.Transform, m_Arrangements[i]);
             m_FullScales[i] = crop.Transform.LocalScale;
@@ -174,17 +176,18 @@ public sealed class VegetableStall : IVegetableStall
         World.Tweens.KillTarget(t);
         t.LocalScale = Vector3.Zero;
         crop.SetActive(true);
-        if (m_PopIns[index] is { IsActive: false } made)
-        {
-            made.Replay();
-            return;
-        }
+        m_PopIns[index].Play((t, full));
+    }
+
+    private Tween BuildPopIn((Transform Crop, Vector3 Full) k)
+    {
+        var (t, full) = k;
         var pop = World.Tweens.Sequence();
         // Aimed at the crop, so that taking it mid-bounce can stop the bounce.
         pop.SetTarget(t);
         pop.Append(World.Tweens.Scale(t, full + Vector3.One * PopOvershoot, PopGrowSeconds).SetEase(Ease.InOutSine));
         pop.Append(World.Tweens.Scale(t, full + Vector3.One * PopDip, PopSettleSeconds).SetEase(Ease.InOutSine));
         pop.Append(World.Tweens.Scale(t, full, PopSettleSeconds).SetEase(Ease.InOutSine));
-        m_PopIns[index] = pop;
+        return pop;
     }
 }

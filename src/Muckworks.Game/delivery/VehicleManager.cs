@@ -32,8 +32,7 @@ public sealed class VehicleManager : Behaviour
     public const string WaitingForBagsText = "--";
     private const int LoadTextLimit = 64;
     private static readonly string?[,] s_LoadTexts = new string?[LoadTextLimit, LoadTextLimit];
-    private Sequence? m_TextPopIn;
-    private Transform? m_TextPopInFor;
+    private readonly CachedTween<Transform> m_TextPopIn;
 
     private static readonly string[] s_Clock = MakeClock(100);
 
@@ -61,6 +60,8 @@ public sealed class VehicleManager : Behaviour
     /// <summary>True while a hand-over or a drop runs: one at a time gives bags to the vehicle.</summary>
     [NotCloned]
     public bool HandOverBusy;
+
+    public VehicleManager() => m_TextPopIn = new(BuildTextPopIn);
 
     public IVehicle Vehicle => m_Vehicle ?? throw new InvalidOperationException($"vehicle manager '{GameObject.Name}' has no m_Vehicle set");
 
@@ -147,25 +148,20 @@ public sealed class VehicleManager : Behaviour
             t.LocalScale = Vector3.Zero;
             holder.SetActive(true);
             // Made once for its board and replayed on every trip, so a trip's first bag leaves no garbage.
-            if (m_TextPopIn is { IsActive: false } popIn && ReferenceEquals(m_TextPopInFor, t))
-            {
-                popIn.Replay();
-            }
-            else
-            {
-                m_TextPopInFor = t;
-                m_TextPopIn = World.Tweens.Sequence()
-                    .Append(World.Tweens.Scale(t, new Vector3(1.2f), 0.1f).SetEase(Ease.InOutSine))
-                    .Append(World.Tweens.Scale(t, new Vector3(0.85f), 0.05f).SetEase(Ease.InOutSine))
-                    .Append(World.Tweens.Scale(t, Vector3.One, 0.05f).SetEase(Ease.InOutSine));
-                m_TextPopIn.SetTarget(t);
-            }
+            m_TextPopIn.Play(t);
         }
         if (m_VehicleCapacityText is { } text)
         {
             text.Text = LoadText(loadedBag, maxCapacity);
         }
     }
+
+    private Tween BuildTextPopIn(Transform t) =>
+        World.Tweens.Sequence()
+            .Append(World.Tweens.Scale(t, new Vector3(1.2f), 0.1f).SetEase(Ease.InOutSine))
+            .Append(World.Tweens.Scale(t, new Vector3(0.85f), 0.05f).SetEase(Ease.InOutSine))
+            .Append(World.Tweens.Scale(t, Vector3.One, 0.05f).SetEase(Ease.InOutSine))
+            .SetTarget(t);
 
     // "3/5" for every count a trip can show, made as first shown: a bag loaded then costs no string.
     private static string LoadText(int loaded, int capacity)

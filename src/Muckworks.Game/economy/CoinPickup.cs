@@ -39,11 +39,11 @@ public sealed class CoinPickup : Behaviour
     // coins out all through play, and a coin's hop should cost nothing new. Each belongs to this coin, so none is
     // copied to a clone.
     [NotCloned]
-    private Tween? m_Slide;
+    private readonly CachedTween<CoinPickup> m_Slide;
     [NotCloned]
-    private Tween? m_Rise;
+    private readonly CachedTween<CoinPickup> m_Rise;
     [NotCloned]
-    private Tween? m_Fall;
+    private readonly CachedTween<CoinPickup> m_Fall;
     [NotCloned]
     private float m_SlideDone;
     [NotCloned]
@@ -54,6 +54,13 @@ public sealed class CoinPickup : Behaviour
     private Vector3 m_HopFrom;
     [NotCloned]
     private float m_FallFrom;
+
+    public CoinPickup()
+    {
+        m_Slide = new(coin => World.Tweens.To(SlideProgress, ShowSlide, 1f, SlideSeconds).SetEase(Ease.InOutSine).SetTarget(coin));
+        m_Rise = new(coin => World.Tweens.To(RiseProgress, ShowRise, 1f, HopSeconds).SetEase(Ease.InOutSine).SetTarget(coin).OnComplete(Land));
+        m_Fall = new(coin => World.Tweens.To(FallProgress, ShowFall, 1f, HopSeconds).SetEase(Ease.InOutSine).SetTarget(coin));
+    }
 
     public Vector3 RestingSpot => m_RestingSpot;
 
@@ -79,16 +86,8 @@ public sealed class CoinPickup : Behaviour
         m_RestingSpot = p;
         m_SlideDone = 0f;
         m_RiseDone = 0f;
-        if (m_Slide is { IsActive: false })
-        {
-            m_Slide.Replay();
-            m_Rise!.Replay();
-        }
-        else
-        {
-            m_Slide = World.Tweens.To(SlideProgress, ShowSlide, 1f, SlideSeconds).SetEase(Ease.InOutSine).SetTarget(this);
-            m_Rise = World.Tweens.To(RiseProgress, ShowRise, 1f, HopSeconds).SetEase(Ease.InOutSine).SetTarget(this).OnComplete(Land);
-        }
+        m_Slide.Play(this);
+        m_Rise.Play(this);
         GroundCoinStore.Instance?.MarkChanged();
     }
 
@@ -97,12 +96,7 @@ public sealed class CoinPickup : Behaviour
     {
         m_FallFrom = Transform.Position.Y;
         m_FallDone = 0f;
-        if (m_Fall is { IsActive: false })
-        {
-            m_Fall.Replay();
-            return;
-        }
-        m_Fall = World.Tweens.To(FallProgress, ShowFall, 1f, HopSeconds).SetEase(Ease.InOutSine).SetTarget(this);
+        m_Fall.Play(this);
     }
 
     private float SlideProgress() => m_SlideDone;

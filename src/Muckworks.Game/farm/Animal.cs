@@ -46,26 +46,31 @@ public sealed class Animal : IAnimals
     /// <summary>Scene setting: keeps the animal on the walkable area along its walks.</summary>
     public NavMeshAgent? m_Agent;
 
-    // The routines run many times a minute in a busy pen, so each kind is a reusable one; a pool of each lets two
-    // runs overlap (a pause still going on when the next walk ends, say), each with its own.
-    [NotCloned]
-    private readonly RoutinePool<IdlePause> m_IdlePauses = new();
+    // A bite runs many times a minute in a busy pen, so it is a reusable routine; the pool lets two runs overlap, each
+    // with its own. An idle pause comes every few seconds at most and is a plain routine.
     [NotCloned]
     private readonly RoutinePool<Bite> m_Bites = new();
     // Tweens made once and replayed: the turn to the feeder (with the angles it turns to), the meter's pop and fill.
     [NotCloned]
-    private Tween? m_LookAtFeederTurn;
-    private Vector3 m_LookAtFeederEuler;
+    private readonly CachedTween<(Transform Body, Vector3 Euler)> m_LookAtFeederTurn;
     [NotCloned]
-    private Sequence? m_EatMeterPop;
+    private readonly CachedTween<Transform> m_EatMeterPop;
     [NotCloned]
-    private Transform? m_EatMeterPopFor;
-    [NotCloned]
-    private Tween? m_EatMeterFilling;
+    private readonly CachedTween<(UIImage Fill, float Seconds)> m_EatMeterFilling;
 
     // The limit the scene gave, before any pen level raised it.
     private int m_SceneFeedLimit;
     private Vector3? m_WalkingTo;
+
+    public Animal()
+    {
+        m_LookAtFeederTurn = new(k => World.Tweens.Rotate(k.Body, k.Euler, LookAtFeederSeconds));
+        m_EatMeterPop = new(meter => World.Tweens.Sequence()
+            .Append(World.Tweens.Scale(meter, new Vector3(1.2f), 0.15f).SetEase(Ease.InOutSine))
+            .Append(World.Tweens.Scale(meter, new Vector3(0.9f), 0.1f).SetEase(Ease.InOutSine))
+            .Append(World.Tweens.Scale(meter, Vector3.One, 0.1f).SetEase(Ease.InOutSine)));
+        m_EatMeterFilling = new(k => World.Tweens.Fill(k.Fill, 1f, k.Seconds));
+    }
 
     public override Currencies FoodCurrency() => m_FoodCurrency;
 
@@ -174,7 +179,17 @@ public sealed class Animal : IAnimals
         }
     }
 
-    private IEnumerator MoveToNextIdleLocation() => m_IdlePauses.Take().For(this);
+    /// <summary>
+    /// The pause at an idle spot: a random 1 to 5 seconds, then the next spot and the walk again. It runs to its end
+    /// even when the state has changed meanwhile.
+    /// </summary>
+    private IEnumerator MoveToNextIdleLocation()
+    {
+        yield return new WaitSeconds(World.Random.Range(IdlePauseMinSeconds, IdlePauseMaxSeconds));
+        m_ActiveIdleLocation = Pen.GetRandomIdleLocation();
+        m_CanAnimalMove = true;
+        m_AnimalAnimator?.SetBool(WalkParameter, true);
+    }
 
     /// <summary>Turns in a second to face the way the feeding location faces (not toward it).</summary>
     public void LookAtFeeder()
@@ -190,13 +205,7 @@ public sealed class Animal : IAnimals
         }
         var euler = MathX.ToEuler(MathX.LookRotation(Vector3.Normalize(facing)));
         // The turn is made once and replayed on later runs to the feeder, while the feeder faces the same way.
-        if (m_LookAtFeederTurn is { IsActive: false } turn && ReferenceEquals(turn.Target, Transform) && m_LookAtFeederEuler == euler)
-        {
-            turn.Replay();
-            return;
-        }
-        m_LookAtFeederTurn = World.Tweens.Rotate(Transform, euler, LookAtFeederSeconds);
-        m_LookAtFeederEuler = euler;
+        m_LookAtFeederTurn.Play((Transform, euler));
     }
 
     public override void MoveAnimalToFeederLocation()
@@ -256,17 +265,7 @@ public sealed class Animal : IAnimals
         var meter = m_EatMeter.Transform;
         meter.LocalScale = Vector3.Zero;
         // Made on the first show and replayed on the later ones, while it is aimed at the same meter.
-        if (m_EatMeterPop is { IsActive: false } pop && ReferenceEquals(m_EatMeterPopFor, meter))
-        {
-            pop.Replay();
-            return;
-        }
-        m_EatMeterPopFor = meter;
-        m_EatMeterPop = World.Tweens.Sequence();
-        m_EatMeterPop
-            .Append(World.Tweens.Scale(meter, new Vector3(1.2f), 0.15f).SetEase(Ease.InOutSine))
-            .Append(World.Tweens.Scale(meter, new Vector3(0.9f), 0.1f).SetEase(Ease.InOutSine))
-            .Append(World.Tweens.Scale(meter, Vector3.One, 0.1f).SetEase(Ease.InOutSine));
+        m_EatMeterPop.Play(meter);
     }
 
     public void TweenRadialFill(float seconds = 1f)
@@ -277,12 +276,7 @@ public sealed class Animal : IAnimals
         }
         m_EatMeterFill.FillAmount = 0f;
         // Every batch fills the meter: the fill is made once and replayed while it is for the same image and time.
-        if (m_EatMeterFilling is { IsActive: false } fill && ReferenceEquals(fill.Target, m_EatMeterFill) && fill.Duration == seconds)
-        {
-            fill.Replay();
-            return;
-        }
-        m_EatMeterFilling = World.Tweens.Fill(m_EatMeterFill, 1f, seconds);
+        m_EatMeterFilling.Play((m_EatMeterFill, seconds));
     }
 
     protected override float SecondsBetweenPoopItems => SecondsBetweenPoop;
@@ -363,45 +357,6 @@ public sealed class Animal : IAnimals
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
-
-    /// <summary>
-    /// The pause at an idle spot: a random 1 to 5 seconds, then the next spot and the walk again. It runs to its end
-    /// even when the state has changed meanwhile.
-    /// </summary>
-    private sealed class IdlePause : ReusableRoutine
-    {
-        private readonly WaitSeconds m_Wait = new(0f);
-        private Animal? m_Animal;
-        private bool m_Waited;
-
-        public IdlePause For(Animal animal)
-        {
-            m_Animal = animal;
-            m_Waited = false;
-            return this;
-        }
-
-        public override bool MoveNext()
-        {
-            if (m_Animal is not { } animal)
-            {
-                return false;
-            }
-            if (!m_Waited)
-            {
-                m_Waited = true;
-                m_Wait.Seconds = animal.World.Random.Range(IdlePauseMinSeconds, IdlePauseMaxSeconds);
-                Current = m_Wait;
-                return true;
-            }
-            animal.m_ActiveIdleLocation = animal.Pen.GetRandomIdleLocation();
-            animal.m_CanAnimalMove = true;
-            animal.m_AnimalAnimator?.SetBool(WalkParameter, true);
-            return false;
-        }
-
-        protected override void OnEnded() => m_Animal = null;
-    }
 
     /// <summary>
     /// One bite: a unit out of the feeder, a frame's wait, then either the next bite may start or the batch is

@@ -37,14 +37,20 @@ public sealed class CornCrop : ICrop
     // The bounces are made on the first pop-in and replayed on the later ones: a swing regrows dozens of crops at a
     // time. Each is remade when its part or its full-grown scale is no longer the one it was made for.
     [NotCloned]
-    private Sequence? m_BranchBounce;
+    private readonly CachedTween<(Transform Part, Vector3 Full)> m_BranchBounce;
     [NotCloned]
-    private Sequence?[] m_PieceBounces = Array.Empty<Sequence?>();
-    private Vector3 m_BranchBounceScale;
-    private Vector3 m_PieceBounceScale;
+    private CachedTween<(Transform Part, Vector3 Full)>[] m_PieceBounces = Array.Empty<CachedTween<(Transform, Vector3)>>();
+    private readonly Func<(Transform Part, Vector3 Full), Tween> m_BuildPieceBounce;
     private readonly Action m_OnBranchSettled;
 
-    public CornCrop() => m_OnBranchSettled = OnBranchSettled;
+    public CornCrop()
+    {
+        m_OnBranchSettled = OnBranchSettled;
+        m_BranchBounce = new(k => Bounce(k.Part, BranchLegs, k.Full + Vector3.One * BranchOvershoot, k.Full + Vector3.One * BranchDip, k.Full)
+            .OnComplete(m_OnBranchSettled));
+        m_BuildPieceBounce = k => Bounce(k.Part, PieceLegs, k.Full + Vector3.One * PieceOvershoot, k.Full + Vector3.One * PieceDip,
+            k.Full + Vector3.One * PieceRebound, k.Full);
+    }
 
     private Transform Branch => m_Branch ?? throw new InvalidOperationException($"crop '{GameObject}' has no m_Branch set");
 
@@ -118,15 +124,7 @@ public sealed class CornCrop : ICrop
     {
         var branch = Branch;
         branch.GameObject.SetActive(true);
-        var b = m_BranchFullGrownScale;
-        if (CanReplay(m_BranchBounce, branch, m_BranchBounceScale, b))
-        {
-            m_BranchBounce!.Replay();
-            return;
-        }
-        m_BranchBounce = Bounce(branch, BranchLegs, b + Vector3.One * BranchOvershoot, b + Vector3.One * BranchDip, b);
-        m_BranchBounce.OnComplete(m_OnBranchSettled);
-        m_BranchBounceScale = b;
+        m_BranchBounce.Play((branch, m_BranchFullGrownScale));
     }
 
     /// <summary>The branch has settled: the pieces pop in together, and half a second later the crop counts as grown.</summary>
@@ -135,28 +133,20 @@ public sealed class CornCrop : ICrop
         var c = m_AttachedCornFullGrownScale;
         if (m_PieceBounces.Length != m_AttachedCorns.Length)
         {
-            m_PieceBounces = new Sequence?[m_AttachedCorns.Length];
+            m_PieceBounces = new CachedTween<(Transform, Vector3)>[m_AttachedCorns.Length];
+            for (int i = 0; i < m_PieceBounces.Length; i++)
+            {
+                m_PieceBounces[i] = new(m_BuildPieceBounce);
+            }
         }
         for (int i = 0; i < m_AttachedCorns.Length; i++)
         {
             var piece = m_AttachedCorns[i];
             piece.GameObject.SetActive(true);
-            if (CanReplay(m_PieceBounces[i], piece, m_PieceBounceScale, c))
-            {
-                m_PieceBounces[i]!.Replay();
-            }
-            else
-            {
-                m_PieceBounces[i] = Bounce(piece, PieceLegs, c + Vector3.One * PieceOvershoot, c + Vector3.One * PieceDip, c + Vector3.One * PieceRebound, c);
-            }
+            m_PieceBounces[i].Play((piece, c));
         }
-        m_PieceBounceScale = c;
         Invoke(FullyGrownMethod, FullyGrownDelaySeconds);
     }
-
-    /// <summary>A bounce can play again once it has ended, if it is still aimed at the same part and scale.</summary>
-    private static bool CanReplay(Sequence? bounce, Transform part, Vector3 madeFor, Vector3 fullScale) =>
-        bounce is { IsActive: false } && ReferenceEquals(bounce.Target, part) && madeFor == fullScale;
 
     private Sequence Bounce(Transform part, float[] legs, params Vector3[] scales)
     {

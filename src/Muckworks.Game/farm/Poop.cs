@@ -23,9 +23,9 @@ public sealed class Poop : IPoop
     [NotCloned]
     private bool m_AtRest;
     [NotCloned]
-    private Tween? m_Upright;
-    [NotCloned]
-    private Transform? m_UprightBody;
+    private readonly CachedTween<Transform> m_Upright;
+
+    public Poop() => m_Upright = new(body => World.Tweens.Rotate(body, Vector3.Zero, UprightSeconds).SetTarget(this));
 
     public override int PoopValue() => m_PoopValue;
 
@@ -52,15 +52,7 @@ public sealed class Poop : IPoop
         body.AddImpulse(poopDirection * m_PoopForce);
         // An item is shot again and again from the pool: its righting turn is made once and replayed, while it is
         // still for the same body.
-        if (m_Upright is { IsActive: false } upright && ReferenceEquals(m_UprightBody, body.Transform))
-        {
-            upright.Replay();
-        }
-        else
-        {
-            m_Upright = World.Tweens.Rotate(body.Transform, Vector3.Zero, UprightSeconds).SetTarget(this);
-            m_UprightBody = body.Transform;
-        }
+        m_Upright.Play(body.Transform);
         m_AtRest = false;
         // Noted at once, where it leaves: a quit while it flies must not lose it.
         GroundPoopStore.Instance?.MarkChanged();
