@@ -433,27 +433,45 @@ internal static class RenderBenchmark
     }
 
     /// <summary>
-    /// The farm grown to its end: every map block's content, shown at once. The grass field and the cow pen are
-    /// open in the scene already, until the map's builder places them as blocks.
+    /// The farm grown to its end, opened as the game opens it: through the map manager's unlock-all path, the one the
+    /// debug panel's "Unlock all blocks" takes, so every block's plot, price board, "Locked" hint and the fences its
+    /// neighbours replace come down, and the walkable ground is rebuilt. Then the frames the purchases' pops and camera
+    /// shots take, so the timed frames see the farm as it stands once they are over, behind the follow camera.
     /// </summary>
     private static void OpenEveryBlock(World world)
     {
-        foreach (var plan in Muckworks.Map.FarmMap.Plans(world))
+        var map = world.FindObjectsOfType<Muckworks.Map.MapManager>().FirstOrDefault()
+            ?? throw new InvalidOperationException("the farm scene has no map manager");
+        // One frame first, as a player's debug panel comes after it: the manager hears its blocks from its start on.
+        world.Step();
+        map.DebugUnlockAllSurface();
+        var still = map.m_MapBlocks.Where(b => b.CurrentStateOfMapBlock() != Muckworks.Map.IMapBlock.MapState.UNLOCKED).Select(b => b.UniqueId()).ToList();
+        if (still.Count > 0)
         {
-            if (world.Find(plan.Id) is null)
-            {
-                var block = new GameObject(world, plan.Id + "Block");
-                plan.BuildContent(block.Transform);
-                // Its ground walkable, so that its animal keeps to its pen.
-                foreach (var (centre, size) in plan.ExtraWalkable.Prepend((plan.Centre, plan.Size)))
-                {
-                    var walk = new GameObject("Walk", block.Transform);
-                    walk.Transform.Position = centre;
-                    walk.AddComponent<Muckworks.Engine.NavSurface>(n => n.Size = size);
-                }
-            }
+            throw new InvalidOperationException("map blocks still closed after unlocking all: " + string.Join(", ", still));
         }
-        world.Navigation.Build();
+        var cameras = world.FindObjectsOfType<CameraManager>().FirstOrDefault();
+        var brain = world.FindObjectsOfType<Muckworks.Engine.Camera>().First(c => c.IsMain).GameObject.GetComponent<CameraBrain>();
+        var popping = map.m_MapBlocks.OfType<Muckworks.Map.BaseMapBlock>().Select(b => b.m_TweenDisplayObject).OfType<Muckworks.Engine.Transform>().ToList();
+        // A safety net only: the last shot returns after a couple of seconds and its blend takes under one.
+        const int maxSettleFrames = 60 * 30;
+        int frame = 0;
+        do
+        {
+            world.Step();
+            frame++;
+        }
+        while (frame < maxSettleFrames && (cameras?.SwitchBackPending == true || brain?.IsBlending == true
+            || popping.Any(t => world.Tweens.IsTweening(t))));
+        // What an open block takes down must be down, or the timing is of a scene the game never shows.
+        var left = world.Objects.Where(go => go.ActiveInHierarchy && (go.Name is "Placeholder" or "UnlockHint" or "UnlockTrigger"
+            || go.Name.StartsWith("YardFence", StringComparison.Ordinal) || go.Name.StartsWith("EdgeFence", StringComparison.Ordinal)))
+            .Select(go => go.Name).ToList();
+        if (left.Count > 0)
+        {
+            throw new InvalidOperationException("still standing with every block open: " + string.Join(", ", left));
+        }
+        Console.WriteLine($"every map block opened through the map manager ({map.m_MapBlocks.Count} blocks), no plot, hint, pad or block fence left; settled after {frame} frames");
     }
 
     /// <summary>A high wide view of the whole farm, or a close look at the farmer where he starts, for looking at the art.</summary>
@@ -471,8 +489,8 @@ internal static class RenderBenchmark
         if (wholeMap && !closeUp)
         {
             // Far enough back for the ground the farm grows into, west and south of the yard.
-            camera.Transform.Position = new Vector3(4, 70, -66);
-            camera.Transform.LookAt(new Vector3(-10, 0, -2));
+            camera.Transform.Position = new Vector3(2, 84, -88);
+            camera.Transform.LookAt(new Vector3(-10, 0, -10));
         }
         for (int i = 0; i < 3; i++)
         {
