@@ -13,7 +13,8 @@ internal sealed record GameOptions
 
 
           --data-dir DIR      where saves, preferences and the log live (default: the user's data folder)
-          --headless          no window: step the game at a fixed 1/60 s frame as fast as possible
+          --headless          no window: step the game at a fixed 1/60 s frame as fast as possible; without
+                              --frames it stops after 600 frames (or at a replay's last frame)
           --frames N          quit after N frames, exactly like a normal quit
           --screenshot FILE   write a PNG of the last frame before quitting (window only)
           --seed N            seed of the game's random numbers (default: from the clock, written to the log)
