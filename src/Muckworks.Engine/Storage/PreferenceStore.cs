@@ -1,5 +1,7 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 
@@ -8,10 +10,21 @@ namespace Muckworks.Engine;
 /// <summary>
 /// Key/value preferences (ints, floats, strings) kept in memory and written to one JSON file by <see cref="Flush"/>
 /// (atomically) and at quit. A file that cannot be read is moved aside and the store starts empty; a file with
-/// values the game cannot use is copied aside before any of them is dropped.
+/// values the game cannot use is copied aside before any of them is dropped. A flush with nothing changed writes
+/// nothing.
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>
+    /// At most this many keys the game never touched are kept from a loaded file (they may be a newer build's). The
+    /// game's own come to a few dozen; a file with hundreds of thousands is damage, and writing it back at every
+    /// flush would slow every frame that changes a count.
+    /// </summary>
+    public const int MaxUnknownKeys = 4096;
+
+    // Long strings are encoded for the file once and the bytes kept; short ones cost less to encode than to keep.
+    private const int CachedEncodingMinLength = 256;
+
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
     // Getters may run every frame; one warning per mismatched key is enough.
     private readonly HashSet<string> _mismatchReported = new(StringComparer.Ordinal);
@@ -27,6 +40,15 @@ public sealed class PreferenceStore
     private readonly byte[] _floatText = new byte[PrefValue.MaxFloatBytes];
     private Utf8JsonWriter? _writer;
     private string? _tempPath;
+    // Where saves go: FilePath, or the file it links to.
+    private string? _writePath;
+    // Something changed since the last write that reached the disk.
+    private bool _dirty;
+    // The key set changed, so the sorted key order must be made again.
+    private bool _keysChanged = true;
+    // Set while a loaded file holds more keys than could be known ones: which keys the game has touched, so the
+    // ones it never did can be cut down to MaxUnknownKeys at the first write.
+    private HashSet<string>? _touched;
 
     public PreferenceStore(string? filePath, Log log) : this(filePath, log, owner: null)
     {
@@ -53,6 +75,12 @@ public sealed class PreferenceStore
         {
             // Writing would replace the unreadable file, perhaps the only copy of the player's progress.
             _health.GiveUp(log, filePath, "the unreadable file could not be moved out of the way");
+        }
+        // After the load: an unreadable link has been moved aside by then, and the save goes to a plain file.
+        _writePath = AtomicFile.WriteTarget(filePath, log);
+        if (_writePath != filePath)
+        {
+            AtomicFile.RemoveLeftoverTemps(_writePath);
         }
     }
 
@@ -93,6 +121,7 @@ public sealed class PreferenceStore
     /// </summary>
     public int GetInt(string key, int defaultValue = 0)
     {
+        _touched?.Add(key);
         if (!_values.TryGetValue(key, out PrefValue v))
         {
             return defaultValue;
@@ -108,6 +137,7 @@ public sealed class PreferenceStore
     /// <summary>The float under <paramref name="key"/> (an int reads as a float too), or the default.</summary>
     public float GetFloat(string key, float defaultValue = 0f)
     {
+        _touched?.Add(key);
         if (!_values.TryGetValue(key, out PrefValue v))
         {
             return defaultValue;
@@ -127,6 +157,7 @@ public sealed class PreferenceStore
     /// <summary>The string under <paramref name="key"/>, or the default when absent or not a string.</summary>
     public string GetString(string key, string defaultValue = "")
     {
+        _touched?.Add(key);
         if (!_values.TryGetValue(key, out PrefValue v))
         {
             return defaultValue;
@@ -136,6 +167,37 @@ public sealed class PreferenceStore
             return v.String;
         }
         Mismatch(key, v, "a string");
+        return defaultValue;
+    }
+
+    /// <summary>
+    /// The string under <paramref name="key"/> when it is at most <paramref name="maxLength"/> characters long, else
+    /// the default: a longer one is damage, logged once and kept in the file's set-aside copy, and never handed out
+    /// whole. The value stays in the store until the game stores another.
+    /// </summary>
+    public string GetString(string key, string defaultValue, int maxLength)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxLength);
+        _touched?.Add(key);
+        if (!_values.TryGetValue(key, out PrefValue v))
+        {
+            return defaultValue;
+        }
+        if (v.Kind != PrefKind.String)
+        {
+            Mismatch(key, v, "a string");
+            return defaultValue;
+        }
+        int length = v.Reused is { } text ? text.Span.Length : v.Text.Length;
+        if (length <= maxLength)
+        {
+            return v.String;
+        }
+        if (_mismatchReported.Add(key))
+        {
+            _log.Warn($"prefs: '{key}' holds a string of {length} characters, more than the {maxLength} it may have; using the default");
+            KeepOriginalAside("a string in it was too long to use, and the next save may replace it");
+        }
         return defaultValue;
     }
 
@@ -165,15 +227,31 @@ public sealed class PreferenceStore
         {
             text = new PrefText();
         }
+        else if (value.Equals(text.Span))
+        {
+            // The same record stored again: the file already says so.
+            _touched?.Add(key);
+            _mismatchReported.Remove(key);
+            return;
+        }
         text.Set(value);
         Put(key, new PrefValue(PrefKind.String, 0, 0f, "", Whole: false, text));
     }
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool HasKey(string key)
+    {
+        _touched?.Add(key);
+        return _values.ContainsKey(key);
+    }
 
     public void DeleteKey(string key)
     {
-        _values.Remove(key);
+        _touched?.Add(key);
+        if (_values.Remove(key))
+        {
+            _dirty = true;
+            _keysChanged = true;
+        }
         _mismatchReported.Remove(key);
     }
 
@@ -181,7 +259,14 @@ public sealed class PreferenceStore
     {
         _values.Clear();
         _mismatchReported.Clear();
+        _touched = null;
+        // Even an empty store is written: the file may still hold values this build dropped as unusable.
+        _dirty = true;
+        _keysChanged = true;
     }
+
+    /// <summary>True when a change has not reached the disk yet (never written, or its write failed).</summary>
+    public bool HasUnsavedChanges => _dirty;
 
     /// <summary>Writes the store to disk now; false when the write failed (logged once while the fault lasts).</summary>
     public bool Flush()
@@ -191,11 +276,18 @@ public sealed class PreferenceStore
             // Both were reported once, when found; repeating it per flush is noise.
             return false;
         }
-        _tempPath ??= AtomicFile.NewTempPath(FilePath);
-        if (!_health.Write(_log, FilePath, Serialise(), _tempPath))
+        if (!_dirty)
+        {
+            return true;
+        }
+        DropUntouchedKeysOverLimit();
+        string target = _writePath ?? FilePath;
+        _tempPath ??= AtomicFile.NewTempPath(target);
+        if (!_health.Write(_log, target, Serialise(), _tempPath))
         {
             return false;
         }
+        _dirty = false;
         WritesToDisk++;
         _owner?.OnWritten(FilePath);
         return true;
@@ -244,8 +336,46 @@ public sealed class PreferenceStore
 
     private void Put(string key, PrefValue value)
     {
-        _values[key] = value;
+        _touched?.Add(key);
         _mismatchReported.Remove(key);
+        ref PrefValue slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool existed);
+        if (existed && slot.SameAs(value))
+        {
+            return;
+        }
+        slot = value;
+        _dirty = true;
+        _keysChanged |= !existed;
+    }
+
+    // Done at the first write rather than at the load, so that every key the game reads as it starts counts as its own.
+    private void DropUntouchedKeysOverLimit()
+    {
+        if (_touched is not { } touched)
+        {
+            return;
+        }
+        _touched = null;
+        var drop = new List<string>();
+        int kept = 0;
+        foreach (string key in _values.Keys)
+        {
+            if (!touched.Contains(key) && ++kept > MaxUnknownKeys)
+            {
+                drop.Add(key);
+            }
+        }
+        if (drop.Count == 0)
+        {
+            return;
+        }
+        KeepOriginalAside("it holds more keys than the game uses, and the next save drops the excess");
+        foreach (string key in drop)
+        {
+            _values.Remove(key);
+        }
+        _keysChanged = true;
+        _log.Warn($"{FilePath}: dropped {drop.Count} keys the game does not use, keeping the first {MaxUnknownKeys} of them");
     }
 
     private void ReadEntries(JsonElement root, string path)
@@ -262,6 +392,7 @@ public sealed class PreferenceStore
             if (value is { } v)
             {
                 _values[entry.Name] = v;
+                _keysChanged = true;
             }
             else
             {
@@ -273,6 +404,10 @@ public sealed class PreferenceStore
         if (dropped)
         {
             KeepOriginalAside("values in it that are not an int, float or string are dropped at the next save");
+        }
+        if (_values.Count > MaxUnknownKeys)
+        {
+            _touched = new HashSet<string>(StringComparer.Ordinal);
         }
     }
 
@@ -304,18 +439,26 @@ public sealed class PreferenceStore
         _buffer.ResetWrittenCount();
         _writer ??= new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
         _writer.Reset(_buffer);
-        _sortedKeys.Clear();
-        foreach (string key in _values.Keys)
+        if (_keysChanged)
         {
-            _sortedKeys.Add(key);
+            _keysChanged = false;
+            _sortedKeys.Clear();
+            foreach (string key in _values.Keys)
+            {
+                _sortedKeys.Add(key);
+            }
+            // Sorted keys keep the file stable from one flush to the next, which makes hand diffs readable.
+            _sortedKeys.Sort(s_byOrdinal);
         }
-        // Sorted keys keep the file stable from one flush to the next, which makes hand diffs readable.
-        _sortedKeys.Sort(s_byOrdinal);
         var writer = _writer;
         writer.WriteStartObject();
         foreach (string key in _sortedKeys)
         {
-            PrefValue v = _values[key];
+            ref PrefValue v = ref CollectionsMarshal.GetValueRefOrNullRef(_values, key);
+            if (Unsafe.IsNullRef(ref v))
+            {
+                continue;
+            }
             switch (v.Kind)
             {
                 case PrefKind.Int:
@@ -330,9 +473,15 @@ public sealed class PreferenceStore
                     {
                         writer.WriteString(key, text.Span);
                     }
-                    else
+                    else if (v.Text.Length < CachedEncodingMinLength)
                     {
                         writer.WriteString(key, v.Text);
+                    }
+                    else
+                    {
+                        writer.WritePropertyName(key);
+                        v = v with { Json = v.Json ?? Encode(v.Text) };
+                        writer.WriteRawValue(v.Json, skipInputValidation: true);
                     }
                     break;
             }
@@ -340,6 +489,16 @@ public sealed class PreferenceStore
         writer.WriteEndObject();
         writer.Flush();
         return _buffer.WrittenSpan;
+    }
+
+    private static byte[] Encode(string text)
+    {
+        var buffer = new ArrayBufferWriter<byte>(text.Length + 2);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStringValue(text);
+        }
+        return buffer.WrittenSpan.ToArray();
     }
 
     private static string Name(PrefValue v) => v.Kind switch
