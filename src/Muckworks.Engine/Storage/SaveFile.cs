@@ -29,6 +29,8 @@ public sealed class SaveFile
     private bool _unreadableInPlace;
     // The file as the cache was loaded from it, until a copy is kept aside: an entry the game cannot use survives there.
     private byte[]? _original;
+    // Where writes go: FilePath, or the file it links to; found at the first write after the file was looked at.
+    private string? _writePath;
 
     public SaveFile(string filePath, Log log) : this(filePath, log, notWritableReason: null, owner: null)
     {
@@ -53,6 +55,9 @@ public sealed class SaveFile
 
     /// <summary>How many times this file has been written to disk since it was opened.</summary>
     public int WritesToDisk { get; private set; }
+
+    /// <summary>True when the cache holds a change that has not been committed (or whose commit failed).</summary>
+    public bool HasUncommittedChanges { get; private set; }
 
     public bool FileExists() => FileKinds.Of(FilePath, followLinks: true) != FileKind.Missing;
 
@@ -79,6 +84,7 @@ public sealed class SaveFile
         _original = null;
         _cache = ReadDisk(forWriting: false, out _, keepBytes: true) ?? new OrderedDictionary<string, JsonElement>(StringComparer.Ordinal);
         _brokenReported.Clear();
+        HasUncommittedChanges = false;
     }
 
     /// <summary>
@@ -120,6 +126,7 @@ public sealed class SaveFile
         {
             _cache[key] = json;
             _brokenReported.RemoveWhere(entry => entry.Key == key);
+            HasUncommittedChanges = true;
         }
     }
 
@@ -135,7 +142,12 @@ public sealed class SaveFile
             AtomicFile.RemoveLeftoverTemps(FilePath);
             _tempsCleaned = true;
         }
-        return WriteDisk(_cache);
+        if (!WriteDisk(_cache))
+        {
+            return false;
+        }
+        HasUncommittedChanges = false;
+        return true;
     }
 
     /// <summary>
@@ -198,6 +210,18 @@ public sealed class SaveFile
         }
     }
 
+    /// <summary>
+    /// Deletes every key both from the file on disk and from the cache, so that no later commit or quit writes the
+    /// old values back: what is saved from here on is only what is set from here on.
+    /// </summary>
+    public void DeleteAll()
+    {
+        _cache.Clear();
+        _brokenReported.Clear();
+        HasUncommittedChanges = false;
+        DeleteAllOnDisk();
+    }
+
     /// <summary>Removes <paramref name="key"/> from the file on disk; the cache is left as it is.</summary>
     public void DeleteKeyOnDisk(string key)
     {
@@ -241,6 +265,11 @@ public sealed class SaveFile
                 _original = bytes;
             }
         }
+        if (state == LoadState.MovedAside)
+        {
+            // A link moved aside with the unreadable file it led to: the next save is a plain file of its own.
+            _writePath = null;
+        }
         if (state == LoadState.Blocked)
         {
             _unreadableInPlace = true;
@@ -263,7 +292,15 @@ public sealed class SaveFile
             }
             writer.WriteEndObject();
         }
-        if (!_health.Write(_log, FilePath, buffer.WrittenSpan))
+        if (_writePath is null)
+        {
+            _writePath = AtomicFile.WriteTarget(FilePath, _log);
+            if (_writePath != FilePath)
+            {
+                AtomicFile.RemoveLeftoverTemps(_writePath);
+            }
+        }
+        if (!_health.Write(_log, _writePath, buffer.WrittenSpan))
         {
             return false;
         }
