@@ -160,7 +160,16 @@ internal static class AtomicFile
         }
         try
         {
-            File.Move(path, aside, overwrite: false);
+            if (FileKinds.Of(path, followLinks: false) == FileKind.SymbolicLink &&
+                FileKinds.Of(path, followLinks: true) == FileKind.Directory)
+            {
+                // Only the link moves (a rename never follows one), but File.Move looks through it and finds no file.
+                Directory.Move(path, aside);
+            }
+            else
+            {
+                File.Move(path, aside, overwrite: false);
+            }
             log.Warn($"moved the unreadable file {path} aside to {aside}; starting from defaults");
             return true;
         }
