@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Muckworks.Engine;
@@ -115,6 +116,31 @@ public sealed class SaveFile
         {
             _log.Warn($"{FilePath}: '{key}' cannot be read as {typeof(T).Name} ({problem}); using the default");
             KeepOriginalAside("an entry in it could not be read, and the next commit replaces it");
+        }
+        return defaultValue;
+    }
+
+    /// <summary>
+    /// As <see cref="Get{T}(string, T)"/>, for an entry whose stored JSON is at most <paramref name="maxBytes"/> long:
+    /// a longer one (a string field grown to megabytes) is damage, logged once, kept in the set-aside copy and read
+    /// as the default without being decoded at all.
+    /// </summary>
+    public T Get<T>(string key, T defaultValue, int maxBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        if (!_cache.TryGetValue(key, out JsonElement json))
+        {
+            return defaultValue;
+        }
+        int length = JsonMarshal.GetRawUtf8Value(json).Length;
+        if (length <= maxBytes)
+        {
+            return Get(key, defaultValue);
+        }
+        if (_brokenReported.Add((key, typeof(T))))
+        {
+            _log.Warn($"{FilePath}: '{key}' takes {length} bytes, more than the {maxBytes} it may have; using the default");
+            KeepOriginalAside("an entry in it was too large to use, and the next commit may replace it");
         }
         return defaultValue;
     }

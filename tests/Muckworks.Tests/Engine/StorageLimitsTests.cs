@@ -117,6 +117,34 @@ public class StorageLimitsTests
         Assert.Equal("1,2,3", prefs.GetString("places", "none", maxLength: 4096));
     }
 
+    private sealed class Named
+    {
+        public string Name = "";
+        public int Level = 1;
+    }
+
+    [Fact]
+    public void ASaveEntryLargerThanItsCapReadsAsTheDefaultIsLoggedOnceAndKeptAside()
+    {
+        using var folder = new TempFolder();
+        string huge = new('y', 50_000);
+        string original = ObjectOf([$"\"farm\": {{\"Name\": \"{huge}\", \"Level\": 3}}", "\"small\": {\"Name\": \"Olfa\", \"Level\": 2}"]);
+        File.WriteAllText(folder.File("gameData.json"), original);
+        var file = new SaveFile(folder.File("gameData.json"), folder.Log);
+        file.LoadCache();
+
+        for (int read = 0; read < 3; read++)
+        {
+            Assert.Equal(1, file.Get("farm", new Named(), maxBytes: 1024).Level);
+        }
+        Assert.Equal(2, file.Get("small", new Named(), maxBytes: 1024).Level);
+        Assert.Equal(1, file.Get("absent", new Named(), maxBytes: 1024).Level);
+        Assert.Equal(3, file.Get("farm", new Named(), maxBytes: 100_000).Level);
+
+        Assert.Equal(1, folder.Warnings("'farm' takes"));
+        Assert.Equal(original, File.ReadAllText(folder.CorruptCopy("gameData.json")));
+    }
+
     [Fact]
     public void ALongStringIsWrittenTheSameAfterItsEncodingIsKept()
     {
