@@ -391,7 +391,9 @@ public sealed class PreferenceStore
             };
             if (value is { } v)
             {
-                _values[entry.Name] = v;
+                // Kept as it stands in the file, so an entry nothing changes is written back without encoding it again.
+                var encoded = new PrefEncoded(JsonEncodedText.Encode(entry.Name), JsonMarshal.GetRawUtf8Value(entry.Value).ToArray());
+                _values[entry.Name] = v with { Encoded = encoded };
                 _keysChanged = true;
             }
             else
@@ -459,6 +461,12 @@ public sealed class PreferenceStore
             {
                 continue;
             }
+            if (v.Encoded is { } encoded)
+            {
+                writer.WritePropertyName(encoded.Name);
+                writer.WriteRawValue(encoded.Value, skipInputValidation: true);
+                continue;
+            }
             switch (v.Kind)
             {
                 case PrefKind.Int:
@@ -479,9 +487,10 @@ public sealed class PreferenceStore
                     }
                     else
                     {
-                        writer.WritePropertyName(key);
-                        v = v with { Json = v.Json ?? Encode(v.Text) };
-                        writer.WriteRawValue(v.Json, skipInputValidation: true);
+                        var made = new PrefEncoded(JsonEncodedText.Encode(key), Encode(v.Text));
+                        v = v with { Encoded = made };
+                        writer.WritePropertyName(made.Name);
+                        writer.WriteRawValue(made.Value, skipInputValidation: true);
                     }
                     break;
             }

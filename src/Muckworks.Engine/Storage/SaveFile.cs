@@ -10,6 +10,9 @@ namespace Muckworks.Engine;
 /// </summary>
 public sealed class SaveFile
 {
+    /// <summary>At most this many keys the game never touched are kept from a loaded cache, as in the preferences.</summary>
+    public const int MaxUnknownKeys = PreferenceStore.MaxUnknownKeys;
+
     private static readonly JsonSerializerOptions PayloadOptions = new()
     {
         IncludeFields = true,
@@ -32,6 +35,9 @@ public sealed class SaveFile
     private byte[]? _original;
     // Where writes go: FilePath, or the file it links to; found at the first write after the file was looked at.
     private string? _writePath;
+    // Set while the cache holds more keys than could be known ones: the keys the game touched, so the rest can be
+    // cut down to MaxUnknownKeys at the next commit.
+    private HashSet<string>? _touched;
 
     public SaveFile(string filePath, Log log) : this(filePath, log, notWritableReason: null, owner: null)
     {
@@ -86,6 +92,7 @@ public sealed class SaveFile
         _cache = ReadDisk(forWriting: false, out _, keepBytes: true) ?? new OrderedDictionary<string, JsonElement>(StringComparer.Ordinal);
         _brokenReported.Clear();
         HasUncommittedChanges = false;
+        _touched = _cache.Count > MaxUnknownKeys ? new HashSet<string>(StringComparer.Ordinal) : null;
     }
 
     /// <summary>
@@ -94,6 +101,7 @@ public sealed class SaveFile
     /// </summary>
     public T Get<T>(string key, T defaultValue)
     {
+        _touched?.Add(key);
         if (!_cache.TryGetValue(key, out JsonElement json))
         {
             return defaultValue;
@@ -128,6 +136,7 @@ public sealed class SaveFile
     public T Get<T>(string key, T defaultValue, int maxBytes)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        _touched?.Add(key);
         if (!_cache.TryGetValue(key, out JsonElement json))
         {
             return defaultValue;
@@ -148,6 +157,7 @@ public sealed class SaveFile
     /// <summary>Puts <paramref name="value"/> in the cache only; <see cref="Commit"/> saves it.</summary>
     public void Set<T>(string key, T value)
     {
+        _touched?.Add(key);
         if (ToJson(key, value) is { } json)
         {
             _cache[key] = json;
@@ -168,6 +178,7 @@ public sealed class SaveFile
             AtomicFile.RemoveLeftoverTemps(FilePath);
             _tempsCleaned = true;
         }
+        DropUntouchedKeysOverLimit();
         if (!WriteDisk(_cache))
         {
             return false;
@@ -188,6 +199,35 @@ public sealed class SaveFile
             return;
         }
         Commit();
+    }
+
+    // At the first commit rather than at the load, so that every key the game reads as it starts counts as its own.
+    private void DropUntouchedKeysOverLimit()
+    {
+        if (_touched is not { } touched)
+        {
+            return;
+        }
+        _touched = null;
+        var drop = new List<string>();
+        int kept = 0;
+        foreach (string key in _cache.Keys)
+        {
+            if (!touched.Contains(key) && ++kept > MaxUnknownKeys)
+            {
+                drop.Add(key);
+            }
+        }
+        if (drop.Count == 0)
+        {
+            return;
+        }
+        KeepOriginalAside("it holds more keys than the game uses, and this commit drops the excess");
+        foreach (string key in drop)
+        {
+            _cache.Remove(key);
+        }
+        _log.Warn($"{FilePath}: dropped {drop.Count} keys the game does not use, keeping the first {MaxUnknownKeys} of them");
     }
 
     /// <summary>Keeps a copy of the file as the cache was loaded from it beside it (once), before an entry is lost.</summary>

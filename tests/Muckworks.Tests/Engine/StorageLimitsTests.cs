@@ -77,6 +77,61 @@ public class StorageLimitsTests
     }
 
     [Fact]
+    public void ASaveFileCutsKeysTheGameNeverTouchesAtItsFirstCommit()
+    {
+        using var folder = new TempFolder();
+        const int extra = 300;
+        var members = Enumerable.Range(0, SaveFile.MaxUnknownKeys + extra).Select(i => $"\"junk{i:D6}\": {{\"CurrentLevel\": {i}}}")
+            .Append("\"VEHICLE\": {\"CurrentLevel\": 4}");
+        string original = ObjectOf(members);
+        File.WriteAllText(folder.File("gameData.json"), original);
+        var file = new SaveFile(folder.File("gameData.json"), folder.Log);
+        file.LoadCache();
+
+        Assert.Equal(4, file.Get("VEHICLE", new Level()).CurrentLevel);
+        file.Set("ONBOARDING", new Level { CurrentLevel = 2 });
+        Assert.True(file.Commit());
+        Assert.True(file.Commit());
+
+        var keys = file.KeysOnDisk();
+        Assert.Equal(SaveFile.MaxUnknownKeys + 2, keys.Count);
+        Assert.Contains("VEHICLE", keys);
+        Assert.Contains("ONBOARDING", keys);
+        Assert.Equal(1, folder.Log.Lines.Count(l => l.Contains($"dropped {extra} keys", StringComparison.Ordinal)));
+        Assert.Equal(original, File.ReadAllText(folder.CorruptCopy("gameData.json")));
+    }
+
+    private sealed class Level
+    {
+        public int CurrentLevel = 1;
+    }
+
+    [Fact]
+    public void LoadedEntriesAreWrittenBackAsTheyStoodUntilTheGameStoresNewOnes()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("prefs.json"),
+            "{\"same\": 3e0, \"word\": \"\\u00e9t\\u00e9\", \"i\": 1, \"f\": 1.5, \"s\": \"old\", \"b\": \"old\"}");
+        var prefs = Open(folder);
+        prefs.SetInt("i", 2);
+        prefs.SetFloat("f", 2.5f);
+        prefs.SetString("s", "new");
+        prefs.SetString("b", new StringBuilder("built"));
+        Assert.True(prefs.Flush());
+
+        string text = File.ReadAllText(folder.File("prefs.json"));
+        Assert.Contains("\"same\": 3e0", text);
+        Assert.Contains("\"word\": \"\\u00e9t\\u00e9\"", text);
+        var reopened = Open(folder);
+        Assert.Equal(3, reopened.GetInt("same"));
+        Assert.Equal("été", reopened.GetString("word"));
+        Assert.Equal(2, reopened.GetInt("i"));
+        Assert.Equal(2.5f, reopened.GetFloat("f"));
+        Assert.Equal("new", reopened.GetString("s"));
+        Assert.Equal("built", reopened.GetString("b"));
+    }
+
+    [Fact]
     public void AFileWithinTheLimitKeepsEveryKeyAndMakesNoCopy()
     {
         using var folder = new TempFolder();
