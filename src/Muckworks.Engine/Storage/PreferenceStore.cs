@@ -49,6 +49,8 @@ public sealed class PreferenceStore
     // Set while a loaded file holds more keys than could be known ones: which keys the game has touched, so the
     // ones it never did can be cut down to MaxUnknownKeys at the first write.
     private HashSet<string>? _touched;
+    // Until that cut, the loaded entries still as they were read: only the ones kept are worth keeping encoded.
+    private Dictionary<string, JsonElement>? _awaitingCut;
 
     public PreferenceStore(string? filePath, Log log) : this(filePath, log, owner: null)
     {
@@ -247,6 +249,7 @@ public sealed class PreferenceStore
     public void DeleteKey(string key)
     {
         _touched?.Add(key);
+        _awaitingCut?.Remove(key);
         if (_values.Remove(key))
         {
             _dirty = true;
@@ -260,6 +263,7 @@ public sealed class PreferenceStore
         _values.Clear();
         _mismatchReported.Clear();
         _touched = null;
+        _awaitingCut = null;
         // Even an empty store is written: the file may still hold values this build dropped as unusable.
         _dirty = true;
         _keysChanged = true;
@@ -346,16 +350,18 @@ public sealed class PreferenceStore
         slot = value;
         _dirty = true;
         _keysChanged |= !existed;
+        _awaitingCut?.Remove(key);
     }
 
     // Done at the first write rather than at the load, so that every key the game reads as it starts counts as its own.
     private void DropUntouchedKeysOverLimit()
     {
-        if (_touched is not { } touched)
+        if (_touched is not { } touched || _awaitingCut is not { } loaded)
         {
             return;
         }
         _touched = null;
+        _awaitingCut = null;
         var drop = new List<string>();
         int kept = 0;
         foreach (string key in _values.Keys)
@@ -365,22 +371,40 @@ public sealed class PreferenceStore
                 drop.Add(key);
             }
         }
-        if (drop.Count == 0)
+        if (drop.Count > 0)
         {
-            return;
+            KeepOriginalAside("it holds more keys than the game uses, and the next save drops the excess");
+            foreach (string key in drop)
+            {
+                _values.Remove(key);
+                loaded.Remove(key);
+            }
+            _keysChanged = true;
+            _log.Warn($"{FilePath}: dropped {drop.Count} keys the game does not use, keeping the first {MaxUnknownKeys} of them");
         }
-        KeepOriginalAside("it holds more keys than the game uses, and the next save drops the excess");
-        foreach (string key in drop)
+        foreach (var (key, json) in loaded)
         {
-            _values.Remove(key);
+            ref PrefValue v = ref CollectionsMarshal.GetValueRefOrNullRef(_values, key);
+            if (!Unsafe.IsNullRef(ref v))
+            {
+                v = v with { Encoded = EncodedAsLoaded(key, json) };
+            }
         }
-        _keysChanged = true;
-        _log.Warn($"{FilePath}: dropped {drop.Count} keys the game does not use, keeping the first {MaxUnknownKeys} of them");
     }
+
+    private static PrefEncoded EncodedAsLoaded(string key, JsonElement json) =>
+        new(JsonEncodedText.Encode(key), JsonMarshal.GetRawUtf8Value(json).ToArray());
 
     private void ReadEntries(JsonElement root, string path)
     {
         bool dropped = false;
+        // A file of more keys than the game's own may lose some at the first write; those are not encoded in vain.
+        bool many = root.GetPropertyCount() > MaxUnknownKeys;
+        if (many)
+        {
+            _touched = new HashSet<string>(StringComparer.Ordinal);
+            _awaitingCut = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        }
         foreach (JsonProperty entry in root.EnumerateObject())
         {
             PrefValue? value = entry.Value.ValueKind switch
@@ -392,8 +416,15 @@ public sealed class PreferenceStore
             if (value is { } v)
             {
                 // Kept as it stands in the file, so an entry nothing changes is written back without encoding it again.
-                var encoded = new PrefEncoded(JsonEncodedText.Encode(entry.Name), JsonMarshal.GetRawUtf8Value(entry.Value).ToArray());
-                _values[entry.Name] = v with { Encoded = encoded };
+                if (_awaitingCut is { } loaded)
+                {
+                    _values[entry.Name] = v;
+                    loaded[entry.Name] = entry.Value;
+                }
+                else
+                {
+                    _values[entry.Name] = v with { Encoded = EncodedAsLoaded(entry.Name, entry.Value) };
+                }
                 _keysChanged = true;
             }
             else
@@ -406,10 +437,6 @@ public sealed class PreferenceStore
         if (dropped)
         {
             KeepOriginalAside("values in it that are not an int, float or string are dropped at the next save");
-        }
-        if (_values.Count > MaxUnknownKeys)
-        {
-            _touched = new HashSet<string>(StringComparer.Ordinal);
         }
     }
 
