@@ -175,7 +175,7 @@ public sealed class PreferenceStore
     /// <summary>
     /// The string under <paramref name="key"/> when it is at most <paramref name="maxLength"/> characters long, else
     /// the default: a longer one is damage, logged once and kept in the file's set-aside copy, and never handed out
-    /// whole. The value stays in the store until the game stores another.
+    /// whole. It is dropped from the store once the copy is kept, so no later flush writes it again.
     /// </summary>
     public string GetString(string key, string defaultValue, int maxLength)
     {
@@ -198,7 +198,15 @@ public sealed class PreferenceStore
         if (_mismatchReported.Add(key))
         {
             _log.Warn($"prefs: '{key}' holds a string of {length} characters, more than the {maxLength} it may have; using the default");
-            KeepOriginalAside("a string in it was too long to use, and the next save may replace it");
+            KeepOriginalAside("a string in it was too long to use, and the next save drops it");
+        }
+        if (_original is null)
+        {
+            // Its bytes survive in the copy (or never came from the file): rewriting them at every flush helps no one.
+            _values.Remove(key);
+            _awaitingCut?.Remove(key);
+            _dirty = true;
+            _keysChanged = true;
         }
         return defaultValue;
     }
@@ -374,6 +382,15 @@ public sealed class PreferenceStore
         if (drop.Count > 0)
         {
             KeepOriginalAside("it holds more keys than the game uses, and the next save drops the excess");
+        }
+        if (drop.Count > 0 && _original is not null)
+        {
+            // No copy could be made: the keys stay rather than go for good, at the cost of slower writes.
+            _log.Warn($"{FilePath}: keeping all {_values.Count} keys, as no copy of the file could be kept aside");
+            drop.Clear();
+        }
+        if (drop.Count > 0)
+        {
             foreach (string key in drop)
             {
                 _values.Remove(key);

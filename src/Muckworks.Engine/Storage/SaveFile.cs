@@ -149,7 +149,13 @@ public sealed class SaveFile
         if (_brokenReported.Add((key, typeof(T))))
         {
             _log.Warn($"{FilePath}: '{key}' takes {length} bytes, more than the {maxBytes} it may have; using the default");
-            KeepOriginalAside("an entry in it was too large to use, and the next commit may replace it");
+            KeepOriginalAside("an entry in it was too large to use, and the next commit drops it");
+        }
+        if (_original is null)
+        {
+            // Its bytes survive in the copy (or never came from the file): writing them back at every commit helps no one.
+            _cache.Remove(key);
+            HasUncommittedChanges = true;
         }
         return defaultValue;
     }
@@ -223,6 +229,12 @@ public sealed class SaveFile
             return;
         }
         KeepOriginalAside("it holds more keys than the game uses, and this commit drops the excess");
+        if (_original is not null)
+        {
+            // No copy could be made: the keys stay rather than go for good, at the cost of slower commits.
+            _log.Warn($"{FilePath}: keeping all {_cache.Count} keys, as no copy of the file could be kept aside");
+            return;
+        }
         foreach (string key in drop)
         {
             _cache.Remove(key);

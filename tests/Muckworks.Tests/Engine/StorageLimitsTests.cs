@@ -152,7 +152,7 @@ public class StorageLimitsTests
     {
         using var folder = new TempFolder();
         string huge = new('x', 100_000);
-        string original = ObjectOf([$"\"places\": \"{huge}\"", "\"name\": \"Olfa\""]);
+        string original = ObjectOf([$"\"places\": \"{huge}\"", "\"name\": \"Olfa\"", "\"word\": \"four\""]);
         File.WriteAllText(folder.File("prefs.json"), original);
 
         var prefs = Open(folder);
@@ -161,12 +161,17 @@ public class StorageLimitsTests
             Assert.Equal("none", prefs.GetString("places", "none", maxLength: 4096));
         }
         Assert.Equal("Olfa", prefs.GetString("name", "none", maxLength: 4));
-        Assert.Equal("none", prefs.GetString("name", "none", maxLength: 3));
+        Assert.Equal("none", prefs.GetString("word", "none", maxLength: 3));
         Assert.Equal("none", prefs.GetString("absent", "none", maxLength: 3));
-        Assert.Equal(huge, prefs.GetString("places", "none", maxLength: huge.Length));
 
         Assert.Equal(1, folder.Warnings("'places' holds a string of 100000 characters"));
+        Assert.Equal(1, folder.Warnings("'word' holds a string of 4 characters"));
         Assert.Equal(original, File.ReadAllText(folder.CorruptCopy("prefs.json")));
+        // Kept aside, the value is out of the store: no flush writes its hundred thousand characters again.
+        Assert.False(prefs.HasKey("places"));
+        Assert.True(prefs.Flush());
+        Assert.True(new FileInfo(folder.File("prefs.json")).Length < 1000);
+        Assert.Equal("Olfa", Open(folder).GetString("name"));
         // A value the game stores over it is read under the same cap.
         prefs.SetString("places", new StringBuilder("1,2,3"));
         Assert.Equal("1,2,3", prefs.GetString("places", "none", maxLength: 4096));
@@ -194,10 +199,12 @@ public class StorageLimitsTests
         }
         Assert.Equal(2, file.Get("small", new Named(), maxBytes: 1024).Level);
         Assert.Equal(1, file.Get("absent", new Named(), maxBytes: 1024).Level);
-        Assert.Equal(3, file.Get("farm", new Named(), maxBytes: 100_000).Level);
 
         Assert.Equal(1, folder.Warnings("'farm' takes"));
         Assert.Equal(original, File.ReadAllText(folder.CorruptCopy("gameData.json")));
+        Assert.True(file.HasUncommittedChanges);
+        Assert.True(file.Commit());
+        Assert.Equal(["small"], file.KeysOnDisk());
     }
 
     [Fact]
