@@ -1,5 +1,6 @@
 using Muckworks.Boot;
 using Muckworks.Engine;
+using Muckworks.Onboarding;
 using Muckworks.Upgrades;
 using Xunit;
 
@@ -50,6 +51,8 @@ public class SaveOnStopTests
         var upgrades = GameSDK.Instance.UpgradeManager;
         upgrades.IncrementUpgradableLevel(Upgradable.FARM_COW);
         upgrades.IncrementUpgradableLevel(Upgradable.VEHICLE);
+        GameSDK.Instance.DBManager.SetPayload(OnboardingManager.DBKey(),
+            new OnboardingManager.Payload { InteractionNumber = 3 });
         game.Step();
         game.World.SetFocus(false);
         game.World.SetFocus(true);
@@ -64,6 +67,7 @@ public class SaveOnStopTests
 
         Assert.Equal(1, GameSDK.Instance.UpgradeManager.GetCurrentLevelForUpgradable(Upgradable.FARM_COW));
         Assert.Equal(1, GameSDK.Instance.UpgradeManager.GetCurrentLevelForUpgradable(Upgradable.VEHICLE));
+        Assert.Equal(0, game.Find<OnboardingManager>().CurrentStep);
         Assert.DoesNotContain("FARM_COW", game.World.Storage!.SaveFile("gameData").KeysOnDisk());
     }
 }
