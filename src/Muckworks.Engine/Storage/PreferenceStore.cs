@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -22,9 +21,6 @@ public sealed class PreferenceStore
     /// </summary>
     public const int MaxUnknownKeys = 4096;
 
-    // Long strings are encoded for the file once and the bytes kept; short ones cost less to encode than to keep.
-    private const int CachedEncodingMinLength = 256;
-
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
     // Getters may run every frame; one warning per mismatched key is enough.
     private readonly HashSet<string> _mismatchReported = new(StringComparer.Ordinal);
@@ -33,19 +29,12 @@ public sealed class PreferenceStore
     private readonly WriteHealth _health = new();
     // The file as it was loaded, until a copy of it is kept aside: a value the game cannot use survives there.
     private byte[]? _original;
-    // A sort by comparer wraps it in a new delegate each time; one made once does not.
-    private static readonly Comparison<string> s_byOrdinal = string.CompareOrdinal;
-    private readonly ArrayBufferWriter<byte> _buffer = new();
-    private readonly List<string> _sortedKeys = new();
-    private readonly byte[] _floatText = new byte[PrefValue.MaxFloatBytes];
-    private Utf8JsonWriter? _writer;
+    private readonly PrefsFileWriter _fileWriter = new();
     private string? _tempPath;
     // Where saves go: FilePath, or the file it links to.
     private string? _writePath;
     // Something changed since the last write that reached the disk.
     private bool _dirty;
-    // The key set changed, so the sorted key order must be made again.
-    private bool _keysChanged = true;
     // Set while a loaded file holds more keys than could be known ones: which keys the game has touched, so the
     // ones it never did can be cut down to MaxUnknownKeys at the first write.
     private HashSet<string>? _touched;
@@ -206,7 +195,7 @@ public sealed class PreferenceStore
             _values.Remove(key);
             _awaitingCut?.Remove(key);
             _dirty = true;
-            _keysChanged = true;
+            _fileWriter.KeysChanged();
         }
         return defaultValue;
     }
@@ -261,7 +250,7 @@ public sealed class PreferenceStore
         if (_values.Remove(key))
         {
             _dirty = true;
-            _keysChanged = true;
+            _fileWriter.KeysChanged();
         }
         _mismatchReported.Remove(key);
     }
@@ -274,7 +263,7 @@ public sealed class PreferenceStore
         _awaitingCut = null;
         // Even an empty store is written: the file may still hold values this build dropped as unusable.
         _dirty = true;
-        _keysChanged = true;
+        _fileWriter.KeysChanged();
     }
 
     /// <summary>True when a change has not reached the disk yet (never written, or its write failed).</summary>
@@ -295,7 +284,7 @@ public sealed class PreferenceStore
         DropUntouchedKeysOverLimit();
         string target = _writePath ?? FilePath;
         _tempPath ??= AtomicFile.NewTempPath(target);
-        if (!_health.Write(_log, target, Serialise(), _tempPath))
+        if (!_health.Write(_log, target, _fileWriter.Write(_values), _tempPath))
         {
             return false;
         }
@@ -357,7 +346,10 @@ public sealed class PreferenceStore
         }
         slot = value;
         _dirty = true;
-        _keysChanged |= !existed;
+        if (!existed)
+        {
+            _fileWriter.KeysChanged();
+        }
         _awaitingCut?.Remove(key);
     }
 
@@ -396,7 +388,7 @@ public sealed class PreferenceStore
                 _values.Remove(key);
                 loaded.Remove(key);
             }
-            _keysChanged = true;
+            _fileWriter.KeysChanged();
             _log.Warn($"{FilePath}: dropped {drop.Count} keys the game does not use, keeping the first {MaxUnknownKeys} of them");
         }
         foreach (var (key, json) in loaded)
@@ -416,8 +408,7 @@ public sealed class PreferenceStore
     {
         bool dropped = false;
         // A file of more keys than the game's own may lose some at the first write; those are not encoded in vain.
-        bool many = root.GetPropertyCount() > MaxUnknownKeys;
-        if (many)
+        if (root.GetPropertyCount() > MaxUnknownKeys)
         {
             _touched = new HashSet<string>(StringComparer.Ordinal);
             _awaitingCut = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
@@ -442,7 +433,7 @@ public sealed class PreferenceStore
                 {
                     _values[entry.Name] = v with { Encoded = EncodedAsLoaded(entry.Name, entry.Value) };
                 }
-                _keysChanged = true;
+                _fileWriter.KeysChanged();
             }
             else
             {
@@ -477,82 +468,6 @@ public sealed class PreferenceStore
         value.ValueKind == JsonValueKind.Number
             ? $"the number {value.GetRawText()} (beyond any float)"
             : JsonObjectFile.Describe(value.ValueKind);
-
-    // The store is written at the end of every frame that changed a count: the writer, its buffer, the key order
-    // and the temp file's name are kept from one write to the next.
-    private ReadOnlySpan<byte> Serialise()
-    {
-        _buffer.ResetWrittenCount();
-        _writer ??= new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
-        _writer.Reset(_buffer);
-        if (_keysChanged)
-        {
-            _keysChanged = false;
-            _sortedKeys.Clear();
-            foreach (string key in _values.Keys)
-            {
-                _sortedKeys.Add(key);
-            }
-            // Sorted keys keep the file stable from one flush to the next, which makes hand diffs readable.
-            _sortedKeys.Sort(s_byOrdinal);
-        }
-        var writer = _writer;
-        writer.WriteStartObject();
-        foreach (string key in _sortedKeys)
-        {
-            ref PrefValue v = ref CollectionsMarshal.GetValueRefOrNullRef(_values, key);
-            if (Unsafe.IsNullRef(ref v))
-            {
-                continue;
-            }
-            if (v.Encoded is { } encoded)
-            {
-                writer.WritePropertyName(encoded.Name);
-                writer.WriteRawValue(encoded.Value, skipInputValidation: true);
-                continue;
-            }
-            switch (v.Kind)
-            {
-                case PrefKind.Int:
-                    writer.WriteNumber(key, v.Int);
-                    break;
-                case PrefKind.Float:
-                    writer.WritePropertyName(key);
-                    writer.WriteRawValue(PrefValue.FormatFloat(v.Float, _floatText));
-                    break;
-                default:
-                    if (v.Reused is { } text)
-                    {
-                        writer.WriteString(key, text.Span);
-                    }
-                    else if (v.Text.Length < CachedEncodingMinLength)
-                    {
-                        writer.WriteString(key, v.Text);
-                    }
-                    else
-                    {
-                        var made = new PrefEncoded(JsonEncodedText.Encode(key), Encode(v.Text));
-                        v = v with { Encoded = made };
-                        writer.WritePropertyName(made.Name);
-                        writer.WriteRawValue(made.Value, skipInputValidation: true);
-                    }
-                    break;
-            }
-        }
-        writer.WriteEndObject();
-        writer.Flush();
-        return _buffer.WrittenSpan;
-    }
-
-    private static byte[] Encode(string text)
-    {
-        var buffer = new ArrayBufferWriter<byte>(text.Length + 2);
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStringValue(text);
-        }
-        return buffer.WrittenSpan.ToArray();
-    }
 
     private static string Name(PrefValue v) => v.Kind switch
     {
