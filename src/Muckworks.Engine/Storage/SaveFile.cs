@@ -296,6 +296,7 @@ public sealed class SaveFile
     {
         _cache.Clear();
         _brokenReported.Clear();
+        _touched = null;
         HasUncommittedChanges = false;
         DeleteAllOnDisk();
     }
