@@ -314,18 +314,27 @@ public sealed partial class World : IDisposable
         }
     }
 
-    /// <summary>Tells every live behaviour that the window gained or lost focus.</summary>
+    /// <summary>Tells every live behaviour that the window gained or lost focus; a loss saves everything after the hooks.</summary>
     public void SetFocus(bool hasFocus)
     {
         Current = this;
         Broadcast(b => b.RunApplicationFocus(hasFocus), "focus hook");
+        if (!hasFocus)
+        {
+            // A game in the background may be killed without ever hearing of it: what its hooks stored goes down now.
+            Storage?.SaveAll();
+        }
     }
 
-    /// <summary>Tells every live behaviour that the app was paused (minimised) or resumed.</summary>
+    /// <summary>Tells every live behaviour that the app was paused (minimised) or resumed; a pause saves everything after the hooks.</summary>
     public void SetPaused(bool paused)
     {
         Current = this;
         Broadcast(b => b.RunApplicationPause(paused), "pause hook");
+        if (paused)
+        {
+            Storage?.SaveAll();
+        }
     }
 
     /// <summary>Quits: quit hooks, then every object is destroyed with its disable and destroy hooks; storage is flushed last.</summary>

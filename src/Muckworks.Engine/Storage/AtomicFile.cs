@@ -61,6 +61,44 @@ internal static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Where saves of <paramref name="path"/> go: the path itself, or, when it is a symbolic link, the file the link
+    /// ends at, so a player who keeps the file elsewhere (a synced folder) goes on finding it updated. The temp file
+    /// then sits beside that target and is renamed over it, which keeps the link. A link that cannot end in a
+    /// regular file (a loop, a folder or device at its end, a missing folder) is replaced by the first save, logged.
+    /// </summary>
+    public static string WriteTarget(string path, Log log)
+    {
+        if (FileKinds.Of(path, followLinks: false) != FileKind.SymbolicLink)
+        {
+            return path;
+        }
+        string target;
+        try
+        {
+            target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (Exception e) when (IsDiskError(e))
+        {
+            log.Warn($"{path} is a symbolic link that cannot be followed ({e.Message}); the next save replaces the link with a regular file");
+            return path;
+        }
+        var kind = FileKinds.Of(target, followLinks: false);
+        if (kind == FileKind.Regular)
+        {
+            log.Info($"{path} is a symbolic link to {target}; saves are written there");
+            return target;
+        }
+        if (kind == FileKind.Missing && Directory.Exists(Path.GetDirectoryName(target)))
+        {
+            log.Info($"{path} is a symbolic link to {target}, which does not exist yet; saves create it there");
+            return target;
+        }
+        string what = kind == FileKind.Missing ? "a file in a folder that does not exist" : FileKinds.Describe(kind);
+        log.Warn($"{path} is a symbolic link to {target}, {what}; the next save replaces the link with a regular file");
+        return path;
+    }
+
     /// <summary>A temp file name beside <paramref name="path"/>, in its own folder so the final rename never crosses file systems.</summary>
     public static string NewTempPath(string path) => path + TempMarker + Guid.NewGuid().ToString("N")[..8];
 
@@ -122,7 +160,16 @@ internal static class AtomicFile
         }
         try
         {
-            File.Move(path, aside, overwrite: false);
+            if (FileKinds.Of(path, followLinks: false) == FileKind.SymbolicLink &&
+                FileKinds.Of(path, followLinks: true) == FileKind.Directory)
+            {
+                // Only the link moves (a rename never follows one), but File.Move looks through it and finds no file.
+                Directory.Move(path, aside);
+            }
+            else
+            {
+                File.Move(path, aside, overwrite: false);
+            }
             log.Warn($"moved the unreadable file {path} aside to {aside}; starting from defaults");
             return true;
         }

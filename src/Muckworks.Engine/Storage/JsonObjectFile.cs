@@ -43,10 +43,10 @@ internal static class JsonObjectFile
     }
 
     /// <summary>Null when <paramref name="bytes"/> hold one JSON object, else why not.</summary>
-    public static string? TryParseObject(ReadOnlySpan<byte> bytes, out JsonElement root)
+    public static string? TryParseObject(ReadOnlyMemory<byte> bytes, out JsonElement root)
     {
         root = default;
-        if (bytes.StartsWith(Utf8Bom))
+        if (bytes.Span.StartsWith(Utf8Bom))
         {
             bytes = bytes[Utf8Bom.Length..];
         }
@@ -56,7 +56,8 @@ internal static class JsonObjectFile
         }
         try
         {
-            using var doc = JsonDocument.Parse(bytes.ToArray(), ParseOptions);
+            // Parsed where it lies: a copy of a file of tens of megabytes would only double what a start costs.
+            using var doc = JsonDocument.Parse(bytes, ParseOptions);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 return $"expected a JSON object, found {Describe(doc.RootElement.ValueKind)}";

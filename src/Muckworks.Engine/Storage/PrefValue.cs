@@ -6,9 +6,10 @@ namespace Muckworks.Engine;
 /// One preference as held in memory; the kind decides how it is written and which getter may read it.
 /// <see cref="Whole"/> marks a number that also reads as an int (<see cref="Int"/>): every int, and a float such as
 /// 3.0 that is a whole number in int range. A string set from a builder lives in <see cref="Reused"/> instead of
-/// <see cref="Text"/>.
+/// <see cref="Text"/>. <see cref="Encoded"/> holds the entry as written to the file, when that is kept: a value as it
+/// was loaded, or a long string once it has been encoded.
 /// </summary>
-internal readonly record struct PrefValue(PrefKind Kind, int Int, float Float, string Text, bool Whole, PrefText? Reused = null)
+internal readonly record struct PrefValue(PrefKind Kind, int Int, float Float, string Text, bool Whole, PrefText? Reused = null, PrefEncoded? Encoded = null)
 {
     /// <summary>The string held, made from the reused buffer when that is where it lives.</summary>
     public string String => Reused?.ToString() ?? Text;
@@ -18,6 +19,14 @@ internal readonly record struct PrefValue(PrefKind Kind, int Int, float Float, s
     public static PrefValue Of(float value) => Number(value, value);
 
     public static PrefValue Of(string value) => new(PrefKind.String, 0, 0f, value, Whole: false);
+
+    /// <summary>True when storing <paramref name="other"/> over this value would leave the file as it is.</summary>
+    public bool SameAs(in PrefValue other) => Kind == other.Kind && Kind switch
+    {
+        PrefKind.Int => Int == other.Int,
+        PrefKind.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float),
+        _ => Reused is null && other.Reused is null && string.Equals(Text, other.Text, StringComparison.Ordinal),
+    };
 
     /// <summary>A float whose exact value, as read from text, was <paramref name="exact"/>.</summary>
     public static PrefValue Number(double exact, float value)
@@ -84,6 +93,18 @@ internal sealed class PrefText
     }
 
     public override string ToString() => _string ??= new string(Span);
+}
+
+/// <summary>
+/// An entry's key and value as they stand in the file, ready to be written again as they are: a store of thousands of
+/// keys loaded from a file writes the ones that did not change without encoding each again.
+/// </summary>
+internal sealed class PrefEncoded(System.Text.Json.JsonEncodedText name, byte[] value)
+{
+    public System.Text.Json.JsonEncodedText Name { get; } = name;
+
+    /// <summary>The value's JSON text, checked when it was read or made by the writer.</summary>
+    public byte[] Value { get; } = value;
 }
 
 /// <summary>The three kinds of value a preference can hold.</summary>

@@ -1,5 +1,6 @@
-using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 
@@ -8,10 +9,18 @@ namespace Muckworks.Engine;
 /// <summary>
 /// Key/value preferences (ints, floats, strings) kept in memory and written to one JSON file by <see cref="Flush"/>
 /// (atomically) and at quit. A file that cannot be read is moved aside and the store starts empty; a file with
-/// values the game cannot use is copied aside before any of them is dropped.
+/// values the game cannot use is copied aside before any of them is dropped. A flush with nothing changed writes
+/// nothing.
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>
+    /// At most this many keys the game never touched are kept from a loaded file (they may be a newer build's). The
+    /// game's own come to a few dozen; a file with hundreds of thousands is damage, and writing it back at every
+    /// flush would slow every frame that changes a count.
+    /// </summary>
+    public const int MaxUnknownKeys = 4096;
+
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
     // Getters may run every frame; one warning per mismatched key is enough.
     private readonly HashSet<string> _mismatchReported = new(StringComparer.Ordinal);
@@ -20,13 +29,17 @@ public sealed class PreferenceStore
     private readonly WriteHealth _health = new();
     // The file as it was loaded, until a copy of it is kept aside: a value the game cannot use survives there.
     private byte[]? _original;
-    // A sort by comparer wraps it in a new delegate each time; one made once does not.
-    private static readonly Comparison<string> s_byOrdinal = string.CompareOrdinal;
-    private readonly ArrayBufferWriter<byte> _buffer = new();
-    private readonly List<string> _sortedKeys = new();
-    private readonly byte[] _floatText = new byte[PrefValue.MaxFloatBytes];
-    private Utf8JsonWriter? _writer;
+    private readonly PrefsFileWriter _fileWriter = new();
     private string? _tempPath;
+    // Where saves go: FilePath, or the file it links to.
+    private string? _writePath;
+    // Something changed since the last write that reached the disk.
+    private bool _dirty;
+    // Set while a loaded file holds more keys than could be known ones: which keys the game has touched, so the
+    // ones it never did can be cut down to MaxUnknownKeys at the first write.
+    private HashSet<string>? _touched;
+    // Until that cut, the loaded entries still as they were read: only the ones kept are worth keeping encoded.
+    private Dictionary<string, JsonElement>? _awaitingCut;
 
     public PreferenceStore(string? filePath, Log log) : this(filePath, log, owner: null)
     {
@@ -53,6 +66,12 @@ public sealed class PreferenceStore
         {
             // Writing would replace the unreadable file, perhaps the only copy of the player's progress.
             _health.GiveUp(log, filePath, "the unreadable file could not be moved out of the way");
+        }
+        // After the load: an unreadable link has been moved aside by then, and the save goes to a plain file.
+        _writePath = AtomicFile.WriteTarget(filePath, log);
+        if (_writePath != filePath)
+        {
+            AtomicFile.RemoveLeftoverTemps(_writePath);
         }
     }
 
@@ -93,6 +112,7 @@ public sealed class PreferenceStore
     /// </summary>
     public int GetInt(string key, int defaultValue = 0)
     {
+        _touched?.Add(key);
         if (!_values.TryGetValue(key, out PrefValue v))
         {
             return defaultValue;
@@ -108,6 +128,7 @@ public sealed class PreferenceStore
     /// <summary>The float under <paramref name="key"/> (an int reads as a float too), or the default.</summary>
     public float GetFloat(string key, float defaultValue = 0f)
     {
+        _touched?.Add(key);
         if (!_values.TryGetValue(key, out PrefValue v))
         {
             return defaultValue;
@@ -127,6 +148,7 @@ public sealed class PreferenceStore
     /// <summary>The string under <paramref name="key"/>, or the default when absent or not a string.</summary>
     public string GetString(string key, string defaultValue = "")
     {
+        _touched?.Add(key);
         if (!_values.TryGetValue(key, out PrefValue v))
         {
             return defaultValue;
@@ -136,6 +158,45 @@ public sealed class PreferenceStore
             return v.String;
         }
         Mismatch(key, v, "a string");
+        return defaultValue;
+    }
+
+    /// <summary>
+    /// The string under <paramref name="key"/> when it is at most <paramref name="maxLength"/> characters long, else
+    /// the default: a longer one is damage, logged once and kept in the file's set-aside copy, and never handed out
+    /// whole. It is dropped from the store once the copy is kept, so no later flush writes it again.
+    /// </summary>
+    public string GetString(string key, string defaultValue, int maxLength)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxLength);
+        _touched?.Add(key);
+        if (!_values.TryGetValue(key, out PrefValue v))
+        {
+            return defaultValue;
+        }
+        if (v.Kind != PrefKind.String)
+        {
+            Mismatch(key, v, "a string");
+            return defaultValue;
+        }
+        int length = v.Reused is { } text ? text.Span.Length : v.Text.Length;
+        if (length <= maxLength)
+        {
+            return v.String;
+        }
+        if (_mismatchReported.Add(key))
+        {
+            _log.Warn($"prefs: '{key}' holds a string of {length} characters, more than the {maxLength} it may have; using the default");
+            KeepOriginalAside("a string in it was too long to use, and the next save drops it");
+        }
+        if (_original is null)
+        {
+            // Its bytes survive in the copy (or never came from the file): rewriting them at every flush helps no one.
+            _values.Remove(key);
+            _awaitingCut?.Remove(key);
+            _dirty = true;
+            _fileWriter.KeysChanged();
+        }
         return defaultValue;
     }
 
@@ -165,15 +226,32 @@ public sealed class PreferenceStore
         {
             text = new PrefText();
         }
+        else if (value.Equals(text.Span))
+        {
+            // The same record stored again: the file already says so.
+            _touched?.Add(key);
+            _mismatchReported.Remove(key);
+            return;
+        }
         text.Set(value);
         Put(key, new PrefValue(PrefKind.String, 0, 0f, "", Whole: false, text));
     }
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool HasKey(string key)
+    {
+        _touched?.Add(key);
+        return _values.ContainsKey(key);
+    }
 
     public void DeleteKey(string key)
     {
-        _values.Remove(key);
+        _touched?.Add(key);
+        _awaitingCut?.Remove(key);
+        if (_values.Remove(key))
+        {
+            _dirty = true;
+            _fileWriter.KeysChanged();
+        }
         _mismatchReported.Remove(key);
     }
 
@@ -181,7 +259,15 @@ public sealed class PreferenceStore
     {
         _values.Clear();
         _mismatchReported.Clear();
+        _touched = null;
+        _awaitingCut = null;
+        // Even an empty store is written: the file may still hold values this build dropped as unusable.
+        _dirty = true;
+        _fileWriter.KeysChanged();
     }
+
+    /// <summary>True when a change has not reached the disk yet (never written, or its write failed).</summary>
+    public bool HasUnsavedChanges => _dirty;
 
     /// <summary>Writes the store to disk now; false when the write failed (logged once while the fault lasts).</summary>
     public bool Flush()
@@ -191,11 +277,18 @@ public sealed class PreferenceStore
             // Both were reported once, when found; repeating it per flush is noise.
             return false;
         }
-        _tempPath ??= AtomicFile.NewTempPath(FilePath);
-        if (!_health.Write(_log, FilePath, Serialise(), _tempPath))
+        if (!_dirty)
+        {
+            return true;
+        }
+        DropUntouchedKeysOverLimit();
+        string target = _writePath ?? FilePath;
+        _tempPath ??= AtomicFile.NewTempPath(target);
+        if (!_health.Write(_log, target, _fileWriter.Write(_values), _tempPath))
         {
             return false;
         }
+        _dirty = false;
         WritesToDisk++;
         _owner?.OnWritten(FilePath);
         return true;
@@ -244,13 +337,82 @@ public sealed class PreferenceStore
 
     private void Put(string key, PrefValue value)
     {
-        _values[key] = value;
+        _touched?.Add(key);
         _mismatchReported.Remove(key);
+        ref PrefValue slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool existed);
+        if (existed && slot.SameAs(value))
+        {
+            return;
+        }
+        slot = value;
+        _dirty = true;
+        if (!existed)
+        {
+            _fileWriter.KeysChanged();
+        }
+        _awaitingCut?.Remove(key);
     }
+
+    // Done at the first write rather than at the load, so that every key the game reads as it starts counts as its own.
+    private void DropUntouchedKeysOverLimit()
+    {
+        if (_touched is not { } touched || _awaitingCut is not { } loaded)
+        {
+            return;
+        }
+        _touched = null;
+        _awaitingCut = null;
+        var drop = new List<string>();
+        int kept = 0;
+        foreach (string key in _values.Keys)
+        {
+            if (!touched.Contains(key) && ++kept > MaxUnknownKeys)
+            {
+                drop.Add(key);
+            }
+        }
+        if (drop.Count > 0)
+        {
+            KeepOriginalAside("it holds more keys than the game uses, and the next save drops the excess");
+        }
+        if (drop.Count > 0 && _original is not null)
+        {
+            // No copy could be made: the keys stay rather than go for good, at the cost of slower writes.
+            _log.Warn($"{FilePath}: keeping all {_values.Count} keys, as no copy of the file could be kept aside");
+            drop.Clear();
+        }
+        if (drop.Count > 0)
+        {
+            foreach (string key in drop)
+            {
+                _values.Remove(key);
+                loaded.Remove(key);
+            }
+            _fileWriter.KeysChanged();
+            _log.Warn($"{FilePath}: dropped {drop.Count} keys the game does not use, keeping the first {MaxUnknownKeys} of them");
+        }
+        foreach (var (key, json) in loaded)
+        {
+            ref PrefValue v = ref CollectionsMarshal.GetValueRefOrNullRef(_values, key);
+            if (!Unsafe.IsNullRef(ref v))
+            {
+                v = v with { Encoded = EncodedAsLoaded(key, json) };
+            }
+        }
+    }
+
+    private static PrefEncoded EncodedAsLoaded(string key, JsonElement json) =>
+        new(JsonEncodedText.Encode(key), JsonMarshal.GetRawUtf8Value(json).ToArray());
 
     private void ReadEntries(JsonElement root, string path)
     {
         bool dropped = false;
+        // A file of more keys than the game's own may lose some at the first write; those are not encoded in vain.
+        if (root.GetPropertyCount() > MaxUnknownKeys)
+        {
+            _touched = new HashSet<string>(StringComparer.Ordinal);
+            _awaitingCut = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        }
         foreach (JsonProperty entry in root.EnumerateObject())
         {
             PrefValue? value = entry.Value.ValueKind switch
@@ -261,7 +423,17 @@ public sealed class PreferenceStore
             };
             if (value is { } v)
             {
-                _values[entry.Name] = v;
+                // Kept as it stands in the file, so an entry nothing changes is written back without encoding it again.
+                if (_awaitingCut is { } loaded)
+                {
+                    _values[entry.Name] = v;
+                    loaded[entry.Name] = entry.Value;
+                }
+                else
+                {
+                    _values[entry.Name] = v with { Encoded = EncodedAsLoaded(entry.Name, entry.Value) };
+                }
+                _fileWriter.KeysChanged();
             }
             else
             {
@@ -296,51 +468,6 @@ public sealed class PreferenceStore
         value.ValueKind == JsonValueKind.Number
             ? $"the number {value.GetRawText()} (beyond any float)"
             : JsonObjectFile.Describe(value.ValueKind);
-
-    // The store is written at the end of every frame that changed a count: the writer, its buffer, the key order
-    // and the temp file's name are kept from one write to the next.
-    private ReadOnlySpan<byte> Serialise()
-    {
-        _buffer.ResetWrittenCount();
-        _writer ??= new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
-        _writer.Reset(_buffer);
-        _sortedKeys.Clear();
-        foreach (string key in _values.Keys)
-        {
-            _sortedKeys.Add(key);
-        }
-        // Sorted keys keep the file stable from one flush to the next, which makes hand diffs readable.
-        _sortedKeys.Sort(s_byOrdinal);
-        var writer = _writer;
-        writer.WriteStartObject();
-        foreach (string key in _sortedKeys)
-        {
-            PrefValue v = _values[key];
-            switch (v.Kind)
-            {
-                case PrefKind.Int:
-                    writer.WriteNumber(key, v.Int);
-                    break;
-                case PrefKind.Float:
-                    writer.WritePropertyName(key);
-                    writer.WriteRawValue(PrefValue.FormatFloat(v.Float, _floatText));
-                    break;
-                default:
-                    if (v.Reused is { } text)
-                    {
-                        writer.WriteString(key, text.Span);
-                    }
-                    else
-                    {
-                        writer.WriteString(key, v.Text);
-                    }
-                    break;
-            }
-        }
-        writer.WriteEndObject();
-        writer.Flush();
-        return _buffer.WrittenSpan;
-    }
 
     private static string Name(PrefValue v) => v.Kind switch
     {

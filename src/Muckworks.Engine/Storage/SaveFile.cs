@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Muckworks.Engine;
@@ -9,6 +10,9 @@ namespace Muckworks.Engine;
 /// </summary>
 public sealed class SaveFile
 {
+    /// <summary>At most this many keys the game never touched are kept from a loaded cache, as in the preferences.</summary>
+    public const int MaxUnknownKeys = PreferenceStore.MaxUnknownKeys;
+
     private static readonly JsonSerializerOptions PayloadOptions = new()
     {
         IncludeFields = true,
@@ -29,6 +33,11 @@ public sealed class SaveFile
     private bool _unreadableInPlace;
     // The file as the cache was loaded from it, until a copy is kept aside: an entry the game cannot use survives there.
     private byte[]? _original;
+    // Where writes go: FilePath, or the file it links to; found at the first write after the file was looked at.
+    private string? _writePath;
+    // Set while the cache holds more keys than could be known ones: the keys the game touched, so the rest can be
+    // cut down to MaxUnknownKeys at the next commit.
+    private HashSet<string>? _touched;
 
     public SaveFile(string filePath, Log log) : this(filePath, log, notWritableReason: null, owner: null)
     {
@@ -53,6 +62,9 @@ public sealed class SaveFile
 
     /// <summary>How many times this file has been written to disk since it was opened.</summary>
     public int WritesToDisk { get; private set; }
+
+    /// <summary>True when the cache holds a change that has not been committed (or whose commit failed).</summary>
+    public bool HasUncommittedChanges { get; private set; }
 
     public bool FileExists() => FileKinds.Of(FilePath, followLinks: true) != FileKind.Missing;
 
@@ -79,6 +91,8 @@ public sealed class SaveFile
         _original = null;
         _cache = ReadDisk(forWriting: false, out _, keepBytes: true) ?? new OrderedDictionary<string, JsonElement>(StringComparer.Ordinal);
         _brokenReported.Clear();
+        HasUncommittedChanges = false;
+        _touched = _cache.Count > MaxUnknownKeys ? new HashSet<string>(StringComparer.Ordinal) : null;
     }
 
     /// <summary>
@@ -87,6 +101,7 @@ public sealed class SaveFile
     /// </summary>
     public T Get<T>(string key, T defaultValue)
     {
+        _touched?.Add(key);
         if (!_cache.TryGetValue(key, out JsonElement json))
         {
             return defaultValue;
@@ -113,13 +128,47 @@ public sealed class SaveFile
         return defaultValue;
     }
 
+    /// <summary>
+    /// As <see cref="Get{T}(string, T)"/>, for an entry whose stored JSON is at most <paramref name="maxBytes"/> long:
+    /// a longer one (a string field grown to megabytes) is damage, logged once, kept in the set-aside copy and read
+    /// as the default without being decoded at all.
+    /// </summary>
+    public T Get<T>(string key, T defaultValue, int maxBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        _touched?.Add(key);
+        if (!_cache.TryGetValue(key, out JsonElement json))
+        {
+            return defaultValue;
+        }
+        int length = JsonMarshal.GetRawUtf8Value(json).Length;
+        if (length <= maxBytes)
+        {
+            return Get(key, defaultValue);
+        }
+        if (_brokenReported.Add((key, typeof(T))))
+        {
+            _log.Warn($"{FilePath}: '{key}' takes {length} bytes, more than the {maxBytes} it may have; using the default");
+            KeepOriginalAside("an entry in it was too large to use, and the next commit drops it");
+        }
+        if (_original is null)
+        {
+            // Its bytes survive in the copy (or never came from the file): writing them back at every commit helps no one.
+            _cache.Remove(key);
+            HasUncommittedChanges = true;
+        }
+        return defaultValue;
+    }
+
     /// <summary>Puts <paramref name="value"/> in the cache only; <see cref="Commit"/> saves it.</summary>
     public void Set<T>(string key, T value)
     {
+        _touched?.Add(key);
         if (ToJson(key, value) is { } json)
         {
             _cache[key] = json;
             _brokenReported.RemoveWhere(entry => entry.Key == key);
+            HasUncommittedChanges = true;
         }
     }
 
@@ -135,7 +184,13 @@ public sealed class SaveFile
             AtomicFile.RemoveLeftoverTemps(FilePath);
             _tempsCleaned = true;
         }
-        return WriteDisk(_cache);
+        DropUntouchedKeysOverLimit();
+        if (!WriteDisk(_cache))
+        {
+            return false;
+        }
+        HasUncommittedChanges = false;
+        return true;
     }
 
     /// <summary>
@@ -150,6 +205,41 @@ public sealed class SaveFile
             return;
         }
         Commit();
+    }
+
+    // At the first commit rather than at the load, so that every key the game reads as it starts counts as its own.
+    private void DropUntouchedKeysOverLimit()
+    {
+        if (_touched is not { } touched)
+        {
+            return;
+        }
+        _touched = null;
+        var drop = new List<string>();
+        int kept = 0;
+        foreach (string key in _cache.Keys)
+        {
+            if (!touched.Contains(key) && ++kept > MaxUnknownKeys)
+            {
+                drop.Add(key);
+            }
+        }
+        if (drop.Count == 0)
+        {
+            return;
+        }
+        KeepOriginalAside("it holds more keys than the game uses, and this commit drops the excess");
+        if (_original is not null)
+        {
+            // No copy could be made: the keys stay rather than go for good, at the cost of slower commits.
+            _log.Warn($"{FilePath}: keeping all {_cache.Count} keys, as no copy of the file could be kept aside");
+            return;
+        }
+        foreach (string key in drop)
+        {
+            _cache.Remove(key);
+        }
+        _log.Warn($"{FilePath}: dropped {drop.Count} keys the game does not use, keeping the first {MaxUnknownKeys} of them");
     }
 
     /// <summary>Keeps a copy of the file as the cache was loaded from it beside it (once), before an entry is lost.</summary>
@@ -198,6 +288,19 @@ public sealed class SaveFile
         }
     }
 
+    /// <summary>
+    /// Deletes every key both from the file on disk and from the cache, so that no later commit or quit writes the
+    /// old values back: what is saved from here on is only what is set from here on.
+    /// </summary>
+    public void DeleteAll()
+    {
+        _cache.Clear();
+        _brokenReported.Clear();
+        _touched = null;
+        HasUncommittedChanges = false;
+        DeleteAllOnDisk();
+    }
+
     /// <summary>Removes <paramref name="key"/> from the file on disk; the cache is left as it is.</summary>
     public void DeleteKeyOnDisk(string key)
     {
@@ -241,6 +344,11 @@ public sealed class SaveFile
                 _original = bytes;
             }
         }
+        if (state == LoadState.MovedAside)
+        {
+            // A link moved aside with the unreadable file it led to: the next save is a plain file of its own.
+            _writePath = null;
+        }
         if (state == LoadState.Blocked)
         {
             _unreadableInPlace = true;
@@ -263,7 +371,15 @@ public sealed class SaveFile
             }
             writer.WriteEndObject();
         }
-        if (!_health.Write(_log, FilePath, buffer.WrittenSpan))
+        if (_writePath is null)
+        {
+            _writePath = AtomicFile.WriteTarget(FilePath, _log);
+            if (_writePath != FilePath)
+            {
+                AtomicFile.RemoveLeftoverTemps(_writePath);
+            }
+        }
+        if (!_health.Write(_log, _writePath, buffer.WrittenSpan))
         {
             return false;
         }

@@ -111,6 +111,23 @@ public sealed class Storage
         }
     }
 
+    /// <summary>
+    /// Writes everything not yet on disk: the requested writes, every save file with uncommitted changes, then the
+    /// preferences. For the moments the game may be killed without a quit (focus lost, paused).
+    /// </summary>
+    public void SaveAll()
+    {
+        FlushPending();
+        foreach (var file in _saveFiles.Values)
+        {
+            if (file.HasUncommittedChanges)
+            {
+                file.Commit();
+            }
+        }
+        Prefs.Flush();
+    }
+
     internal void FlushPrefsAtFrameEnd() => _prefsFlushPending = true;
 
     internal void CommitAtFrameEnd(SaveFile file)

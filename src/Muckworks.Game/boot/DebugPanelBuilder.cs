@@ -30,7 +30,7 @@ public static class DebugPanelBuilder
         Ui.Button(row.Transform, "UnlockAll", "Unlock all blocks", Vector2.Zero, size, green, () => MapManager.Instance?.DebugUnlockAllSurface());
         Ui.Button(row.Transform, "Commit", "Commit save", Vector2.Zero, size, blue, () => GameSDK.Instance.DBManager.CommitDB());
         Ui.Button(row.Transform, "Dump", "Dump save", Vector2.Zero, size, blue, () => GameSDK.Instance.DBManager.DumpDB());
-        Ui.Button(row.Transform, "DeleteSave", "Delete save", Vector2.Zero, size, red, () => GameSDK.Instance.DBManager.DeleteDB());
+        Ui.Button(row.Transform, "DeleteSave", "Delete save", Vector2.Zero, size, red, cheats.DeleteSaveFile);
         Ui.Button(row.Transform, "DeletePrefs", "Delete prefs", Vector2.Zero, size, red, () => GameSDK.Instance.DBManager.DeleteAllPreferences());
         panel.SetActive(false);
 

@@ -92,6 +92,7 @@ public sealed class ProgressionTracker : Behaviour
         }
         prefs.SetFloat(KEY_PROGRESSION_SPRINTSPEED, (float)m_TimerForRunning);
         prefs.SetFloat(KEY_PROGRESSION_STACKCAPACITY, (float)m_TimerForStacking);
+        prefs.RequestFlush();
     }
 
     protected override void OnApplicationPause(bool paused)

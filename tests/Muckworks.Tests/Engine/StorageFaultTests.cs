@@ -162,6 +162,8 @@ public class StorageFaultTests
         Directory.CreateDirectory(folder.File("prefs.json"));
         for (int i = 0; i < 5; i++)
         {
+            // A change each time: a flush with nothing changed does not try the disk at all.
+            storage.Prefs.SetInt("coins", 10 + i);
             storage.Prefs.RequestFlush();
         }
         Assert.True(storage.IsFailingToSave);
