@@ -86,6 +86,9 @@ public sealed partial class World : IDisposable
     /// <summary>The class-wide single instances of this world's behaviours.</summary>
     public InstanceSlots Slots { get; } = new();
 
+    /// <summary>The game's per-world plain services, made on first use.</summary>
+    public WorldServices Services { get; } = new();
+
     /// <summary>Sound one-shots; silent until the app sets a device backend.</summary>
     public IAudio Audio
     {

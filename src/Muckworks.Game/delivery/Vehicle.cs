@@ -87,7 +87,7 @@ public sealed class Vehicle : IVehicle
 
     protected override void OnEnable()
     {
-        CoinPickup.OnCoinPickedUpEvent += CoinPickup_OnCoinPickedUp;
+        GameEvents.Of(World).OnCoinPickedUpEvent += CoinPickup_OnCoinPickedUp;
         m_Upgrades = GetUpgrades.Instance;
         if (m_Upgrades is not null)
         {
@@ -97,7 +97,7 @@ public sealed class Vehicle : IVehicle
 
     protected override void OnDisable()
     {
-        CoinPickup.OnCoinPickedUpEvent -= CoinPickup_OnCoinPickedUp;
+        GameEvents.Of(World).OnCoinPickedUpEvent -= CoinPickup_OnCoinPickedUp;
         if (m_Upgrades is not null)
         {
             m_Upgrades.OnVehicleUpgradeEvent -= GetUpgrades_OnVehicleUpgrade;
@@ -195,10 +195,6 @@ public sealed class Vehicle : IVehicle
     /// <summary>Some coin was picked up: the spots are counted again, and only the spot whose coin it was frees.</summary>
     public void CoinPickup_OnCoinPickedUp()
     {
-        if (!ReferenceEquals(World.Current, World))
-        {
-            return;
-        }
         m_CoinArrangementCounter = Spots.Taken;
     }
 

@@ -20,9 +20,6 @@ public sealed class CoinPickup : Behaviour
     public const float BobHeight = 0.06f;
     public const float BobPerSecond = 1.3f;
 
-    /// <summary>Raised whenever any coin is picked; starts with an empty handler, so raising it never fails.</summary>
-    public static event Action OnCoinPickedUpEvent = delegate { };
-
     public bool IsAvailableForPickup;
 
     /// <summary>The part that turns and bobs; the coin's own object, with its trigger, stays put.</summary>
@@ -142,7 +139,7 @@ public sealed class CoinPickup : Behaviour
     public void CoinPickedByPlayer()
     {
         IsAvailableForPickup = false;
-        OnCoinPickedUpEvent();
+        GameEvents.Of(World).RaiseCoinPickedUp();
         ParticlesManager.Instance?.SpawnParticle(Particles.COIN_PICKUP, Transform.Position);
         var ledger = GameSDK.Instance.CurrencyManager;
         ledger.MoveCoinToCanvas(Currencies.COINS, Transform, 1);
