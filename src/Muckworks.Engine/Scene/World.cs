@@ -50,6 +50,13 @@ public sealed partial class World : IDisposable
     [ThreadStatic]
     private static World? s_current;
 
+    /// <summary>
+    /// <see cref="Current"/>, for class-wide accessors read from outside any behaviour (a behaviour reads through its
+    /// own <see cref="Behaviour.World"/>); fails with a clear message when no world runs on this thread.
+    /// </summary>
+    public static World Running =>
+        s_current ?? throw new InvalidOperationException("no world is running on this thread: a class-wide Instance is read only once a world has been made or stepped");
+
     public Log Log { get; }
 
     public RandomSource Random { get; }

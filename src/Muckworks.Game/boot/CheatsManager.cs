@@ -9,14 +9,14 @@ public sealed class CheatsManager : Behaviour
 {
     public const int CheatCoins = 1000;
 
-    public void _CoinCheat() => GameSDK.Instance.CurrencyManager.IncrementCurrencyCountBy(Currencies.COINS, CheatCoins);
+    public void _CoinCheat() => GameSDK.In(World).CurrencyManager.IncrementCurrencyCountBy(Currencies.COINS, CheatCoins);
 
     /// <summary>Buys one vehicle level through the purchase path the upgrade popup uses, and tells the vehicle.</summary>
     public void BuyVehicleLevel()
     {
-        if (GameSDK.Instance.UpgradeManager.PurchaseNextLevel(Upgradable.VEHICLE))
+        if (GameSDK.In(World).UpgradeManager.PurchaseNextLevel(Upgradable.VEHICLE))
         {
-            GetUpgrades.Instance?.UpdateVehicleLevel();
+            World.Slots.Get<GetUpgrades>()?.UpdateVehicleLevel();
         }
     }
 }

@@ -26,6 +26,6 @@ public sealed class FertiliserBag : Behaviour
     {
         m_AvailableForPickup = false;
         GameEvents.Of(World).RaiseBagPicked();
-        PlayerController.Instance?.FertiliserStackManager.AddBagInStack(this);
+        World.Slots.Get<PlayerController>()?.FertiliserStackManager.AddBagInStack(this);
     }
 }

@@ -88,7 +88,7 @@ public sealed class Vehicle : IVehicle
     protected override void OnEnable()
     {
         GameEvents.Of(World).OnCoinPickedUpEvent += CoinPickup_OnCoinPickedUp;
-        m_Upgrades = GetUpgrades.Instance;
+        m_Upgrades = World.Slots.Get<GetUpgrades>();
         if (m_Upgrades is not null)
         {
             m_Upgrades.OnVehicleUpgradeEvent += GetUpgrades_OnVehicleUpgrade;
@@ -107,8 +107,8 @@ public sealed class Vehicle : IVehicle
     protected override void Start()
     {
         IsAvailable = true;
-        m_CurrencyManager = GameSDK.Instance.CurrencyManager;
-        m_CoinPool = CoinPool.Instance;
+        m_CurrencyManager = GameSDK.In(World).CurrencyManager;
+        m_CoinPool = World.Slots.Get<CoinPool>();
         if (m_CoinPool is not null)
         {
             m_CoinPool.EnsureFree(CoinPoolSize);
@@ -124,7 +124,7 @@ public sealed class Vehicle : IVehicle
 
     public override void CheckVehicleLevel()
     {
-        int level = GetUpgrades.Instance?.GetVehicleLevel() ?? 1;
+        int level = World.Slots.Get<GetUpgrades>()?.GetVehicleLevel() ?? 1;
         m_UpgradeLevel = Math.Max(1, level);
         // One model per level; a level past the table shows the last one rather than none.
         int shown = Math.Min(m_UpgradeLevel, m_DifferentVehicleModels.Length) - 1;
@@ -287,7 +287,7 @@ public sealed class Vehicle : IVehicle
     private void Restore()
     {
         var prefs = World.Storage?.Prefs;
-        GroundCoinStore.Instance?.EnsureRestored();
+        World.Slots.Get<GroundCoinStore>()?.EnsureRestored();
         if (m_CoinPool is not null)
         {
             Spots.ClaimLyingCoins(m_CoinPool.Coins);

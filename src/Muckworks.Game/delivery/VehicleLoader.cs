@@ -131,7 +131,7 @@ public sealed class VehicleLoader : Behaviour
             vehicle.MoveBagInArrangement(m_Snapshot[i]);
             m_BagsGiven++;
             SaveGiven();
-            HapticManager.Instance?.AddToContinuousHapticCount();
+            World.Slots.Get<HapticManager>()?.AddToContinuousHapticCount();
             yield return m_Gap;
         }
         m_Snapshot.Clear();

@@ -86,7 +86,7 @@ public sealed class CoinPickup : Behaviour
             m_Slide = World.Tweens.To(SlideProgress, ShowSlide, 1f, SlideSeconds).SetEase(Ease.InOutSine).SetTarget(this);
             m_Rise = World.Tweens.To(RiseProgress, ShowRise, 1f, HopSeconds).SetEase(Ease.InOutSine).SetTarget(this).OnComplete(Land);
         }
-        GroundCoinStore.Instance?.MarkChanged();
+        World.Slots.Get<GroundCoinStore>()?.MarkChanged();
     }
 
     // Played once the coin is 2 units up: down onto the spot.
@@ -140,8 +140,8 @@ public sealed class CoinPickup : Behaviour
     {
         IsAvailableForPickup = false;
         GameEvents.Of(World).RaiseCoinPickedUp();
-        ParticlesManager.Instance?.SpawnParticle(Particles.COIN_PICKUP, Transform.Position);
-        var ledger = GameSDK.Instance.CurrencyManager;
+        World.Slots.Get<ParticlesManager>()?.SpawnParticle(Particles.COIN_PICKUP, Transform.Position);
+        var ledger = GameSDK.In(World).CurrencyManager;
         ledger.MoveCoinToCanvas(Currencies.COINS, Transform, 1);
         ledger.IncrementCurrencyCountBy(Currencies.COINS, 1);
         if (m_PickupClip is not null)
@@ -149,7 +149,7 @@ public sealed class CoinPickup : Behaviour
             m_PickupAudioSource?.PlayOneShot(m_PickupClip);
         }
         // Written in the same frame's flush as the count: a kill never finds the coin both counted and lying there.
-        GroundCoinStore.Instance?.MarkChanged();
+        World.Slots.Get<GroundCoinStore>()?.MarkChanged();
         World.Tweens.KillTarget(this);
         GameObject.SetActive(false);
     }

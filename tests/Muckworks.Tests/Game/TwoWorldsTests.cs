@@ -1,3 +1,4 @@
+using System.Numerics;
 using Muckworks.Boot;
 using Muckworks.Delivery;
 using Muckworks.Economy;
@@ -95,5 +96,25 @@ public class TwoWorldsTests
         Assert.Equal(1, b.Find<FertiliserManager>().m_BagArrangementCounter);
         Assert.Equal(0, a.Find<FertiliserManager>().BagsWaiting);
         Assert.Equal(1, b.Find<FertiliserManager>().BagsWaiting);
+    }
+
+    [Fact]
+    public void ACoinPickedInOneFarmPaysThatFarmsPurseWhicheverWasSteppedLast()
+    {
+        using var a = new GameFixture();
+        using var b = new GameFixture();
+        a.Step();
+        b.Step();
+        var coin = a.World.Slots.Get<CoinPool>()!.Take(new Vector3(3, 0, -3));
+        a.Step();
+        b.Step();
+        int inA = Coins(a), inB = Coins(b);
+
+        coin.CoinPickedByPlayer();
+
+        Assert.Equal(inA + 1, Coins(a));
+        Assert.Equal(inB, Coins(b));
+
+        static int Coins(GameFixture game) => GameSDK.In(game.World).CurrencyManager.GetCurrencyCount(Currencies.COINS);
     }
 }
