@@ -4,6 +4,7 @@ using Xunit;
 namespace Muckworks.Tests.Window;
 
 /// <summary>The real game in a window that is minimised and restored, and asked to quit while it is minimised.</summary>
+[Collection(WindowCollection.Name)]
 public class WindowLifecycleWindowTests
 {
     /// <summary>At 60 frames a second this many run out in about 4 s, unless game time stands still.</summary>
