@@ -1,4 +1,5 @@
 using System.Numerics;
+using Muckworks.Boot;
 using Muckworks.Delivery;
 using Muckworks.Economy;
 using Muckworks.Engine;
@@ -50,7 +51,7 @@ internal sealed class BusiestFarm
         _poop = PoopPool.Instance!;
         // The bench hands the factory's bags to the truck itself, in bursts, whatever the truck is doing.
         world.FindObjectOfType<VehicleLoader>()!.Enabled = false;
-        FertiliserManager.OnBagReady += _landed.Add;
+        GameEvents.Of(world).OnBagReady += _landed.Add;
         var upgrades = world.FindObjectOfType<UpgradeManager>()!;
         while (upgrades.GetCurrentLevelForUpgradable(Upgradable.VEHICLE) < TruckLevel)
         {
@@ -104,7 +105,7 @@ internal sealed class BusiestFarm
         if (_landed.Count > 0)
         {
             // The pallet's slots free as the loader would free them; the bags themselves join the next burst.
-            VehicleLoader.RaiseBagsLoadedInCar();
+            GameEvents.Of(_world).RaiseBagsLoadedInCar();
         }
 
         if (_frame % FramesPerBurst == 0)
@@ -164,5 +165,5 @@ internal sealed class BusiestFarm
         }
     }
 
-    public void Stop() => FertiliserManager.OnBagReady -= _landed.Add;
+    public void Stop() => GameEvents.Of(_world).OnBagReady -= _landed.Add;
 }

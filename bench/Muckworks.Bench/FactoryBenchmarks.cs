@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Muckworks.Boot;
 using Muckworks.Delivery;
 using Muckworks.Engine;
 using Muckworks.Farm;
@@ -76,7 +77,7 @@ public class FactoryBenchmarks
         _zone = _world.Find("FertiliserFactory/UnloadZone")!.GetComponent<FertilisationZone>()!;
         _bags = BagPool.Instance!;
         _poop = PoopPool.Instance!;
-        FertiliserManager.OnBagReady += _landed.Add;
+        GameEvents.Of(_world).OnBagReady += _landed.Add;
     }
 
     private void Frame()
@@ -95,7 +96,7 @@ public class FactoryBenchmarks
         {
             return;
         }
-        VehicleLoader.RaiseBagsLoadedInCar();
+        GameEvents.Of(_world!).RaiseBagsLoadedInCar();
         foreach (var bag in _landed)
         {
             _bags!.Return(bag);
@@ -117,7 +118,6 @@ public class FactoryBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        FertiliserManager.OnBagReady -= _landed.Add;
         BenchFarm.Stop(_world, _folder);
     }
 }

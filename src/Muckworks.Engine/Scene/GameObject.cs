@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Muckworks.Engine;
@@ -5,7 +6,8 @@ namespace Muckworks.Engine;
 /// <summary>A scene object: a named transform carrying behaviours, with a tag, a collision layer and an active flag.</summary>
 public sealed partial class GameObject
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> s_messageCache = new();
+    // Shared by every world in the process, and worlds may run side by side on other threads.
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_messageCache = new();
     private readonly List<Behaviour> _components = new();
     private bool _activeSelf = true;
     private int _layer;
@@ -222,12 +224,8 @@ public sealed partial class GameObject
     /// <summary>A parameterless instance method by name, cached per type.</summary>
     internal static MethodInfo? FindMessage(Type type, string method)
     {
-        if (!s_messageCache.TryGetValue((type, method), out var info))
-        {
-            info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            s_messageCache[(type, method)] = info;
-        }
-        return info;
+        return s_messageCache.GetOrAdd((type, method),
+            static key => key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
     }
 
     internal void OnParentChanged() => World.RefreshLiveTree(this);

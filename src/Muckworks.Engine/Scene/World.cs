@@ -50,6 +50,13 @@ public sealed partial class World : IDisposable
     [ThreadStatic]
     private static World? s_current;
 
+    /// <summary>
+    /// <see cref="Current"/>, for class-wide accessors read from outside any behaviour (a behaviour reads through its
+    /// own <see cref="Behaviour.World"/>); fails with a clear message when no world runs on this thread.
+    /// </summary>
+    public static World Running =>
+        s_current ?? throw new InvalidOperationException("no world is running on this thread: a class-wide Instance is read only once a world has been made or stepped");
+
     public Log Log { get; }
 
     public RandomSource Random { get; }
@@ -85,6 +92,9 @@ public sealed partial class World : IDisposable
 
     /// <summary>The class-wide single instances of this world's behaviours.</summary>
     public InstanceSlots Slots { get; } = new();
+
+    /// <summary>The game's per-world plain services, made on first use.</summary>
+    public WorldServices Services { get; } = new();
 
     /// <summary>Sound one-shots; silent until the app sets a device backend.</summary>
     public IAudio Audio

@@ -9,7 +9,7 @@ public sealed class CheatsManager : Behaviour
 {
     public const int CheatCoins = 1000;
 
-    public void _CoinCheat() => GameSDK.Instance.CurrencyManager.IncrementCurrencyCountBy(Currencies.COINS, CheatCoins);
+    public void _CoinCheat() => GameSDK.In(World).CurrencyManager.IncrementCurrencyCountBy(Currencies.COINS, CheatCoins);
 
     /// <summary>
     /// Empties the save file on disk and in its cache alike, so the next quit does not write the old values back: the
@@ -25,5 +25,5 @@ public sealed class CheatsManager : Behaviour
     }
 
     /// <summary>Buys one vehicle level with the purchase the upgrade popup makes, which tells the vehicle itself.</summary>
-    public void BuyVehicleLevel() => GameSDK.Instance.UpgradeManager.PurchaseNextLevel(Upgradable.VEHICLE);
+    public void BuyVehicleLevel() => GameSDK.In(World).UpgradeManager.PurchaseNextLevel(Upgradable.VEHICLE);
 }

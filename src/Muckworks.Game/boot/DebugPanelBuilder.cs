@@ -17,6 +17,7 @@ public static class DebugPanelBuilder
     /// <summary>Builds the (hidden) panel on <paramref name="canvas"/> and its toggle.</summary>
     public static DebugPanel Build(Transform canvas, CheatsManager cheats)
     {
+        var world = canvas.GameObject.World;
         var panel = Ui.Panel(canvas, "DebugPanel", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(1140, 70), Color.Hex(0x111A26, 0.9f));
         panel.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
         var row = Ui.Rect(panel.Transform, "Row", new Vector2(0, 0), new Vector2(0, 0), new Vector2(10, 10), new Vector2(1120, 50));
@@ -27,11 +28,11 @@ public static class DebugPanelBuilder
         var green = Color.Hex(0x27AE60);
         Ui.Button(row.Transform, "CoinCheat", "+1000 coins", Vector2.Zero, size, green, cheats._CoinCheat);
         Ui.Button(row.Transform, "BuyVehicle", "Buy vehicle", Vector2.Zero, size, green, cheats.BuyVehicleLevel);
-        Ui.Button(row.Transform, "UnlockAll", "Unlock all blocks", Vector2.Zero, size, green, () => MapManager.Instance?.DebugUnlockAllSurface());
-        Ui.Button(row.Transform, "Commit", "Commit save", Vector2.Zero, size, blue, () => GameSDK.Instance.DBManager.CommitDB());
-        Ui.Button(row.Transform, "Dump", "Dump save", Vector2.Zero, size, blue, () => GameSDK.Instance.DBManager.DumpDB());
+        Ui.Button(row.Transform, "UnlockAll", "Unlock all blocks", Vector2.Zero, size, green, () => world.Slots.Get<MapManager>()?.DebugUnlockAllSurface());
+        Ui.Button(row.Transform, "Commit", "Commit save", Vector2.Zero, size, blue, () => GameSDK.In(world).DBManager.CommitDB());
+        Ui.Button(row.Transform, "Dump", "Dump save", Vector2.Zero, size, blue, () => GameSDK.In(world).DBManager.DumpDB());
         Ui.Button(row.Transform, "DeleteSave", "Delete save", Vector2.Zero, size, red, cheats.DeleteSaveFile);
-        Ui.Button(row.Transform, "DeletePrefs", "Delete prefs", Vector2.Zero, size, red, () => GameSDK.Instance.DBManager.DeleteAllPreferences());
+        Ui.Button(row.Transform, "DeletePrefs", "Delete prefs", Vector2.Zero, size, red, () => GameSDK.In(world).DBManager.DeleteAllPreferences());
         panel.SetActive(false);
 
         var host = new GameObject("Debug", canvas);

@@ -17,7 +17,7 @@ public sealed class GameManager : Behaviour
 
     private const float BagPulseSeconds = 0.05f;
 
-    public static GameManager? Instance => World.Current?.Slots.Get<GameManager>();
+    public static GameManager? Instance => World.Running.Slots.Get<GameManager>();
 
     public GameState m_GameState = GameState.IDLE;
     public Camera? m_MainCamera;

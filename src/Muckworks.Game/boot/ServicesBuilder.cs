@@ -7,7 +7,7 @@ namespace Muckworks.Boot;
 /// <summary>Builds the persistent service hub with persistence, the currency ledger and the upgrade levels.</summary>
 public static class ServicesBuilder
 {
-    /// <summary>Must come first in a scene: everything built after it may read <c>GameSDK.Instance</c> at creation.</summary>
+    /// <summary>Must come first in a scene: everything built after it may read the world's <c>GameSDK</c> at creation.</summary>
     public static GameSDK Build(World world)
     {
         var hub = new GameObject(world, "GameSDK");

@@ -9,7 +9,7 @@ namespace Muckworks.Delivery;
 /// </summary>
 public sealed class BagPool : Behaviour
 {
-    public static BagPool? Instance => World.Current?.Slots.Get<BagPool>();
+    public static BagPool? Instance => World.Running.Slots.Get<BagPool>();
 
     public FertiliserBag? m_BagTemplate;
 

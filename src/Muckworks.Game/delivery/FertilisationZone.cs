@@ -40,11 +40,11 @@ public sealed class FertilisationZone : IZone
     public FertiliserManager FertiliserManager =>
         m_FertiliserManager ?? throw new InvalidOperationException($"unloading zone '{GameObject.Name}' has no m_FertiliserManager set");
 
-    protected override void Start() => m_PlayerStackManager ??= PlayerController.Instance?.PlayerStackManager;
+    protected override void Start() => m_PlayerStackManager ??= World.Slots.Get<PlayerController>()?.PlayerStackManager;
 
     public override void BeginZoneInteraction()
     {
-        var stack = m_PlayerStackManager ??= PlayerController.Instance?.PlayerStackManager;
+        var stack = m_PlayerStackManager ??= World.Slots.Get<PlayerController>()?.PlayerStackManager;
         if (m_IsBusy || stack is null || stack.m_ActiveStackPoop.Count == 0)
         {
             return;
@@ -94,7 +94,7 @@ public sealed class FertilisationZone : IZone
         }
         var random = World.Random;
         body.AddTorqueImpulse(new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f)) * TorqueImpulse);
-        HapticManager.Instance?.AddToContinuousHapticCount();
+        World.Slots.Get<HapticManager>()?.AddToContinuousHapticCount();
         var factory = FertiliserManager;
         var mouth = factory.SuctionPoint?.Position ?? factory.Transform.Position;
         var inside = factory.InsidePoint?.Position ?? mouth;
@@ -117,7 +117,7 @@ public sealed class FertilisationZone : IZone
 
     private static void PutAway(IPoop poop)
     {
-        if (PoopPool.Instance is { } pool)
+        if (poop.Transform.GameObject.World.Slots.Get<PoopPool>() is { } pool)
         {
             pool.Return(poop);
         }

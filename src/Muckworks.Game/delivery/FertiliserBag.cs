@@ -1,3 +1,4 @@
+using Muckworks.Boot;
 using Muckworks.Engine;
 using Muckworks.Feedback;
 using Muckworks.Player;
@@ -7,10 +8,8 @@ namespace Muckworks.Delivery;
 /// <summary>A fertiliser bag: made by the factory, waiting on its slot, then carried off by the loader or the farmer.</summary>
 public sealed class FertiliserBag : Behaviour
 {
+    /// <summary>What hears any bag of the world picked (the world's <see cref="GameEvents.OnBagPicked"/>).</summary>
     public delegate void OnBagPickedDelegate();
-
-    /// <summary>Raised whenever any bag is picked. It starts with a handler that does nothing, so raising always finds one.</summary>
-    public static event OnBagPickedDelegate OnBagPicked = static () => { };
 
     [NotCloned]
     private bool m_AvailableForPickup;
@@ -26,7 +25,7 @@ public sealed class FertiliserBag : Behaviour
     public void BagPickedByPlayer()
     {
         m_AvailableForPickup = false;
-        OnBagPicked();
-        PlayerController.Instance?.FertiliserStackManager.AddBagInStack(this);
+        GameEvents.Of(World).RaiseBagPicked();
+        World.Slots.Get<PlayerController>()?.FertiliserStackManager.AddBagInStack(this);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Muckworks.Boot;
 using Muckworks.Engine;
 
 namespace Muckworks.Delivery;
@@ -34,10 +35,8 @@ public sealed class FertiliserManager : Behaviour
     public const string CreatingParameter = "Creating";
     public const string BagPassParameter = "BagPass";
 
+    /// <summary>What hears a new bag reach its slot (the world's <see cref="GameEvents.OnBagReady"/>).</summary>
     public delegate void OnBagReadyDelegate(FertiliserBag bag);
-
-    /// <summary>Raised when a new bag has reached its slot.</summary>
-    public static event OnBagReadyDelegate? OnBagReady;
 
     public FertiliserState m_CurrentState = FertiliserState.IDLE;
     public Animator? m_BuildingAnimator;
@@ -109,9 +108,9 @@ public sealed class FertiliserManager : Behaviour
     /// <summary>True while every slot is taken: no bag is made until the loader hands them on.</summary>
     public bool SlotsFull => m_BagArrangementCounter >= m_BagArrangement.Length;
 
-    protected override void OnEnable() => VehicleLoader.OnBagsLoadedInCar += FertiliserBag_OnBagPicked;
+    protected override void OnEnable() => GameEvents.Of(World).OnBagsLoadedInCar += FertiliserBag_OnBagPicked;
 
-    protected override void OnDisable() => VehicleLoader.OnBagsLoadedInCar -= FertiliserBag_OnBagPicked;
+    protected override void OnDisable() => GameEvents.Of(World).OnBagsLoadedInCar -= FertiliserBag_OnBagPicked;
 
     protected override void Start()
     {
@@ -180,10 +179,6 @@ public sealed class FertiliserManager : Behaviour
     /// <summary>The loader has handed its bags on: the next bag takes the first slot again.</summary>
     public void FertiliserBag_OnBagPicked()
     {
-        if (!ReferenceEquals(World.Current, World))
-        {
-            return;
-        }
         m_BagArrangementCounter = 0;
         m_BagsWaiting = m_BagsInTube;
         Save();
@@ -353,7 +348,7 @@ public sealed class FertiliserManager : Behaviour
     private void BagLanded(FertiliserBag bag)
     {
         m_BagsInTube = Math.Max(0, m_BagsInTube - 1);
-        OnBagReady?.Invoke(bag);
+        GameEvents.Of(World).RaiseBagReady(bag);
     }
 
     private void ShowCountText()
@@ -442,7 +437,7 @@ public sealed class FertiliserManager : Behaviour
             var bag = TakeBag(slot.Position, Quaternion.Identity);
             m_BagArrangementCounter = i + 1;
             m_BagsWaiting = i + 1;
-            OnBagReady?.Invoke(bag);
+            GameEvents.Of(World).RaiseBagReady(bag);
         }
         if (units > 0)
         {

@@ -33,7 +33,7 @@ public sealed class FertiliserStackManager : Behaviour
         bag.Transform.LocalEulerAngles = StackedEuler;
         m_ActiveStackBag.Add(bag);
         m_StackCounter++;
-        HapticManager.Instance?.AddToContinuousHapticCount();
+        World.Slots.Get<HapticManager>()?.AddToContinuousHapticCount();
     }
 
     /// <summary>Forgets the pile; the bags stay where they are, for whoever took them to move.</summary>

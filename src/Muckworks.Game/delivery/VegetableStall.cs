@@ -156,7 +156,7 @@ public sealed class VegetableStall : IVegetableStall
     {
         int index = m_CropsAvailable - 1;
         var crop = m_CropObjectsInStall[index];
-        var currencies = GameSDK.Instance.CurrencyManager;
+        var currencies = GameSDK.In(World).CurrencyManager;
         currencies.MoveToCanvas(m_Currency, crop.Transform, 1);
         currencies.IncrementCurrencyCountBy(m_Currency, 1);
         // Taken mid-bounce: the bounce ends here, at the crop's size, so its next pop-in can replay it.

@@ -87,8 +87,8 @@ public sealed class Vehicle : IVehicle
 
     protected override void OnEnable()
     {
-        CoinPickup.OnCoinPickedUpEvent += CoinPickup_OnCoinPickedUp;
-        m_Upgrades = GetUpgrades.Instance;
+        GameEvents.Of(World).OnCoinPickedUpEvent += CoinPickup_OnCoinPickedUp;
+        m_Upgrades = World.Slots.Get<GetUpgrades>();
         if (m_Upgrades is not null)
         {
             m_Upgrades.OnVehicleUpgradeEvent += GetUpgrades_OnVehicleUpgrade;
@@ -97,7 +97,7 @@ public sealed class Vehicle : IVehicle
 
     protected override void OnDisable()
     {
-        CoinPickup.OnCoinPickedUpEvent -= CoinPickup_OnCoinPickedUp;
+        GameEvents.Of(World).OnCoinPickedUpEvent -= CoinPickup_OnCoinPickedUp;
         if (m_Upgrades is not null)
         {
             m_Upgrades.OnVehicleUpgradeEvent -= GetUpgrades_OnVehicleUpgrade;
@@ -107,8 +107,8 @@ public sealed class Vehicle : IVehicle
     protected override void Start()
     {
         IsAvailable = true;
-        m_CurrencyManager = GameSDK.Instance.CurrencyManager;
-        m_CoinPool = CoinPool.Instance;
+        m_CurrencyManager = GameSDK.In(World).CurrencyManager;
+        m_CoinPool = World.Slots.Get<CoinPool>();
         if (m_CoinPool is not null)
         {
             m_CoinPool.EnsureFree(CoinPoolSize);
@@ -124,7 +124,7 @@ public sealed class Vehicle : IVehicle
 
     public override void CheckVehicleLevel()
     {
-        int level = GetUpgrades.Instance?.GetVehicleLevel() ?? 1;
+        int level = World.Slots.Get<GetUpgrades>()?.GetVehicleLevel() ?? 1;
         m_UpgradeLevel = Math.Max(1, level);
         // One model per level; a level past the table shows the last one rather than none.
         int shown = Math.Min(m_UpgradeLevel, m_DifferentVehicleModels.Length) - 1;
@@ -195,10 +195,6 @@ public sealed class Vehicle : IVehicle
     /// <summary>Some coin was picked up: the spots are counted again, and only the spot whose coin it was frees.</summary>
     public void CoinPickup_OnCoinPickedUp()
     {
-        if (!ReferenceEquals(World.Current, World))
-        {
-            return;
-        }
         m_CoinArrangementCounter = Spots.Taken;
     }
 
@@ -291,7 +287,7 @@ public sealed class Vehicle : IVehicle
     private void Restore()
     {
         var prefs = World.Storage?.Prefs;
-        GroundCoinStore.Instance?.EnsureRestored();
+        World.Slots.Get<GroundCoinStore>()?.EnsureRestored();
         if (m_CoinPool is not null)
         {
             Spots.ClaimLyingCoins(m_CoinPool.Coins);

@@ -25,7 +25,7 @@ public sealed class VehicleDropZone : IZone
 
     public bool IsDropping => m_Dropping;
 
-    protected override void Start() => m_FertiliserStackManager ??= PlayerController.Instance?.FertiliserStackManager;
+    protected override void Start() => m_FertiliserStackManager ??= World.Slots.Get<PlayerController>()?.FertiliserStackManager;
 
     public override void BeginZoneInteraction()
     {
@@ -69,7 +69,7 @@ public sealed class VehicleDropZone : IZone
         for (int i = 0; i < m_Snapshot.Count; i++)
         {
             vehicle.MoveBagInArrangement(m_Snapshot[i]);
-            HapticManager.Instance?.AddToContinuousHapticCount();
+            World.Slots.Get<HapticManager>()?.AddToContinuousHapticCount();
             yield return m_Gap;
         }
         m_Snapshot.Clear();

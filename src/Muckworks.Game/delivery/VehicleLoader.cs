@@ -1,3 +1,4 @@
+using Muckworks.Boot;
 using Muckworks.Engine;
 using Muckworks.Feedback;
 
@@ -10,7 +11,7 @@ namespace Muckworks.Delivery;
 /// <remarks>
 /// One hand-over runs at a time, over a snapshot taken out of the waiting list, so bags landing meanwhile are never
 /// given twice: they wait for the next hand-over, which follows at once while the vehicle still has room. The
-/// factory is told its slots are free (<see cref="OnBagsLoadedInCar"/>) only once no bag waits on them any more.
+/// factory is told its slots are free (<see cref="GameEvents.OnBagsLoadedInCar"/>) only once no bag waits on them any more.
 /// Bags given to the vehicle since then are stored: the factory brings them back after a kill, as bags still
 /// waiting, and the loader puts those back away instead of handing them over twice.
 /// </remarks>
@@ -20,10 +21,8 @@ public sealed class VehicleLoader : Behaviour
     /// <summary>Bags given to the vehicle whose slots the factory has not yet been told are free.</summary>
     public const string KEY_LOADER_BAGS_GIVEN = "KEY_LOADER_BAGS_GIVEN";
 
+    /// <summary>What hears a hand-over end (the world's <see cref="GameEvents.OnBagsLoadedInCar"/>).</summary>
     public delegate void OnBagsLoadedInCarDelegate();
-
-    /// <summary>Raised after each hand-over of the waiting bags; the factory then fills its slots from the first again.</summary>
-    public static event OnBagsLoadedInCarDelegate? OnBagsLoadedInCar;
 
     public VehicleManager? m_VehicleManager;
 
@@ -47,24 +46,15 @@ public sealed class VehicleLoader : Behaviour
 
     private VehicleManager Manager => m_VehicleManager ?? throw new InvalidOperationException($"vehicle loader '{GameObject.Name}' has no m_VehicleManager set");
 
-    /// <summary>Tells every listener that the waiting bags are in the vehicle.</summary>
-    public static void RaiseBagsLoadedInCar() => OnBagsLoadedInCar?.Invoke();
+    protected override void OnEnable() => GameEvents.Of(World).OnBagReady += FertiliserManager_OnBagCreated;
 
-    protected override void OnEnable() => FertiliserManager.OnBagReady += FertiliserManager_OnBagCreated;
-
-    protected override void OnDisable() => FertiliserManager.OnBagReady -= FertiliserManager_OnBagCreated;
+    protected override void OnDisable() => GameEvents.Of(World).OnBagReady -= FertiliserManager_OnBagCreated;
 
     protected override void Start() => EnsureRestored();
 
     protected override void Update() => CheckLoader();
 
-    public void FertiliserManager_OnBagCreated(FertiliserBag bag)
-    {
-        if (bag.World == World)
-        {
-            AddBagToLoader(bag);
-        }
-    }
+    public void FertiliserManager_OnBagCreated(FertiliserBag bag) => AddBagToLoader(bag);
 
     public void AddBagToLoader(FertiliserBag bag)
     {
@@ -141,7 +131,7 @@ public sealed class VehicleLoader : Behaviour
             vehicle.MoveBagInArrangement(m_Snapshot[i]);
             m_BagsGiven++;
             SaveGiven();
-            HapticManager.Instance?.AddToContinuousHapticCount();
+            World.Slots.Get<HapticManager>()?.AddToContinuousHapticCount();
             yield return m_Gap;
         }
         m_Snapshot.Clear();
@@ -151,7 +141,7 @@ public sealed class VehicleLoader : Behaviour
         {
             m_BagsGiven = 0;
             SaveGiven();
-            OnBagsLoadedInCar?.Invoke();
+            GameEvents.Of(World).RaiseBagsLoadedInCar();
         }
         else
         {

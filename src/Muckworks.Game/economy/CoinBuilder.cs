@@ -18,7 +18,7 @@ public static class CoinBuilder
     /// <summary>The pool and the ground record (made once per farm), and the pouch whose gift lies in a patch around <paramref name="giftCentre"/>.</summary>
     public static CoinPouch Build(World world, Vector3 giftCentre)
     {
-        if (CoinPool.Instance is null)
+        if (world.Slots.Get<CoinPool>() is null)
         {
             var host = new GameObject(world, "CoinPool");
             var template = CoinModels.Template(host.Transform);

@@ -20,9 +20,6 @@ public sealed class CoinPickup : Behaviour
     public const float BobHeight = 0.06f;
     public const float BobPerSecond = 1.3f;
 
-    /// <summary>Raised whenever any coin is picked; starts with an empty handler, so raising it never fails.</summary>
-    public static event Action OnCoinPickedUpEvent = delegate { };
-
     public bool IsAvailableForPickup;
 
     /// <summary>The part that turns and bobs; the coin's own object, with its trigger, stays put.</summary>
@@ -88,7 +85,7 @@ public sealed class CoinPickup : Behaviour
         m_RiseDone = 0f;
         m_Slide.Play(this);
         m_Rise.Play(this);
-        GroundCoinStore.Instance?.MarkChanged();
+        World.Slots.Get<GroundCoinStore>()?.MarkChanged();
     }
 
     // Played once the coin is 2 units up: down onto the spot.
@@ -136,9 +133,9 @@ public sealed class CoinPickup : Behaviour
     public void CoinPickedByPlayer()
     {
         IsAvailableForPickup = false;
-        OnCoinPickedUpEvent();
-        ParticlesManager.Instance?.SpawnParticle(Particles.COIN_PICKUP, Transform.Position);
-        var ledger = GameSDK.Instance.CurrencyManager;
+        GameEvents.Of(World).RaiseCoinPickedUp();
+        World.Slots.Get<ParticlesManager>()?.SpawnParticle(Particles.COIN_PICKUP, Transform.Position);
+        var ledger = GameSDK.In(World).CurrencyManager;
         ledger.MoveCoinToCanvas(Currencies.COINS, Transform, 1);
         ledger.IncrementCurrencyCountBy(Currencies.COINS, 1);
         if (m_PickupClip is not null)
@@ -146,7 +143,7 @@ public sealed class CoinPickup : Behaviour
             m_PickupAudioSource?.PlayOneShot(m_PickupClip);
         }
         // Written in the same frame's flush as the count: a kill never finds the coin both counted and lying there.
-        GroundCoinStore.Instance?.MarkChanged();
+        World.Slots.Get<GroundCoinStore>()?.MarkChanged();
         World.Tweens.KillTarget(this);
         GameObject.SetActive(false);
     }

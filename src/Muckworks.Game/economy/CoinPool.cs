@@ -9,7 +9,7 @@ namespace Muckworks.Economy;
 /// </summary>
 public sealed class CoinPool : Behaviour
 {
-    public static CoinPool? Instance => World.Current?.Slots.Get<CoinPool>();
+    public static CoinPool? Instance => World.Running.Slots.Get<CoinPool>();
 
     public CoinPickup? m_CoinTemplate;
 
@@ -93,7 +93,7 @@ public sealed class CoinPool : Behaviour
         }
         World.Tweens.KillTarget(coin);
         coin.GameObject.SetActive(false);
-        GroundCoinStore.Instance?.MarkChanged();
+        World.Slots.Get<GroundCoinStore>()?.MarkChanged();
     }
 
     private CoinPickup Make(Vector3 position, Quaternion rotation, bool active) =>

@@ -25,8 +25,8 @@ public sealed class CoinPouch : Behaviour
 
     public void SpawnFreeCoins()
     {
-        var pool = CoinPool.Instance ?? throw new InvalidOperationException("the farm has no CoinPool");
-        var store = GroundCoinStore.Instance;
+        var pool = World.Slots.Get<CoinPool>() ?? throw new InvalidOperationException("the farm has no CoinPool");
+        var store = World.Slots.Get<GroundCoinStore>();
         // The coins kept from before go down first, so the write below keeps them along with the gift.
         store?.EnsureRestored();
         var prefs = World.Storage?.Prefs;

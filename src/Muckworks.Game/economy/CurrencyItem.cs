@@ -80,7 +80,7 @@ public sealed class CurrencyItem : Behaviour
 
     private void TakeSceneRefs()
     {
-        var manager = GameManager.Instance;
+        var manager = World.Slots.Get<GameManager>();
         if (cam is null || cam.IsDestroyed)
         {
             cam = manager?.m_MainCamera ?? World.FindObjectOfType<Camera>();
@@ -301,7 +301,7 @@ public sealed class CurrencyItem : Behaviour
             m_MoveToBag = false;
             if (m_BagAnimationCheck)
             {
-                GameManager.Instance?.AnimateBag();
+                World.Slots.Get<GameManager>()?.AnimateBag();
             }
             Land();
         }

@@ -130,7 +130,7 @@ public sealed class CurrencyManager : Behaviour
         Inventory?.UpdateCurrencyText(currency, newCount);
     }
 
-    protected override void Start() => m_BagTransform = GameManager.Instance?.BagTransform;
+    protected override void Start() => m_BagTransform = World.Slots.Get<GameManager>()?.BagTransform;
 
     protected override void Update()
     {
@@ -177,7 +177,7 @@ public sealed class CurrencyManager : Behaviour
         {
             if (m_BagTransform is null || m_BagTransform.GameObject.IsDestroyed)
             {
-                m_BagTransform = GameManager.Instance?.BagTransform;
+                m_BagTransform = World.Slots.Get<GameManager>()?.BagTransform;
             }
             return m_BagTransform;
         }

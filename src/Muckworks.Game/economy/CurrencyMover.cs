@@ -313,5 +313,5 @@ public sealed class CurrencyMover : Behaviour
         }
     }
 
-    private static void Tap() => HapticManager.Instance?.AddToContinuousHapticCount();
+    private void Tap() => World.Slots.Get<HapticManager>()?.AddToContinuousHapticCount();
 }

@@ -16,7 +16,7 @@ public sealed class GroundCoinStore : GroundItemsStore
     /// <summary>Far more than the farm ever pays out at once; a longer record is damaged, not earned.</summary>
     public const int MaxStoredCoins = 500;
 
-    public static GroundCoinStore? Instance => World.Current?.Slots.Get<GroundCoinStore>();
+    public static GroundCoinStore? Instance => World.Running.Slots.Get<GroundCoinStore>();
 
     protected override string Key => KEY_GROUND_COINS;
 
@@ -33,7 +33,7 @@ public sealed class GroundCoinStore : GroundItemsStore
         }
         m_Restored = true;
         var prefs = World.Storage?.Prefs;
-        var pool = CoinPool.Instance;
+        var pool = World.Slots.Get<CoinPool>();
         if (prefs is null || pool is null)
         {
             return;
@@ -48,7 +48,7 @@ public sealed class GroundCoinStore : GroundItemsStore
     /// <summary>Every coin waiting to be picked up.</summary>
     protected override bool Describe(StringBuilder text)
     {
-        var pool = CoinPool.Instance;
+        var pool = World.Slots.Get<CoinPool>();
         if (pool is null)
         {
             return false;

@@ -23,7 +23,7 @@ public sealed class InventoryPanelManager : Behaviour
     // The ledger outlives the farm scene: panels of a reloaded scene hand themselves to it on their first frame.
     protected override void Start()
     {
-        if (GameSDK.HasInstance && GameSDK.Instance.m_CurrencyManager is { } ledger && !ledger.IsDestroyed)
+        if (GameSDK.Has(World) && GameSDK.In(World).m_CurrencyManager is { } ledger && !ledger.IsDestroyed)
         {
             ledger.ShowOn(this);
         }

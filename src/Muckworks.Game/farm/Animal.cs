@@ -294,14 +294,14 @@ public sealed class Animal : IAnimals
         {
             return;
         }
-        AudioManager.Instance?.PlayAnimalSound(m_SoundType);
+        World.Slots.Get<AudioManager>()?.PlayAnimalSound(m_SoundType);
         if (animalZoomedInOnce)
         {
             return;
         }
         animalZoomedInOnce = true;
-        TimeManager.Instance?.SlowDownTimeFor();
-        CameraManager.Instance?.SwitchCameraTemporary(CloseUpCamera(m_SoundType), CloseUpSeconds);
+        World.Slots.Get<TimeManager>()?.SlowDownTimeFor();
+        World.Slots.Get<CameraManager>()?.SwitchCameraTemporary(CloseUpCamera(m_SoundType), CloseUpSeconds);
     }
 
     public static Cameras CloseUpCamera(AnimalSounds sound) => sound switch

@@ -17,7 +17,7 @@ public sealed class AnimalFeedingZone : IZone
 
     protected override void Start()
     {
-        m_CurrencyManager = GameSDK.Instance.CurrencyManager;
+        m_CurrencyManager = GameSDK.In(World).CurrencyManager;
         m_Currency = Pen.GetAnimalFoodCurrency;
     }
 
@@ -33,7 +33,7 @@ public sealed class AnimalFeedingZone : IZone
     public void CheckForFood()
     {
         // The dispatch may reach a zone in the frame it is made, before its first frame.
-        var ledger = m_CurrencyManager ??= GameSDK.Instance.CurrencyManager;
+        var ledger = m_CurrencyManager ??= GameSDK.In(World).CurrencyManager;
         var pen = Pen;
         m_Currency = pen.GetAnimalFoodCurrency;
         int n = ledger.GetCurrencyCount(m_Currency);

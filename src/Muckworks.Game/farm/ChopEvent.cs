@@ -47,7 +47,7 @@ public sealed class ChopEvent : IActionEvents
         {
             m_CutAudioSource.PlayOneShot(m_CutClip);
         }
-        HapticManager.Instance?.AddToContinuousHapticCount();
+        World.Slots.Get<HapticManager>()?.AddToContinuousHapticCount();
     }
 
     private void PlayHit(Vector3 at)

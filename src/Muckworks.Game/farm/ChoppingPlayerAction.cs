@@ -29,11 +29,11 @@ public sealed class ChoppingPlayerAction : IPlayerAction
 
     // Found on first use too: the farmer may step into a field in the very frame he is made, before this first frame.
     private Animator PlayerAnimator =>
-        (m_PlayerController ??= PlayerController.Instance ?? throw new InvalidOperationException("no PlayerController for the chop")).PlayerAnimator;
+        (m_PlayerController ??= World.Slots.Get<PlayerController>() ?? throw new InvalidOperationException("no PlayerController for the chop")).PlayerAnimator;
 
     protected override void Start()
     {
-        m_PlayerController = PlayerController.Instance;
+        m_PlayerController = World.Slots.Get<PlayerController>();
         m_TimeSinceLastAction = 0f;
         m_StartAction = false;
     }

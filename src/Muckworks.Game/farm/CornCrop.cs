@@ -64,7 +64,7 @@ public sealed class CornCrop : ICrop
         base.ChoppedOff();
         ChangeState(CropState.CHOPPED);
         PlayChoppedVFX();
-        var currencies = GameSDK.Instance.CurrencyManager;
+        var currencies = GameSDK.In(World).CurrencyManager;
         currencies.MoveToCanvas(m_Currency, Transform, 1);
         currencies.IncrementCurrencyCountBy(m_Currency, 1);
     }

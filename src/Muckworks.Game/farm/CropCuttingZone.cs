@@ -15,13 +15,13 @@ public sealed class CropCuttingZone : IZone
 
     // The dispatch may reach a zone in the frame it is made, before its first frame.
     private PlayerController Player =>
-        m_PlayerController ??= PlayerController.Instance ?? throw new InvalidOperationException("no PlayerController for the cutting zone");
+        m_PlayerController ??= World.Slots.Get<PlayerController>() ?? throw new InvalidOperationException("no PlayerController for the cutting zone");
 
     private Collider? m_Collider;
 
     protected override void Start()
     {
-        m_PlayerController = PlayerController.Instance;
+        m_PlayerController = World.Slots.Get<PlayerController>();
         m_Collider = GetComponent<Collider>();
     }
 
@@ -54,7 +54,7 @@ public sealed class CropCuttingZone : IZone
 
     private void LetGo()
     {
-        var player = m_PlayerController ?? PlayerController.Instance;
+        var player = m_PlayerController ?? World.Slots.Get<PlayerController>();
         if (player is not null && !player.IsDestroyed && player.CuttingZoneGone(this))
         {
             player.StopPlayerAction();

@@ -16,7 +16,7 @@ public sealed class GroundPoopStore : GroundItemsStore
     /// <summary>At most this many items are kept: the save stays small however messy the farm gets.</summary>
     public const int MaxStoredItems = 200;
 
-    public static GroundPoopStore? Instance => World.Current?.Slots.Get<GroundPoopStore>();
+    public static GroundPoopStore? Instance => World.Running.Slots.Get<GroundPoopStore>();
 
     private bool m_WarnedFull;
 
@@ -27,7 +27,7 @@ public sealed class GroundPoopStore : GroundItemsStore
     protected override void Start()
     {
         var prefs = World.Storage?.Prefs;
-        var pool = PoopPool.Instance;
+        var pool = World.Slots.Get<PoopPool>();
         if (prefs is not null && pool is not null)
         {
             foreach (var (position, value) in Parse(prefs.GetString(KEY_GROUND_POOP, ""), World.Log))
@@ -40,7 +40,7 @@ public sealed class GroundPoopStore : GroundItemsStore
 
     protected override bool Describe(StringBuilder text)
     {
-        var pool = PoopPool.Instance;
+        var pool = World.Slots.Get<PoopPool>();
         if (pool is null)
         {
             return false;

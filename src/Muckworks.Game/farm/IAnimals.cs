@@ -93,7 +93,7 @@ public abstract class IAnimals : Behaviour
 
     private void ShootOnePoop()
     {
-        var pool = PoopPool.Instance;
+        var pool = World.Slots.Get<PoopPool>();
         if (pool is null || m_Poop is null)
         {
             World.Log.Warn($"animal '{GameObject}' has no poop pool or poop template: an item is lost");

@@ -52,7 +52,7 @@ public sealed class PlayerStackManager : Behaviour
 
     protected override void Start()
     {
-        var progression = ProgresionUpgradesManager.Instance
+        var progression = World.Slots.Get<ProgresionUpgradesManager>()
             ?? throw new InvalidOperationException("the farm has no ProgresionUpgradesManager");
         m_MaxStackCounter = progression.GetStackingCapacityDelta() + BaseCapacity;
         m_ProgressionTracker = progression.ProgressionTracker;
@@ -79,7 +79,7 @@ public sealed class PlayerStackManager : Behaviour
         {
             return;
         }
-        if (OnboardingManager.Instance?._PlayerNextStoppedOnboarding() == true)
+        if (World.Slots.Get<OnboardingManager>()?._PlayerNextStoppedOnboarding() == true)
         {
             prefs.SetInt(PoopTutorialKey, 1);
             prefs.RequestFlush();
@@ -100,7 +100,7 @@ public sealed class PlayerStackManager : Behaviour
         m_StackCounter++;
         if (!restoring)
         {
-            HapticManager.Instance?.AddToContinuousHapticCount();
+            World.Slots.Get<HapticManager>()?.AddToContinuousHapticCount();
         }
         SetHandsOutAnimation();
         if (m_StackCounter >= m_MaxStackCounter)
@@ -161,7 +161,7 @@ public sealed class PlayerStackManager : Behaviour
     {
     }
 
-    private Animator? FarmerAnimator => PlayerController.Instance?.m_PlayerAnimator;
+    private Animator? FarmerAnimator => World.Slots.Get<PlayerController>()?.m_PlayerAnimator;
 
     private void SetHandsOutAnimation()
     {
@@ -207,7 +207,7 @@ public sealed class PlayerStackManager : Behaviour
     private void RestoreStack()
     {
         var prefs = World.Storage?.Prefs;
-        var pool = PoopPool.Instance;
+        var pool = World.Slots.Get<PoopPool>();
         if (prefs is null || pool is null)
         {
             return;

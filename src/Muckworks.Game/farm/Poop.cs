@@ -55,13 +55,13 @@ public sealed class Poop : IPoop
         m_Upright.Play(body.Transform);
         m_AtRest = false;
         // Noted at once, where it leaves: a quit while it flies must not lose it.
-        GroundPoopStore.Instance?.MarkChanged();
+        World.Slots.Get<GroundPoopStore>()?.MarkChanged();
     }
 
     public override void MovePoopInStack()
     {
         TakeOffTheGround();
-        PlayerController.Instance?.PlayerStackManager.AddPoopInStack(this);
+        World.Slots.Get<PlayerController>()?.PlayerStackManager.AddPoopInStack(this);
     }
 
     /// <summary>Steps 1 and 2 of a pick-up: no longer free, held by code, no longer solid.</summary>
@@ -75,7 +75,7 @@ public sealed class Poop : IPoop
         ItemCollider.IsTrigger = true;
         // Its shadow would only darken the ground under the farmer's feet.
         SetShadow(false);
-        GroundPoopStore.Instance?.MarkChanged();
+        World.Slots.Get<GroundPoopStore>()?.MarkChanged();
     }
 
     /// <summary>Makes the item as new: free, falling, solid, joined to nothing, at the scene's root, still.</summary>
@@ -125,6 +125,6 @@ public sealed class Poop : IPoop
             return;
         }
         m_AtRest = true;
-        GroundPoopStore.Instance?.MarkChanged();
+        World.Slots.Get<GroundPoopStore>()?.MarkChanged();
     }
 }

@@ -9,7 +9,7 @@ namespace Muckworks.Farm;
 /// </summary>
 public sealed class PoopPool : Behaviour
 {
-    public static PoopPool? Instance => World.Current?.Slots.Get<PoopPool>();
+    public static PoopPool? Instance => World.Running.Slots.Get<PoopPool>();
 
     /// <summary>The item put back on the farm at start, for stacks and ground items kept from the last run.</summary>
     public Poop? m_PoopTemplate;
@@ -76,7 +76,7 @@ public sealed class PoopPool : Behaviour
         }
         poop.GameObject.SetActive(false);
         poop.Transform.SetParent(null, keepWorldPose: false);
-        GroundPoopStore.Instance?.MarkChanged();
+        World.Slots.Get<GroundPoopStore>()?.MarkChanged();
     }
 
     /// <summary>How many items of <paramref name="template"/> exist, in use or gone back.</summary>

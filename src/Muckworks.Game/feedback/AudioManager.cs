@@ -8,7 +8,7 @@ public sealed class AudioManager : Behaviour
     /// <summary>One animal's call.</summary>
     public sealed record AnimalConfig(AudioClip? AnimalClip, AnimalSounds AnimalName);
 
-    public static AudioManager? Instance => World.Current?.Slots.Get<AudioManager>();
+    public static AudioManager? Instance => World.Running.Slots.Get<AudioManager>();
 
     public AudioSource? m_AnimalSoundsAudioSource;
     public AnimalConfig[] m_AnimalConfigs = Array.Empty<AnimalConfig>();

@@ -13,7 +13,7 @@ public sealed class Billboard : Behaviour
 
     protected override void Start()
     {
-        var manager = GameManager.Instance;
+        var manager = World.Slots.Get<GameManager>();
         if (manager?.m_MainCamera is null)
         {
             World.Log.Warn($"Billboard on '{GameObject}' found no main camera; it will not turn");

@@ -13,7 +13,7 @@ public sealed class CameraManager : Behaviour
     /// <summary>One camera kind and the virtual camera that shows it.</summary>
     public sealed record Config(VirtualCamera? VCam, Cameras Camera);
 
-    public static CameraManager? Instance => World.Current?.Slots.Get<CameraManager>();
+    public static CameraManager? Instance => World.Running.Slots.Get<CameraManager>();
 
     /// <summary>One entry per kind in use; the <see cref="Cameras.DefaultCamera"/> entry is the default.</summary>
     public List<Config> m_Configs = new();

@@ -14,7 +14,7 @@ public sealed class HapticManager : Behaviour
     /// </summary>
     public const int MaxPendingTaps = 10;
 
-    public static HapticManager? Instance => World.Current?.Slots.Get<HapticManager>();
+    public static HapticManager? Instance => World.Running.Slots.Get<HapticManager>();
 
     /// <summary>Seconds between two pulses of the stream.</summary>
     public float m_MaxWaitTime = 0.05f;

@@ -9,7 +9,7 @@ public sealed class ParticlesManager : Behaviour
     /// <summary>One kind's effect and where it plays relative to the spawn position (world units).</summary>
     public sealed record Config(Particles ParticleName, ParticleEffect? ParticlesVFX, Vector3 Offset);
 
-    public static ParticlesManager? Instance => World.Current?.Slots.Get<ParticlesManager>();
+    public static ParticlesManager? Instance => World.Running.Slots.Get<ParticlesManager>();
 
     public Config[] m_Configs = Array.Empty<Config>();
 

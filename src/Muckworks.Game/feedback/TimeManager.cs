@@ -16,7 +16,7 @@ public sealed class TimeManager : Behaviour
     private const float EaseSeconds = 0.5f;
     private const float SlowHoldGameSeconds = 1f;
 
-    public static TimeManager? Instance => World.Current?.Slots.Get<TimeManager>();
+    public static TimeManager? Instance => World.Running.Slots.Get<TimeManager>();
 
     /// <summary>The slow-motion time scale.</summary>
     public float m_SlowedDownTime = 0.5f;

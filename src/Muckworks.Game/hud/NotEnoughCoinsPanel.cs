@@ -6,7 +6,7 @@ namespace Muckworks.Hud;
 /// <summary>
 /// Tells the player he has no coins for what he tried to buy: the panel pops in, holds, then fades. Showing it
 /// again while it is up starts it over. Anything that sells (an unlock pad, a buy button) finds it through the
-/// world's slot: <c>NotEnoughCoinsPanel.Instance?.Show()</c>.
+/// world's slot: <c>World.Slots.Get&lt;NotEnoughCoinsPanel&gt;()?.Show()</c>.
 /// </summary>
 public sealed class NotEnoughCoinsPanel : Behaviour
 {
@@ -24,7 +24,7 @@ public sealed class NotEnoughCoinsPanel : Behaviour
     private float m_Shown = -1f;
     private float m_PlateAlpha = 1f;
 
-    public static NotEnoughCoinsPanel? Instance => World.Current?.Slots.Get<NotEnoughCoinsPanel>();
+    public static NotEnoughCoinsPanel? Instance => World.Running.Slots.Get<NotEnoughCoinsPanel>();
 
     /// <summary>True while the panel is on screen.</summary>
     public bool IsShowing => m_Shown >= 0f;

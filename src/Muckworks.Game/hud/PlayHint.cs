@@ -10,7 +10,7 @@ public sealed class PlayHint : Behaviour
 
     protected override void Update()
     {
-        var manager = GameManager.Instance;
+        var manager = World.Slots.Get<GameManager>();
         // A press on a button is no sign of having found the controls.
         bool steering = World.Joystick.Held && !(Input.PointerHeld && Input.PointerOverUI);
         bool started = steering || (manager is not null && manager.m_GameState != GameManager.GameState.IDLE);

@@ -94,7 +94,7 @@ public sealed class BaseMapBlock : IMapBlock
 
     private void StopReduction() => m_UnlockSystem?.StopCoinReduction();
 
-    private static int Coins => GameSDK.Instance.CurrencyManager.GetCurrencyCount(Currencies.COINS);
+    private int Coins => GameSDK.In(World).CurrencyManager.GetCurrencyCount(Currencies.COINS);
 
     private void Open()
     {

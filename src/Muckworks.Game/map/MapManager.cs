@@ -28,7 +28,7 @@ public sealed class MapManager : Behaviour
     // The "Map" keys, made once per block rather than per purchase.
     private readonly Dictionary<IMapBlock, string> m_OpenKeys = new();
 
-    public static MapManager? Instance => World.Current?.Slots.Get<MapManager>();
+    public static MapManager? Instance => World.Running.Slots.Get<MapManager>();
 
     /// <summary>Purchases so far, as stored.</summary>
     public int UnlockedCount => Prefs?.GetInt(UNLOCKED_FARMS_COUNT_KEY, 0) ?? 0;
@@ -48,7 +48,7 @@ public sealed class MapManager : Behaviour
             }
         }
         World.Navigation.Build();
-        m_UpgradeManager = GameSDK.Instance.UpgradeManager;
+        m_UpgradeManager = GameSDK.In(World).UpgradeManager;
     }
 
     protected override void OnDestroy()
@@ -95,7 +95,7 @@ public sealed class MapManager : Behaviour
 
     public void CameraSwitchCheck(int numberOfFarmsUnlocked)
     {
-        if (ShotFor(numberOfFarmsUnlocked) is not { } shot || CameraManager.Instance is not { } cameras)
+        if (ShotFor(numberOfFarmsUnlocked) is not { } shot || World.Slots.Get<CameraManager>() is not { } cameras)
         {
             return;
         }

@@ -69,7 +69,7 @@ public sealed class UnlockMapBlockSystem : Behaviour
     }
 
     /// <summary>He stepped in with an empty purse: say so rather than leave him wondering.</summary>
-    public void ShowNotEnoughCoinsPanel() => NotEnoughCoinsPanel.Instance?.Show();
+    public void ShowNotEnoughCoinsPanel() => World.Slots.Get<NotEnoughCoinsPanel>()?.Show();
 
     protected override void Update()
     {
@@ -82,7 +82,7 @@ public sealed class UnlockMapBlockSystem : Behaviour
         {
             return;
         }
-        var ledger = GameSDK.Instance.CurrencyManager;
+        var ledger = GameSDK.In(World).CurrencyManager;
         if (ledger.GetCurrencyCount(Currencies.COINS) <= 0)
         {
             m_StartCoinReduction = false;

@@ -10,7 +10,7 @@ public sealed class OnboardingArrow : Behaviour
 
     public OnboardingManager? m_OnboardingManager;
 
-    protected override void Start() => m_OnboardingManager ??= OnboardingManager.Instance;
+    protected override void Start() => m_OnboardingManager ??= World.Slots.Get<OnboardingManager>();
 
     protected override void Update()
     {

@@ -35,8 +35,8 @@ public static class OnboardingBuilder
     {
         var root = new GameObject(world, "Onboarding");
         var feeder = at.FirstPen.Transform.Find("FeedingZone")?.Position ?? at.FirstPen.GetAnimalFeedingLocation.Position;
-        var ledger = GameSDK.Instance.CurrencyManager;
-        var stack = PlayerController.Instance?.m_PlayerStackManager;
+        var ledger = GameSDK.In(world).CurrencyManager;
+        var stack = world.Slots.Get<PlayerController>()?.m_PlayerStackManager;
         var firstBlockPrice = at.FirstBlock.m_UnlockSystem;
         int CoinsShort() => Math.Max(0, (firstBlockPrice?.m_TotalCost ?? 0) - ledger.GetCurrencyCount(Currencies.COINS));
         bool FirstBlockOpen() => at.FirstBlock.CurrentStateOfMapBlock() == IMapBlock.MapState.UNLOCKED;
@@ -60,7 +60,7 @@ public static class OnboardingBuilder
                 skipWhen: FirstBlockOpen),
             Step(root, "Coins", CoinsStepAt, 1.6f, Type.CONTINUE_DELAYED, "Pick up the coins the truck paid",
                 waiting: "The works make a bag, the truck pays for it...",
-                showWhen: () => CoinsLyingNear(CoinsStepAt, CoinsNear),
+                showWhen: () => CoinsLyingNear(world, CoinsStepAt, CoinsNear),
                 skipWhen: () => FirstBlockOpen() || CoinsShort() == 0, wait: 2f),
             Step(root, "FirstBlock", pad.Position, 1.1f, Type.CONTINUE, "Stand on the pad to buy the corn stall",
                 waiting: "Cut, feed, carry: {0} more coins buy the corn stall",
@@ -128,9 +128,9 @@ public static class OnboardingBuilder
         return step;
     }
 
-    private static bool CoinsLyingNear(Vector3 at, float within)
+    private static bool CoinsLyingNear(World world, Vector3 at, float within)
     {
-        if (CoinPool.Instance is not { } pool)
+        if (world.Slots.Get<CoinPool>() is not { } pool)
         {
             return false;
         }

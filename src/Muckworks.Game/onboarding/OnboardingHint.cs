@@ -15,7 +15,7 @@ public sealed class OnboardingHint : Behaviour
     private string? m_Format;
     private int m_Number = int.MinValue;
 
-    protected override void Start() => m_OnboardingManager ??= OnboardingManager.Instance;
+    protected override void Start() => m_OnboardingManager ??= World.Slots.Get<OnboardingManager>();
 
     protected override void Update()
     {

@@ -60,7 +60,7 @@ public sealed class OnboardingInteraction : Behaviour
 
     public void SetInteractionComplete()
     {
-        if (OnboardingManager.Instance is not { } manager)
+        if (World.Slots.Get<OnboardingManager>() is not { } manager)
         {
             return;
         }

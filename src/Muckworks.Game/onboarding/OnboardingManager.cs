@@ -36,7 +36,7 @@ public sealed class OnboardingManager : Behaviour
     [NotCloned]
     private readonly WaitSeconds m_DelayWait = new(OnboardingInteraction.DefaultWaitSeconds);
 
-    public static OnboardingManager? Instance => World.Current?.Slots.Get<OnboardingManager>();
+    public static OnboardingManager? Instance => World.Running.Slots.Get<OnboardingManager>();
 
     public bool CanPoint => m_CanPoint;
 
@@ -70,7 +70,7 @@ public sealed class OnboardingManager : Behaviour
 
     protected override void Start()
     {
-        m_DBManager = GameSDK.Instance.DBManager;
+        m_DBManager = GameSDK.In(World).DBManager;
         var stored = m_DBManager.GetPayload(DBKey(), GetEmptyPayload()) ?? GetEmptyPayload();
         if (stored.InteractionNumber < 0)
         {

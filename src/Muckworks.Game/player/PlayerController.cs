@@ -25,7 +25,7 @@ public sealed class PlayerController : IdleArcadePlayer
     public const float SwaySeconds = 0.5f;
     public const float SettleSeconds = 0.4f;
 
-    public static PlayerController? Instance => World.Current?.Slots.Get<PlayerController>();
+    public static PlayerController? Instance => World.Running.Slots.Get<PlayerController>();
 
     public FertiliserStackManager? m_FertiliserStackManager;
     public Animator? m_PlayerAnimator;
@@ -53,7 +53,7 @@ public sealed class PlayerController : IdleArcadePlayer
 
     protected override void Start()
     {
-        var progression = ProgresionUpgradesManager.Instance
+        var progression = World.Slots.Get<ProgresionUpgradesManager>()
             ?? throw new InvalidOperationException("the farm has no ProgresionUpgradesManager");
         UpdatePlayerMoveSpeedBy(progression.GetRunningSpeedDelta());
         CanMove = true;

@@ -83,7 +83,7 @@ public static class FarmScene
         });
 
         ProgressionBuilder.Build(world, hud);
-        UpgradePanelsBuilder.Build(world, hud, () => NotEnoughCoinsPanel.Instance?.Show());
+        UpgradePanelsBuilder.Build(world, hud, () => world.Slots.Get<NotEnoughCoinsPanel>()?.Show());
 
         OnboardingBuilder.Build(world, new OnboardingBuilder.Placing(player.Transform, hud.Canvas.Transform, FarmMap.CornFieldAt, chickens,
             factory.Transform.Find("UnloadZone") ?? factory.Transform, FirstBlockForSale(world)));

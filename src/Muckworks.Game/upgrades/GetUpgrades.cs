@@ -10,7 +10,7 @@ public sealed class GetUpgrades : Behaviour
 
     public delegate void OnVehicleUpgradeDelegate();
 
-    public static GetUpgrades? Instance => World.Current?.Slots.Get<GetUpgrades>();
+    public static GetUpgrades? Instance => World.Running.Slots.Get<GetUpgrades>();
 
     public event OnFarmUpgradedDelegate? OnFarmUpgradedEvent;
 
@@ -20,11 +20,11 @@ public sealed class GetUpgrades : Behaviour
 
     protected override void Awake() => World.Slots.Claim(this);
 
-    protected override void Start() => m_UpgradeManager = GameSDK.Instance.UpgradeManager;
+    protected override void Start() => m_UpgradeManager = GameSDK.In(World).UpgradeManager;
 
     // Pens and the vehicle read their levels on their own first frame; taking the manager here too keeps that
     // safe whatever order first frames run in.
-    private UpgradeManager Manager => m_UpgradeManager ??= GameSDK.Instance.UpgradeManager;
+    private UpgradeManager Manager => m_UpgradeManager ??= GameSDK.In(World).UpgradeManager;
 
     public int GetVehicleLevel() => Manager.GetCurrentLevelForUpgradable(Upgradable.VEHICLE);
 

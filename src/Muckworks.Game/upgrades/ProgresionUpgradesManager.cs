@@ -28,7 +28,7 @@ public sealed class ProgresionUpgradesManager : Behaviour
     public const float GlowEverySeconds = 1f;
     public const float RewardShownSeconds = 3f;
 
-    public static ProgresionUpgradesManager? Instance => World.Current?.Slots.Get<ProgresionUpgradesManager>();
+    public static ProgresionUpgradesManager? Instance => World.Running.Slots.Get<ProgresionUpgradesManager>();
 
     public ProgressionTracker? m_ProgressionTracker;
     public UIText? m_Text_RunningLevel;
@@ -224,7 +224,7 @@ public sealed class ProgresionUpgradesManager : Behaviour
                     int stored = ValidLevel(prefs?.GetInt(KEY_UPGRADE_LEVEL_SPRINTSPEED, 1) ?? m_UpgradeLevel_Running, KEY_UPGRADE_LEVEL_SPRINTSPEED);
                     Store(KEY_UPGRADE_LEVEL_SPRINTSPEED, stored + 1);
                     UpdateUpgradeLevels();
-                    PlayerController.Instance?.UpdatePlayerMoveSpeedBy(GetRunningSpeedDelta());
+                    World.Slots.Get<PlayerController>()?.UpdatePlayerMoveSpeedBy(GetRunningSpeedDelta());
                     ShowUpgradeRewardPanel(RunningRewardName);
                     break;
                 }
@@ -233,7 +233,7 @@ public sealed class ProgresionUpgradesManager : Behaviour
                     int stored = ValidLevel(prefs?.GetInt(KEY_UPGRADE_LEVEL_STACKING, 1) ?? m_UpgradeLevel_Stacking, KEY_UPGRADE_LEVEL_STACKING);
                     Store(KEY_UPGRADE_LEVEL_STACKING, stored + 1);
                     UpdateUpgradeLevels();
-                    PlayerController.Instance?.PlayerStackManager.UpdateMaxStackCapacityBy(m_UpgradeLevel_Stacking);
+                    World.Slots.Get<PlayerController>()?.PlayerStackManager.UpdateMaxStackCapacityBy(m_UpgradeLevel_Stacking);
                     ShowUpgradeRewardPanel(StackingRewardName);
                     break;
                 }
@@ -279,8 +279,8 @@ public sealed class ProgresionUpgradesManager : Behaviour
 
     private void SpawnConfetti(Transform banner)
     {
-        var particles = ParticlesManager.Instance;
-        var camera = GameManager.Instance?.m_MainCamera;
+        var particles = World.Slots.Get<ParticlesManager>();
+        var camera = World.Slots.Get<GameManager>()?.m_MainCamera;
         if (particles is null || camera is null || camera.IsDestroyed)
         {
             return;

@@ -23,7 +23,7 @@ public sealed class ProgressionTracker : Behaviour
 
     protected override void Start()
     {
-        m_ProgresionUpgradesManager = ProgresionUpgradesManager.Instance;
+        m_ProgresionUpgradesManager = World.Slots.Get<ProgresionUpgradesManager>();
         var prefs = World.Storage?.Prefs;
         m_TimerForRunning = prefs?.GetFloat(KEY_PROGRESSION_SPRINTSPEED, 0f) ?? 0f;
         m_TimerForStacking = prefs?.GetFloat(KEY_PROGRESSION_STACKCAPACITY, 0f) ?? 0f;

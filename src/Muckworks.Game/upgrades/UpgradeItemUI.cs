@@ -36,16 +36,16 @@ public sealed class UpgradeItemUI : Behaviour
 
     public bool IsAtMax => Level >= Manager.ConfigForUpgradable(Upgradable).MaxUpgradeLevel;
 
-    private UpgradeManager Manager => m_UpgradeManager ??= GameSDK.Instance.UpgradeManager;
+    private UpgradeManager Manager => m_UpgradeManager ??= GameSDK.In(World).UpgradeManager;
 
-    private CurrencyManager Ledger => m_CurrencyManager ??= GameSDK.Instance.CurrencyManager;
+    private CurrencyManager Ledger => m_CurrencyManager ??= GameSDK.In(World).CurrencyManager;
 
     private int Level => Manager.GetCurrentLevelForUpgradable(Upgradable);
 
     protected override void Start()
     {
-        m_UpgradeManager = GameSDK.Instance.UpgradeManager;
-        m_CurrencyManager = GameSDK.Instance.CurrencyManager;
+        m_UpgradeManager = GameSDK.In(World).UpgradeManager;
+        m_CurrencyManager = GameSDK.In(World).CurrencyManager;
     }
 
     public void HandleUpgradeBtnClick()

@@ -41,7 +41,7 @@ public sealed class UpgradeManager : Behaviour
 
     public void Init()
     {
-        m_DBManager = GameSDK.Instance.DBManager;
+        m_DBManager = GameSDK.In(World).DBManager;
         m_UpgradableToConfig = new Dictionary<Upgradable, UpgradeData.Config>();
         m_UpgradableToPayload = new Dictionary<Upgradable, Payload>();
         foreach (var config in m_UpgradeData?.UpgradeConfigs ?? new List<UpgradeData.Config>())
@@ -108,7 +108,7 @@ public sealed class UpgradeManager : Behaviour
             World.Log.Info($"{upgradable} is at its last level, {level}; nothing bought");
             return false;
         }
-        var ledger = GameSDK.Instance.CurrencyManager;
+        var ledger = GameSDK.In(World).CurrencyManager;
         // Prices are the cost truncated toward zero; a broken curve must never pay the player for a level.
         int price = Math.Max(0, (int)GetCostOfUpgradeFor(upgradable));
         if (ledger.GetCurrencyCount(Currencies.COINS) < price)

@@ -67,15 +67,15 @@ public sealed class UpgradePanelManager : Behaviour
 
     public GameObject? ZoomCamera => m_ZoomCamera;
 
-    private UpgradeManager Manager => m_UpgradeManager ??= GameSDK.Instance.UpgradeManager;
+    private UpgradeManager Manager => m_UpgradeManager ??= GameSDK.In(World).UpgradeManager;
 
-    private CurrencyManager Ledger => m_CurrencyManager ??= GameSDK.Instance.CurrencyManager;
+    private CurrencyManager Ledger => m_CurrencyManager ??= GameSDK.In(World).CurrencyManager;
 
     protected override void Awake()
     {
-        m_UpgradeManager = GameSDK.Instance.UpgradeManager;
-        m_CurrencyManager = GameSDK.Instance.CurrencyManager;
-        m_DBManager = GameSDK.Instance.DBManager;
+        m_UpgradeManager = GameSDK.In(World).UpgradeManager;
+        m_CurrencyManager = GameSDK.In(World).CurrencyManager;
+        m_DBManager = GameSDK.In(World).DBManager;
     }
 
     protected override void Start() => EnsureRows();

@@ -67,7 +67,7 @@ public static class UpgradePanelsBuilder
         var helpers = Popup(hud.Canvas.Transform, root.Transform, "HelperUpgradesPanel", "Helpers", UpgradeManager.PanelType.HELPERS,
             HelperRows.Select(r => Row(r.Upgradable, r.Title, r.Icon)).ToList(), showNotEnoughCoins);
 
-        var manager = GameSDK.Instance.UpgradeManager;
+        var manager = GameSDK.In(world).UpgradeManager;
         manager.m_FarmsPanel = farms;
         manager.m_HelpersPanel = helpers;
 

@@ -12,9 +12,9 @@ public sealed class UpgradeZone : IZone
 
     private UpgradeManager? m_UpgradeManager;
 
-    private UpgradeManager Manager => m_UpgradeManager ??= GameSDK.Instance.UpgradeManager;
+    private UpgradeManager Manager => m_UpgradeManager ??= GameSDK.In(World).UpgradeManager;
 
-    protected override void Start() => m_UpgradeManager = GameSDK.Instance.UpgradeManager;
+    protected override void Start() => m_UpgradeManager = GameSDK.In(World).UpgradeManager;
 
     public override void BeginZoneInteraction() => Manager.ShowPopup(m_PanelType, m_Vcam);
 

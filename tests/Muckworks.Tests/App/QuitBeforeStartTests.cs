@@ -6,6 +6,7 @@ using Xunit;
 namespace Muckworks.Tests.App;
 
 /// <summary>A quit signal that comes while the game is still being started, and how a start that dies is told apart.</summary>
+[Collection(Muckworks.Tests.Window.WindowCollection.Name)]
 public class QuitBeforeStartTests
 {
     [Theory]

@@ -33,13 +33,27 @@ public class BootTests
     }
 
     [Fact]
-    public void ReadingTheHubWithNoneInTheSceneCreatesABareOne()
+    public void ReadingTheHubWithNoneInTheWorldFailsNamingWhatIsMissingAndMakesNothing()
     {
         using var world = new World();
-        var sdk = GameSDK.Instance;
-        Assert.Equal("GameSDK", sdk.GameObject.Name);
-        Assert.Null(sdk.m_DBManager);
-        Assert.False(sdk.m_InitAtCreation);
+        foreach (var read in new Func<GameSDK>[] { () => GameSDK.In(world), () => GameSDK.Instance })
+        {
+            var e = Assert.Throws<InvalidOperationException>(() => read());
+            Assert.Contains("GameSDK is missing", e.Message);
+            Assert.Contains("farm scene builds it", e.Message);
+        }
+        Assert.Empty(world.Objects);
+        Assert.False(GameSDK.Has(world));
+    }
+
+    [Fact]
+    public void ClassWideInstancesFailClearlyOnceNoWorldRuns()
+    {
+        new World().Dispose();
+        var e = Assert.Throws<InvalidOperationException>(() => GameManager.Instance);
+        Assert.Contains("no world is running", e.Message);
+        Assert.Throws<InvalidOperationException>(() => GameSDK.Instance);
+        Assert.False(GameSDK.HasInstance);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Muckworks.Boot;
 using Muckworks.Delivery;
 using Muckworks.Farm;
 using Muckworks.Player;
@@ -14,15 +15,11 @@ public sealed class FertilisationZoneTests : IDisposable
 
     public FertilisationZoneTests()
     {
-        FertiliserManager.OnBagReady += Collect;
+        GameEvents.Of(_game.World).OnBagReady += Collect;
         _game.Step(2);
     }
 
-    public void Dispose()
-    {
-        FertiliserManager.OnBagReady -= Collect;
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     private void Collect(FertiliserBag bag) => _ready.Add(bag);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Muckworks.Boot;
 using Muckworks.Delivery;
 using Muckworks.Farm;
 using Muckworks.Player;
@@ -13,19 +14,14 @@ public sealed class FertiliserFactoryTests : IDisposable
     private readonly List<FertiliserBag> _ready = new();
     private GameFixture? _game;
 
-    public FertiliserFactoryTests() => FertiliserManager.OnBagReady += Collect;
-
-    public void Dispose()
-    {
-        FertiliserManager.OnBagReady -= Collect;
-        _game?.Dispose();
-    }
+    public void Dispose() => _game?.Dispose();
 
     private void Collect(FertiliserBag bag) => _ready.Add(bag);
 
     private GameFixture Start(Action<GameFixture>? beforeRestart = null)
     {
-        _game = new GameFixture();
+        // Each start is a new world with its own events: the bags restored after a restart are heard too.
+        _game = new GameFixture(everyWorld: w => GameEvents.Of(w).OnBagReady += Collect);
         if (beforeRestart is not null)
         {
             beforeRestart(_game);
@@ -110,7 +106,7 @@ public sealed class FertiliserFactoryTests : IDisposable
         var first = Assert.Single(_ready);
         Assert.Equal(0, SlotOf(first));
 
-        VehicleLoader.RaiseBagsLoadedInCar();
+        GameEvents.Of(game.World).RaiseBagsLoadedInCar();
         game.StepSeconds(5.2f);
         Assert.Equal(2, _ready.Count);
         Assert.NotSame(first, _ready[1]);
@@ -153,7 +149,7 @@ public sealed class FertiliserFactoryTests : IDisposable
         Assert.Equal(10, Factory.m_PoopInFertiliserCount);
         Assert.Equal(State.PROCESSING, Factory.CurrentState);
 
-        VehicleLoader.RaiseBagsLoadedInCar();
+        GameEvents.Of(game.World).RaiseBagsLoadedInCar();
         game.StepSeconds(6.2f);
         Assert.Equal(slots + 1, _ready.Count);
         Assert.Equal(0, SlotOf(_ready[^1]));
@@ -210,7 +206,7 @@ public sealed class FertiliserFactoryTests : IDisposable
         {
             pool.Return(bag);
         }
-        VehicleLoader.RaiseBagsLoadedInCar();
+        GameEvents.Of(game.World).RaiseBagsLoadedInCar();
         Factory.AddPoopInFertiliser(10);
         game.StepSeconds(12f);
         Assert.Equal(4, _ready.Count);
@@ -225,23 +221,16 @@ public sealed class FertiliserFactoryTests : IDisposable
         var stack = PlayerController.Instance!.FertiliserStackManager;
         int picked = 0;
         void OnPicked() => picked++;
-        FertiliserBag.OnBagPicked += OnPicked;
-        try
-        {
-            var bags = Enumerable.Range(0, 3).Select(_ => BagPool.Instance!.Take(Vector3.Zero, Quaternion.Identity)).ToList();
-            bags.ForEach(b => b.BagPickedByPlayer());
-            Assert.Equal(3, picked);
-            Assert.Equal(bags, stack.m_ActiveStackBag);
-            Assert.Equal(new[] { 0f, 1f, 2f }.Select(i => i * stack.m_UpwardsDelta), bags.Select(b => b.Transform.LocalPosition.Y));
-            Assert.All(bags, b => Assert.False(b.AvailableForPickup));
-            stack.ClearStack();
-            Assert.Empty(stack.m_ActiveStackBag);
-            Assert.Same(stack.BagHolderParent, bags[2].Transform.Parent);
-        }
-        finally
-        {
-            FertiliserBag.OnBagPicked -= OnPicked;
-        }
+        GameEvents.Of(game.World).OnBagPicked += OnPicked;
+        var bags = Enumerable.Range(0, 3).Select(_ => BagPool.Instance!.Take(Vector3.Zero, Quaternion.Identity)).ToList();
+        bags.ForEach(b => b.BagPickedByPlayer());
+        Assert.Equal(3, picked);
+        Assert.Equal(bags, stack.m_ActiveStackBag);
+        Assert.Equal(new[] { 0f, 1f, 2f }.Select(i => i * stack.m_UpwardsDelta), bags.Select(b => b.Transform.LocalPosition.Y));
+        Assert.All(bags, b => Assert.False(b.AvailableForPickup));
+        stack.ClearStack();
+        Assert.Empty(stack.m_ActiveStackBag);
+        Assert.Same(stack.BagHolderParent, bags[2].Transform.Parent);
         game.Step();
     }
 }

@@ -15,13 +15,18 @@ public sealed class GameFixture : IDisposable
     private readonly int _seed;
     // Fed to the first game only: a restart is a new session with nobody at the controls.
     private IInputSource? _input;
+    private readonly Action<World>? _everyWorld;
 
     /// <summary>
     /// <paramref name="seed"/> and <paramref name="input"/> (a replay, say) make the game the app runs with
-    /// <c>--headless --seed N --replay FILE</c> when it starts at the boot scene.
+    /// <c>--headless --seed N --replay FILE</c> when it starts at the boot scene. <paramref name="everyWorld"/> sees
+    /// each world the fixture starts, restarts included, before its first scene is built: where a test listens to
+    /// the world's events.
     /// </summary>
-    public GameFixture(string? dataFolder = null, bool startAtFarm = true, bool debug = false, int seed = 7, IInputSource? input = null)
+    public GameFixture(string? dataFolder = null, bool startAtFarm = true, bool debug = false, int seed = 7, IInputSource? input = null,
+        Action<World>? everyWorld = null)
     {
+        _everyWorld = everyWorld;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "muckworks-test-" + Guid.NewGuid().ToString("N"));
         _debug = debug;
         _seed = seed;
@@ -49,6 +54,7 @@ public sealed class GameFixture : IDisposable
             world.InputSource = _input;
             _input = null;
         }
+        _everyWorld?.Invoke(world);
         world.Scenes.LoadSceneNow(atFarm ? GameScenes.FarmIndex : GameScenes.BootIndex);
         return world;
     }

@@ -77,17 +77,8 @@ public class GroundCoinTests
         int free = mover.FreeCount(Currencies.COINS);
         int effects = game.World.Particles.PlayingCount;
         int raised = 0;
-        // The event is class-wide: other tests' farms may pick coins at the same time.
-        void Count() => raised += World.Current == game.World ? 1 : 0;
-        CoinPickup.OnCoinPickedUpEvent += Count;
-        try
-        {
-            coin.CoinPickedByPlayer();
-        }
-        finally
-        {
-            CoinPickup.OnCoinPickedUpEvent -= Count;
-        }
+        GameEvents.Of(game.World).OnCoinPickedUpEvent += () => raised++;
+        coin.CoinPickedByPlayer();
         game.Step();
 
         Assert.Equal(1, Coins);

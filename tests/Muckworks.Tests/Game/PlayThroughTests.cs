@@ -19,26 +19,19 @@ public class PlayThroughTests
         using var game = new GameFixture(startAtFarm: false, seed: 5, input: replay);
         int corn = 0, bags = 0, picked = 0;
         game.Step();
-        FertiliserManager.OnBagReady += CountBag;
-        CoinPickup.OnCoinPickedUpEvent += CountPick;
-        try
+        var events = GameEvents.Of(game.World);
+        events.OnBagReady += CountBag;
+        events.OnCoinPickedUpEvent += CountPick;
+        while (!replay.Finished)
         {
-            while (!replay.Finished)
+            game.Step();
+            // Asked only once the farm scene has built the services.
+            if (GameSDK.HasInstance && GameSDK.Instance.m_CurrencyManager is { } ledger)
             {
-                game.Step();
-                // Asked only once it exists: asking for the services makes them, and the boot scene makes its own.
-                if (GameSDK.HasInstance && GameSDK.Instance.m_CurrencyManager is { } ledger)
-                {
-                    corn = Math.Max(corn, ledger.GetCurrencyCount(Currencies.FOOD_CORN));
-                }
+                corn = Math.Max(corn, ledger.GetCurrencyCount(Currencies.FOOD_CORN));
             }
-            game.StepSeconds(3f);
         }
-        finally
-        {
-            FertiliserManager.OnBagReady -= CountBag;
-            CoinPickup.OnCoinPickedUpEvent -= CountPick;
-        }
+        game.StepSeconds(3f);
 
         var purse = GameSDK.Instance.CurrencyManager;
         var truck = game.Find<Vehicle>();

@@ -1,3 +1,4 @@
+using Muckworks.Boot;
 using Muckworks.Delivery;
 using Muckworks.Player;
 using Xunit;
@@ -11,13 +12,9 @@ public sealed class VehicleLoaderTests : IDisposable
     private readonly DeliveryRig _rig = new();
     private int _handOvers;
 
-    public VehicleLoaderTests() => VehicleLoader.OnBagsLoadedInCar += Count;
+    public VehicleLoaderTests() => GameEvents.Of(_rig.Game.World).OnBagsLoadedInCar += Count;
 
-    public void Dispose()
-    {
-        VehicleLoader.OnBagsLoadedInCar -= Count;
-        _rig.Dispose();
-    }
+    public void Dispose() => _rig.Dispose();
 
     private void Count() => _handOvers++;
 

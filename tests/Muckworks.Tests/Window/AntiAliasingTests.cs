@@ -5,6 +5,7 @@ using Xunit;
 namespace Muckworks.Tests.Window;
 
 /// <summary>Multisampling smooths the edges of shapes, and what is read back of a frame shows it as the window does.</summary>
+[Collection(WindowCollection.Name)]
 public class AntiAliasingTests
 {
     private const int Width = 320;

@@ -5,6 +5,7 @@ using Xunit;
 namespace Muckworks.Tests.Window;
 
 /// <summary>A command line naming input files that cannot serve: the game says so in one line and exits with 2.</summary>
+[Collection(WindowCollection.Name)]
 public class BadInputFileTests
 {
     private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(30);

@@ -10,6 +10,7 @@ namespace Muckworks.Tests.Window;
 /// The real game with a console or a disk that will not take its lines: it plays its frames, quits normally and
 /// keeps its exit code. The console is best effort; the log file is given up with one line on stderr.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public partial class BestEffortOutputTests
 {
     private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(60);

@@ -5,6 +5,7 @@ using Xunit;
 namespace Muckworks.Tests.Window;
 
 /// <summary>The camera shots as the renderer draws them: always from the main camera, which the shots move.</summary>
+[Collection(WindowCollection.Name)]
 public class CameraShotWindowTests
 {
     private const int Width = 640;

@@ -7,6 +7,7 @@ using Xunit;
 namespace Muckworks.Tests.Window;
 
 /// <summary>The app's sound, rumble and particle drawing on a real display.</summary>
+[Collection(WindowCollection.Name)]
 public class DeviceTests
 {
     [Fact]

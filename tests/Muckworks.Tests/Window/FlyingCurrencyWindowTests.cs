@@ -8,6 +8,7 @@ using Xunit;
 namespace Muckworks.Tests.Window;
 
 /// <summary>Flying currency items drawn by the real renderer over the real farm.</summary>
+[Collection(WindowCollection.Name)]
 public class FlyingCurrencyWindowTests
 {
     private const int Width = 1280;

@@ -6,6 +6,7 @@ using Xunit;
 namespace Muckworks.Tests.Window;
 
 /// <summary>The real game in its own process: in a window (under Xvfb where there is no screen), headless, and with no display.</summary>
+[Collection(WindowCollection.Name)]
 public class GameWindowTests
 {
     [Fact]

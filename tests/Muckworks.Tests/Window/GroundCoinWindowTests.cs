@@ -8,6 +8,7 @@ using Xunit;
 namespace Muckworks.Tests.Window;
 
 /// <summary>The first run's gift coins drawn by the real renderer over the real farm, lying and being picked up.</summary>
+[Collection(WindowCollection.Name)]
 public class GroundCoinWindowTests
 {
     private const int Width = 1280;

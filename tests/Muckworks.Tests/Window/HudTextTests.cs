@@ -8,6 +8,7 @@ using Xunit;
 namespace Muckworks.Tests.Window;
 
 /// <summary>HUD text in a real window: fonts at the sizes drawn, a broken font falling back, and panels fitted to the real font.</summary>
+[Collection(WindowCollection.Name)]
 public class HudTextTests
 {
     private const int Width = 640;

@@ -5,6 +5,7 @@ using Xunit;
 namespace Muckworks.Tests.Window;
 
 /// <summary>The shipped recording of the pen loop still walks the farm it was made for.</summary>
+[Collection(WindowCollection.Name)]
 public class PenReplayTests
 {
     public static string ReplayPath(string name) => Path.Combine(AppContext.BaseDirectory, "Window", "Replays", name);

@@ -9,6 +9,7 @@ using Xunit;
 namespace Muckworks.Tests.Window;
 
 /// <summary>The farmer's stack and the level-up banner drawn by the real renderer over the real farm.</summary>
+[Collection(WindowCollection.Name)]
 public class PoopStackWindowTests
 {
     private const int Width = 1280;

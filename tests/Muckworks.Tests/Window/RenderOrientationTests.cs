@@ -5,6 +5,7 @@ using Xunit;
 namespace Muckworks.Tests.Window;
 
 /// <summary>The renderer's view of hand-built worlds, drawn in a window inside the test process.</summary>
+[Collection(WindowCollection.Name)]
 public class RenderOrientationTests
 {
     private const int Width = 320;

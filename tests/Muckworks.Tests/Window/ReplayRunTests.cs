@@ -5,6 +5,7 @@ using Xunit;
 namespace Muckworks.Tests.Window;
 
 /// <summary>Recordings fed to the real game headlessly: they steer it, and they replay to the same saves every time.</summary>
+[Collection(WindowCollection.Name)]
 public class ReplayRunTests
 {
     /// <summary>The farmer's world x in a scene dump.</summary>

@@ -4,6 +4,7 @@ using Xunit;
 namespace Muckworks.Tests.Window;
 
 /// <summary>F12 pressed on a real keyboard (through XTEST) in the game's window: the screenshot lands in the data folder or nowhere.</summary>
+[Collection(WindowCollection.Name)]
 public class ScreenshotKeyTests
 {
     /// <summary>Starts the game in <paramref name="workingDir"/>, presses F12 once the farm is up and waits for <paramref name="answer"/>.</summary>

@@ -9,6 +9,7 @@ using Xunit;
 namespace Muckworks.Tests.Window;
 
 /// <summary>The real game killed, or asked to stop by the system (logout, `kill`), right after the player bought something.</summary>
+[Collection(WindowCollection.Name)]
 public class SignalTests
 {
     private const string Bought = "bought VEHICLE level 2 for 90 coins";

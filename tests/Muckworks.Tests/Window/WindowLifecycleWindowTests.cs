@@ -8,6 +8,7 @@ using Xunit;
 namespace Muckworks.Tests.Window;
 
 /// <summary>The real game in a window that is minimised and restored, and asked to quit while it is minimised.</summary>
+[Collection(WindowCollection.Name)]
 public partial class WindowLifecycleWindowTests
 {
     /// <summary>Frames the game runs before it quits by itself: fewer than it is then left minimised for.</summary>

@@ -5,6 +5,7 @@ using Xunit;
 namespace Muckworks.Tests.Window;
 
 /// <summary>World-space canvases and combined meshes as the renderer draws them, in a window inside the test process.</summary>
+[Collection(WindowCollection.Name)]
 public class WorldCanvasRenderTests
 {
     private const int Width = 320;
