@@ -221,17 +221,23 @@ public sealed class PlayerStackManager : Behaviour
         }
     }
 
-    /// <summary>The values in a stored stack; broken entries are skipped (and logged), never more than the cap.</summary>
+    /// <summary>
+    /// The values in a stored stack; broken entries are skipped (and logged), never more than the cap. The text is
+    /// walked in place and left at the cap, so a damaged record of any length costs no more than the cap's entries.
+    /// </summary>
     public static List<int> ParseStack(string text, Log log)
     {
         var values = new List<int>();
-        if (string.IsNullOrWhiteSpace(text))
+        var rest = text.AsSpan();
+        if (rest.IsWhiteSpace())
         {
             return values;
         }
         int broken = 0;
-        foreach (var entry in text.Split(','))
+        while (true)
         {
+            int end = rest.IndexOf(',');
+            var entry = end < 0 ? rest : rest[..end];
             if (values.Count == MaxRestoredItems)
             {
                 log.Warn($"{KEY_POOPSTACK_ITEMS}: more than {MaxRestoredItems} stored items; the rest are skipped");
@@ -245,6 +251,11 @@ public sealed class PlayerStackManager : Behaviour
             {
                 broken++;
             }
+            if (end < 0)
+            {
+                break;
+            }
+            rest = rest[(end + 1)..];
         }
         if (broken > 0)
         {
