@@ -53,6 +53,8 @@ public static class StoredKeys
     /// <summary>Seconds of practice: some thirty years.</summary>
     public const float MaxPracticeSeconds = 1e9f;
     public const int MaxCreationSeconds = 600;
+    /// <summary>Blocks a farm can have bought: the farm has 14.</summary>
+    public const int MaxBlocks = 100;
     /// <summary>Longest "x,y,z" place as written: three coordinates of up to 1000 with three decimals.</summary>
     public const int PlaceLength = 3 * 9 + 2;
     /// <summary>Longest whole number in an entry.</summary>
@@ -117,7 +119,7 @@ public static class StoredKeys
     public static readonly IntKey PoopTutorial = new(POOP_TUTORIAL, 0, 1, 1, nameof(Farm.PlayerStackManager),
         "there once the stopped tutorial was resumed by a first full stack (only whether it exists is read)");
 
-    public static readonly IntKey UnlockedFarmsCount = new(UNLOCKED_FARMS_COUNT_KEY, 0, 0, s_Blocks.Length, nameof(MapManager),
+    public static readonly IntKey UnlockedFarmsCount = new(UNLOCKED_FARMS_COUNT_KEY, 0, 0, MaxBlocks, nameof(MapManager),
         "blocks bought so far");
 
     public static readonly KeyFamily<IntKey> BlockPrices = new("", "", s_Blocks,

@@ -44,7 +44,7 @@ public readonly struct StoredValues
             return stored;
         }
         int sound = key.DropWhenOutOfRange ? key.Default : Math.Clamp(stored, key.Min, top);
-        Replace(prefs, key.Name, $"{stored} is outside {key.Min}..{top}; read as {sound}");
+        Replace(prefs, key.Name, $"holds {stored}, out of range {key.Min}..{top}; read as {sound}");
         prefs.SetInt(key.Name, sound);
         return sound;
     }
@@ -63,7 +63,7 @@ public readonly struct StoredValues
             return stored;
         }
         float sound = float.IsNaN(stored) ? key.Default : Math.Clamp(stored, key.Min, key.Max);
-        Replace(prefs, key.Name, $"{stored} is outside {key.Min}..{key.Max}; read as {sound}");
+        Replace(prefs, key.Name, $"holds {stored}, out of range {key.Min}..{key.Max}; read as {sound}");
         prefs.SetFloat(key.Name, sound);
         return sound;
     }
@@ -84,7 +84,7 @@ public readonly struct StoredValues
         {
             return stored;
         }
-        Replace(prefs, key.Name, $"{stored.Length} characters, more than the {key.MaxLength} it can need; read as empty");
+        Replace(prefs, key.Name, $"holds {stored.Length} characters, out of range: it can need at most {key.MaxLength}; read as empty");
         prefs.SetString(key.Name, "");
         return "";
     }
@@ -111,33 +111,35 @@ public readonly struct StoredValues
         return sound;
     }
 
+    /// <summary>Stores <paramref name="value"/> and asks for the flush.</summary>
     public void Write(IntKey key, int value)
     {
-        if (Prefs is { } prefs)
-        {
-            prefs.SetInt(key.Name, value);
-            prefs.RequestFlush();
-        }
+        Set(key, value);
+        Prefs?.RequestFlush();
     }
 
+    /// <summary>Stores <paramref name="value"/> and asks for the flush.</summary>
     public void Write(FloatKey key, float value)
     {
-        if (Prefs is { } prefs)
-        {
-            prefs.SetFloat(key.Name, value);
-            prefs.RequestFlush();
-        }
+        Set(key, value);
+        Prefs?.RequestFlush();
     }
 
-    /// <summary>Stores the text of <paramref name="text"/>; its buffer is reused from one write to the next.</summary>
+    /// <summary>Stores the text of <paramref name="text"/> (its buffer is reused from one write to the next) and asks for the flush.</summary>
     public void Write(ListKey key, StringBuilder text)
     {
-        if (Prefs is { } prefs)
-        {
-            prefs.SetString(key.Name, text);
-            prefs.RequestFlush();
-        }
+        Prefs?.SetString(key.Name, text);
+        Prefs?.RequestFlush();
     }
+
+    /// <summary>
+    /// Stores <paramref name="value"/> for the next flush only: for values that must reach the disk in one write with
+    /// the <see cref="Write(IntKey, int)"/> that follows (a gift's mark with its coins, a trip's three numbers).
+    /// </summary>
+    public void Set(IntKey key, int value) => Prefs?.SetInt(key.Name, value);
+
+    /// <inheritdoc cref="Set(IntKey, int)"/>
+    public void Set(FloatKey key, float value) => Prefs?.SetFloat(key.Name, value);
 
     /// <summary>Stores the record in the save file's cache and asks for the commit.</summary>
     public void Write<T>(RecordKey<T> key, T record) where T : class
@@ -148,6 +150,9 @@ public readonly struct StoredValues
             file.RequestCommit();
         }
     }
+
+    /// <summary>Forgets every preference in memory (a debug aid); the file keeps them until the next flush.</summary>
+    public void ForgetAllPreferences() => Prefs?.DeleteAll();
 
     private void Replace(PreferenceStore prefs, string name, string fault)
     {

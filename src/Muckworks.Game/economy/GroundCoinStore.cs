@@ -12,33 +12,25 @@ namespace Muckworks.Economy;
 public sealed class GroundCoinStore : GroundItemsStore
 {
     /// <summary>"x,y,z" per coin, coins split by ';'.</summary>
-    public const string KEY_GROUND_COINS = "KEY_GROUND_COINS";
+    public const string KEY_GROUND_COINS = StoredKeys.KEY_GROUND_COINS;
     /// <summary>Far more than the farm ever pays out at once; a longer record is damaged, not earned.</summary>
     public const int MaxStoredCoins = 500;
 
     public static GroundCoinStore? Instance => World.Current?.Slots.Get<GroundCoinStore>();
 
-    protected override string Key => KEY_GROUND_COINS;
+    protected override ListKey Key => StoredKeys.GroundCoins;
 
     protected override void Awake() => World.Slots.Claim(this);
 
-    protected override void Start() => EnsureRestored();
-
-    /// <summary>Lays out the coins kept from the last run, once; whoever lays coins out at start calls it first.</summary>
-    public void EnsureRestored()
+    /// <summary>Lays out the coins kept from the last run, once, first in the farm's restore pass.</summary>
+    public void Restore()
     {
-        if (m_Restored)
+        var pool = World.Slots.Get<CoinPool>();
+        if (pool is null)
         {
             return;
         }
-        m_Restored = true;
-        var prefs = World.Storage?.Prefs;
-        var pool = CoinPool.Instance;
-        if (prefs is null || pool is null)
-        {
-            return;
-        }
-        foreach (var at in Parse(prefs.GetString(KEY_GROUND_COINS, ""), World.Log))
+        foreach (var at in Parse(World.Stored().Read(StoredKeys.GroundCoins), World.Log))
         {
             pool.Take(at);
         }

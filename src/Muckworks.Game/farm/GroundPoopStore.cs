@@ -12,7 +12,7 @@ namespace Muckworks.Farm;
 public sealed class GroundPoopStore : GroundItemsStore
 {
     /// <summary>"x,y,z,value" per item, items split by ';'.</summary>
-    public const string KEY_GROUND_POOP = "KEY_GROUND_POOP";
+    public const string KEY_GROUND_POOP = StoredKeys.KEY_GROUND_POOP;
     /// <summary>At most this many items are kept: the save stays small however messy the farm gets.</summary>
     public const int MaxStoredItems = 200;
 
@@ -20,17 +20,16 @@ public sealed class GroundPoopStore : GroundItemsStore
 
     private bool m_WarnedFull;
 
-    protected override string Key => KEY_GROUND_POOP;
+    protected override ListKey Key => StoredKeys.GroundPoop;
 
     protected override void Awake() => World.Slots.Claim(this);
 
-    protected override void Start()
+    /// <summary>Puts back the poop kept from the last run, once, in the farm's restore pass.</summary>
+    public void Restore()
     {
-        var prefs = World.Storage?.Prefs;
-        var pool = PoopPool.Instance;
-        if (prefs is not null && pool is not null)
+        if (World.Slots.Get<PoopPool>() is { } pool)
         {
-            foreach (var (position, value) in Parse(prefs.GetString(KEY_GROUND_POOP, ""), World.Log))
+            foreach (var (position, value) in Parse(World.Stored().Read(StoredKeys.GroundPoop), World.Log))
             {
                 pool.TakeWorth(value, position);
             }

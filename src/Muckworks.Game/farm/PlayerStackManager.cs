@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Muckworks.Boot;
 using Muckworks.Engine;
 using Muckworks.Feedback;
 using Muckworks.Onboarding;
@@ -16,10 +17,10 @@ namespace Muckworks.Farm;
 /// </summary>
 public sealed class PlayerStackManager : Behaviour
 {
-    public const string KEY_MAX_POOPSTACK_CAPACITY = "KEY_MAX_POOPSTACK_CAPACITY";
+    public const string KEY_MAX_POOPSTACK_CAPACITY = StoredKeys.KEY_MAX_POOPSTACK_CAPACITY;
     /// <summary>The values of the stacked items, bottom first, split by ','; their number is the stack's size.</summary>
-    public const string KEY_POOPSTACK_ITEMS = "KEY_POOPSTACK_ITEMS";
-    public const string PoopTutorialKey = "PoopTutorial";
+    public const string KEY_POOPSTACK_ITEMS = StoredKeys.KEY_POOPSTACK_ITEMS;
+    public const string PoopTutorialKey = StoredKeys.POOP_TUTORIAL;
     /// <summary>Items carried that count as the first stack for the tutorial.</summary>
     public const int TutorialStackCount = 5;
     /// <summary>Capacity before the stacking level is added.</summary>
@@ -50,9 +51,13 @@ public sealed class PlayerStackManager : Behaviour
     public Transform PoopHolderParent =>
         m_PoopHolderParent ?? throw new InvalidOperationException($"stack on '{GameObject.Name}' has no m_PoopHolderParent set");
 
-    protected override void Start()
+    /// <summary>
+    /// Takes the capacity of the carry level and puts back what he carried, once, in the farm's restore pass after
+    /// the practice levels and the poop lying out.
+    /// </summary>
+    public void Restore()
     {
-        var progression = ProgresionUpgradesManager.Instance
+        var progression = World.Slots.Get<ProgresionUpgradesManager>()
             ?? throw new InvalidOperationException("the farm has no ProgresionUpgradesManager");
         m_MaxStackCounter = progression.GetStackingCapacityDelta() + BaseCapacity;
         m_ProgressionTracker = progression.ProgressionTracker;
@@ -75,14 +80,14 @@ public sealed class PlayerStackManager : Behaviour
     /// </summary>
     private void CheckForTutorial()
     {
-        if (m_StackCounter < TutorialStackCount || World.Storage?.Prefs is not { } prefs || prefs.HasKey(PoopTutorialKey))
+        var stored = World.Stored();
+        if (m_StackCounter < TutorialStackCount || !stored.IsAvailable || stored.Has(StoredKeys.PoopTutorial))
         {
             return;
         }
         if (OnboardingManager.Instance?._PlayerNextStoppedOnboarding() == true)
         {
-            prefs.SetInt(PoopTutorialKey, 1);
-            prefs.RequestFlush();
+            stored.Write(StoredKeys.PoopTutorial, 1);
         }
     }
 
@@ -186,11 +191,6 @@ public sealed class PlayerStackManager : Behaviour
     /// <summary>Stores the stack as it stands, flushed by the end of the frame like the currency counts.</summary>
     private void SaveStack()
     {
-        var prefs = World.Storage?.Prefs;
-        if (prefs is null)
-        {
-            return;
-        }
         m_Record.Clear();
         for (int i = 0; i < m_ActiveStackPoop.Count; i++)
         {
@@ -200,19 +200,16 @@ public sealed class PlayerStackManager : Behaviour
             }
             m_Record.Append(CultureInfo.InvariantCulture, $"{m_ActiveStackPoop[i].PoopValue()}");
         }
-        prefs.SetString(KEY_POOPSTACK_ITEMS, m_Record);
-        prefs.RequestFlush();
+        World.Stored().Write(StoredKeys.PoopStackItems, m_Record);
     }
 
     private void RestoreStack()
     {
-        var prefs = World.Storage?.Prefs;
-        var pool = PoopPool.Instance;
-        if (prefs is null || pool is null)
+        if (World.Slots.Get<PoopPool>() is not { } pool)
         {
             return;
         }
-        var values = ParseStack(prefs.GetString(KEY_POOPSTACK_ITEMS, ""), World.Log);
+        var values = ParseStack(World.Stored().Read(StoredKeys.PoopStackItems), World.Log);
         foreach (int value in values)
         {
             var item = pool.TakeWorth(value, PoopHolderParent.Position);

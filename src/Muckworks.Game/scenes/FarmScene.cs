@@ -93,6 +93,9 @@ public static class FarmScene
         NoticesBuilder.Build(hud.Canvas.Transform);
 
         YardBuilder.BakeNavigation(world);
+
+        // Last: its creation hook puts the last run back once every object above exists, before the first frame.
+        managers.AddComponent<FarmRestore>();
     }
 
     private static BaseMapBlock FirstBlockForSale(World world)
