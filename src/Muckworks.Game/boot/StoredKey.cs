@@ -37,7 +37,7 @@ public sealed record IntKey(string Name, int Default, int Min, int Max, string O
     public override string TypeText => "int";
 
     public override string RangeText =>
-        $"{Number(Min)}..{Number(Max)}{(RangeNote is null ? "" : $" ({RangeNote})")}{(DropWhenOutOfRange ? ", else read as " + Number(Default) : "")}";
+        $"{(Min == Max ? Number(Min) : $"{Number(Min)}..{Number(Max)}")}{(RangeNote is null ? "" : $" ({RangeNote})")}{(DropWhenOutOfRange ? ", else read as " + Number(Default) : "")}";
 
     internal static string Number(int n) => n == int.MaxValue ? "2,147,483,647" : n.ToString("N0", CultureInfo.InvariantCulture);
 }
