@@ -61,6 +61,22 @@ public sealed class OldSaveTests
         Assert.DoesNotContain(game.Log.Lines, l => l.Contains("out of range", StringComparison.Ordinal) || l.Contains(".corrupt-", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void TheFarmIsPutBackOnceInOrderBeforeItsFirstFrame()
+    {
+        using var game = new GameFixture(CopyOf("frame4500"));
+        // Before any frame: the truck has claimed its coin spots over the coins laid out, and took the waiting bag.
+        var truck = game.Find<Vehicle>();
+        Assert.Equal(3, truck.BagsLoaded);
+        Assert.Equal(1, game.Find<PlayerStackManager>().CurrentStackCounter);
+
+        game.Step(120);
+
+        Assert.Single(game.Log.Lines, l => l == "farm restored");
+        Assert.Equal(1, game.Find<PlayerStackManager>().CurrentStackCounter);
+        Assert.Equal(3, truck.BagsLoaded);
+    }
+
     // A truck that was loading takes a waiting bag as the farm is put back, before anything else can happen.
     private static readonly string[] s_MovedOnAtOnce = ["KEY_VEHICLE_BAGS", "KEY_VEHICLE_COINS_OWED", "KEY_LOADER_BAGS_GIVEN"];
 
