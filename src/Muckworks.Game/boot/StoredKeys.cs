@@ -46,6 +46,8 @@ public static class StoredKeys
     public const int MaxBagsWaiting = 100;
     /// <summary>Bags in the truck's bed: its slots at the top level.</summary>
     public const int MaxVehicleBags = 100;
+    /// <summary>What one poop item is worth, in the factory's units: every poop the farm makes is worth 1.</summary>
+    public const int MaxPoopValue = 100;
     /// <summary>Food units lying in one feeder.</summary>
     public const int MaxFeederUnits = 100_000;
     /// <summary>Practice levels: the threshold at this level is far beyond a lifetime of play.</summary>
@@ -82,10 +84,10 @@ public static class StoredKeys
     public static readonly ListKey GroundCoins = new(KEY_GROUND_COINS, "\"x,y,z;...\"", GroundCoinStore.MaxStoredCoins, PlaceLength,
         nameof(GroundCoinStore), "coins lying on the farm, still to be picked up");
 
-    public static readonly ListKey GroundPoop = new(KEY_GROUND_POOP, "\"x,y,z,value;...\"", Farm.GroundPoopStore.MaxStoredItems,
+    public static readonly ListKey GroundPoop = new(KEY_GROUND_POOP, $"\"x,y,z,value;...\" (value 0..{MaxPoopValue})", Farm.GroundPoopStore.MaxStoredItems,
         PlaceLength + 1 + NumberLength, nameof(Farm.GroundPoopStore), "poop lying free on the farm, with each item's value");
 
-    public static readonly ListKey PoopStackItems = new(KEY_POOPSTACK_ITEMS, "\"value,value,...\"", Farm.PlayerStackManager.MaxRestoredItems,
+    public static readonly ListKey PoopStackItems = new(KEY_POOPSTACK_ITEMS, $"\"value,value,...\" (value 0..{MaxPoopValue})", Farm.PlayerStackManager.MaxRestoredItems,
         NumberLength, nameof(Farm.PlayerStackManager), "the values of the poop on the farmer's back, bottom first");
 
     public static readonly KeyFamily<IntKey> Feeders = new(KEY_FEEDER_PREFIX, "", s_Feeders,

@@ -151,6 +151,13 @@ public readonly struct StoredValues
         }
     }
 
+    /// <summary>
+    /// Keeps the preferences as loaded aside (once) when entries of <paramref name="key"/>'s list were damaged and
+    /// are dropped or put in range: the next save writes the list without them.
+    /// </summary>
+    public void KeepDamagedListAside(ListKey key) =>
+        Prefs?.KeepOriginalAside($"entries of '{key.Name}' could not be used, and the next save replaces them");
+
     /// <summary>Forgets every preference in memory (a debug aid); the file keeps them until the next flush.</summary>
     public void ForgetAllPreferences() => Prefs?.DeleteAll();
 

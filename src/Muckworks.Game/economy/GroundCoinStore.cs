@@ -30,9 +30,14 @@ public sealed class GroundCoinStore : GroundItemsStore
         {
             return;
         }
-        foreach (var at in Parse(World.Stored().Read(StoredKeys.GroundCoins), World.Log))
+        var places = Parse(World.Stored().Read(StoredKeys.GroundCoins), World.Log, out bool damaged);
+        foreach (var at in places)
         {
             pool.Take(at);
+        }
+        if (damaged)
+        {
+            World.Stored().KeepDamagedListAside(StoredKeys.GroundCoins);
         }
         DoneRestoring();
     }
@@ -61,10 +66,15 @@ public sealed class GroundCoinStore : GroundItemsStore
     }
 
     /// <summary>The places in a stored text; broken entries are skipped (and logged), never more than the cap.</summary>
-    public static List<Vector3> Parse(string text, Log log)
+    public static List<Vector3> Parse(string text, Log log) => Parse(text, log, out _);
+
+    /// <inheritdoc cref="Parse(string, Log)"/>
+    /// <param name="damaged">Set when entries were skipped or cut.</param>
+    public static List<Vector3> Parse(string text, Log log, out bool damaged)
     {
         var read = new List<(Vector3 Place, int Number)>();
         int broken = PlacesRecord.Read(text, withNumber: false, MaxStoredCoins, read, out bool cut);
+        damaged = broken > 0 || cut;
         if (cut)
         {
             log.Warn($"{KEY_GROUND_COINS}: more than {MaxStoredCoins} stored coins; the rest are skipped");

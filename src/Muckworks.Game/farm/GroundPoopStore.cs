@@ -29,9 +29,14 @@ public sealed class GroundPoopStore : GroundItemsStore
     {
         if (World.Slots.Get<PoopPool>() is { } pool)
         {
-            foreach (var (position, value) in Parse(World.Stored().Read(StoredKeys.GroundPoop), World.Log))
+            var items = Parse(World.Stored().Read(StoredKeys.GroundPoop), World.Log, out bool damaged);
+            foreach (var (position, value) in items)
             {
                 pool.TakeWorth(value, position);
+            }
+            if (damaged)
+            {
+                World.Stored().KeepDamagedListAside(StoredKeys.GroundPoop);
             }
         }
         DoneRestoring();
@@ -70,13 +75,32 @@ public sealed class GroundPoopStore : GroundItemsStore
     }
 
     /// <summary>The items in a stored text; broken entries are skipped (and logged), never more than the cap.</summary>
-    public static List<(Vector3 Position, int Value)> Parse(string text, Log log)
+    public static List<(Vector3 Position, int Value)> Parse(string text, Log log) => Parse(text, log, out _);
+
+    /// <inheritdoc cref="Parse(string, Log)"/>
+    /// <param name="damaged">Set when entries were skipped, cut or put in range.</param>
+    public static List<(Vector3 Position, int Value)> Parse(string text, Log log, out bool damaged)
     {
         var items = new List<(Vector3 Position, int Value)>();
-        int broken = PlacesRecord.Read(text, withNumber: true, MaxStoredItems, items, out _);
+        int broken = PlacesRecord.Read(text, withNumber: true, MaxStoredItems, items, out bool cut);
         if (broken > 0)
         {
             log.Warn($"{KEY_GROUND_POOP}: {broken} stored poop item(s) could not be read and are skipped");
+        }
+        // Worth more than any poop is damage: picked up and unloaded it would overflow the factory's count.
+        int overvalued = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].Value > StoredKeys.MaxPoopValue)
+            {
+                items[i] = (items[i].Position, StoredKeys.MaxPoopValue);
+                overvalued++;
+            }
+        }
+        damaged = broken > 0 || cut || overvalued > 0;
+        if (overvalued > 0)
+        {
+            log.Warn($"{KEY_GROUND_POOP}: {overvalued} stored poop item(s) worth more than {StoredKeys.MaxPoopValue}, out of range; read as {StoredKeys.MaxPoopValue}");
         }
         return items;
     }

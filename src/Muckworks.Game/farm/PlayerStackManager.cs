@@ -209,7 +209,11 @@ public sealed class PlayerStackManager : Behaviour
         {
             return;
         }
-        var values = ParseStack(World.Stored().Read(StoredKeys.PoopStackItems), World.Log);
+        var values = ParseStack(World.Stored().Read(StoredKeys.PoopStackItems), World.Log, out bool damaged);
+        if (damaged)
+        {
+            World.Stored().KeepDamagedListAside(StoredKeys.PoopStackItems);
+        }
         foreach (int value in values)
         {
             var item = pool.TakeWorth(value, PoopHolderParent.Position);
@@ -222,15 +226,21 @@ public sealed class PlayerStackManager : Behaviour
     /// The values in a stored stack; broken entries are skipped (and logged), never more than the cap. The text is
     /// walked in place and left at the cap, so a damaged record of any length costs no more than the cap's entries.
     /// </summary>
-    public static List<int> ParseStack(string text, Log log)
+    public static List<int> ParseStack(string text, Log log) => ParseStack(text, log, out _);
+
+    /// <inheritdoc cref="ParseStack(string, Log)"/>
+    /// <param name="damaged">Set when entries were skipped, cut or put in range.</param>
+    public static List<int> ParseStack(string text, Log log, out bool damaged)
     {
         var values = new List<int>();
+        damaged = false;
         var rest = text.AsSpan();
         if (rest.IsWhiteSpace())
         {
             return values;
         }
         int broken = 0;
+        int overvalued = 0;
         while (true)
         {
             int end = rest.IndexOf(',');
@@ -238,11 +248,14 @@ public sealed class PlayerStackManager : Behaviour
             if (values.Count == MaxRestoredItems)
             {
                 log.Warn($"{KEY_POOPSTACK_ITEMS}: more than {MaxRestoredItems} stored items; the rest are skipped");
+                damaged = true;
                 break;
             }
             if (int.TryParse(entry, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && value >= 0)
             {
-                values.Add(value);
+                // Worth more than any poop is damage: unloaded into the factory it would overflow its count.
+                overvalued += value > StoredKeys.MaxPoopValue ? 1 : 0;
+                values.Add(Math.Min(value, StoredKeys.MaxPoopValue));
             }
             else
             {
@@ -257,6 +270,11 @@ public sealed class PlayerStackManager : Behaviour
         if (broken > 0)
         {
             log.Warn($"{KEY_POOPSTACK_ITEMS}: {broken} stored item(s) could not be read and are skipped");
+        }
+        damaged |= broken > 0 || overvalued > 0;
+        if (overvalued > 0)
+        {
+            log.Warn($"{KEY_POOPSTACK_ITEMS}: {overvalued} stored item(s) worth more than {StoredKeys.MaxPoopValue}, out of range; read as {StoredKeys.MaxPoopValue}");
         }
         return values;
     }

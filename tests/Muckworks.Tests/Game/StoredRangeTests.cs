@@ -186,6 +186,22 @@ public sealed class StoredRangeTests
         Assert.Contains(text.ToString(), Aside(game, "prefs.json"), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(PlayerStackManager.KEY_POOPSTACK_ITEMS, "1,2147483647")]
+    [InlineData(GroundPoopStore.KEY_GROUND_POOP, "1,0,1,1;2,0,2,2147483647")]
+    public void APoopItemWorthMoreThanAnyPoopIsReadAtTheCapAndKeptAside(string key, string stored)
+    {
+        string prefs = $"{{\"KEY_COIN_POUCH_STATUS\": 1, \"{key}\": \"{stored}\"}}";
+        using var game = StartOn(prefs: prefs);
+
+        var worths = key == PlayerStackManager.KEY_POOPSTACK_ITEMS
+            ? game.Find<PlayerStackManager>().m_ActiveStackPoop.Select(p => p.PoopValue())
+            : PoopPool.Instance!.Items.OfType<Poop>().Where(p => p.GameObject.ActiveInHierarchy && p.m_IsAvailable).Select(p => p.m_PoopValue);
+        Assert.Equal([1, StoredKeys.MaxPoopValue], worths.Order());
+        Assert.Single(game.Log.Lines, l => l.Contains("out of range; read as " + StoredKeys.MaxPoopValue, StringComparison.Ordinal));
+        Assert.Equal(prefs, Aside(game, "prefs.json"));
+    }
+
     [Fact]
     public void ADamagedListIsReadOnlyUpToItsCap()
     {
