@@ -121,7 +121,8 @@ public sealed class Vehicle : IVehicle
     {
         // The level is read through its range (1..the definition's max), so capacity and pay stay small numbers.
         int level = World.Slots.Get<GetUpgrades>()?.GetVehicleLevel() ?? 1;
-        m_UpgradeLevel = Math.Max(1, level);
+        // And whatever a level is raised to in memory, capacity and pay never wrap.
+        m_UpgradeLevel = Math.Clamp(level, 1, int.MaxValue / Math.Max(BagsPerLevel, CoinsPerLevel));
         // One model per level; a level past the table shows the last one rather than none.
         int shown = Math.Min(m_UpgradeLevel, m_DifferentVehicleModels.Length) - 1;
         for (int i = 0; i < m_DifferentVehicleModels.Length; i++)
