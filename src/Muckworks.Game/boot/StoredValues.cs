@@ -23,8 +23,19 @@ public readonly struct StoredValues
 
     private SaveFile? Save => m_World.Storage?.SaveFile(Path.GetFileNameWithoutExtension(DBManager.DB_FILE_NAME));
 
-    /// <summary>Whether the key is stored at all: some keys mean something only by being there.</summary>
-    public bool Has(IntKey key) => Prefs?.HasKey(key.Name) == true;
+    /// <summary>
+    /// Whether the key is stored at all: some keys mean something only by being there (a block bought). A stored
+    /// value is still read through its range, so a damaged one is reported and put right like any other.
+    /// </summary>
+    public bool Has(IntKey key)
+    {
+        if (Prefs?.HasKey(key.Name) != true)
+        {
+            return false;
+        }
+        Read(key);
+        return true;
+    }
 
     /// <summary>
     /// The int under <paramref name="key"/>, in its range; <paramref name="max"/> narrows the top when the owner knows

@@ -137,6 +137,7 @@ public sealed class StoredRangeTests
     [InlineData("KEY_FERTILISER_CREATION_TIME", "0", "1")]
     [InlineData("KEY_VEHICLE_TRIP_OPEN", "7", "1")]
     [InlineData("KEY_VEHICLE_COINS_OWED", "999999999", "0")] // a debt the damage made up is not paid out
+    [InlineData("CornStallMap", "-4", "1")]                    // its presence is what counts; 1 is its one value
     public void AStoredNumberOutOfItsRangeIsLoggedOnceKeptAsideAndReadAsTheNearestSoundValue(string key, string stored, string sound)
     {
         string prefs = $"{{\"KEY_COIN_POUCH_STATUS\": 1, \"{key}\": {stored}}}";
