@@ -50,8 +50,11 @@ public static class StoredKeys
     public const int MaxPoopValue = 100;
     /// <summary>Food units lying in one feeder.</summary>
     public const int MaxFeederUnits = 100_000;
-    /// <summary>Practice levels: the threshold at this level is far beyond a lifetime of play.</summary>
-    public const int MaxPracticeLevel = 300;
+    /// <summary>
+    /// Practice levels: on the farm's curves (doubling and more a level) even 30 needs more practice than the seconds
+    /// cap below, and the carry capacity at the top stays inside the stack's stored length.
+    /// </summary>
+    public const int MaxPracticeLevel = 50;
     /// <summary>Seconds of practice: some thirty years.</summary>
     public const float MaxPracticeSeconds = 1e9f;
     public const int MaxCreationSeconds = 600;

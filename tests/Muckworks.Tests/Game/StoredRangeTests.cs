@@ -132,7 +132,7 @@ public sealed class StoredRangeTests
     [InlineData("KEY_PREFIX_CURRENCY_MANAGER_CURRENCY_COUNT_COINS", "-7", "0")]
     [InlineData("KEY_FACTORY_POOP_UNITS", "5000000", "100000")]
     [InlineData("KEY_UPGRADE_LEVEL_SPRINTSPEED", "0", "1")]
-    [InlineData("KEY_UPGRADE_LEVEL_STACKING", "100000", "300")]
+    [InlineData("KEY_UPGRADE_LEVEL_STACKING", "100000", "50")]
     [InlineData("KEY_PROGRESSION_SPRINTSPEED", "-5.5", "0")]
     [InlineData("KEY_FERTILISER_CREATION_TIME", "0", "1")]
     [InlineData("KEY_VEHICLE_TRIP_OPEN", "7", "1")]
