@@ -127,16 +127,8 @@ public sealed class KeyFamily<TKey> where TKey : StoredKey
     public IEnumerable<TKey> Members => m_Members.Values;
 
     /// <summary>
-    /// The key for <paramref name="part"/>. A part the catalogue does not list (a scene of a test's own) still gets
-    /// its key, made anew: owners keep the key they were given.
+    /// The key for <paramref name="part"/>. A part the catalogue does not list (a block a scene adds of its own) still
+    /// gets its key, made anew: owners keep the key they were given.
     /// </summary>
     public TKey For(string part) => m_Members.TryGetValue(part, out var key) ? key : m_Make(Prefix + part + Suffix);
-
-    /// <summary>True when <paramref name="name"/> is one of this family's keys.</summary>
-    public bool Holds(string name) => Part(name) is { } part && m_Members.ContainsKey(part);
-
-    private string? Part(string name) =>
-        name.Length > Prefix.Length + Suffix.Length && name.StartsWith(Prefix, StringComparison.Ordinal) && name.EndsWith(Suffix, StringComparison.Ordinal)
-            ? name[Prefix.Length..^Suffix.Length]
-            : null;
 }

@@ -44,7 +44,7 @@ public static class StoredKeys
     public const int MaxFactoryUnits = 100_000;
     /// <summary>Bags made and not handed on; the factory's own slots narrow it at restore.</summary>
     public const int MaxBagsWaiting = 100;
-    /// <summary>Bags in the truck's bed: its slots at the top level.</summary>
+    /// <summary>Bags in the truck's bed: far more than its slots, which narrow it at restore.</summary>
     public const int MaxVehicleBags = 100;
     /// <summary>What one poop item is worth, in the factory's units: every poop the farm makes is worth 1.</summary>
     public const int MaxPoopValue = 100;
@@ -57,6 +57,7 @@ public static class StoredKeys
     public const int MaxPracticeLevel = 50;
     /// <summary>Seconds of practice: some thirty years.</summary>
     public const float MaxPracticeSeconds = 1e9f;
+    /// <summary>Seconds to make a bag, a tuning value: ten minutes a bag would already stop the farm.</summary>
     public const int MaxCreationSeconds = 600;
     /// <summary>Blocks a farm can have bought: the farm has 14.</summary>
     public const int MaxBlocks = 100;
@@ -68,7 +69,8 @@ public static class StoredKeys
     private static readonly string[] s_Currencies = Enum.GetNames<Currencies>();
     private static readonly string[] s_Upgradables = Enum.GetNames<Upgradable>();
     // Pens with a farm upgrade take its name; the dino's pen has none and takes its own.
-    private static readonly string[] s_Feeders = [.. s_Upgradables.Where(n => n.StartsWith("FARM_", StringComparison.Ordinal)), "DINO"];
+    private static readonly string[] s_Feeders = [.. s_Upgradables.Where(n => n.StartsWith("FARM_", StringComparison.Ordinal)),
+        Farm.AnimalPenBuilder.OwnFeederName(Farm.PenAnimal.Dino)];
     private static readonly string[] s_Blocks =
     [
         FarmMap.CornStall, FarmMap.GrassStall, FarmMap.GrassField, FarmMap.CowPen, FarmMap.DonkeyPen, FarmMap.CarrotField,
