@@ -31,41 +31,65 @@ public static class PlacesRecord
     /// Reads up to <paramref name="max"/> entries of <paramref name="text"/> into <paramref name="into"/>, each with a
     /// number of 0 or more when <paramref name="withNumber"/> is set (else 0). Places below the ground are lifted onto
     /// it. Returns how many entries were damaged and skipped; <paramref name="cut"/> tells whether entries were left
-    /// over past <paramref name="max"/>.
+    /// over past <paramref name="max"/>. The text is walked in place and left at the cap: a damaged record of any
+    /// length costs no more than <paramref name="max"/> entries.
     /// </summary>
     public static int Read(string text, bool withNumber, int max, List<(Vector3 Place, int Number)> into, out bool cut)
     {
         cut = false;
-        if (string.IsNullOrWhiteSpace(text))
+        int broken = 0;
+        int read = 0;
+        var rest = text.AsSpan();
+        if (rest.IsWhiteSpace())
         {
             return 0;
         }
-        int broken = 0;
-        int read = 0;
-        foreach (var entry in text.Split(';'))
+        while (true)
         {
+            int end = rest.IndexOf(';');
+            var entry = end < 0 ? rest : rest[..end];
             if (read == max)
             {
                 cut = true;
                 break;
             }
-            var parts = entry.Split(',');
-            int n = 0;
-            if (parts.Length == (withNumber ? 4 : 3)
-                && TryCoordinate(parts[0], out float x) && TryCoordinate(parts[1], out float y) && TryCoordinate(parts[2], out float z)
-                && (!withNumber || (int.TryParse(parts[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out n) && n >= 0)))
+            if (TryEntry(entry, withNumber, out Vector3 place, out int n))
             {
-                into.Add((new Vector3(x, MathF.Max(0f, y), z), n));
+                into.Add((place, n));
                 read++;
             }
             else
             {
                 broken++;
             }
+            if (end < 0)
+            {
+                break;
+            }
+            rest = rest[(end + 1)..];
         }
         return broken;
     }
 
-    private static bool TryCoordinate(string s, out float v) =>
+    private static bool TryEntry(ReadOnlySpan<char> entry, bool withNumber, out Vector3 place, out int number)
+    {
+        place = default;
+        number = 0;
+        Span<Range> parts = stackalloc Range[5];
+        int count = entry.Split(parts, ',');
+        if (count != (withNumber ? 4 : 3)
+            || !TryCoordinate(entry[parts[0]], out float x) || !TryCoordinate(entry[parts[1]], out float y) || !TryCoordinate(entry[parts[2]], out float z))
+        {
+            return false;
+        }
+        if (withNumber && !(int.TryParse(entry[parts[3]], NumberStyles.Integer, CultureInfo.InvariantCulture, out number) && number >= 0))
+        {
+            return false;
+        }
+        place = new Vector3(x, MathF.Max(0f, y), z);
+        return true;
+    }
+
+    private static bool TryCoordinate(ReadOnlySpan<char> s, out float v) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v) && MathF.Abs(v) <= FarthestCoordinate;
 }

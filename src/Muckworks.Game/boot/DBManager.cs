@@ -9,7 +9,7 @@ namespace Muckworks.Boot;
 public sealed class DBManager : Behaviour
 {
     public const string DB_FILE_NAME = "gameData.json";
-    public const string BOOTSTRAP_KEY = "DUMMY_KEY_FOR_BOOTSTRAPPING_DB";
+    public const string BOOTSTRAP_KEY = StoredKeys.BOOTSTRAP_KEY;
 
     private SaveFile? m_CacheSettings;
 
@@ -48,8 +48,6 @@ public sealed class DBManager : Behaviour
 
     public void DeleteDB() => OpenFile().DeleteAllOnDisk();
 
-    public void ClearDB() => DeleteDB();
-
     public void DumpDB()
     {
         var file = OpenFile();
@@ -65,9 +63,7 @@ public sealed class DBManager : Behaviour
         }
     }
 
-    public void DeleteAllPreferences() => Prefs.DeleteAll();
-
-    private PreferenceStore Prefs => Storage.Prefs;
+    public void DeleteAllPreferences() => World.Stored().ForgetAllPreferences();
 
     private Storage Storage => World.Storage ?? throw new InvalidOperationException("the world has no data folder");
 

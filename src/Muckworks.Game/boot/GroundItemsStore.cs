@@ -6,7 +6,7 @@ namespace Muckworks.Boot;
 /// <summary>
 /// Keeps a kind of item lying on the farm across runs: at the end of a frame in which any of them changed (and on the
 /// way out) the whole set is written under <see cref="Key"/>, flushed with the frame's other writes. Subclasses say
-/// how the items are written and lay them out again at start.
+/// how the items are written and lay them out again in the farm's restore pass.
 /// </summary>
 public abstract class GroundItemsStore : Behaviour
 {
@@ -16,7 +16,7 @@ public abstract class GroundItemsStore : Behaviour
     protected bool m_Restored;
 
     /// <summary>The preference the items are kept under.</summary>
-    protected abstract string Key { get; }
+    protected abstract ListKey Key { get; }
 
     public void MarkChanged() => m_Changed = true;
 
@@ -46,8 +46,7 @@ public abstract class GroundItemsStore : Behaviour
     /// <summary>Stores every item now lying on the farm.</summary>
     public void Save()
     {
-        var prefs = World.Storage?.Prefs;
-        if (!m_Restored || prefs is null)
+        if (!m_Restored)
         {
             return;
         }
@@ -57,8 +56,7 @@ public abstract class GroundItemsStore : Behaviour
             return;
         }
         m_Changed = false;
-        prefs.SetString(Key, m_Text);
-        prefs.RequestFlush();
+        World.Stored().Write(Key, m_Text);
     }
 
     /// <summary>Writes the items lying now into <paramref name="text"/>; false when they can't be told (their pool is gone).</summary>

@@ -23,11 +23,11 @@ public sealed class FertiliserManager : Behaviour
         CREATING = 2,
     }
 
-    public const string KEY_FERTILISER_CREATION_TIME = "KEY_FERTILISER_CREATION_TIME";
+    public const string KEY_FERTILISER_CREATION_TIME = StoredKeys.KEY_FERTILISER_CREATION_TIME;
     /// <summary>Poop units inside the factory, bags not yet made from them included.</summary>
-    public const string KEY_FACTORY_POOP_UNITS = "KEY_FACTORY_POOP_UNITS";
+    public const string KEY_FACTORY_POOP_UNITS = StoredKeys.KEY_FACTORY_POOP_UNITS;
     /// <summary>Bags made and not yet handed on by the loader: on their slots or still in the tube.</summary>
-    public const string KEY_FACTORY_BAGS_WAITING = "KEY_FACTORY_BAGS_WAITING";
+    public const string KEY_FACTORY_BAGS_WAITING = StoredKeys.KEY_FACTORY_BAGS_WAITING;
     public const int UnitsPerBag = 5;
     public const int DefaultCreationSeconds = 5;
     public const float SpoutSeconds = 0.2f;
@@ -111,20 +111,6 @@ public sealed class FertiliserManager : Behaviour
     protected override void OnEnable() => GameEvents.Of(World).OnBagsLoadedInCar += FertiliserBag_OnBagPicked;
 
     protected override void OnDisable() => GameEvents.Of(World).OnBagsLoadedInCar -= FertiliserBag_OnBagPicked;
-
-    protected override void Start()
-    {
-        var prefs = World.Storage?.Prefs;
-        int stored = prefs?.GetInt(KEY_FERTILISER_CREATION_TIME, DefaultCreationSeconds) ?? DefaultCreationSeconds;
-        if (stored <= 0)
-        {
-            World.Log.Warn($"{KEY_FERTILISER_CREATION_TIME} holds {stored}; bags take {DefaultCreationSeconds} s instead");
-            stored = DefaultCreationSeconds;
-        }
-        m_FertiliserCreationTime = stored;
-        HandleSmoke(false);
-        Restore();
-    }
 
     protected override void Update()
     {
@@ -398,39 +384,34 @@ public sealed class FertiliserManager : Behaviour
 
     private void Save()
     {
-        var prefs = World.Storage?.Prefs;
-        if (prefs is null)
-        {
-            return;
-        }
-        prefs.SetInt(KEY_FACTORY_POOP_UNITS, Math.Max(0, m_PoopInFertiliserCount));
-        prefs.SetInt(KEY_FACTORY_BAGS_WAITING, m_BagsWaiting);
-        prefs.RequestFlush();
+        var stored = World.Stored();
+        stored.Set(StoredKeys.FactoryPoopUnits, Math.Max(0, m_PoopInFertiliserCount));
+        stored.Write(StoredKeys.FactoryBagsWaiting, m_BagsWaiting);
     }
 
-    /// <summary>Puts back what the last run left: the units inside, and the bags made on their slots, announced again.</summary>
-    private void Restore()
+    /// <summary>
+    /// Puts back what the last run left, once, in the farm's restore pass before the loader's: the units inside, and
+    /// the bags made on their slots, announced again.
+    /// </summary>
+    public void Restore()
     {
-        var prefs = World.Storage?.Prefs;
-        if (prefs is null)
+        var stored = World.Stored();
+        m_FertiliserCreationTime = stored.Read(StoredKeys.FertiliserCreationTime);
+        HandleSmoke(false);
+        if (!stored.IsAvailable)
         {
             return;
         }
-        int units = prefs.GetInt(KEY_FACTORY_POOP_UNITS, 0);
-        int bags = prefs.GetInt(KEY_FACTORY_BAGS_WAITING, 0);
-        if (units < 0 || bags < 0)
-        {
-            World.Log.Warn($"factory: stored units {units} or bags {bags} below zero; read as none");
-            units = Math.Max(0, units);
-            bags = Math.Max(0, bags);
-        }
+        long units = stored.Read(StoredKeys.FactoryPoopUnits);
+        int bags = stored.Read(StoredKeys.FactoryBagsWaiting);
         if (bags > m_BagArrangement.Length)
         {
             // More bags than slots: the extra go back in as the units they were made of, so none is lost.
             World.Log.Warn($"factory: {bags} stored bags for {m_BagArrangement.Length} slots; the rest are made again");
-            units += (bags - m_BagArrangement.Length) * UnitsPerBag;
+            units += (long)(bags - m_BagArrangement.Length) * UnitsPerBag;
             bags = m_BagArrangement.Length;
         }
+        int inside = (int)Math.Min(units, StoredKeys.MaxFactoryUnits);
         for (int i = 0; i < bags; i++)
         {
             var slot = m_BagArrangement[i];
@@ -439,11 +420,11 @@ public sealed class FertiliserManager : Behaviour
             m_BagsWaiting = i + 1;
             GameEvents.Of(World).RaiseBagReady(bag);
         }
-        if (units > 0)
+        if (inside > 0)
         {
-            m_PoopInFertiliserCount = units;
-            m_PoopCountTweener = units;
-            m_PoopInFertiliserText?.SetNumber(units);
+            m_PoopInFertiliserCount = inside;
+            m_PoopCountTweener = inside;
+            m_PoopInFertiliserText?.SetNumber(inside);
             ChangeState(FertiliserState.PROCESSING);
             ShowCountText();
         }

@@ -19,13 +19,13 @@ namespace Muckworks.Delivery;
 /// </remarks>
 public sealed class Vehicle : IVehicle
 {
-    public const string KEY_VEHICLE_UPGRADE_NUMBER = "KEY_VEHICLE_UPGRADE_NUMBER";
+    public const string KEY_VEHICLE_UPGRADE_NUMBER = StoredKeys.KEY_VEHICLE_UPGRADE_NUMBER;
     /// <summary>Bags in the vehicle on its current (or last) trip.</summary>
-    public const string KEY_VEHICLE_BAGS = "KEY_VEHICLE_BAGS";
+    public const string KEY_VEHICLE_BAGS = StoredKeys.KEY_VEHICLE_BAGS;
     /// <summary>1 while the vehicle stands at the loader taking bags, 0 once it is sent off.</summary>
-    public const string KEY_VEHICLE_TRIP_OPEN = "KEY_VEHICLE_TRIP_OPEN";
+    public const string KEY_VEHICLE_TRIP_OPEN = StoredKeys.KEY_VEHICLE_TRIP_OPEN;
     /// <summary>Coins owed for bags in the vehicle that have not yet all been laid out or credited.</summary>
-    public const string KEY_VEHICLE_COINS_OWED = "KEY_VEHICLE_COINS_OWED";
+    public const string KEY_VEHICLE_COINS_OWED = StoredKeys.KEY_VEHICLE_COINS_OWED;
     public const int CoinPoolSize = 50;
     public const int BagsPerLevel = 5;
     public const int CoinsPerLevel = 5;
@@ -104,18 +104,13 @@ public sealed class Vehicle : IVehicle
         }
     }
 
-    protected override void Start()
+    // Ready as the farm is made: the restore pass, before the first frame, puts the last run's trip back on it.
+    protected override void Awake()
     {
         IsAvailable = true;
         m_CurrencyManager = GameSDK.In(World).CurrencyManager;
         m_CoinPool = World.Slots.Get<CoinPool>();
-        if (m_CoinPool is not null)
-        {
-            m_CoinPool.EnsureFree(CoinPoolSize);
-            World.Log.Info("Pool Coin Created :" + CoinPoolSize);
-        }
         CheckVehicleLevel();
-        Restore();
     }
 
     public override float VehicleWaitTime() => m_VehicleWaitTime - m_UpgradeLevel;
@@ -124,8 +119,10 @@ public sealed class Vehicle : IVehicle
 
     public override void CheckVehicleLevel()
     {
+        // The level is read through its range (1..the definition's max), so capacity and pay stay small numbers.
         int level = World.Slots.Get<GetUpgrades>()?.GetVehicleLevel() ?? 1;
-        m_UpgradeLevel = Math.Max(1, level);
+        // And whatever a level is raised to in memory, capacity and pay never wrap.
+        m_UpgradeLevel = Math.Clamp(level, 1, int.MaxValue / Math.Max(BagsPerLevel, CoinsPerLevel));
         // One model per level; a level past the table shows the last one rather than none.
         int shown = Math.Min(m_UpgradeLevel, m_DifferentVehicleModels.Length) - 1;
         for (int i = 0; i < m_DifferentVehicleModels.Length; i++)
@@ -272,41 +269,34 @@ public sealed class Vehicle : IVehicle
 
     private void Save()
     {
-        var prefs = World.Storage?.Prefs;
-        if (prefs is null)
-        {
-            return;
-        }
-        prefs.SetInt(KEY_VEHICLE_BAGS, m_BagsInCar.Count);
-        prefs.SetInt(KEY_VEHICLE_TRIP_OPEN, m_TripOpen ? 1 : 0);
-        prefs.SetInt(KEY_VEHICLE_COINS_OWED, m_CoinsOwed);
-        prefs.RequestFlush();
+        var stored = World.Stored();
+        stored.Set(StoredKeys.VehicleBags, m_BagsInCar.Count);
+        stored.Set(StoredKeys.VehicleTripOpen, m_TripOpen ? 1 : 0);
+        stored.Write(StoredKeys.VehicleCoinsOwed, m_CoinsOwed);
     }
 
-    /// <summary>Puts back the last run's trip: its bags in the bed, the truck at the loader if it was loading, and pays what was owed.</summary>
-    private void Restore()
+    /// <summary>
+    /// Puts back the last run's trip, once, in the farm's restore pass after the coins lying out, the factory and the
+    /// loader: its bags in the bed, the truck at the loader if it was loading, and pays what was owed.
+    /// </summary>
+    public void Restore()
     {
-        var prefs = World.Storage?.Prefs;
-        World.Slots.Get<GroundCoinStore>()?.EnsureRestored();
         if (m_CoinPool is not null)
         {
+            // Free coins for a whole payment, on top of those lying out from the last run.
+            m_CoinPool.EnsureFree(CoinPoolSize);
+            World.Log.Info("Pool Coin Created :" + CoinPoolSize);
             Spots.ClaimLyingCoins(m_CoinPool.Coins);
             m_CoinArrangementCounter = Spots.Taken;
         }
-        if (prefs is null)
+        var stored = World.Stored();
+        if (!stored.IsAvailable)
         {
             return;
         }
-        int bags = prefs.GetInt(KEY_VEHICLE_BAGS, 0);
-        int owed = prefs.GetInt(KEY_VEHICLE_COINS_OWED, 0);
-        bool open = prefs.GetInt(KEY_VEHICLE_TRIP_OPEN, 0) == 1;
-        if (bags < 0 || owed < 0 || owed > MaxStoredOwed)
-        {
-            World.Log.Warn($"vehicle: stored bags {bags} or coins owed {owed} out of range; read as none");
-            bags = Math.Max(0, bags);
-            owed = owed is < 0 or > MaxStoredOwed ? 0 : owed;
-        }
-        bags = Math.Min(bags, Math.Max(BagArrangements.Length, 1));
+        int bags = stored.Read(StoredKeys.VehicleBags, max: Math.Max(BagArrangements.Length, 1));
+        int owed = stored.Read(StoredKeys.VehicleCoinsOwed);
+        bool open = stored.Read(StoredKeys.VehicleTripOpen) == 1;
         for (int i = 0; i < bags && m_BagPool is not null; i++)
         {
             var slot = NextSlot();
@@ -341,7 +331,6 @@ public sealed class Vehicle : IVehicle
             // From the loader, where the farmer sees them come, wherever the truck stands now.
             StartPayment(m_VehicleLoader?.Transform ?? m_BagParent ?? Transform, owed);
         }
-        m_VehicleLoader?.EnsureRestored();
         if (m_TripOpen)
         {
             m_VehicleLoader?.LoadBagsToCar();

@@ -13,13 +13,14 @@ namespace Muckworks.Delivery;
 /// given twice: they wait for the next hand-over, which follows at once while the vehicle still has room. The
 /// factory is told its slots are free (<see cref="GameEvents.OnBagsLoadedInCar"/>) only once no bag waits on them any more.
 /// Bags given to the vehicle since then are stored: the factory brings them back after a kill, as bags still
-/// waiting, and the loader puts those back away instead of handing them over twice.
+/// waiting, and the loader puts those back away instead of handing them over twice. A hand-over is one loop that
+/// gives at least one bag a pass or ends: however the vehicle's room is reckoned, it never calls itself again.
 /// </remarks>
 public sealed class VehicleLoader : Behaviour
 {
     public const float HandOverGapSeconds = 0.05f;
     /// <summary>Bags given to the vehicle whose slots the factory has not yet been told are free.</summary>
-    public const string KEY_LOADER_BAGS_GIVEN = "KEY_LOADER_BAGS_GIVEN";
+    public const string KEY_LOADER_BAGS_GIVEN = StoredKeys.KEY_LOADER_BAGS_GIVEN;
 
     /// <summary>What hears a hand-over end (the world's <see cref="GameEvents.OnBagsLoadedInCar"/>).</summary>
     public delegate void OnBagsLoadedInCarDelegate();
@@ -36,10 +37,6 @@ public sealed class VehicleLoader : Behaviour
     private bool m_HandingOver;
     [NotCloned]
     private int m_BagsGiven;
-    [NotCloned]
-    private int m_ToPutAway;
-    [NotCloned]
-    private bool m_Restored;
 
     /// <summary>True while a hand-over runs.</summary>
     public bool IsHandingOver => m_HandingOver;
@@ -50,21 +47,12 @@ public sealed class VehicleLoader : Behaviour
 
     protected override void OnDisable() => GameEvents.Of(World).OnBagReady -= FertiliserManager_OnBagCreated;
 
-    protected override void Start() => EnsureRestored();
-
     protected override void Update() => CheckLoader();
 
     public void FertiliserManager_OnBagCreated(FertiliserBag bag) => AddBagToLoader(bag);
 
     public void AddBagToLoader(FertiliserBag bag)
     {
-        if (m_ToPutAway > 0)
-        {
-            // A bag the vehicle already had before a kill: the factory has made it again from its record.
-            m_ToPutAway--;
-            bag.GameObject.SetActive(false);
-            return;
-        }
         m_BagsInLoader.Add(bag);
         CheckLoader();
     }
@@ -78,63 +66,64 @@ public sealed class VehicleLoader : Behaviour
         }
     }
 
-    /// <summary>Reads what the last run left: the bags it gave that the factory will bring back. Once.</summary>
-    public void EnsureRestored()
+    /// <summary>
+    /// Puts back what the last run left, once, in the farm's restore pass after the factory's: of the bags it has
+    /// brought back, the newest are the ones the vehicle already had before a kill, and they go back away.
+    /// </summary>
+    public void Restore()
     {
-        if (m_Restored)
-        {
-            return;
-        }
-        m_Restored = true;
-        int given = World.Storage?.Prefs.GetInt(KEY_LOADER_BAGS_GIVEN, 0) ?? 0;
-        if (given <= 0)
-        {
-            return;
-        }
+        int given = World.Stored().Read(StoredKeys.LoaderBagsGiven, max: m_BagsInLoader.Count);
         m_BagsGiven = given;
-        // The factory may have brought them back already (it starts first): the newest are the ones given.
-        while (given > 0 && m_BagsInLoader.Count > 0)
+        for (; given > 0; given--)
         {
             var bag = m_BagsInLoader[^1];
             m_BagsInLoader.RemoveAt(m_BagsInLoader.Count - 1);
             bag.GameObject.SetActive(false);
-            given--;
         }
-        m_ToPutAway = given;
     }
 
-    /// <summary>The hand-over: a snapshot of the newest waiting bags the vehicle has room for, given newest first.</summary>
+    /// <summary>
+    /// The hand-over: passes over snapshots of the newest waiting bags the vehicle has room for, given newest first.
+    /// Bags landing meanwhile join the next pass; the loop ends when none wait, the vehicle is full or sent off.
+    /// </summary>
     public System.Collections.IEnumerator InternalLoadBags(List<FertiliserBag> bagList)
     {
         m_HandingOver = true;
         Manager.HandOverBusy = true;
         var vehicle = Manager.Vehicle;
-        int room = Math.Max(0, vehicle.MaxLoadingCapacity - vehicle.BagsLoaded);
-        int take = Math.Min(room, bagList.Count);
-        m_Snapshot.Clear();
-        for (int i = bagList.Count - 1; i >= bagList.Count - take; i--)
+        while (Manager.CanLoadBags)
         {
-            m_Snapshot.Add(bagList[i]);
-        }
-        bagList.RemoveRange(bagList.Count - take, take);
-        for (int i = 0; i < m_Snapshot.Count; i++)
-        {
-            if (!Manager.CanLoadBags)
+            int room = Math.Max(0, vehicle.MaxLoadingCapacity - vehicle.BagsLoaded);
+            int take = Math.Min(room, bagList.Count);
+            if (take == 0)
             {
-                // Sent off meanwhile: the bags not given wait for the next trip, in their order.
-                for (int j = m_Snapshot.Count - 1; j >= i; j--)
-                {
-                    bagList.Add(m_Snapshot[j]);
-                }
                 break;
             }
-            vehicle.MoveBagInArrangement(m_Snapshot[i]);
-            m_BagsGiven++;
-            SaveGiven();
-            World.Slots.Get<HapticManager>()?.AddToContinuousHapticCount();
-            yield return m_Gap;
+            m_Snapshot.Clear();
+            for (int i = bagList.Count - 1; i >= bagList.Count - take; i--)
+            {
+                m_Snapshot.Add(bagList[i]);
+            }
+            bagList.RemoveRange(bagList.Count - take, take);
+            for (int i = 0; i < m_Snapshot.Count; i++)
+            {
+                if (!Manager.CanLoadBags)
+                {
+                    // Sent off meanwhile: the bags not given wait for the next trip, in their order.
+                    for (int j = m_Snapshot.Count - 1; j >= i; j--)
+                    {
+                        bagList.Add(m_Snapshot[j]);
+                    }
+                    break;
+                }
+                vehicle.MoveBagInArrangement(m_Snapshot[i]);
+                m_BagsGiven++;
+                SaveGiven();
+                World.Slots.Get<HapticManager>()?.AddToContinuousHapticCount();
+                yield return m_Gap;
+            }
+            m_Snapshot.Clear();
         }
-        m_Snapshot.Clear();
         m_HandingOver = false;
         Manager.HandOverBusy = false;
         if (bagList.Count == 0)
@@ -143,9 +132,9 @@ public sealed class VehicleLoader : Behaviour
             SaveGiven();
             GameEvents.Of(World).RaiseBagsLoadedInCar();
         }
-        else
+        else if (!Manager.CanLoadBags)
         {
-            CheckLoader();
+            CallBackUnlessComing();
         }
     }
 
@@ -158,22 +147,25 @@ public sealed class VehicleLoader : Behaviour
         }
         if (Manager.CanLoadBags)
         {
-            LoadBagsToCar();
+            // A vehicle with no room left is about to be sent off; its next trip takes the bags.
+            if (Manager.Vehicle.BagsLoaded < Manager.Vehicle.MaxLoadingCapacity)
+            {
+                LoadBagsToCar();
+            }
         }
-        else if (Manager.Phase is not (VehicleManager.TripPhase.CalledBack or VehicleManager.TripPhase.DrivingIn))
+        else
+        {
+            CallBackUnlessComing();
+        }
+    }
+
+    private void CallBackUnlessComing()
+    {
+        if (Manager.Phase is not (VehicleManager.TripPhase.CalledBack or VehicleManager.TripPhase.DrivingIn))
         {
             Manager.CallCarToLoaderIfBagsAvailable();
         }
     }
 
-    private void SaveGiven()
-    {
-        var prefs = World.Storage?.Prefs;
-        if (prefs is null)
-        {
-            return;
-        }
-        prefs.SetInt(KEY_LOADER_BAGS_GIVEN, m_BagsGiven);
-        prefs.RequestFlush();
-    }
+    private void SaveGiven() => World.Stored().Write(StoredKeys.LoaderBagsGiven, m_BagsGiven);
 }

@@ -1,3 +1,4 @@
+using Muckworks.Boot;
 using Muckworks.Engine;
 
 namespace Muckworks.Economy;
@@ -8,16 +9,16 @@ namespace Muckworks.Economy;
 /// </summary>
 public sealed class CoinPouch : Behaviour
 {
-    public const string KEY_COIN_POUCH_STATUS = "KEY_COIN_POUCH_STATUS";
+    public const string KEY_COIN_POUCH_STATUS = StoredKeys.KEY_COIN_POUCH_STATUS;
     public const int GiftCoins = 20;
 
     /// <summary>Where the gift coins appear, in order; at least <see cref="GiftCoins"/> of them.</summary>
     public Transform[] m_CoinArrangements = Array.Empty<Transform>();
 
-    protected override void Start()
+    /// <summary>The first run's gift, in the farm's restore pass right after the coins kept from before are laid out.</summary>
+    public void Restore()
     {
-        var prefs = World.Storage?.Prefs;
-        if ((prefs?.GetInt(KEY_COIN_POUCH_STATUS, 0) ?? 0) == 0)
+        if (World.Stored().Read(StoredKeys.CoinPouchStatus) == 0)
         {
             SpawnFreeCoins();
         }
@@ -27,10 +28,8 @@ public sealed class CoinPouch : Behaviour
     {
         var pool = World.Slots.Get<CoinPool>() ?? throw new InvalidOperationException("the farm has no CoinPool");
         var store = World.Slots.Get<GroundCoinStore>();
-        // The coins kept from before go down first, so the write below keeps them along with the gift.
-        store?.EnsureRestored();
-        var prefs = World.Storage?.Prefs;
-        prefs?.SetInt(KEY_COIN_POUCH_STATUS, 1);
+        var stored = World.Stored();
+        stored.Set(StoredKeys.CoinPouchStatus, 1);
         if (m_CoinArrangements.Length < GiftCoins)
         {
             World.Log.Error($"coin pouch '{GameObject.Name}' has {m_CoinArrangements.Length} spots for {GiftCoins} coins; the rest wait at the last spot");
@@ -45,8 +44,8 @@ public sealed class CoinPouch : Behaviour
             var spot = m_CoinArrangements[Math.Min(i, m_CoinArrangements.Length - 1)];
             pool.Take(spot.Position, spot.Rotation);
         }
-        // Stored now rather than at the frame's end, so the mark and the coins share one flush whatever runs next.
+        // The mark and the coins lying out share one flush, so a kill either keeps both or gives the gift again.
         store?.Save();
-        prefs?.RequestFlush();
+        stored.Write(StoredKeys.CoinPouchStatus, 1);
     }
 }

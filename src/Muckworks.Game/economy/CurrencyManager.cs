@@ -9,11 +9,11 @@ namespace Muckworks.Economy;
 /// </summary>
 public sealed class CurrencyManager : Behaviour
 {
-    public const string KEY_PREFIX_CURRENCY_MANAGER_CURRENCY_COUNT = "KEY_PREFIX_CURRENCY_MANAGER_CURRENCY_COUNT_";
+    public const string KEY_PREFIX_CURRENCY_MANAGER_CURRENCY_COUNT = StoredKeys.KEY_PREFIX_CURRENCY_MANAGER_CURRENCY_COUNT;
     public const int DebugCoins = 10;
 
     private static readonly Currencies[] s_all = Enum.GetValues<Currencies>();
-    private static readonly Dictionary<Currencies, string> s_keys = s_all.ToDictionary(c => c, c => KEY_PREFIX_CURRENCY_MANAGER_CURRENCY_COUNT + c);
+    private static readonly Dictionary<Currencies, IntKey> s_keys = s_all.ToDictionary(c => c, c => StoredKeys.CurrencyCounts.For(c.ToString()));
 
     public InventoryPanelManager? m_InventoryManager;
 
@@ -39,7 +39,7 @@ public sealed class CurrencyManager : Behaviour
         var counts = Counts;
         foreach (var currency in s_all)
         {
-            counts[currency] = Prefs.GetInt(GetDBKey(currency), 0);
+            counts[currency] = World.Stored().Read(s_keys[currency]);
         }
         var inventory = Inventory;
         if (inventory is not null)
@@ -78,7 +78,7 @@ public sealed class CurrencyManager : Behaviour
     // A count stops at the int limits: wrapping would turn a fortune into a debt.
     private static int Saturate(long count) => (int)Math.Clamp(count, int.MinValue, int.MaxValue);
 
-    public string GetDBKey(Currencies currency) => s_keys[currency];
+    public string GetDBKey(Currencies currency) => s_keys[currency].Name;
 
     /// <summary>Sends <paramref name="count"/> items from <paramref name="fromPosition"/> to the currency's HUD counter (or the bag).</summary>
     public void MoveToCanvas(Currencies currency, Transform fromPosition, int count)
@@ -123,10 +123,9 @@ public sealed class CurrencyManager : Behaviour
     private void Change(Currencies currency, int newCount)
     {
         Counts[currency] = newCount;
-        Prefs.SetInt(GetDBKey(currency), newCount);
-        // The one place the preference store is flushed: other writes ride along with it. Within a frame the
-        // flush waits for the frame's end, so twenty coins landing together cost one write, not twenty.
-        Prefs.RequestFlush();
+        // Within a frame the flush waits for the frame's end, shared with every other store's change of that frame,
+        // so twenty coins landing together cost one write, not twenty.
+        World.Stored().Write(s_keys[currency], newCount);
         Inventory?.UpdateCurrencyText(currency, newCount);
     }
 
@@ -144,15 +143,12 @@ public sealed class CurrencyManager : Behaviour
         }
         if (Input.GetKeyDown(Key.X))
         {
-            Prefs.DeleteAll();
+            World.Stored().ForgetAllPreferences();
         }
     }
 
     private Dictionary<Currencies, int> Counts =>
         m_CurrencyToCountDict ?? throw new InvalidOperationException("CurrencyManager used before Init");
-
-    private PreferenceStore Prefs =>
-        (World.Storage ?? throw new InvalidOperationException("the world has no data folder")).Prefs;
 
     /// <summary>
     /// The flying-currency service. Like the HUD it belongs to the farm scene while the ledger outlives it: after a

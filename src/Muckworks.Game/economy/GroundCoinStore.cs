@@ -12,35 +12,32 @@ namespace Muckworks.Economy;
 public sealed class GroundCoinStore : GroundItemsStore
 {
     /// <summary>"x,y,z" per coin, coins split by ';'.</summary>
-    public const string KEY_GROUND_COINS = "KEY_GROUND_COINS";
+    public const string KEY_GROUND_COINS = StoredKeys.KEY_GROUND_COINS;
     /// <summary>Far more than the farm ever pays out at once; a longer record is damaged, not earned.</summary>
     public const int MaxStoredCoins = 500;
 
     public static GroundCoinStore? Instance => World.Running.Slots.Get<GroundCoinStore>();
 
-    protected override string Key => KEY_GROUND_COINS;
+    protected override ListKey Key => StoredKeys.GroundCoins;
 
     protected override void Awake() => World.Slots.Claim(this);
 
-    protected override void Start() => EnsureRestored();
-
-    /// <summary>Lays out the coins kept from the last run, once; whoever lays coins out at start calls it first.</summary>
-    public void EnsureRestored()
+    /// <summary>Lays out the coins kept from the last run, once, first in the farm's restore pass.</summary>
+    public void Restore()
     {
-        if (m_Restored)
-        {
-            return;
-        }
-        m_Restored = true;
-        var prefs = World.Storage?.Prefs;
         var pool = World.Slots.Get<CoinPool>();
-        if (prefs is null || pool is null)
+        if (pool is null)
         {
             return;
         }
-        foreach (var at in Parse(prefs.GetString(KEY_GROUND_COINS, ""), World.Log))
+        var places = Parse(World.Stored().Read(StoredKeys.GroundCoins), World.Log, out bool damaged);
+        foreach (var at in places)
         {
             pool.Take(at);
+        }
+        if (damaged)
+        {
+            World.Stored().KeepDamagedListAside(StoredKeys.GroundCoins);
         }
         DoneRestoring();
     }
@@ -69,10 +66,15 @@ public sealed class GroundCoinStore : GroundItemsStore
     }
 
     /// <summary>The places in a stored text; broken entries are skipped (and logged), never more than the cap.</summary>
-    public static List<Vector3> Parse(string text, Log log)
+    public static List<Vector3> Parse(string text, Log log) => Parse(text, log, out _);
+
+    /// <inheritdoc cref="Parse(string, Log)"/>
+    /// <param name="damaged">Set when entries were skipped or cut.</param>
+    public static List<Vector3> Parse(string text, Log log, out bool damaged)
     {
         var read = new List<(Vector3 Place, int Number)>();
         int broken = PlacesRecord.Read(text, withNumber: false, MaxStoredCoins, read, out bool cut);
+        damaged = broken > 0 || cut;
         if (cut)
         {
             log.Warn($"{KEY_GROUND_COINS}: more than {MaxStoredCoins} stored coins; the rest are skipped");

@@ -1,3 +1,4 @@
+using Muckworks.Boot;
 using Muckworks.Economy;
 using Muckworks.Engine;
 using Muckworks.Upgrades;
@@ -13,7 +14,7 @@ public sealed class AnimalFarmManager : Behaviour
 {
     public const string LevelLog = "Level is";
     /// <summary>Prefix of the pen's own feeder key; the pen's upgradable name follows.</summary>
-    public const string FeederKeyPrefix = "KEY_FEEDER_";
+    public const string FeederKeyPrefix = StoredKeys.KEY_FEEDER_PREFIX;
 
     public AnimalTemplate? m_AnimalTemplate;
     public Transform? m_AnimalSpawnTransform;
@@ -39,7 +40,7 @@ public sealed class AnimalFarmManager : Behaviour
     private int m_CropsInFeeder;
     private bool m_Subscribed;
     [NotCloned]
-    private string? m_FeederKey;
+    private IntKey? m_FeederKey;
     [NotCloned]
     private Upgradable m_FeederKeyFor;
     [NotCloned]
@@ -71,16 +72,18 @@ public sealed class AnimalFarmManager : Behaviour
     public Currencies GetAnimalFoodCurrency => m_AnimalFoodCurrency;
 
     /// <summary>The key the feeder count of this pen is stored under.</summary>
-    public string FeederKey
+    public string FeederKey => FeederStoredKey.Name;
+
+    private IntKey FeederStoredKey
     {
         get
         {
-            // Stored at every bite and poop of a busy pen: the key is made once for the name it takes.
+            // Stored at every bite and poop of a busy pen: the key is taken once for the name it takes.
             if (m_FeederKey is null || m_FeederKeyOwn != m_OwnFeederName || m_FeederKeyFor != m_AnimalUpgradeCheck)
             {
                 m_FeederKeyOwn = m_OwnFeederName;
                 m_FeederKeyFor = m_AnimalUpgradeCheck;
-                m_FeederKey = FeederKeyPrefix + (m_OwnFeederName ?? m_AnimalUpgradeCheck.ToString());
+                m_FeederKey = StoredKeys.Feeders.For(m_OwnFeederName ?? m_AnimalUpgradeCheck.ToString());
             }
             return m_FeederKey;
         }
@@ -114,11 +117,7 @@ public sealed class AnimalFarmManager : Behaviour
         m_Subscribed = false;
     }
 
-    protected override void Start()
-    {
-        RestoreFeeder();
-        OpenGroundBasedOnUpgradedLevel();
-    }
+    protected override void Start() => OpenGroundBasedOnUpgradedLevel();
 
     public Transform GetRandomIdleLocation()
     {
@@ -189,37 +188,31 @@ public sealed class AnimalFarmManager : Behaviour
         return Math.Max(1, upgrades.GetFarmLevel(m_AnimalUpgradeCheck));
     }
 
-    private void RestoreFeeder()
+    /// <summary>
+    /// Puts back the food in the feeder, once, in the farm's restore pass; pens not yet bought are restored too, so
+    /// the feeder is right whenever the pen opens.
+    /// </summary>
+    public void RestoreFeeder()
     {
-        if (World.Storage is not { } storage)
-        {
-            return;
-        }
-        int stored = storage.Prefs.GetInt(FeederKey, 0);
-        if (stored < 0)
-        {
-            World.Log.Warn($"pen '{GameObject}': stored feeder count {stored} is below zero; the feeder starts empty");
-            stored = 0;
-        }
         // Straight into the field: restoring is not a change to store again.
-        m_CropsInFeeder = stored;
+        m_CropsInFeeder = World.Stored().Read(FeederStoredKey);
     }
 
     /// <summary>Stores the feeder with what the animal has eaten but not yet pooped, which a restart gives back.</summary>
     public void StoreFeeder()
     {
-        if (World.Storage is not { } storage)
+        var stored = World.Stored();
+        if (!stored.IsAvailable)
         {
             return;
         }
         int undigested = m_ThisAnimal?.UnitsNotYetPooped ?? 0;
-        int stored = m_CropsInFeeder + undigested;
+        int units = m_CropsInFeeder + undigested;
         // A bite moves a unit from the feeder into the animal: the sum stays, so there is nothing to write.
-        if (storage.Prefs.HasKey(FeederKey) && storage.Prefs.GetInt(FeederKey, 0) == stored)
+        if (stored.Has(FeederStoredKey) && stored.Read(FeederStoredKey) == units)
         {
             return;
         }
-        storage.Prefs.SetInt(FeederKey, stored);
-        storage.Prefs.RequestFlush();
+        stored.Write(FeederStoredKey, units);
     }
 }

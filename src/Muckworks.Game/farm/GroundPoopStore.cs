@@ -12,7 +12,7 @@ namespace Muckworks.Farm;
 public sealed class GroundPoopStore : GroundItemsStore
 {
     /// <summary>"x,y,z,value" per item, items split by ';'.</summary>
-    public const string KEY_GROUND_POOP = "KEY_GROUND_POOP";
+    public const string KEY_GROUND_POOP = StoredKeys.KEY_GROUND_POOP;
     /// <summary>At most this many items are kept: the save stays small however messy the farm gets.</summary>
     public const int MaxStoredItems = 200;
 
@@ -20,19 +20,23 @@ public sealed class GroundPoopStore : GroundItemsStore
 
     private bool m_WarnedFull;
 
-    protected override string Key => KEY_GROUND_POOP;
+    protected override ListKey Key => StoredKeys.GroundPoop;
 
     protected override void Awake() => World.Slots.Claim(this);
 
-    protected override void Start()
+    /// <summary>Puts back the poop kept from the last run, once, in the farm's restore pass.</summary>
+    public void Restore()
     {
-        var prefs = World.Storage?.Prefs;
-        var pool = World.Slots.Get<PoopPool>();
-        if (prefs is not null && pool is not null)
+        if (World.Slots.Get<PoopPool>() is { } pool)
         {
-            foreach (var (position, value) in Parse(prefs.GetString(KEY_GROUND_POOP, ""), World.Log))
+            var items = Parse(World.Stored().Read(StoredKeys.GroundPoop), World.Log, out bool damaged);
+            foreach (var (position, value) in items)
             {
                 pool.TakeWorth(value, position);
+            }
+            if (damaged)
+            {
+                World.Stored().KeepDamagedListAside(StoredKeys.GroundPoop);
             }
         }
         DoneRestoring();
@@ -71,13 +75,32 @@ public sealed class GroundPoopStore : GroundItemsStore
     }
 
     /// <summary>The items in a stored text; broken entries are skipped (and logged), never more than the cap.</summary>
-    public static List<(Vector3 Position, int Value)> Parse(string text, Log log)
+    public static List<(Vector3 Position, int Value)> Parse(string text, Log log) => Parse(text, log, out _);
+
+    /// <inheritdoc cref="Parse(string, Log)"/>
+    /// <param name="damaged">Set when entries were skipped, cut or put in range.</param>
+    public static List<(Vector3 Position, int Value)> Parse(string text, Log log, out bool damaged)
     {
         var items = new List<(Vector3 Position, int Value)>();
-        int broken = PlacesRecord.Read(text, withNumber: true, MaxStoredItems, items, out _);
+        int broken = PlacesRecord.Read(text, withNumber: true, MaxStoredItems, items, out bool cut);
         if (broken > 0)
         {
             log.Warn($"{KEY_GROUND_POOP}: {broken} stored poop item(s) could not be read and are skipped");
+        }
+        // Worth more than any poop is damage: picked up and unloaded it would overflow the factory's count.
+        int overvalued = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].Value > StoredKeys.MaxPoopValue)
+            {
+                items[i] = (items[i].Position, StoredKeys.MaxPoopValue);
+                overvalued++;
+            }
+        }
+        damaged = broken > 0 || cut || overvalued > 0;
+        if (overvalued > 0)
+        {
+            log.Warn($"{KEY_GROUND_POOP}: {overvalued} stored poop item(s) worth more than {StoredKeys.MaxPoopValue}, out of range; read as {StoredKeys.MaxPoopValue}");
         }
         return items;
     }

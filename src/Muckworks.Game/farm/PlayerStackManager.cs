@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Muckworks.Boot;
 using Muckworks.Engine;
 using Muckworks.Feedback;
 using Muckworks.Onboarding;
@@ -16,10 +17,10 @@ namespace Muckworks.Farm;
 /// </summary>
 public sealed class PlayerStackManager : Behaviour
 {
-    public const string KEY_MAX_POOPSTACK_CAPACITY = "KEY_MAX_POOPSTACK_CAPACITY";
+    public const string KEY_MAX_POOPSTACK_CAPACITY = StoredKeys.KEY_MAX_POOPSTACK_CAPACITY;
     /// <summary>The values of the stacked items, bottom first, split by ','; their number is the stack's size.</summary>
-    public const string KEY_POOPSTACK_ITEMS = "KEY_POOPSTACK_ITEMS";
-    public const string PoopTutorialKey = "PoopTutorial";
+    public const string KEY_POOPSTACK_ITEMS = StoredKeys.KEY_POOPSTACK_ITEMS;
+    public const string PoopTutorialKey = StoredKeys.POOP_TUTORIAL;
     /// <summary>Items carried that count as the first stack for the tutorial.</summary>
     public const int TutorialStackCount = 5;
     /// <summary>Capacity before the stacking level is added.</summary>
@@ -50,7 +51,11 @@ public sealed class PlayerStackManager : Behaviour
     public Transform PoopHolderParent =>
         m_PoopHolderParent ?? throw new InvalidOperationException($"stack on '{GameObject.Name}' has no m_PoopHolderParent set");
 
-    protected override void Start()
+    /// <summary>
+    /// Takes the capacity of the carry level and puts back what he carried, once, in the farm's restore pass after
+    /// the practice levels and the poop lying out.
+    /// </summary>
+    public void Restore()
     {
         var progression = World.Slots.Get<ProgresionUpgradesManager>()
             ?? throw new InvalidOperationException("the farm has no ProgresionUpgradesManager");
@@ -75,14 +80,14 @@ public sealed class PlayerStackManager : Behaviour
     /// </summary>
     private void CheckForTutorial()
     {
-        if (m_StackCounter < TutorialStackCount || World.Storage?.Prefs is not { } prefs || prefs.HasKey(PoopTutorialKey))
+        var stored = World.Stored();
+        if (m_StackCounter < TutorialStackCount || !stored.IsAvailable || stored.Has(StoredKeys.PoopTutorial))
         {
             return;
         }
         if (World.Slots.Get<OnboardingManager>()?._PlayerNextStoppedOnboarding() == true)
         {
-            prefs.SetInt(PoopTutorialKey, 1);
-            prefs.RequestFlush();
+            stored.Write(StoredKeys.PoopTutorial, 1);
         }
     }
 
@@ -186,11 +191,6 @@ public sealed class PlayerStackManager : Behaviour
     /// <summary>Stores the stack as it stands, flushed by the end of the frame like the currency counts.</summary>
     private void SaveStack()
     {
-        var prefs = World.Storage?.Prefs;
-        if (prefs is null)
-        {
-            return;
-        }
         m_Record.Clear();
         for (int i = 0; i < m_ActiveStackPoop.Count; i++)
         {
@@ -200,19 +200,20 @@ public sealed class PlayerStackManager : Behaviour
             }
             m_Record.Append(CultureInfo.InvariantCulture, $"{m_ActiveStackPoop[i].PoopValue()}");
         }
-        prefs.SetString(KEY_POOPSTACK_ITEMS, m_Record);
-        prefs.RequestFlush();
+        World.Stored().Write(StoredKeys.PoopStackItems, m_Record);
     }
 
     private void RestoreStack()
     {
-        var prefs = World.Storage?.Prefs;
-        var pool = World.Slots.Get<PoopPool>();
-        if (prefs is null || pool is null)
+        if (World.Slots.Get<PoopPool>() is not { } pool)
         {
             return;
         }
-        var values = ParseStack(prefs.GetString(KEY_POOPSTACK_ITEMS, ""), World.Log);
+        var values = ParseStack(World.Stored().Read(StoredKeys.PoopStackItems), World.Log, out bool damaged);
+        if (damaged)
+        {
+            World.Stored().KeepDamagedListAside(StoredKeys.PoopStackItems);
+        }
         foreach (int value in values)
         {
             var item = pool.TakeWorth(value, PoopHolderParent.Position);
@@ -221,34 +222,59 @@ public sealed class PlayerStackManager : Behaviour
         }
     }
 
-    /// <summary>The values in a stored stack; broken entries are skipped (and logged), never more than the cap.</summary>
-    public static List<int> ParseStack(string text, Log log)
+    /// <summary>
+    /// The values in a stored stack; broken entries are skipped (and logged), never more than the cap. The text is
+    /// walked in place and left at the cap, so a damaged record of any length costs no more than the cap's entries.
+    /// </summary>
+    public static List<int> ParseStack(string text, Log log) => ParseStack(text, log, out _);
+
+    /// <inheritdoc cref="ParseStack(string, Log)"/>
+    /// <param name="damaged">Set when entries were skipped, cut or put in range.</param>
+    public static List<int> ParseStack(string text, Log log, out bool damaged)
     {
         var values = new List<int>();
-        if (string.IsNullOrWhiteSpace(text))
+        damaged = false;
+        var rest = text.AsSpan();
+        if (rest.IsWhiteSpace())
         {
             return values;
         }
         int broken = 0;
-        foreach (var entry in text.Split(','))
+        int overvalued = 0;
+        while (true)
         {
+            int end = rest.IndexOf(',');
+            var entry = end < 0 ? rest : rest[..end];
             if (values.Count == MaxRestoredItems)
             {
                 log.Warn($"{KEY_POOPSTACK_ITEMS}: more than {MaxRestoredItems} stored items; the rest are skipped");
+                damaged = true;
                 break;
             }
             if (int.TryParse(entry, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && value >= 0)
             {
-                values.Add(value);
+                // Worth more than any poop is damage: unloaded into the factory it would overflow its count.
+                overvalued += value > StoredKeys.MaxPoopValue ? 1 : 0;
+                values.Add(Math.Min(value, StoredKeys.MaxPoopValue));
             }
             else
             {
                 broken++;
             }
+            if (end < 0)
+            {
+                break;
+            }
+            rest = rest[(end + 1)..];
         }
         if (broken > 0)
         {
             log.Warn($"{KEY_POOPSTACK_ITEMS}: {broken} stored item(s) could not be read and are skipped");
+        }
+        damaged |= broken > 0 || overvalued > 0;
+        if (overvalued > 0)
+        {
+            log.Warn($"{KEY_POOPSTACK_ITEMS}: {overvalued} stored item(s) worth more than {StoredKeys.MaxPoopValue}, out of range; read as {StoredKeys.MaxPoopValue}");
         }
         return values;
     }

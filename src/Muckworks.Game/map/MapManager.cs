@@ -12,11 +12,9 @@ namespace Muckworks.Map;
 /// </summary>
 public sealed class MapManager : Behaviour
 {
-    public const string BLOCK_STATE_KEY = "BLOCK_STATE_KEY";
-    public const string UNLOCKED_FARMS_COUNT_KEY = "UNLOCKED_FARMS_COUNT_KEY";
-    public const string OpenFlagSuffix = "Map";
-
-    public sealed record Payload(HashSet<string> UnlockedMapIDs);
+    public const string BLOCK_STATE_KEY = StoredKeys.BLOCK_STATE_KEY;
+    public const string UNLOCKED_FARMS_COUNT_KEY = StoredKeys.UNLOCKED_FARMS_COUNT_KEY;
+    public const string OpenFlagSuffix = StoredKeys.BLOCK_OPEN_SUFFIX;
 
     public List<IMapBlock> m_MapBlocks = new();
     public UpgradeManager? m_UpgradeManager;
@@ -25,24 +23,26 @@ public sealed class MapManager : Behaviour
     private readonly Dictionary<Cameras, VirtualCamera> m_OwnShots = new();
     private IMapBlock? m_LastUnlocked;
 
-    // The "Map" keys, made once per block rather than per purchase.
-    private readonly Dictionary<IMapBlock, string> m_OpenKeys = new();
+    // The "Map" keys, taken once per block rather than per purchase.
+    private readonly Dictionary<IMapBlock, IntKey> m_OpenKeys = new();
 
     public static MapManager? Instance => World.Running.Slots.Get<MapManager>();
 
     /// <summary>Purchases so far, as stored.</summary>
-    public int UnlockedCount => Prefs?.GetInt(UNLOCKED_FARMS_COUNT_KEY, 0) ?? 0;
+    public int UnlockedCount => World.Stored().Read(StoredKeys.UnlockedFarmsCount);
 
     protected override void Awake() => World.Slots.Claim(this);
 
+    // The blocks bought are opened by the manager of the blocks, on its first frame: a scene may build blocks of its
+    // own after the farm, and their manager restores them the same way.
     protected override void Start()
     {
         World.Navigation.Clear();
-        var prefs = Prefs;
+        var stored = World.Stored();
         foreach (var block in m_MapBlocks)
         {
             block.OnMapUnlocked += OnMapUnlocked;
-            if (prefs is not null && prefs.HasKey(OpenKey(block)))
+            if (stored.Has(OpenKey(block)))
             {
                 block.MarkAvailable();
             }
@@ -62,16 +62,12 @@ public sealed class MapManager : Behaviour
     public void OnMapUnlocked(IMapBlock block)
     {
         m_LastUnlocked = block;
-        var prefs = Prefs;
-        int count = (prefs?.GetInt(UNLOCKED_FARMS_COUNT_KEY, 0) ?? 0) + 1;
-        if (prefs is not null)
-        {
-            prefs.SetInt(OpenKey(block), 1);
-            prefs.SetInt(UNLOCKED_FARMS_COUNT_KEY, count);
-            // In a frame this joins the last coin's write; outside one it writes now. Either way a kill right after
-            // the purchase never locks the block again nor loses the count.
-            prefs.RequestFlush();
-        }
+        var stored = World.Stored();
+        int count = Math.Min(stored.Read(StoredKeys.UnlockedFarmsCount) + 1, StoredKeys.UnlockedFarmsCount.Max);
+        // In a frame this joins the last coin's write; outside one it writes now. Either way a kill right after
+        // the purchase never locks the block again nor loses the count.
+        stored.Set(OpenKey(block), 1);
+        stored.Write(StoredKeys.UnlockedFarmsCount, count);
         if (block.DoesUnlockingAffectNavigation())
         {
             World.Navigation.Build();
@@ -142,19 +138,13 @@ public sealed class MapManager : Behaviour
         }
     }
 
-    public Payload GetEmptyPayload() => new(new HashSet<string>());
-
-    public string DBKey() => BLOCK_STATE_KEY;
-
-    private string OpenKey(IMapBlock block)
+    private IntKey OpenKey(IMapBlock block)
     {
         if (!m_OpenKeys.TryGetValue(block, out var key))
         {
-            key = block.UniqueId() + OpenFlagSuffix;
+            key = StoredKeys.BlocksOpen.For(block.UniqueId());
             m_OpenKeys[block] = key;
         }
         return key;
     }
-
-    private PreferenceStore? Prefs => World.Storage?.Prefs;
 }

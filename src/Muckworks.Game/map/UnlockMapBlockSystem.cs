@@ -28,7 +28,7 @@ public sealed class UnlockMapBlockSystem : Behaviour
     public float m_TimeInterval;
     public bool m_StartCoinReduction;
 
-    private string? m_Key;
+    private IntKey? m_Key;
 
     /// <summary>True while coins are draining into the block.</summary>
     public bool IsDraining => m_StartCoinReduction;
@@ -37,12 +37,9 @@ public sealed class UnlockMapBlockSystem : Behaviour
     // reported before that frame, and his drain must start from the real price and not be cancelled by it.
     protected override void Awake()
     {
-        m_TotalCost = m_BaseCost;
-        var prefs = Prefs;
-        if (prefs is not null && prefs.HasKey(Key))
-        {
-            m_TotalCost = prefs.GetInt(Key, m_BaseCost);
-        }
+        // What is left to pay is never more than the price, nor below nothing.
+        var stored = World.Stored();
+        m_TotalCost = stored.Has(Key) ? stored.Read(Key, max: m_BaseCost) : m_BaseCost;
         m_StartCoinReduction = false;
         ShowPrice(m_TotalCost);
     }
@@ -123,9 +120,9 @@ public sealed class UnlockMapBlockSystem : Behaviour
         }
     }
 
-    private void StorePrice(int price) => Prefs?.SetInt(Key, price);
+    // Stored for the ledger's flush: the coin taken next writes both at once.
+    private void StorePrice(int price) => World.Stored().Set(Key, price);
 
-    private string Key => m_Key ??= m_BaseMap?.UniqueId() ?? throw new InvalidOperationException($"unlock system '{GameObject.Name}' has no m_BaseMap set");
-
-    private PreferenceStore? Prefs => World.Storage?.Prefs;
+    private IntKey Key => m_Key ??= StoredKeys.BlockPrices.For(
+        m_BaseMap?.UniqueId() ?? throw new InvalidOperationException($"unlock system '{GameObject.Name}' has no m_BaseMap set"));
 }

@@ -11,7 +11,7 @@ namespace Muckworks.Onboarding;
 /// </summary>
 public sealed class OnboardingManager : Behaviour
 {
-    public const string ONBOARDING_STATE_KEY = "ONBOARDING_STATE_KEY";
+    public const string ONBOARDING_STATE_KEY = StoredKeys.ONBOARDING_STATE_KEY;
 
     /// <summary>The saved place: the current step, and whether it is to be shown or the tutorial is stopped before it.</summary>
     public sealed class Payload
@@ -60,24 +60,19 @@ public sealed class OnboardingManager : Behaviour
 
     public static Payload GetEmptyPayload() => new() { InteractionNumber = 0, InteractionStatus = true };
 
-    public static string DBKey() => ONBOARDING_STATE_KEY;
-
     /// <summary>The step at <paramref name="index"/>, or null past the end.</summary>
     public OnboardingInteraction? Step(int index) =>
         index >= 0 && index < m_OnboardingInteractions.Length ? m_OnboardingInteractions[index]?.GetComponent<OnboardingInteraction>() : null;
 
     protected override void Awake() => World.Slots.Claim(this);
 
+    /// <summary>Reads the tutorial's place, once, in the farm's restore pass; past the last step it is over.</summary>
+    public void Restore() =>
+        m_CurrentOnboardingState = World.Stored().Read(StoredKeys.OnboardingState, m_OnboardingInteractions.Length);
+
     protected override void Start()
     {
         m_DBManager = GameSDK.In(World).DBManager;
-        var stored = m_DBManager.GetPayload(DBKey(), GetEmptyPayload()) ?? GetEmptyPayload();
-        if (stored.InteractionNumber < 0)
-        {
-            World.Log.Warn($"tutorial: stored step {stored.InteractionNumber} is below zero; the tutorial starts again");
-            stored = GetEmptyPayload();
-        }
-        m_CurrentOnboardingState = stored;
         if (m_CurrentOnboardingState.InteractionStatus)
         {
             ActivateCurrentOnboarding();
@@ -202,13 +197,5 @@ public sealed class OnboardingManager : Behaviour
         m_OnboardingArrow?.GameObject.SetActive(true);
     }
 
-    private void Store()
-    {
-        if (m_DBManager is null)
-        {
-            return;
-        }
-        m_DBManager.SetPayload(DBKey(), m_CurrentOnboardingState);
-        m_DBManager.RequestCommit();
-    }
+    private void Store() => World.Stored().Write(StoredKeys.OnboardingState, m_CurrentOnboardingState);
 }

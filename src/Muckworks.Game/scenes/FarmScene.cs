@@ -93,7 +93,10 @@ public static class FarmScene
         NoticesBuilder.Build(hud.Canvas.Transform);
 
         YardBuilder.BakeNavigation(world);
-        // Added last, so its first late tick comes after everything else's first frame.
+
+        // Last: its creation hook puts the last run back once every object above exists, before the first frame.
+        managers.AddComponent<FarmRestore>();
+        // After it, so its first late tick comes after everything else's first frame.
         managers.AddComponent<FarmReadyLine>();
     }
 

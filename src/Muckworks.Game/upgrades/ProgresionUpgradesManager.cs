@@ -19,8 +19,8 @@ public sealed class ProgresionUpgradesManager : Behaviour
         STACKING = 1,
     }
 
-    public const string KEY_UPGRADE_LEVEL_SPRINTSPEED = "KEY_UPGRADE_LEVEL_SPRINTSPEED";
-    public const string KEY_UPGRADE_LEVEL_STACKING = "KEY_UPGRADE_LEVEL_STACKING";
+    public const string KEY_UPGRADE_LEVEL_SPRINTSPEED = StoredKeys.KEY_UPGRADE_LEVEL_SPRINTSPEED;
+    public const string KEY_UPGRADE_LEVEL_STACKING = StoredKeys.KEY_UPGRADE_LEVEL_STACKING;
     public const string LevelLabelPrefix = "Lvl ";
     public const string RunningRewardName = "Running Speed";
     public const string StackingRewardName = "Carry Capacity";
@@ -70,12 +70,8 @@ public sealed class ProgresionUpgradesManager : Behaviour
     public ProgressionTracker ProgressionTracker =>
         m_ProgressionTracker ?? throw new InvalidOperationException($"ProgresionUpgradesManager on '{GameObject.Name}' has no m_ProgressionTracker set");
 
-    // Levels load here, at creation, because the player and the stack read them on their first frame.
-    protected override void Awake()
-    {
-        World.Slots.Claim(this);
-        UpdateUpgradeLevels();
-    }
+    // The levels are read in the farm's restore pass (UpdateUpgradeLevels), before the player and the stack read them.
+    protected override void Awake() => World.Slots.Claim(this);
 
     public float GetRunningSpeedDelta() => m_RunningUpgradeDelta * m_UpgradeLevel_Running;
 
@@ -83,10 +79,14 @@ public sealed class ProgresionUpgradesManager : Behaviour
 
     public void UpdateUpgradeLevels()
     {
-        var prefs = World.Storage?.Prefs;
+        var stored = World.Stored();
         // With no store at all, the levels in memory are the only ones there are.
-        m_UpgradeLevel_Running = ValidLevel(prefs?.GetInt(KEY_UPGRADE_LEVEL_SPRINTSPEED, 1) ?? m_UpgradeLevel_Running, KEY_UPGRADE_LEVEL_SPRINTSPEED);
-        m_UpgradeLevel_Stacking = ValidLevel(prefs?.GetInt(KEY_UPGRADE_LEVEL_STACKING, 1) ?? m_UpgradeLevel_Stacking, KEY_UPGRADE_LEVEL_STACKING);
+        if (stored.IsAvailable)
+        {
+            // Levels start at 1; a damaged store must not make the farmer walk backwards or carry nothing.
+            m_UpgradeLevel_Running = stored.Read(StoredKeys.RunningLevel);
+            m_UpgradeLevel_Stacking = stored.Read(StoredKeys.StackingLevel);
+        }
         if (m_Text_RunningLevel is not null)
         {
             m_Text_RunningLevel.Text = LevelLabelPrefix + m_UpgradeLevel_Running;
@@ -95,17 +95,6 @@ public sealed class ProgresionUpgradesManager : Behaviour
         {
             m_Text_StackingLevel.Text = LevelLabelPrefix + m_UpgradeLevel_Stacking;
         }
-    }
-
-    // Levels start at 1; a damaged store must not make the farmer walk backwards or carry nothing.
-    private int ValidLevel(int stored, string key)
-    {
-        if (stored >= 1)
-        {
-            return stored;
-        }
-        World.Log.Warn($"stored {key} is {stored}, below 1; using 1");
-        return 1;
     }
 
     /// <summary>The total practice time, seconds, at which the type's current level is passed.</summary>
@@ -216,13 +205,11 @@ public sealed class ProgresionUpgradesManager : Behaviour
     // The stored level is the truth: the new level is the stored one plus one, whatever memory holds.
     public void _HandleUpgrade(ProgressionUpgradeType type)
     {
-        var prefs = World.Storage?.Prefs;
         switch (type)
         {
             case ProgressionUpgradeType.RUNNING:
                 {
-                    int stored = ValidLevel(prefs?.GetInt(KEY_UPGRADE_LEVEL_SPRINTSPEED, 1) ?? m_UpgradeLevel_Running, KEY_UPGRADE_LEVEL_SPRINTSPEED);
-                    Store(KEY_UPGRADE_LEVEL_SPRINTSPEED, stored + 1);
+                    Store(StoredKeys.RunningLevel, ref m_UpgradeLevel_Running);
                     UpdateUpgradeLevels();
                     World.Slots.Get<PlayerController>()?.UpdatePlayerMoveSpeedBy(GetRunningSpeedDelta());
                     ShowUpgradeRewardPanel(RunningRewardName);
@@ -230,8 +217,7 @@ public sealed class ProgresionUpgradesManager : Behaviour
                 }
             case ProgressionUpgradeType.STACKING:
                 {
-                    int stored = ValidLevel(prefs?.GetInt(KEY_UPGRADE_LEVEL_STACKING, 1) ?? m_UpgradeLevel_Stacking, KEY_UPGRADE_LEVEL_STACKING);
-                    Store(KEY_UPGRADE_LEVEL_STACKING, stored + 1);
+                    Store(StoredKeys.StackingLevel, ref m_UpgradeLevel_Stacking);
                     UpdateUpgradeLevels();
                     World.Slots.Get<PlayerController>()?.PlayerStackManager.UpdateMaxStackCapacityBy(m_UpgradeLevel_Stacking);
                     ShowUpgradeRewardPanel(StackingRewardName);
@@ -240,19 +226,17 @@ public sealed class ProgresionUpgradesManager : Behaviour
         }
     }
 
-    private void Store(string key, int level)
+    // A level earned is kept like a coin earned: written by the end of this frame. It stops at the top of its range.
+    private void Store(IntKey key, ref int inMemory)
     {
-        var prefs = World.Storage?.Prefs;
-        if (prefs is null)
+        var stored = World.Stored();
+        if (!stored.IsAvailable)
         {
             // No data folder: the level lives on in memory for this run.
-            m_UpgradeLevel_Running = key == KEY_UPGRADE_LEVEL_SPRINTSPEED ? level : m_UpgradeLevel_Running;
-            m_UpgradeLevel_Stacking = key == KEY_UPGRADE_LEVEL_STACKING ? level : m_UpgradeLevel_Stacking;
+            inMemory = Math.Min(inMemory + 1, key.Max);
             return;
         }
-        prefs.SetInt(key, level);
-        // A level earned is kept like a coin earned: written by the end of this frame.
-        prefs.RequestFlush();
+        stored.Write(key, Math.Min(stored.Read(key) + 1, key.Max));
     }
 
     public void ShowUpgradeRewardPanel(string text)

@@ -1,3 +1,4 @@
+using Muckworks.Boot;
 using Muckworks.Engine;
 
 namespace Muckworks.Upgrades;
@@ -5,8 +6,8 @@ namespace Muckworks.Upgrades;
 /// <summary>Counts the seconds the farmer spends running and carrying a stack, in total since the first start, and moves the bars with them.</summary>
 public sealed class ProgressionTracker : Behaviour
 {
-    public const string KEY_PROGRESSION_SPRINTSPEED = "KEY_PROGRESSION_SPRINTSPEED";
-    public const string KEY_PROGRESSION_STACKCAPACITY = "KEY_PROGRESSION_STACKCAPACITY";
+    public const string KEY_PROGRESSION_SPRINTSPEED = StoredKeys.KEY_PROGRESSION_SPRINTSPEED;
+    public const string KEY_PROGRESSION_STACKCAPACITY = StoredKeys.KEY_PROGRESSION_STACKCAPACITY;
 
     public bool m_IsRunning;
     public bool m_IsStacking;
@@ -20,14 +21,21 @@ public sealed class ProgressionTracker : Behaviour
     private ProgresionUpgradesManager? m_ProgresionUpgradesManager;
     // Until the stored totals are read, storing would overwrite them with zeros.
     private bool m_TimersLoaded;
+    // Only time practised this run is stored: a tracker that saw no practice leaves the store as it found it.
+    private bool m_Practised;
+
+    /// <summary>Reads the practice totals, once, in the farm's restore pass.</summary>
+    public void Restore()
+    {
+        var stored = World.Stored();
+        m_TimerForRunning = stored.Read(StoredKeys.RunningSeconds);
+        m_TimerForStacking = stored.Read(StoredKeys.StackingSeconds);
+        m_TimersLoaded = true;
+    }
 
     protected override void Start()
     {
         m_ProgresionUpgradesManager = World.Slots.Get<ProgresionUpgradesManager>();
-        var prefs = World.Storage?.Prefs;
-        m_TimerForRunning = prefs?.GetFloat(KEY_PROGRESSION_SPRINTSPEED, 0f) ?? 0f;
-        m_TimerForStacking = prefs?.GetFloat(KEY_PROGRESSION_STACKCAPACITY, 0f) ?? 0f;
-        m_TimersLoaded = true;
         InitialiseBars();
     }
 
@@ -51,6 +59,7 @@ public sealed class ProgressionTracker : Behaviour
 
     protected override void Update()
     {
+        m_Practised |= m_IsRunning || m_IsStacking;
         if (m_IsRunning)
         {
             m_TimerForRunning += Time.DeltaTime;
@@ -85,26 +94,37 @@ public sealed class ProgressionTracker : Behaviour
 
     public void SetTimerOnStoppage()
     {
-        var prefs = World.Storage?.Prefs;
-        if (prefs is null || !m_TimersLoaded)
+        if (!m_TimersLoaded)
         {
             return;
         }
-        prefs.SetFloat(KEY_PROGRESSION_SPRINTSPEED, (float)m_TimerForRunning);
-        prefs.SetFloat(KEY_PROGRESSION_STACKCAPACITY, (float)m_TimerForStacking);
-        prefs.RequestFlush();
+        m_Practised = false;
+        // Practice time rides along with the next flush (every coin, bag and poop writes one; quit writes the rest):
+        // a write of its own each time he stops would double the writes of a busy farm for a few seconds at most.
+        var stored = World.Stored();
+        stored.Set(StoredKeys.RunningSeconds, (float)m_TimerForRunning);
+        stored.Set(StoredKeys.StackingSeconds, (float)m_TimerForStacking);
+    }
+
+    // On the way out only practice not yet stored is written: a tracker that saw none leaves the store as it found it.
+    private void StoreUnstoredPractice()
+    {
+        if (m_Practised)
+        {
+            SetTimerOnStoppage();
+        }
     }
 
     protected override void OnApplicationPause(bool paused)
     {
         if (paused)
         {
-            SetTimerOnStoppage();
+            StoreUnstoredPractice();
         }
     }
 
-    protected override void OnApplicationQuit() => SetTimerOnStoppage();
+    protected override void OnApplicationQuit() => StoreUnstoredPractice();
 
     // A scene reload replaces the tracker; the practice time of this run would otherwise go with it.
-    protected override void OnDestroy() => SetTimerOnStoppage();
+    protected override void OnDestroy() => StoreUnstoredPractice();
 }

@@ -55,18 +55,14 @@ public sealed class UpgradeManager : Behaviour
         _RestoreUpgradables();
     }
 
+    // Each level is read through its range, 1..the definition's max level: a damaged level would otherwise size the
+    // truck and its pay from a number no purchase made.
     private void _RestoreUpgradables()
     {
         foreach (var u in s_all)
         {
-            var payload = m_DBManager!.GetPayload(u.ToString(), GetDefaultPayload());
-            if (payload.CurrentLevel < 1)
-            {
-                World.Log.Warn($"saved level {payload.CurrentLevel} of {u} is below 1; using 1");
-                m_DBManager.KeepOriginalAside("a level in it was below 1");
-                payload = GetDefaultPayload();
-            }
-            m_UpgradableToPayload[u] = payload;
+            int maxLevel = m_UpgradableToConfig.TryGetValue(u, out var config) ? config.MaxUpgradeLevel : 1;
+            m_UpgradableToPayload[u] = World.Stored().Read(StoredKeys.UpgradeLevels.For(u.ToString()), maxLevel);
         }
     }
 
@@ -90,8 +86,7 @@ public sealed class UpgradeManager : Behaviour
         // Saturates rather than wrapping to a level below 1.
         var payload = GetNewPayloadWithLevel(level == int.MaxValue ? level : level + 1);
         m_UpgradableToPayload[upgradable] = payload;
-        m_DBManager!.SetPayload(upgradable.ToString(), payload);
-        m_DBManager.RequestCommit();
+        World.Stored().Write(StoredKeys.UpgradeLevels.For(upgradable.ToString()), payload);
     }
 
     /// <summary>

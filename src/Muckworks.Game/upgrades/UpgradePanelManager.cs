@@ -13,7 +13,7 @@ namespace Muckworks.Upgrades;
 public sealed class UpgradePanelManager : Behaviour
 {
     /// <summary>How many map blocks the player has bought; written by the map.</summary>
-    public const string UNLOCKED_FARMS_COUNT_KEY = "UNLOCKED_FARMS_COUNT_KEY";
+    public const string UNLOCKED_FARMS_COUNT_KEY = StoredKeys.UNLOCKED_FARMS_COUNT_KEY;
     public const float OpenDelaySeconds = 1f;
     public const float CheckDelaySeconds = 0.1f;
 
@@ -182,7 +182,7 @@ public sealed class UpgradePanelManager : Behaviour
         {
             return;
         }
-        int n = Math.Max(0, World.Storage?.Prefs.GetInt(UNLOCKED_FARMS_COUNT_KEY, 0) ?? 0);
+        int n = World.Stored().Read(StoredKeys.UnlockedFarmsCount);
         int last = Math.Min(n, rows.Count - 1);
         for (int i = 0; i <= last; i++)
         {

@@ -116,7 +116,8 @@ public class CurrencyLedgerTests
 
         Assert.Equal(expected, ledger.GetCurrencyCount(Currencies.COINS));
         game.RestartAfterKill();
-        Assert.Equal(expected, GameSDK.Instance.CurrencyManager.GetCurrencyCount(Currencies.COINS));
+        // A count is read back through 0..2,147,483,647: below nothing is damage, not a debt.
+        Assert.Equal(Math.Max(0, expected), GameSDK.Instance.CurrencyManager.GetCurrencyCount(Currencies.COINS));
     }
 
     [Theory]

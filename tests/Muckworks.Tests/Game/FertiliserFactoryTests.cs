@@ -165,8 +165,9 @@ public sealed class FertiliserFactoryTests : IDisposable
         var game = Start();
         Factory.AddPoopInFertiliser(units);
         game.StepSeconds(seconds);
-        game.RestartAfterKill();
+        // Cleared before the restart: the farm is put back as it is built, announcing its bags again.
         _ready.Clear();
+        game.RestartAfterKill();
         game.Step(2);
 
         Assert.True(unitsAfter == Factory.m_PoopInFertiliserCount, stage);

@@ -191,8 +191,8 @@ public class PurchaseTests
     {
         using var game = new GameFixture();
         var upgrades = GameSDK.Instance.UpgradeManager;
-        GameSDK.Instance.DBManager.SetPayload("HELPER_2", upgrades.GetNewPayloadWithLevel(int.MaxValue));
-        upgrades.Init();
+        // In memory: a stored level is read through 1..its max level, so the limit is only reached by raising it.
+        upgrades.PayloadForUpgradable(Upgradable.HELPER_2).CurrentLevel = int.MaxValue;
 
         upgrades.IncrementUpgradableLevel(Upgradable.HELPER_2);
 

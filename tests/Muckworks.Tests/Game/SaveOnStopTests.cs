@@ -51,7 +51,7 @@ public class SaveOnStopTests
         var upgrades = GameSDK.Instance.UpgradeManager;
         upgrades.IncrementUpgradableLevel(Upgradable.FARM_COW);
         upgrades.IncrementUpgradableLevel(Upgradable.VEHICLE);
-        GameSDK.Instance.DBManager.SetPayload(OnboardingManager.DBKey(),
+        GameSDK.Instance.DBManager.SetPayload(StoredKeys.ONBOARDING_STATE_KEY,
             new OnboardingManager.Payload { InteractionNumber = 3 });
         game.Step();
         game.World.SetFocus(false);
