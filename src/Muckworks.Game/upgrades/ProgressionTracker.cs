@@ -99,11 +99,11 @@ public sealed class ProgressionTracker : Behaviour
             return;
         }
         m_Practised = false;
-        // Practice time rides along with the next flush (every coin, bag and poop writes one; quit writes the rest):
-        // a write of its own each time he stops would double the writes of a busy farm for a few seconds at most.
+        // Asks for the end-of-frame flush like every stored change: a kill right after he stops keeps the practice.
+        // Changes in the same frame share that one write, so a busy farm writes no more often for it.
         var stored = World.Stored();
         stored.Set(StoredKeys.RunningSeconds, (float)m_TimerForRunning);
-        stored.Set(StoredKeys.StackingSeconds, (float)m_TimerForStacking);
+        stored.Write(StoredKeys.StackingSeconds, (float)m_TimerForStacking);
     }
 
     // On the way out only practice not yet stored is written: a tracker that saw none leaves the store as it found it.
