@@ -38,7 +38,8 @@ internal sealed class WindowSession : IDisposable
 
     /// <summary>Opens the window, or returns null when there is no display to open it on.</summary>
     /// <param name="msaa">Ask for 4x multisampling; a display that has none gives a window without it.</param>
-    public static WindowSession? Open(Log log, string dataFolder, bool msaa = true)
+    /// <param name="size">The window's size in pixels, when not the usual <see cref="Width"/> by <see cref="Height"/>.</param>
+    public static WindowSession? Open(Log log, string dataFolder, bool msaa = true, (int Width, int Height)? size = null)
     {
         if (!DisplayProbe.CanOpenWindow())
         {
@@ -50,7 +51,8 @@ internal sealed class WindowSession : IDisposable
         // On F12 raylib saves its own screenshotNNN.png in the folder that was current when the window opened,
         // overwriting what is there; in the data folder it harms nothing, and the copy is removed after ours is written.
         session.TryEnterDataFolder();
-        Raylib.InitWindow(Width, Height, Title);
+        var (width, height) = size ?? (Width, Height);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             return null;
