@@ -120,7 +120,7 @@ public sealed class FarmHud
     /// <summary>The banner that pops up when an ability levels up; <see cref="HudLayout"/> places it for the screen's shape.</summary>
     private static (Transform Banner, UIText Name) RewardBannerOn(Transform canvas)
     {
-        var banner = Ui.Panel(canvas, "UpgradeReward", new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, HudLayout.BannerTopWide), HudLayout.BannerSize, Palette.HudPanel);
+        var banner = Ui.Panel(canvas, "UpgradeReward", new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, HudLayout.BannerTopWide + HudLayout.BannerSize.Y * 0.5f), HudLayout.BannerSize, Palette.HudPanel);
         Ui.Label(banner.Transform, "Title", "Level up!", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(400, 44), 40, TextAlign.Center)
             .Color = Palette.Gold;
         var name = Ui.Label(banner.Transform, "Name", "", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(400, 44), 34, TextAlign.Center);

@@ -25,7 +25,7 @@ public sealed class HudLayout : Behaviour
     public const float ColumnBottom = Margin + ColumnPanels * PanelHeight + (ColumnPanels - 1) * PanelSpacing;
     public static readonly Vector2 BannerSize = new(420, 120);
     /// <summary>The banner's top on a wide screen: clear of the one-line panel at the top centre.</summary>
-    public const float BannerTopWide = 150f;
+    public const float BannerTopWide = 110f;
     public const float BannerTopNarrow = ColumnBottom + 16f;
 
     public UIRect? m_Banner;
@@ -49,6 +49,7 @@ public sealed class HudLayout : Behaviour
             return;
         }
         m_LaidOutFor = width;
-        m_Banner.Offset = new Vector2(0, BannerTop(width));
+        // The banner pops around its centre, so its offset places the centre.
+        m_Banner.Offset = new Vector2(0, BannerTop(width) + BannerSize.Y * 0.5f);
     }
 }
