@@ -57,6 +57,9 @@ internal sealed class WindowSession : IDisposable
         {
             return null;
         }
+        // From here a window that another client destroys quits the game through its save instead of ending it.
+        XErrorGuard.Reset();
+        XErrorGuard.Install();
         // Past the point where a broken display or GL driver takes the process down: anything watching can tell
         // a start that died from a game that failed later.
         log.Info(WindowOpenLine);
@@ -83,6 +86,11 @@ internal sealed class WindowSession : IDisposable
             if (Raylib.WindowShouldClose())
             {
                 _log.Info("window closed: quitting");
+                return;
+            }
+            if (XErrorGuard.WindowLost)
+            {
+                _log.Info($"window closed by another client ({XErrorGuard.Describe()}): quitting");
                 return;
             }
             if (world.InputSource is not RaylibInputSource && Raylib.IsKeyPressed(KeyboardKey.Escape))
