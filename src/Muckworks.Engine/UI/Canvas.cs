@@ -21,6 +21,14 @@ public sealed class Canvas : Behaviour
 {
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// Size the screen-space canvas's content by the screen's short side rather than its height: on a portrait screen
+    /// everything in it (rects, text, and canvases inside it) is laid out as on a screen 720 units wide and shrunk to
+    /// fit, so what fits side by side on a square screen fits on a tall one too. Elements anchored to the corners and
+    /// edges stay there.
+    /// </summary>
+    public bool MatchShortSide { get; set; }
+
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
 
     /// <summary>Size of a world-space canvas's rect, canvas units; its children are laid out inside it.</summary>

@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Muckworks.Engine;
 
-/// <summary>A UI element laid out for drawing this frame.</summary>
-public readonly record struct UIDrawItem(GameObject Object, Rect Rect);
+/// <summary>
+/// A UI element laid out for drawing this frame. <paramref name="Scale"/> is what its canvas shrank it by (see
+/// <see cref="Canvas.MatchShortSide"/>): its rect is already shrunk, its text and corners are to be drawn as much smaller.
+/// </summary>
+public readonly record struct UIDrawItem(GameObject Object, Rect Rect, float Scale = 1f);
 
 /// <summary>The size a line of text takes at a font size, both in canvas units.</summary>
 public delegate Vector2 TextMeasure(string text, float fontSize);
@@ -36,6 +39,8 @@ public sealed class UISystem
     private UIButton? _pressed;
     private int _layoutFrame = -1;
     private TextMeasure _measure = Estimate;
+    /// <summary>What the layer being laid out is to be shrunk by; its text is measured at the size it is drawn.</summary>
+    private float _layoutScale = 1f;
 
     /// <summary>One canvas's run of items in <see cref="_scratch"/>.</summary>
     private readonly record struct Layer(int SortOrder, int Sequence, int Start, int Count);
@@ -51,6 +56,12 @@ public sealed class UISystem
     public float CanvasHeight => InputState.ReferenceHeight;
 
     public float CanvasWidth => InputState.ReferenceHeight * Aspect;
+
+    /// <summary>
+    /// What a canvas that matches the screen's short side shrinks its content by: 1 on a landscape screen, where the
+    /// short side is the 720 units of the height, and the width over the height on a portrait one.
+    /// </summary>
+    public float ShortSideScale => Math.Clamp(Aspect, 0.01f, 1f);
 
     /// <summary>
     /// How text is measured for elements that grow to fit it. The engine loads no fonts, so a renderer that does
@@ -123,7 +134,12 @@ public sealed class UISystem
             // Nested canvases are reached through the one they sit in, which places them.
             if (c.Enabled && !c.IsWorldSpace && !InsideCanvas(c.GameObject))
             {
-                AddLayer(c.GameObject, screen, c.SortOrder, nested: false);
+                float scale = c.MatchShortSide ? ShortSideScale : 1f;
+                // Laid out on a screen as much bigger as the content is to be smaller, then shrunk to the real one.
+                var rect = scale == 1f ? screen : new Rect(0, 0, CanvasWidth / scale, CanvasHeight / scale);
+                _layoutScale = scale;
+                AddLayer(c.GameObject, rect, c.SortOrder, nested: false, scale);
+                _layoutScale = 1f;
             }
         }
         _layers.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence));
@@ -179,7 +195,9 @@ public sealed class UISystem
     }
 
     /// <summary>Lays out one canvas as a layer, then the canvases found inside it, each as a layer of its own.</summary>
-    private void AddLayer(GameObject root, Rect rect, int sortOrder, bool nested)
+    /// <param name="scale">What the layer's rects, laid out in the units of <paramref name="rect"/>, are shrunk by; a
+    /// canvas inside it is shrunk as much.</param>
+    private void AddLayer(GameObject root, Rect rect, int sortOrder, bool nested, float scale)
     {
         int start = _scratch.Count;
         int firstNested = _nested.Count;
@@ -188,12 +206,21 @@ public sealed class UISystem
             _scratch.Add(new UIDrawItem(root, rect));
         }
         LayoutChildren(root, rect);
+        if (scale != 1f)
+        {
+            for (int i = start; i < _scratch.Count; i++)
+            {
+                var item = _scratch[i];
+                var r = item.Rect;
+                _scratch[i] = new UIDrawItem(item.Object, new Rect(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale), scale);
+            }
+        }
         _layers.Add(new Layer(sortOrder, _layers.Count, start, _scratch.Count - start));
         int lastNested = _nested.Count;
         for (int i = firstNested; i < lastNested; i++)
         {
             var (child, childRect) = _nested[i];
-            AddLayer(child, childRect, child.GetComponent<Canvas>()!.SortOrder, nested: true);
+            AddLayer(child, childRect, child.GetComponent<Canvas>()!.SortOrder, nested: true, scale);
         }
         _nested.RemoveRange(firstNested, lastNested - firstNested);
     }
@@ -263,7 +290,7 @@ public sealed class UISystem
         var text = go.GetComponent<UIText>();
         if (text is not null && text.Enabled && !string.IsNullOrEmpty(text.Text))
         {
-            width = MathF.Max(width, _measure(text.Text, text.FontSize).X);
+            width = MathF.Max(width, _measure(text.Text, text.FontSize * _layoutScale).X / _layoutScale);
         }
         float growth = 0f;
         var children = go.Transform.Children;

@@ -5,7 +5,11 @@ using Muckworks.Engine;
 
 namespace Muckworks.Hud;
 
-/// <summary>The farm's HUD: currency panels down the left, practice levels top right, the bag, and the level-complete panel.</summary>
+/// <summary>
+/// The farm's HUD: currency panels down the left, practice levels top right, the bag's count bottom right, and the
+/// level-complete panel. The top centre is kept for the one-line panel that says what to do next. Sized by the
+/// screen's short side (<see cref="Canvas.MatchShortSide"/>), so a portrait window shows it all too.
+/// </summary>
 public sealed class FarmHud
 {
     public required GameObject Canvas { get; init; }
@@ -17,23 +21,26 @@ public sealed class FarmHud
     /// <summary>The level-up banner, hidden at rest, and its ability name.</summary>
     public required Transform RewardBanner { get; init; }
     public required UIText RewardName { get; init; }
+    /// <summary>The bag's icon, which pulses when currency flies into it.</summary>
     public required Transform Bag { get; init; }
+    public required UIText BagCount { get; init; }
     public required GameObject LevelCompletePanel { get; init; }
 
     public static FarmHud Build(World world)
     {
         var canvas = new GameObject(world, "HUD");
-        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<Canvas>(k => k.MatchShortSide = true);
         var c = canvas.Transform;
 
-        var column = Ui.Rect(c, "Currencies", Vector2.Zero, Vector2.Zero, new Vector2(18, 18), new Vector2(190, 480));
-        column.AddComponent<LayoutGroup>(l => { l.Direction = LayoutDirection.Vertical; l.Spacing = 8; });
+        var column = Ui.Rect(c, "Currencies", Vector2.Zero, Vector2.Zero, new Vector2(HudLayout.Margin, HudLayout.Margin),
+            new Vector2(HudLayout.ColumnWidth, HudLayout.ColumnBottom - HudLayout.Margin));
+        column.AddComponent<LayoutGroup>(l => { l.Direction = LayoutDirection.Vertical; l.Spacing = HudLayout.PanelSpacing; });
         var inventory = column.AddComponent<InventoryPanelManager>();
         var panels = new List<InventoryPanelManager.InventoryPanel>();
         // One panel per currency, coins first, in the order of their stored numbers.
         foreach (var currency in Enum.GetValues<Currencies>())
         {
-            var panel = Ui.Panel(column.Transform, currency.ToString(), Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(170, 50), Palette.HudPanel);
+            var panel = Ui.Panel(column.Transform, currency.ToString(), Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(170, HudLayout.PanelHeight), Palette.HudPanel);
             var icon = Ui.Icon(panel.Transform, "Icon", HudIcons.ForCurrency(currency), new Vector2(6, 0), 40);
             var count = Ui.Label(panel.Transform, "Count", "0", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(106, 44), 30);
             // Counts run to ten digits: the panel widens with its number rather than let it spill out.
@@ -42,12 +49,12 @@ public sealed class FarmHud
         }
         inventory.m_InventoryPanels = panels.ToArray();
 
-        var running = PracticePanel(c, "RunningPanel", HudIcons.Run, "Speed", 18);
-        var stacking = PracticePanel(c, "StackingPanel", HudIcons.Stack, "Carry", 18 + PracticePanelHeight + 10);
+        var running = PracticePanel(c, "RunningPanel", HudIcons.Run, "Speed", HudLayout.Margin);
+        var stacking = PracticePanel(c, "StackingPanel", HudIcons.Stack, "Carry", HudLayout.Margin + PracticePanelHeight + 10);
         var (banner, rewardName) = RewardBannerOn(c);
+        canvas.AddComponent<HudLayout>(l => l.m_Banner = banner.GameObject.GetComponent<UIRect>());
 
-        var bag = Ui.Rect(c, "Bag", new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-70, -70), new Vector2(84, 84));
-        bag.AddComponent<UIImage>(i => { i.Sprite = HudIcons.Bag.Name; i.Shape = ImageShape.Circle; i.Color = HudIcons.Bag.Tint; });
+        var (bag, bagCount) = BagPanel(c);
 
         var complete = Ui.Panel(c, "LevelComplete", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 160), Palette.HudPanel);
         Ui.Label(complete.Transform, "Title", "Farm complete!", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 80), 52, TextAlign.Center);
@@ -63,7 +70,8 @@ public sealed class FarmHud
             Stacking = stacking,
             RewardBanner = banner,
             RewardName = rewardName,
-            Bag = bag.Transform,
+            Bag = bag,
+            BagCount = bagCount,
             LevelCompletePanel = complete,
         };
     }
@@ -94,10 +102,25 @@ public sealed class FarmHud
         return new PracticePanelParts(panel.Transform, glow, level, bar);
     }
 
-    /// <summary>The banner that pops up below the practice panels when an ability levels up.</summary>
+    /// <summary>
+    /// The bag, bottom right: a counter of the bags at the works, drawn like the currency panels. It is no button;
+    /// its icon is where currency lands when it flies into the bag.
+    /// </summary>
+    private static (Transform Icon, UIText Count) BagPanel(Transform canvas)
+    {
+        var panel = Ui.Panel(canvas, "BagPanel", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-HudLayout.Margin, -HudLayout.Margin),
+            new Vector2(110, HudLayout.PanelHeight), Palette.HudPanel);
+        var icon = Ui.Icon(panel.Transform, "Bag", HudIcons.Bag, new Vector2(6, 0), 40);
+        var count = Ui.Label(panel.Transform, "Count", "0", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(46, 44), 30);
+        Ui.GrowToFit(panel, count.GameObject);
+        panel.AddComponent<BagCounter>(b => b.m_CountText = count);
+        return (icon.Transform, count);
+    }
+
+    /// <summary>The banner that pops up when an ability levels up; <see cref="HudLayout"/> places it for the screen's shape.</summary>
     private static (Transform Banner, UIText Name) RewardBannerOn(Transform canvas)
     {
-        var banner = Ui.Panel(canvas, "UpgradeReward", new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(420, 120), Palette.HudPanel);
+        var banner = Ui.Panel(canvas, "UpgradeReward", new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, HudLayout.BannerTopWide + HudLayout.BannerSize.Y * 0.5f), HudLayout.BannerSize, Palette.HudPanel);
         Ui.Label(banner.Transform, "Title", "Level up!", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(400, 44), 40, TextAlign.Center)
             .Color = Palette.Gold;
         var name = Ui.Label(banner.Transform, "Name", "", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(400, 44), 34, TextAlign.Center);

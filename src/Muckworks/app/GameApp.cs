@@ -76,7 +76,7 @@ internal sealed class GameApp
         }
         if (!_options.Headless)
         {
-            _window = WindowSession.Open(_log, _storage.DataFolder, msaa: !_options.NoMsaa);
+            _window = WindowSession.Open(_log, _storage.DataFolder, msaa: !_options.NoMsaa, size: _options.WindowSize);
             if (_window is null)
             {
                 _log.ErrorConsole.WriteLine(NoDisplayMessage);

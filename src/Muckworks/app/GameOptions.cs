@@ -7,7 +7,7 @@ internal sealed record GameOptions
 {
     public const string Usage =
         "usage: Muckworks [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] " +
-        "[--record FILE] [--replay FILE] [--dump-scene FILE] [--debug] [--no-msaa] [--help]";
+        "[--record FILE] [--replay FILE] [--dump-scene FILE] [--window WxH] [--debug] [--no-msaa] [--help]";
 
     public const string Help = Usage + """
 
@@ -21,6 +21,7 @@ internal sealed record GameOptions
           --record FILE       write the player's input to FILE as it happens
           --replay FILE       feed the input from FILE instead of live input
           --dump-scene FILE   at quit, write the scene objects and walkable areas as JSON
+          --window WxH        open the window at W by H pixels (at least 200x200; default 1280x720)
           --debug             turn on the debug aids: keys R, C, X, Z and the F1 panel
           --no-msaa           draw without anti-aliasing (4x MSAA is on by default)
           --help              show this help
@@ -46,6 +47,13 @@ internal sealed record GameOptions
     public bool Debug { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The window's size in pixels at opening, when asked for; else the usual one.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Smaller than this the HUD cannot be read; the largest is what the display allows.</summary>
+    public const int MinWindowSide = 200;
+    public const int MaxWindowSide = 16384;
 
     /// <summary>Draw without multisample anti-aliasing, for slow software GL.</summary>
     public bool NoMsaa { get; init; }
@@ -128,6 +136,14 @@ internal sealed record GameOptions
                     }
                     o = o with { Frames = frames };
                     break;
+                case "--window":
+                    if (!TryParseSize(value, out var size))
+                    {
+                        error = $"--window needs a size as WIDTHxHEIGHT, each {MinWindowSide} to {MaxWindowSide} pixels (got '{value}')";
+                        return null;
+                    }
+                    o = o with { WindowSize = size };
+                    break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                     {
@@ -161,7 +177,22 @@ internal sealed record GameOptions
     }
 
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--record" or "--replay" or "--dump-scene";
+        name is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--record" or "--replay" or "--dump-scene" or "--window";
+
+    private static bool TryParseSize(string value, out (int Width, int Height) size)
+    {
+        size = default;
+        int x = value.IndexOf('x');
+        if (x <= 0 ||
+            !int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+            !int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h) ||
+            w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
+        {
+            return false;
+        }
+        size = (w, h);
+        return true;
+    }
 
     /// <summary>The absolute path for an option's value, or null with <paramref name="error"/> when it is unusable.</summary>
     private static string? FullPath(string option, string value, string what, out string? error)

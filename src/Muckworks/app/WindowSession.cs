@@ -38,7 +38,8 @@ internal sealed class WindowSession : IDisposable
 
     /// <summary>Opens the window, or returns null when there is no display to open it on.</summary>
     /// <param name="msaa">Ask for 4x multisampling; a display that has none gives a window without it.</param>
-    public static WindowSession? Open(Log log, string dataFolder, bool msaa = true)
+    /// <param name="size">The window's size in pixels, when not the usual <see cref="Width"/> by <see cref="Height"/>.</param>
+    public static WindowSession? Open(Log log, string dataFolder, bool msaa = true, (int Width, int Height)? size = null)
     {
         if (!DisplayProbe.CanOpenWindow())
         {
@@ -50,11 +51,15 @@ internal sealed class WindowSession : IDisposable
         // On F12 raylib saves its own screenshotNNN.png in the folder that was current when the window opened,
         // overwriting what is there; in the data folder it harms nothing, and the copy is removed after ours is written.
         session.TryEnterDataFolder();
-        Raylib.InitWindow(Width, Height, Title);
+        var (width, height) = size ?? (Width, Height);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             return null;
         }
+        // From here a window that another client destroys quits the game through its save instead of ending it.
+        XErrorGuard.Reset();
+        XErrorGuard.Install();
         // Past the point where a broken display or GL driver takes the process down: anything watching can tell
         // a start that died from a game that failed later.
         log.Info(WindowOpenLine);
@@ -81,6 +86,11 @@ internal sealed class WindowSession : IDisposable
             if (Raylib.WindowShouldClose())
             {
                 _log.Info("window closed: quitting");
+                return;
+            }
+            if (XErrorGuard.WindowLost)
+            {
+                _log.Info($"window closed by another client ({XErrorGuard.Describe()}): quitting");
                 return;
             }
             if (world.InputSource is not RaylibInputSource && Raylib.IsKeyPressed(KeyboardKey.Escape))

@@ -8,7 +8,8 @@ namespace Muckworks.Rendering;
 
 /// <summary>
 /// Draws the laid-out UI over the 3D view with raylib's 2D shapes and the HUD font. Canvas units (720 high) are
-/// scaled to the window: pixels = units * (window height / 720). Everything is drawn with premultiplied alpha.
+/// scaled to the window: pixels = units * (window height / 720), and text and corners as much smaller again as
+/// their canvas shrank them (<see cref="UIDrawItem.Scale"/>). Everything is drawn with premultiplied alpha.
 /// </summary>
 internal sealed class UiPainter : IDisposable
 {
@@ -68,13 +69,13 @@ internal sealed class UiPainter : IDisposable
                 switch (components[i])
                 {
                     case UIImage image when image.Enabled:
-                        DrawImage(image, rect, scale);
+                        DrawImage(image, rect, scale * item.Scale);
                         break;
                     case UISlider slider when slider.Enabled:
                         DrawSlider(slider, rect);
                         break;
                     case UIText text when text.Enabled:
-                        DrawText(text, rect, scale);
+                        DrawText(text, rect, scale * item.Scale);
                         break;
                 }
             }

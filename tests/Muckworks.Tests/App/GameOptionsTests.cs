@@ -17,6 +17,7 @@ public class GameOptionsTests
         Assert.Null(o.Frames);
         Assert.Null(o.Seed);
         Assert.False(o.Debug);
+        Assert.Null(o.WindowSize);
     }
 
     [Fact]
@@ -26,6 +27,7 @@ public class GameOptionsTests
         {
             "--data-dir", "saves", "--headless", "--frames=30", "--seed", "-12", "--screenshot", "shot.png",
             "--record=in.rec", "--replay", "/tmp/x/../play.rec", "--dump-scene", "dump.json", "--debug", "--no-msaa",
+            "--window=600x800",
         }, out string? error);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -39,6 +41,7 @@ public class GameOptionsTests
         Assert.Equal("/tmp/play.rec", o.Replay);
         Assert.Equal(Path.GetFullPath("dump.json"), o.DumpScene);
         Assert.True(o.Debug);
+        Assert.Equal((600, 800), o.WindowSize);
     }
 
     [Theory]
@@ -62,6 +65,14 @@ public class GameOptionsTests
     [InlineData("--frames is given twice", "--frames", "5", "--frames=5")]
     [InlineData("--replay is given twice", "--replay", "a.rec", "--headless", "--replay", "b.rec")]
     [InlineData("--headless is given twice", "--headless", "--headless")]
+    [InlineData("WIDTHxHEIGHT", "--window", "800")]
+    [InlineData("WIDTHxHEIGHT", "--window", "800x")]
+    [InlineData("WIDTHxHEIGHT", "--window", "x600")]
+    [InlineData("WIDTHxHEIGHT", "--window", "800X600")]
+    [InlineData("WIDTHxHEIGHT", "--window", "-800x600")]
+    [InlineData("WIDTHxHEIGHT", "--window", "100x600")]
+    [InlineData("WIDTHxHEIGHT", "--window", "800x99999")]
+    [InlineData("WIDTHxHEIGHT", "--window", "99999999999x600")]
     public void BadOptionsGiveAOneLineReason(string reason, params string[] args)
     {
         Assert.Null(GameOptions.Parse(args, out string? error));

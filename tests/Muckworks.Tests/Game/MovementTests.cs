@@ -221,7 +221,7 @@ public class MovementTests
         { "HUD/Currencies/COINS", false },
         { "HUD/RunningPanel", false },
         { "HUD/StackingPanel", false },
-        { "HUD/Bag", false },
+        { "HUD/BagPanel", false },
         // The hint invites a drag anywhere, itself included.
         { "HUD/PlayHint", true },
     };

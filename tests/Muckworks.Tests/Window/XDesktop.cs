@@ -19,6 +19,7 @@ internal sealed unsafe partial class XDesktop : IDisposable
     private const int NormalState = 1;
     private const int IconicState = 3;
     private const int RevertToParent = 2;
+    private const int ClientMessage = 33;
     public const uint KeysymF12 = 0xFFC9;
 
     private readonly nint _display;
@@ -84,6 +85,28 @@ internal sealed unsafe partial class XDesktop : IDisposable
     }
 
     public void Minimise(nuint window) => SetWmState(window, IconicState);
+
+    /// <summary>Destroys the window from this connection, as <c>xdotool windowclose</c> does where no window manager runs.</summary>
+    public void DestroyWindow(nuint window)
+    {
+        _ = XDestroyWindow(_display, window);
+        _ = XSync(_display, 0);
+    }
+
+    /// <summary>Asks the window to close as a window manager's close button does: a WM_DELETE_WINDOW client message.</summary>
+    public void SendDeleteWindow(nuint window)
+    {
+        // XClientMessageEvent on LP64: type, serial, send_event, display, window, message_type, format, then five longs.
+        nint* e = stackalloc nint[24];
+        new Span<nint>(e, 24).Clear();
+        *(int*)e = ClientMessage;
+        e[4] = (nint)window;
+        e[5] = (nint)Atom("WM_PROTOCOLS");
+        *(int*)(e + 6) = 32;
+        e[7] = (nint)Atom("WM_DELETE_WINDOW");
+        _ = XSendEvent(_display, window, 0, 0, e);
+        _ = XSync(_display, 0);
+    }
 
     public void Restore(nuint window) => SetWmState(window, NormalState);
 
@@ -214,6 +237,12 @@ internal sealed unsafe partial class XDesktop : IDisposable
 
     [LibraryImport(X11)]
     private static partial int XSync(nint display, int discard);
+
+    [LibraryImport(X11)]
+    private static partial int XDestroyWindow(nint display, nuint window);
+
+    [LibraryImport(X11)]
+    private static partial int XSendEvent(nint display, nuint window, int propagate, nint eventMask, nint* xevent);
 
     [LibraryImport(X11)]
     private static partial int XFree(void* data);
