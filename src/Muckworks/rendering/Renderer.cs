@@ -105,13 +105,15 @@ internal sealed class Renderer : IDisposable
 
     private void QueueDynamic(in ViewFrustum frustum, bool blobs)
     {
-        foreach (var r in _walk.Dynamic)
+        var dynamic = _walk.Dynamic;
+        var alphas = _walk.DynamicAlpha;
+        for (int i = 0; i < dynamic.Count; i++)
         {
-            Queue(r, frustum);
+            Queue(dynamic[i], frustum, alphas[i]);
         }
         foreach (var r in _uncovered)
         {
-            Queue(r, frustum);
+            Queue(r, frustum, 1f);
         }
         if (blobs)
         {
@@ -144,12 +146,17 @@ internal sealed class Renderer : IDisposable
         }
     }
 
-    private void Queue(MeshRenderer r, in ViewFrustum frustum)
+    /// <summary>A faded renderer (<paramref name="alpha"/> under 1) joins the see-through shapes; a wholly faded one is not drawn.</summary>
+    private void Queue(MeshRenderer r, in ViewFrustum frustum, float alpha)
     {
+        if (alpha <= 0f)
+        {
+            return;
+        }
         var world = r.Transform.WorldMatrix;
         if (r.Mesh is { } mesh)
         {
-            QueueCombined(mesh, world, frustum);
+            QueueCombined(mesh, world, frustum, alpha);
             return;
         }
         if (r.Color.A <= 0f)
@@ -158,12 +165,15 @@ internal sealed class Renderer : IDisposable
         }
         if (frustum.SphereVisible(world.Translation, ViewFrustum.RadiusOf(world)))
         {
-            _instances.Add(r.Shape, r.Color, world);
+            _instances.Add(r.Shape, Faded(r.Color, alpha), world);
         }
     }
 
+    private static Muckworks.Engine.Color Faded(Muckworks.Engine.Color color, float alpha) =>
+        alpha >= 1f ? color : color with { A = color.A * alpha };
+
     /// <summary>A moving combined mesh is culled as a whole by its box, then its parts join the instanced shapes.</summary>
-    private void QueueCombined(CombinedMesh mesh, in Matrix4x4 world, in ViewFrustum frustum)
+    private void QueueCombined(CombinedMesh mesh, in Matrix4x4 world, in ViewFrustum frustum, float alpha)
     {
         if (mesh.PartCount == 0)
         {
@@ -179,7 +189,7 @@ internal sealed class Renderer : IDisposable
         {
             if (part.Color.A > 0f)
             {
-                _instances.Add(part.Shape, part.Color, part.Matrix * world);
+                _instances.Add(part.Shape, Faded(part.Color, alpha), part.Matrix * world);
             }
         }
     }
