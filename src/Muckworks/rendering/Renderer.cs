@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Muckworks.Engine;
 using Raylib_cs;
 using Camera = Muckworks.Engine.Camera;
@@ -28,6 +29,8 @@ internal sealed class Renderer : IDisposable
     private readonly List<MeshRenderer> _uncovered = new();
     private readonly ChunkDrawer _chunks = new();
     private readonly Camera[] _mainCamera = new Camera[1];
+    private readonly List<BoardFade.KeepClear> _keepClear = new();
+    private readonly Vector3[] _clearanceCorners = new Vector3[8];
     private readonly ShadowMapPass _shadowMaps;
     /// <summary>The world whose UI measures text with this renderer's fonts, to be handed back when they go.</summary>
     private World? _measured;
@@ -85,7 +88,8 @@ internal sealed class Renderer : IDisposable
             bool shadowMapped = lighting?.ShadowMaps == true;
             QueueDynamic(frustum, blobs: !shadowMapped);
             QueueParticles(world.Particles.Live, frustum);
-            _boards.Prepare(world, _walk.WorldCanvases, frustum, camera.Transform.Position, camera.Transform.Forward);
+            CollectKeepClear(world, camera);
+            _boards.Prepare(world, _walk.WorldCanvases, frustum, camera, CollectionsMarshal.AsSpan(_keepClear), world.Time.UnscaledDeltaTime);
             // The sun's depth pass goes first: it draws into its own target, before the frame's clear.
             shadowMapped = shadowMapped && _shadowMaps.Render(camera, lighting!, _statics, _instances, _meshes);
             if (lighting?.ShadowMaps == true && !shadowMapped)
@@ -101,6 +105,30 @@ internal sealed class Renderer : IDisposable
         _ui.Draw(world, width, height);
         Stats = new RenderStats(chunksDrawn, _statics.Chunks.Count, verticesDrawn, _instances.DrawCalls, _instances.InstanceCount,
             _blobs.Count, _uncovered.Count, _statics.MergeCount);
+    }
+
+    /// <summary>What the boards must not cover this frame: the marked things as the camera sees them, and the HUD's panels.</summary>
+    private void CollectKeepClear(World world, Camera camera)
+    {
+        _keepClear.Clear();
+        float canvasWidth = world.UI.CanvasWidth;
+        foreach (var clearance in _walk.Clearances)
+        {
+            clearance.Corners(_clearanceCorners);
+            if (BoardFade.ScreenRect(camera, _clearanceCorners, canvasWidth, out var rect, out float depth))
+            {
+                _keepClear.Add(new BoardFade.KeepClear(rect, depth));
+            }
+        }
+        float screenArea = canvasWidth * InputState.ReferenceHeight;
+        var items = world.UI.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (BoardFade.IsPanel(items[i], screenArea))
+            {
+                _keepClear.Add(new BoardFade.KeepClear(items[i].Rect, float.PositiveInfinity));
+            }
+        }
     }
 
     private void QueueDynamic(in ViewFrustum frustum, bool blobs)
