@@ -52,6 +52,9 @@ internal sealed class Renderer : IDisposable
 
     public RenderStats Stats { get; private set; }
 
+    /// <summary>The fade of each world board drawn in the last frame, by its canvas: 1 clear, low where it gave way.</summary>
+    public IReadOnlyDictionary<Canvas, float> BoardAlphas => _boards.Alphas;
+
     /// <summary>Draws the whole frame into the back buffer.</summary>
     public void Draw(World world)
     {
