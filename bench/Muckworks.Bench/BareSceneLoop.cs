@@ -161,7 +161,7 @@ internal sealed unsafe class BareSceneLoop : IDisposable
         ObjectsDrawn = 0;
 
         Raylib.BeginDrawing();
-        _boards.Prepare(_world, _worldCanvases, frustum, t.Position, t.Forward);
+        _boards.Prepare(_world, _worldCanvases, frustum, _camera, ReadOnlySpan<BoardFade.KeepClear>.Empty, 0f);
         Raylib.ClearBackground(RaylibSpace.ToRaylib(_camera.Background with { A = 1f }));
         Rlgl.SetClipPlanes(Math.Max(0.01f, _camera.NearClip), Math.Max(_camera.NearClip + 0.1f, _camera.FarClip));
         Raylib.BeginMode3D(new Camera3D

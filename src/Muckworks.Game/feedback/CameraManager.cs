@@ -28,6 +28,10 @@ public sealed class CameraManager : Behaviour
     /// <summary>The kind whose virtual camera is showing, as far as this manager switched it.</summary>
     public Cameras? CurrentCamera => m_CurrentCameraConfig?.Camera;
 
+    /// <summary>The virtual camera of the shot showing, or null while the default camera shows.</summary>
+    public VirtualCamera? CurrentShot =>
+        m_CurrentCameraConfig is { } config && config != m_DefaultCameraConfig && config.VCam is { IsDestroyed: false } vcam ? vcam : null;
+
     /// <summary>A switch back to the default camera is waiting.</summary>
     public bool SwitchBackPending => m_PendingSwitchBack is { IsDone: false };
 

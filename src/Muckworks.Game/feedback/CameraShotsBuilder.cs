@@ -89,6 +89,7 @@ public static class CameraShotsBuilder
         shot.SetActive(false);
         shot.Transform.Position = block + RevealFrom;
         shot.Transform.LookAt(block);
+        shot.AddComponent<ShotSubject>(s => s.m_Point = block);
         return shot.AddComponent<VirtualCamera>(v => v.FieldOfView = RevealFieldOfView);
     }
 
@@ -110,6 +111,8 @@ public static class CameraShotsBuilder
     {
         shot.Transform.Position = place + s_overviewFrom;
         shot.Transform.LookAt(place);
+        var subject = shot.GetComponent<ShotSubject>() ?? shot.GameObject.AddComponent<ShotSubject>();
+        subject.m_Point = place;
     }
 
     /// <summary>A switched-off close-up of the feeder at <paramref name="feeder"/>, seen from the side of x = <paramref name="towardMiddle"/>.</summary>
@@ -121,6 +124,7 @@ public static class CameraShotsBuilder
         var from = new Vector3(s_closeUpFrom.X * towardMiddle, s_closeUpFrom.Y, s_closeUpFrom.Z);
         shot.Transform.Position = feeder + from;
         shot.Transform.LookAt(feeder + s_closeUpAt);
+        shot.AddComponent<ShotSubject>(s => s.m_Point = feeder + s_closeUpAt);
         return shot.AddComponent<VirtualCamera>(v => v.FieldOfView = CloseUpFieldOfView);
     }
 }

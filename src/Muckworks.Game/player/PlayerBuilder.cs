@@ -41,6 +41,9 @@ public static class PlayerBuilder
         var stack = PoopBuilder.BuildStack(holder, FarmerModel.CarryLayer);
         var bags = Group(player.Transform, "BagStack", V(0, 1.1f, 0.55f)).AddComponent<FertiliserStackManager>();
         player.AddComponent<BlobShadow>(b => b.Radius = ShadowRadius);
+        // He stands wherever the player steers him: in a close-up's way, or behind a board.
+        player.AddComponent<SightLineFade>();
+        player.AddComponent<BoardClearance>(c => c.Radius = ShadowRadius);
         var agent = player.AddComponent<NavMeshAgent>();
         var movement = player.AddComponent<MovementHandler>(m => m.m_Agent = agent);
         var chopping = BuildChopping(player, model);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Muckworks.Engine;
 using Raylib_cs;
 using Camera = Muckworks.Engine.Camera;
@@ -28,6 +29,8 @@ internal sealed class Renderer : IDisposable
     private readonly List<MeshRenderer> _uncovered = new();
     private readonly ChunkDrawer _chunks = new();
     private readonly Camera[] _mainCamera = new Camera[1];
+    private readonly List<BoardFade.KeepClear> _keepClear = new();
+    private readonly Vector3[] _clearanceCorners = new Vector3[8];
     private readonly ShadowMapPass _shadowMaps;
     /// <summary>The world whose UI measures text with this renderer's fonts, to be handed back when they go.</summary>
     private World? _measured;
@@ -48,6 +51,9 @@ internal sealed class Renderer : IDisposable
     }
 
     public RenderStats Stats { get; private set; }
+
+    /// <summary>The fade of each world board drawn in the last frame, by its canvas: 1 clear, low where it gave way.</summary>
+    public IReadOnlyDictionary<Canvas, float> BoardAlphas => _boards.Alphas;
 
     /// <summary>Draws the whole frame into the back buffer.</summary>
     public void Draw(World world)
@@ -85,7 +91,8 @@ internal sealed class Renderer : IDisposable
             bool shadowMapped = lighting?.ShadowMaps == true;
             QueueDynamic(frustum, blobs: !shadowMapped);
             QueueParticles(world.Particles.Live, frustum);
-            _boards.Prepare(world, _walk.WorldCanvases, frustum, camera.Transform.Position, camera.Transform.Forward);
+            CollectKeepClear(world, camera);
+            _boards.Prepare(world, _walk.WorldCanvases, frustum, camera, CollectionsMarshal.AsSpan(_keepClear), world.Time.UnscaledDeltaTime);
             // The sun's depth pass goes first: it draws into its own target, before the frame's clear.
             shadowMapped = shadowMapped && _shadowMaps.Render(camera, lighting!, _statics, _instances, _meshes);
             if (lighting?.ShadowMaps == true && !shadowMapped)
@@ -103,15 +110,41 @@ internal sealed class Renderer : IDisposable
             _blobs.Count, _uncovered.Count, _statics.MergeCount);
     }
 
+    /// <summary>What the boards must not cover this frame: the marked things as the camera sees them, and the HUD's panels.</summary>
+    private void CollectKeepClear(World world, Camera camera)
+    {
+        _keepClear.Clear();
+        float canvasWidth = world.UI.CanvasWidth;
+        foreach (var clearance in _walk.Clearances)
+        {
+            clearance.Corners(_clearanceCorners);
+            if (BoardFade.ScreenRect(camera, _clearanceCorners, canvasWidth, out var rect, out float depth))
+            {
+                _keepClear.Add(new BoardFade.KeepClear(rect, depth));
+            }
+        }
+        float screenArea = canvasWidth * InputState.ReferenceHeight;
+        var items = world.UI.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (BoardFade.IsPanel(items[i], screenArea))
+            {
+                _keepClear.Add(new BoardFade.KeepClear(items[i].Rect, float.PositiveInfinity));
+            }
+        }
+    }
+
     private void QueueDynamic(in ViewFrustum frustum, bool blobs)
     {
-        foreach (var r in _walk.Dynamic)
+        var dynamic = _walk.Dynamic;
+        var alphas = _walk.DynamicAlpha;
+        for (int i = 0; i < dynamic.Count; i++)
         {
-            Queue(r, frustum);
+            Queue(dynamic[i], frustum, alphas[i]);
         }
         foreach (var r in _uncovered)
         {
-            Queue(r, frustum);
+            Queue(r, frustum, 1f);
         }
         if (blobs)
         {
@@ -144,12 +177,17 @@ internal sealed class Renderer : IDisposable
         }
     }
 
-    private void Queue(MeshRenderer r, in ViewFrustum frustum)
+    /// <summary>A faded renderer (<paramref name="alpha"/> under 1) joins the see-through shapes; a wholly faded one is not drawn.</summary>
+    private void Queue(MeshRenderer r, in ViewFrustum frustum, float alpha)
     {
+        if (alpha <= 0f)
+        {
+            return;
+        }
         var world = r.Transform.WorldMatrix;
         if (r.Mesh is { } mesh)
         {
-            QueueCombined(mesh, world, frustum);
+            QueueCombined(mesh, world, frustum, alpha);
             return;
         }
         if (r.Color.A <= 0f)
@@ -158,12 +196,15 @@ internal sealed class Renderer : IDisposable
         }
         if (frustum.SphereVisible(world.Translation, ViewFrustum.RadiusOf(world)))
         {
-            _instances.Add(r.Shape, r.Color, world);
+            _instances.Add(r.Shape, Faded(r.Color, alpha), world);
         }
     }
 
+    private static Muckworks.Engine.Color Faded(Muckworks.Engine.Color color, float alpha) =>
+        alpha >= 1f ? color : color with { A = color.A * alpha };
+
     /// <summary>A moving combined mesh is culled as a whole by its box, then its parts join the instanced shapes.</summary>
-    private void QueueCombined(CombinedMesh mesh, in Matrix4x4 world, in ViewFrustum frustum)
+    private void QueueCombined(CombinedMesh mesh, in Matrix4x4 world, in ViewFrustum frustum, float alpha)
     {
         if (mesh.PartCount == 0)
         {
@@ -179,7 +220,7 @@ internal sealed class Renderer : IDisposable
         {
             if (part.Color.A > 0f)
             {
-                _instances.Add(part.Shape, part.Color, part.Matrix * world);
+                _instances.Add(part.Shape, Faded(part.Color, alpha), part.Matrix * world);
             }
         }
     }

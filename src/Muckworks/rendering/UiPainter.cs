@@ -122,16 +122,16 @@ internal sealed class UiPainter : IDisposable
 
     /// <summary>
     /// A radial fill: a pie of the circle inside the rect, clockwise from the top. The pie is the image's colour;
-    /// a sprite is painted whole once the pie is full.
+    /// a sprite is painted whole once the pie is full. <paramref name="alpha"/> fades the whole of it.
     /// </summary>
-    internal static void DrawRadial(UIImage image, Rectangle rect)
+    internal static void DrawRadial(UIImage image, Rectangle rect, float alpha = 1f)
     {
         float fill = image.FillAmount;
-        if (fill <= 0f || image.Color.A <= 0f || rect.Width <= 0f || rect.Height <= 0f)
+        if (fill <= 0f || image.Color.A * alpha <= 0f || rect.Width <= 0f || rect.Height <= 0f)
         {
             return;
         }
-        var color = RaylibSpace.ToRaylib(image.Color);
+        var color = RaylibSpace.ToRaylib(image.Color with { A = image.Color.A * alpha });
         float size = MathF.Min(rect.Width, rect.Height);
         var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
         if (fill >= 0.999f && image.Sprite is not null && IconPainter.Paint(image.Sprite, centre, size, color))

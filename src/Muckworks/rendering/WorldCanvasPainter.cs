@@ -1,6 +1,7 @@
 using System.Numerics;
 using Muckworks.Engine;
 using Raylib_cs;
+using Camera = Muckworks.Engine.Camera;
 using RColor = Raylib_cs.Color;
 
 namespace Muckworks.Rendering;
@@ -9,6 +10,8 @@ namespace Muckworks.Rendering;
 /// Draws world-space canvases (labels, meters, price boards) in the 3D pass, after the opaque and see-through
 /// geometry: each board is a flat layer of raylib's 2D shapes and the HUD's label textures, placed by the canvas's
 /// pose, tested against the scene's depth but writing none (so its own layers never fight), farthest board first.
+/// A board that would cover the farmer or a HUD panel on screen fades (see <see cref="BoardFade"/>); the HUD itself
+/// is drawn after every board.
 /// </summary>
 internal sealed class WorldCanvasPainter
 {
@@ -23,11 +26,16 @@ internal sealed class WorldCanvasPainter
     private readonly TextSprites _text;
     private readonly List<Board> _boards = new();
     private readonly Stack<Board> _spare = new();
+    // Each board's fade as it stood last frame, by canvas; boards out of view are forgotten and come back clear.
+    private Dictionary<Canvas, float> _alphas = new();
+    private Dictionary<Canvas, float> _nextAlphas = new();
+    private readonly Vector3[] _corners = new Vector3[4];
 
     private sealed class Board
     {
         public Matrix4x4 Model;
         public float Depth;
+        public float Alpha;
         public readonly List<UIDrawItem> Items = new();
     }
 
@@ -36,12 +44,19 @@ internal sealed class WorldCanvasPainter
     /// <summary>Boards that passed the view test in the last frame.</summary>
     public int BoardsDrawn { get; private set; }
 
+    /// <summary>The fade of each board drawn in the last frame, by its canvas.</summary>
+    public IReadOnlyDictionary<Canvas, float> Alphas => _alphas;
+
     /// <summary>
-    /// Lays out the boards in view and renders their labels' textures; must run outside the 3D pass, which a
-    /// label being rendered would break.
+    /// Lays out the boards in view, fades those over <paramref name="keepClear"/> by <paramref name="seconds"/> of
+    /// fade, and renders their labels' textures; must run outside the 3D pass, which a label being rendered would break.
     /// </summary>
-    public void Prepare(World world, List<Canvas> canvases, in ViewFrustum frustum, Vector3 cameraPosition, Vector3 cameraForward)
+    public void Prepare(World world, List<Canvas> canvases, in ViewFrustum frustum, Camera camera,
+        ReadOnlySpan<BoardFade.KeepClear> keepClear, float seconds)
     {
+        var cameraPosition = camera.Transform.Position;
+        var cameraForward = camera.Transform.Forward;
+        _nextAlphas.Clear();
         foreach (var b in _boards)
         {
             _spare.Push(b);
@@ -72,12 +87,31 @@ internal sealed class WorldCanvasPainter
             }
             // raylib's 2D shapes carry a depth of their own (about -1, for layering on screen); flattening z keeps
             // them in the board's plane instead of a unit behind it.
-            board.Model = RaylibSpace.ModelMatrix(Flatten * canvas.CanvasToLocal * world4);
+            var toWorld = canvas.CanvasToLocal * world4;
+            board.Model = RaylibSpace.ModelMatrix(Flatten * toWorld);
             board.Depth = Vector3.Dot(centre - cameraPosition, cameraForward);
+            board.Alpha = Fade(canvas, toWorld, camera, keepClear, seconds, world.UI.CanvasWidth);
             _boards.Add(board);
         }
+        (_alphas, _nextAlphas) = (_nextAlphas, _alphas);
         _boards.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         BoardsDrawn = _boards.Count;
+    }
+
+    private float Fade(Canvas canvas, in Matrix4x4 toWorld, Camera camera, ReadOnlySpan<BoardFade.KeepClear> keepClear, float seconds, float canvasWidth)
+    {
+        var size = canvas.Size;
+        _corners[0] = Vector3.Transform(Vector3.Zero, toWorld);
+        _corners[1] = Vector3.Transform(new Vector3(size.X, 0f, 0f), toWorld);
+        _corners[2] = Vector3.Transform(new Vector3(0f, size.Y, 0f), toWorld);
+        _corners[3] = Vector3.Transform(new Vector3(size.X, size.Y, 0f), toWorld);
+        float target = BoardFade.ScreenRect(camera, _corners, canvasWidth, out var rect, out float depth)
+            ? BoardFade.Target(rect, depth, keepClear)
+            : 1f;
+        // A board coming into view takes its fade at once: fading in something just seen would read as a flicker.
+        float alpha = _alphas.TryGetValue(canvas, out float was) ? BoardFade.Step(was, target, seconds) : target;
+        _nextAlphas[canvas] = alpha;
+        return alpha;
     }
 
     /// <summary>Draws the prepared boards; call inside the 3D pass, after the scene.</summary>
@@ -98,7 +132,7 @@ internal sealed class WorldCanvasPainter
             Rlgl.MultMatrixf(board.Model);
             foreach (var item in board.Items)
             {
-                DrawItem(item);
+                DrawItem(item, board.Alpha);
             }
             Rlgl.PopMatrix();
         }
@@ -109,7 +143,7 @@ internal sealed class WorldCanvasPainter
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawItem(UIDrawItem item)
+    private void DrawItem(UIDrawItem item, float alpha)
     {
         var rect = new Rectangle(item.Rect.X, item.Rect.Y, item.Rect.Width, item.Rect.Height);
         var components = item.Object.Components;
@@ -118,32 +152,32 @@ internal sealed class WorldCanvasPainter
             switch (components[i])
             {
                 case UIImage image when image.Enabled:
-                    DrawImage(image, rect);
+                    DrawImage(image, rect, alpha);
                     break;
                 case UIText text when text.Enabled:
-                    DrawText(text, rect);
+                    DrawText(text, rect, alpha);
                     break;
             }
         }
     }
 
     /// <summary>As on screen, except that a left-to-right fill crops the shape itself: there is no scissor in 3D.</summary>
-    private static void DrawImage(UIImage image, Rectangle rect)
+    private static void DrawImage(UIImage image, Rectangle rect, float alpha)
     {
-        if (image.Color.A <= 0f || rect.Width <= 0f || rect.Height <= 0f)
+        if (image.Color.A * alpha <= 0f || rect.Width <= 0f || rect.Height <= 0f)
         {
             return;
         }
         if (image.FillMethod == ImageFillMethod.Radial360)
         {
-            UiPainter.DrawRadial(image, rect);
+            UiPainter.DrawRadial(image, rect, alpha);
             return;
         }
         if (image.FillAmount <= 0f)
         {
             return;
         }
-        var color = RaylibSpace.ToRaylib(image.Color);
+        var color = RaylibSpace.ToRaylib(image.Color with { A = image.Color.A * alpha });
         float size = MathF.Min(rect.Width, rect.Height);
         var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
         if (image.Sprite is not null && image.FillAmount >= 0.999f && IconPainter.Paint(image.Sprite, centre, size, color))
@@ -154,9 +188,9 @@ internal sealed class WorldCanvasPainter
         UiPainter.DrawShape(image.Shape, shown, RaylibSpace.Premultiplied(color), 1f);
     }
 
-    private void DrawText(UIText text, Rectangle rect)
+    private void DrawText(UIText text, Rectangle rect, float alpha)
     {
-        if (string.IsNullOrEmpty(text.Text) || text.Color.A <= 0f)
+        if (string.IsNullOrEmpty(text.Text) || text.Color.A * alpha <= 0f)
         {
             return;
         }
@@ -172,7 +206,7 @@ internal sealed class WorldCanvasPainter
         Rlgl.PushMatrix();
         Rlgl.Translatef(x, y, 0f);
         Rlgl.Scalef(1f / TextPixelsPerUnit, 1f / TextPixelsPerUnit, 1f);
-        _text.Draw(text.Text, size, TextColor(text), text.Outline, text.Color.A, Vector2.Zero);
+        _text.Draw(text.Text, size, TextColor(text), text.Outline, text.Color.A * alpha, Vector2.Zero);
         Rlgl.PopMatrix();
     }
 

@@ -24,6 +24,8 @@ internal sealed class RenderHarness : IDisposable
 
     public RenderStats Stats => _renderer.Stats;
 
+    public Renderer Renderer => _renderer;
+
     /// <summary>
     /// Steps and draws <paramref name="frames"/> frames and returns the last one; with <paramref name="step"/> off it
     /// only draws. With <paramref name="savePng"/> the last frame is also written there, for looking at.
