@@ -38,7 +38,7 @@ public sealed class SightLineFade : Behaviour
 
     private bool InTheWay()
     {
-        if (CameraManager.Instance?.CurrentShot is not { } shot)
+        if (World.Slots.Get<CameraManager>()?.CurrentShot is not { } shot)
         {
             return false;
         }
