@@ -62,7 +62,8 @@ public static class VegetableStallBuilder
         }
 
         var zone = new GameObject(world, "StallZone", root) { Layer = GameLayers.Zone };
-        zone.Transform.Position = centre + new Vector3(0, 0, -1.4f);
+        // Just in front of the ledge, where the counter stops him: he stands in it, not against its far edge.
+        zone.Transform.Position = centre + new Vector3(0, 0, -1.9f);
         zone.AddComponent<BoxCollider>(b =>
         {
             b.IsTrigger = true;

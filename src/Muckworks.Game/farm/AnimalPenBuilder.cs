@@ -54,7 +54,13 @@ public static class AnimalPenBuilder
         var trough = Group(t, "Feeder", M(TroughAt));
         Add(trough.Transform, "Box", PrimitiveShape.Cube, Palette.WoodDark, V(0, 0.25f, 0), V(2.4f, 0.5f, 0.8f), isStatic: true);
         Add(trough.Transform, "Inside", PrimitiveShape.Cube, Color.Hex(0x5C3D24), V(0, 0.46f, 0), V(2.2f, 0.06f, 0.6f), isStatic: true);
-        trough.AddComponent<NavObstacle>(o => o.Size = new Vector2(2.4f, 0.8f));
+        // Its front lip is low and the animal eats with its head over it: the blocked ground starts a little behind
+        // the lip, so the feeding spot stays the animal's clearance off it.
+        trough.AddComponent<NavObstacle>(o =>
+        {
+            o.Center = V(0, 0, 0.1f);
+            o.Size = new Vector2(2.4f, 0.6f);
+        });
         var pile = FoodPile(trough.Transform, food);
         var feeding = Group(t, "FeedingLocation", M(TroughAt + V(0, 0, -0.9f)));
         // Facing the trough: the animal eats with its head over it and its tail to the pen.
