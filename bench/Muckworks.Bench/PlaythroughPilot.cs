@@ -350,9 +350,28 @@ internal static class PlaythroughPilot
             return best;
         }
 
+        private static readonly List<Vector3> s_way = new();
+
+        /// <summary>
+        /// The stick toward the next corner of the walkable way to <paramref name="target"/>, as a player who knows the
+        /// farm steers round a fence to its gate; straight at it when no way is found.
+        /// </summary>
         private static Vector2 Toward(Vector3 target)
         {
-            var to = new Vector2(target.X - Farmer.X, target.Z - Farmer.Z);
+            var next = target;
+            if (World.Current is { } world && world.Navigation.FindPath(Farmer, target, s_way))
+            {
+                next = s_way[^1];
+                for (int i = 1; i < s_way.Count; i++)
+                {
+                    if (Vector2.Distance(new Vector2(s_way[i].X, s_way[i].Z), new Vector2(Farmer.X, Farmer.Z)) >= 0.05f)
+                    {
+                        next = s_way[i];
+                        break;
+                    }
+                }
+            }
+            var to = new Vector2(next.X - Farmer.X, next.Z - Farmer.Z);
             return to.Length() < 0.05f ? Vector2.Zero : Vector2.Normalize(to);
         }
 

@@ -30,10 +30,13 @@ public sealed partial class NavMesh
     /// <summary>How many surfaces the last build took.</summary>
     public int SurfaceCount => _rects.Length;
 
-    /// <summary>Takes every active surface as it is now; surfaces that change later count only after the next build.</summary>
+    /// <summary>
+    /// Takes every active surface and obstacle as it is now: the walkable area is the surfaces less the obstacles
+    /// grown by <see cref="AgentRadius"/>. Surfaces and obstacles that change later count only after the next build.
+    /// </summary>
     public void Build()
     {
-        var rects = new List<NavRect>();
+        var surfaces = new List<NavRect>();
         foreach (var surface in _world.FindObjectsOfType<NavSurface>())
         {
             if (!surface.IsActiveAndEnabled)
@@ -45,14 +48,22 @@ public sealed partial class NavMesh
                 _world.Log.Warn($"navigation surface '{surface.GameObject}' has no area (size {surface.Size}); skipped");
                 continue;
             }
-            rects.Add(surface.ToRect());
+            surfaces.Add(surface.ToRect());
         }
+        var obstacles = CollectObstacles();
+        float grow = MathF.Max(AgentRadius, 0f);
+        var rects = new List<NavRect>(surfaces.Count);
+        foreach (var surface in surfaces)
+        {
+            Carve(surface, obstacles, grow, rects);
+        }
+        _obstacles = obstacles.ToArray();
         _rects = rects.ToArray();
         _grid = new NavGrid(_rects, JoinToleranceUnits);
         FindNeighbours();
     }
 
-    /// <summary>The world x/z bounds of each walkable surface of the last build, in build order.</summary>
+    /// <summary>The world x/z bounds of each walkable piece of the last build (a surface, or a part of one left between obstacles), in build order.</summary>
     public (float MinX, float MinZ, float MaxX, float MaxZ)[] WalkableBounds()
     {
         var bounds = new (float, float, float, float)[_rects.Length];
@@ -68,6 +79,7 @@ public sealed partial class NavMesh
     public void Clear()
     {
         _rects = Array.Empty<NavRect>();
+        _obstacles = Array.Empty<NavRect>();
         _grid = NavGrid.Empty;
         _neighbourStart = new int[1];
         _neighbours = Array.Empty<int>();

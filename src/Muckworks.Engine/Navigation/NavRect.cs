@@ -23,6 +23,39 @@ internal readonly struct NavRect
         Height = height;
     }
 
+    /// <summary>A rect turned as one whose axes are given by the cos and sin of its yaw.</summary>
+    public NavRect(float centerX, float centerZ, float halfX, float halfZ, float cos, float sin, float height)
+    {
+        CenterX = centerX;
+        CenterZ = centerZ;
+        HalfX = halfX;
+        HalfZ = halfZ;
+        Cos = cos;
+        Sin = sin;
+        Height = height;
+    }
+
+    /// <summary>The world point at (<paramref name="localX"/>, <paramref name="localZ"/>) of this rect's frame.</summary>
+    public void ToWorld(float localX, float localZ, out float x, out float z)
+    {
+        x = CenterX + localX * Cos + localZ * Sin;
+        z = CenterZ - localX * Sin + localZ * Cos;
+    }
+
+    /// <summary>The box, in this rect's frame, round <paramref name="other"/>: its centre and half sizes along this rect's axes.</summary>
+    public void BoxOf(in NavRect other, out float centerX, out float centerZ, out float halfX, out float halfZ)
+    {
+        float dx = other.CenterX - CenterX;
+        float dz = other.CenterZ - CenterZ;
+        centerX = dx * Cos - dz * Sin;
+        centerZ = dx * Sin + dz * Cos;
+        // cos and sin of the other's yaw less this one's
+        float c = MathF.Abs(other.Cos * Cos + other.Sin * Sin);
+        float s = MathF.Abs(other.Sin * Cos - other.Cos * Sin);
+        halfX = c * other.HalfX + s * other.HalfZ;
+        halfZ = s * other.HalfX + c * other.HalfZ;
+    }
+
     /// <summary>Half the width of the axis-aligned box around the rect, along world x.</summary>
     public float ExtentX => MathF.Abs(Cos) * HalfX + MathF.Abs(Sin) * HalfZ;
 

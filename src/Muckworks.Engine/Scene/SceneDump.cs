@@ -4,12 +4,13 @@ namespace Muckworks.Engine;
 
 /// <summary>
 /// Writes a world as JSON for debugging, bug reports and outside tools:
-/// <c>{"objects": [...], "walkable": [[minX, minZ, maxX, maxZ], ...]}</c>. Each object, in creation order, is
+/// <c>{"objects": [...], "walkable": [[minX, minZ, maxX, maxZ], ...], "obstacles": [[minX, minZ, maxX, maxZ], ...]}</c>. Each object, in creation order, is
 /// <c>{"path", "active", "layer", "tag", "position": [x, y, z], "components": [type names], "shapes", "trigger"}</c>,
 /// where <c>shapes</c> counts the primitives its enabled renderers draw (a combined mesh counts its parts), and
 /// <c>trigger</c> is its first trigger volume in world space (<c>{"shape": "sphere", "center", "radius"}</c> or
-/// <c>{"shape": "box", "center", "size"}</c>) or null. The walkable areas are the bounds of the built navigation
-/// surfaces.
+/// <c>{"shape": "box", "center", "size"}</c>) or null. The walkable areas are the bounds of the pieces of the built
+/// navigation mesh (the surfaces less the obstacles and the agents' clearance round them); the obstacles are the
+/// bounds of the footprints cut out of it, without that clearance.
 /// </summary>
 public static class SceneDump
 {
@@ -65,20 +66,26 @@ public static class SceneDump
                 WriteObject(json, go);
             }
             json.WriteEndArray();
-            json.WriteStartArray("walkable");
-            foreach (var (minX, minZ, maxX, maxZ) in world.Navigation.WalkableBounds())
-            {
-                json.WriteStartArray();
-                WriteNumber(json, minX);
-                WriteNumber(json, minZ);
-                WriteNumber(json, maxX);
-                WriteNumber(json, maxZ);
-                json.WriteEndArray();
-            }
-            json.WriteEndArray();
+            WriteBounds(json, "walkable", world.Navigation.WalkableBounds());
+            WriteBounds(json, "obstacles", world.Navigation.ObstacleBounds());
             json.WriteEndObject();
         }
         return stream.ToArray();
+    }
+
+    private static void WriteBounds(Utf8JsonWriter json, string name, (float MinX, float MinZ, float MaxX, float MaxZ)[] bounds)
+    {
+        json.WriteStartArray(name);
+        foreach (var (minX, minZ, maxX, maxZ) in bounds)
+        {
+            json.WriteStartArray();
+            WriteNumber(json, minX);
+            WriteNumber(json, minZ);
+            WriteNumber(json, maxX);
+            WriteNumber(json, maxZ);
+            json.WriteEndArray();
+        }
+        json.WriteEndArray();
     }
 
     private static void WriteObject(Utf8JsonWriter json, GameObject go)

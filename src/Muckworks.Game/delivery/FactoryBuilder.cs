@@ -15,8 +15,8 @@ namespace Muckworks.Delivery;
 /// </summary>
 /// <remarks>
 /// The pad is beside the building, not north of it: the follow camera looks north from behind the farmer, so a
-/// farmer standing just north of the works would be hidden by it. The works stand on the walkable yard (the
-/// navigation has no obstacles); the farmer can walk through the plinth, as he can over the pens' rails.
+/// farmer standing just north of the works would be hidden by it. The works block the farmer from the plinth's
+/// edge (the hopper's legs on the west side included), so the pad is beside a wall he stops at.
 /// </remarks>
 public static class FactoryBuilder
 {
@@ -35,6 +35,7 @@ public static class FactoryBuilder
         var root = Group(world, "FertiliserFactory", centre);
         var t = root.Transform;
         var parts = FactoryModels.Build(t);
+        Group(t, "Block", new Vector3(-0.15f, 0, 0)).AddComponent<NavObstacle>(o => o.Size = new Vector2(6.3f, 4.6f));
         parts.Building.AddComponent<FertiliserAnimEvents>(e =>
         {
             e.m_SmokeRingVFX = FactorySmoke.Ring();

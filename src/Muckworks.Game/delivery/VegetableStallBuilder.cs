@@ -46,6 +46,9 @@ public static class VegetableStallBuilder
             Add(model, "Bracket", PrimitiveShape.Cube, Palette.WoodDark, V(x, LedgeY - 0.18f, LedgeZ + 0.08f), V(0.08f, 0.3f, 0.3f), V(-35f, 0, 0), isStatic: true);
         }
 
+        // The counter, the ledge in front of it and the crates beside it: the farmer is served from the front.
+        Group(model, "Block", V(-0.05f, 0, -0.175f)).AddComponent<NavObstacle>(o => o.Size = new Vector2(6.3f, 2.75f));
+
         var crops = Group(model, "Crops").Transform;
         var template = StallCropModels.Build(root, crop);
         var slots = new Transform[Capacity];
@@ -59,7 +62,8 @@ public static class VegetableStallBuilder
         }
 
         var zone = new GameObject(world, "StallZone", root) { Layer = GameLayers.Zone };
-        zone.Transform.Position = centre + new Vector3(0, 0, -1.4f);
+        // Just in front of the ledge, where the counter stops him: he stands in it, not against its far edge.
+        zone.Transform.Position = centre + new Vector3(0, 0, -1.9f);
         zone.AddComponent<BoxCollider>(b =>
         {
             b.IsTrigger = true;

@@ -15,8 +15,9 @@ namespace Muckworks.Farm;
 /// feeding pad outside the gate, and last the pen manager, which creates the animal.
 /// </summary>
 /// <remarks>
-/// The pen stands on the yard's walkable surface, and the fence is no obstacle: the farmer walks in through the
-/// gate or over the rails, as the arcade style wants, and the animal keeps to the spots inside.
+/// The fence, the trough and the shed block the farmer and the animal alike: the way in is the gate, wide enough
+/// that a farmer steered at full speed walks in without stopping on its posts, and the pen's inside is the animal's
+/// ground. The blocked footprints stand with the pen's content, so a pen that is not built yet blocks nothing.
 /// </remarks>
 public static class AnimalPenBuilder
 {
@@ -24,7 +25,7 @@ public static class AnimalPenBuilder
     public static readonly Vector2 Size = new(11f, 9f);
     /// <summary>Where the gate is along the north fence, from the pen's centre (world x), and how wide.</summary>
     public const float GateOffsetX = 2.5f;
-    public const float GateWidth = 2.2f;
+    public const float GateWidth = 3.4f;
     /// <summary>The feeding pad, outside the gate: its side and how far north of the fence its centre lies.</summary>
     public const float PadSize = 2.2f;
     public const float PadOutside = 1.5f;
@@ -53,6 +54,13 @@ public static class AnimalPenBuilder
         var trough = Group(t, "Feeder", M(TroughAt));
         Add(trough.Transform, "Box", PrimitiveShape.Cube, Palette.WoodDark, V(0, 0.25f, 0), V(2.4f, 0.5f, 0.8f), isStatic: true);
         Add(trough.Transform, "Inside", PrimitiveShape.Cube, Color.Hex(0x5C3D24), V(0, 0.46f, 0), V(2.2f, 0.06f, 0.6f), isStatic: true);
+        // Its front lip is low and the animal eats with its head over it: the blocked ground starts a little behind
+        // the lip, so the feeding spot stays the animal's clearance off it.
+        trough.AddComponent<NavObstacle>(o =>
+        {
+            o.Center = V(0, 0, 0.1f);
+            o.Size = new Vector2(2.4f, 0.6f);
+        });
         var pile = FoodPile(trough.Transform, food);
         var feeding = Group(t, "FeedingLocation", M(TroughAt + V(0, 0, -0.9f)));
         // Facing the trough: the animal eats with its head over it and its tail to the pen.
@@ -86,6 +94,10 @@ public static class AnimalPenBuilder
         var stall = PenGrounds.Stall(t, M(V(-Size.X * 0.5f - 1.9f, 0, -0.5f)));
         stall.Transform.LocalEulerAngles = V(0, 90f * side, 0);
         stall.SetActive(false);
+        // The shed shows on the pen's first frame; its footprint blocks from the start, so that a navigation built
+        // before that frame has it already.
+        var shedBlock = Group(t, "StallBlock", stall.Transform.LocalPosition, stall.Transform.LocalEulerAngles);
+        shedBlock.AddComponent<NavObstacle>(o => o.Size = PenGrounds.StallFootprint);
 
         var zone = new GameObject(world, "PenZone", t) { Layer = GameLayers.Zone };
         zone.AddComponent<BoxCollider>(b =>
@@ -157,9 +169,18 @@ public static class AnimalPenBuilder
         // The gate stands open, swung in against the fence, with taller posts either side.
         foreach (var (n, x) in new[] { ("GatePostW", gateWest), ("GatePostE", gateEast) })
         {
-            Add(fence.Transform, n, PrimitiveShape.Cube, Palette.WoodDark, V(x, 0.65f, hz), V(0.2f, 1.3f, 0.2f), isStatic: true);
+            var post = Add(fence.Transform, n, PrimitiveShape.Cube, Palette.WoodDark, V(x, 0.65f, hz), V(0.2f, 1.3f, 0.2f), isStatic: true);
+            post.AddComponent<NavObstacle>(o => o.Size = new Vector2(0.2f, 0.2f));
         }
-        var gate = Group(fence.Transform, "Gate", V(gateEast, 0, hz), V(0, -100f, 0));
+        // Hung on the post on the trough's side and swung in flat against the fence there, over the trough's back:
+        // out of the way of the gap.
+        float hinge = side > 0f ? gateWest : gateEast;
+        var gate = Group(fence.Transform, "Gate", V(hinge, 0, hz - 0.12f), V(0, side > 0f ? 0f : 180f, 0));
+        gate.AddComponent<NavObstacle>(o =>
+        {
+            o.Center = V(-GateWidth * 0.5f, 0, 0);
+            o.Size = new Vector2(GateWidth, 0.1f);
+        });
         for (int i = 0; i < 3; i++)
         {
             Add(gate.Transform, $"Bar{i}", PrimitiveShape.Cube, Palette.BarnRed, V(-GateWidth * 0.5f, 0.3f + i * 0.3f, 0), V(GateWidth - 0.2f, 0.1f, 0.06f), isStatic: true);
@@ -182,6 +203,11 @@ public static class AnimalPenBuilder
         var railSize = alongX ? V(length, 0.09f, 0.06f) : V(0.06f, 0.09f, length);
         Add(side.Transform, "RailTop", PrimitiveShape.Cube, Palette.FencePaint, mid + V(0, FenceHeight * 0.8f, 0), railSize, isStatic: true);
         Add(side.Transform, "RailLow", PrimitiveShape.Cube, Palette.FencePaint, mid + V(0, FenceHeight * 0.4f, 0), railSize, isStatic: true);
+        side.AddComponent<NavObstacle>(o =>
+        {
+            o.Center = mid;
+            o.Size = alongX ? new Vector2(length + 0.14f, 0.14f) : new Vector2(0.14f, length + 0.14f);
+        });
     }
 
     private static GameObject FoodPile(Transform trough, Economy.Currencies food)

@@ -56,6 +56,9 @@ public static class PenGrounds
         return ground;
     }
 
+    /// <summary>The ground the shed stands on, in its own frame: its walls and a hand's width round them.</summary>
+    public static readonly Vector2 StallFootprint = new(2.5f, 1.9f);
+
     /// <summary>A little shed with a pitched roof and a dark doorway facing into the pen.</summary>
     public static GameObject Stall(Transform pen, Vector3 at)
     {

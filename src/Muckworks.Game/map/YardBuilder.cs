@@ -29,6 +29,8 @@ public static class YardBuilder
 
     public static void Build(World world)
     {
+        // Everyone on the farm keeps his centre this far from a fence, a wall or a trough.
+        world.Navigation.AgentRadius = Clearance;
         var groundRoot = Group(world, "Ground");
         // The ground's planes become one renderer; the walkable surfaces stay where they are, read by the baker.
         groundRoot.AddComponent<MeshCombiner>();

@@ -86,6 +86,31 @@ public class SceneDumpTests
     }
 
     [Fact]
+    public void TheDumpListsTheWalkablePiecesLeftRoundAnObstacleAndTheObstacleItself()
+    {
+        using var world = new World(seed: 1);
+        world.Navigation.AgentRadius = 0.5f;
+        new GameObject(world, "Ground").AddComponent<NavSurface>(n => n.Size = new Vector2(10, 4));
+        var post = new GameObject(world, "Post");
+        post.Transform.Position = new Vector3(2, 0, 0);
+        post.AddComponent<NavObstacle>(o => o.Size = new Vector2(1, 1));
+        world.Navigation.Build();
+
+        using var doc = JsonDocument.Parse(SceneDump.ToJson(world));
+        double[][] Rects(string name) => doc.RootElement.GetProperty(name).EnumerateArray()
+            .Select(r => r.EnumerateArray().Select(v => Math.Round(v.GetDouble(), 3)).ToArray()).ToArray();
+        Assert.Equal(new[] { new[] { 1.5, -0.5, 2.5, 0.5 } }, Rects("obstacles"));
+        var walkable = Rects("walkable");
+        // The ground less the post and half a unit round it: the full width south and north of it, and the ground
+        // west and east of it between.
+        Assert.Equal(4, walkable.Length);
+        Assert.Contains(new[] { -5.0, -2, 5, -1 }, walkable);
+        Assert.Contains(new[] { -5.0, 1, 5, 2 }, walkable);
+        Assert.Contains(new[] { -5.0, -1, 1, 1 }, walkable);
+        Assert.Contains(new[] { 3.0, -1, 5, 1 }, walkable);
+    }
+
+    [Fact]
     public void ANonFinitePositionIsWrittenAsNullAndTheDumpStaysValidJson()
     {
         using var world = new World(log: new Log { EchoToConsole = false });

@@ -85,11 +85,21 @@ public sealed class FarmMapTests
 
             blocks[plan.Id].Open();
             nav.Build();
-            // He walks in at once: from the trigger straight to the middle of the ground, every step walkable.
-            for (float t = 0; t <= 1f; t += 0.02f)
+            // He walks in at once: from the trigger to where the block is used (a stall's counter, a pen's inside
+            // through its gate, a field's middle), every step walkable, and a field straight across.
+            var use = UsePoint(blocks[plan.Id], plan);
+            Assert.True(nav.Contains(use), $"where {plan.Id} is used, {use}, is off the walkable ground");
+            var path = new List<Vector3>();
+            Assert.True(nav.FindPath(plan.TriggerAt, use, path), $"no way from {plan.Id}'s trigger to {use}");
+            Assert.True(Vector3.Distance(path[^1], use) < 0.05f, $"the way into {plan.Id} ends at {path[^1]}, short of {use}");
+            var walk = IsField(blocks[plan.Id]) ? new List<Vector3> { plan.TriggerAt, use } : path;
+            for (int leg = 0; leg + 1 < walk.Count; leg++)
             {
-                var p = Vector3.Lerp(plan.TriggerAt, plan.Centre, t);
-                Assert.True(nav.Contains(p), $"the way into {plan.Id} is cut at {p}");
+                for (float t = 0; t <= 1f; t += 0.02f)
+                {
+                    var p = Vector3.Lerp(walk[leg], walk[leg + 1], t);
+                    Assert.True(nav.Contains(p), $"the way into {plan.Id} is cut at {p}");
+                }
             }
             var fresh = plan.Neighbours.Where(n => !buyable.Contains(n)).ToList();
             buyable.AddRange(fresh);
@@ -108,6 +118,22 @@ public sealed class FarmMapTests
         // The close-ups of the pens that came with blocks look at their real feeders.
         Near.Equal(CameraShotsBuilder.DonkeyFeeder, Feeder(game.World, FarmMap.DonkeyPen), 0.01f);
         Near.Equal(CameraShotsBuilder.ZebraFeeder, Feeder(game.World, FarmMap.ZebraPen), 0.01f);
+    }
+
+    private static bool IsField(Block block) => block.Display.GetComponentInChildren<CropFarmManager>(includeInactive: true) is not null;
+
+    /// <summary>Where the farmer uses the block: in front of a stall's counter, at a pen's feeder, else the ground's middle.</summary>
+    private static Vector3 UsePoint(Block block, MapBlockPlan plan)
+    {
+        if (block.Display.GetComponentInChildren<VegetableStall>(includeInactive: true) is { } stall)
+        {
+            return stall.Transform.Position;
+        }
+        if (block.Display.GetComponentInChildren<AnimalFarmManager>(includeInactive: true) is { } pen)
+        {
+            return pen.GetAnimalFeedingLocation.Position;
+        }
+        return plan.Centre;
     }
 
     private static Vector3 Feeder(World world, string pen) =>

@@ -72,7 +72,12 @@ public class YardTests
         using var game = new GameFixture();
         game.Step();
         var nav = game.World.Navigation;
-        var props = ShapeBounds.Of(game.Object("Scenery")).Where(b => b.Max.Y >= kneeHigh).ToList();
+        // The scenery's knee-high props, and whatever else blocks the way (pens, troughs, stalls, the works) however
+        // low: the thing itself, or for a footprint laid by itself, what it stands for beside it.
+        var blockers = game.World.FindObjectsOfType<NavObstacle>()
+            .Select(o => ShapeBounds.Of(o.GameObject).Any() ? o.GameObject : o.Transform.Parent!.GameObject);
+        var props = ShapeBounds.Of(game.Object("Scenery")).Where(b => b.Max.Y >= kneeHigh)
+            .Concat(blockers.Distinct().SelectMany(ShapeBounds.Of)).ToList();
 
         var unmarked = new List<Vector2>();
         for (float x = -40f; x <= 40f; x += step)

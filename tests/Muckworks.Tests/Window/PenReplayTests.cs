@@ -57,7 +57,7 @@ public class PenReplayTests
 
         var run = GameProcess.RunWithoutDisplay(folder.Path, "--headless", "--replay", ReplayPath("play-through.rec"), "--seed", "5",
             // Past the recording's last event: he stands still on the stall's pad while its price drains.
-            "--frames", "8500");
+            "--frames", "9200");
 
         Assert.True(run.ExitCode == 0, run.Output);
         using var prefs = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(folder.Path, "prefs.json")));

@@ -59,6 +59,8 @@ public static class SceneryModels
         }
         Add(g, "RailTop", PrimitiveShape.Cube, Palette.FencePaint, V(0, 0.85f, 0), V(0.1f, 0.14f, length), isStatic: true);
         Add(g, "RailLow", PrimitiveShape.Cube, Palette.FencePaint, V(0, 0.45f, 0), V(0.1f, 0.14f, length), isStatic: true);
+        // Nobody walks through it, posts included; it goes with its object when a block takes it down.
+        g.GameObject.AddComponent<NavObstacle>(o => o.Size = new System.Numerics.Vector2(0.22f, length + 0.22f));
     }
 
     /// <summary>How high the arch over a farm gate leaves the way clear, world units: above the tallest truck.</summary>
