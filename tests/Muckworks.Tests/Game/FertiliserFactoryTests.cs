@@ -234,4 +234,27 @@ public sealed class FertiliserFactoryTests : IDisposable
         Assert.Same(stack.BagHolderParent, bags[2].Transform.Parent);
         game.Step();
     }
+
+    [Fact]
+    public void ACloneOfTheWorksRunsItsOwnSmokeBoardAndTube()
+    {
+        var game = Start();
+        var works = Factory;
+        var twin = Muckworks.Engine.GameObject.Instantiate(works, works.Transform.Position + new Vector3(0, 0, 30f), Quaternion.Identity);
+        twin.AddPoopInFertiliser(5);
+        game.Step(2);
+
+        Assert.Equal(State.CREATING, twin.CurrentState);
+        Assert.True(twin.m_PoopInFertiliserBoard!.ActiveSelf);
+        Assert.False(works.m_PoopInFertiliserBoard!.ActiveSelf);
+        Assert.True(twin.IsSmoking(dark: true));
+        Assert.False(works.IsSmoking(dark: true));
+        Assert.True(works.IsSmoking(dark: false));
+
+        game.StepSeconds(6f);
+        var bag = Assert.Single(_ready);
+        Assert.True(Vector3.Distance(twin.m_BagArrangement[0].Position, bag.Transform.Position) < 0.01f);
+        Assert.Equal(1, twin.BagsWaiting);
+        Assert.Equal(0, works.BagsWaiting);
+    }
 }
