@@ -1,6 +1,9 @@
 namespace Muckworks.Engine;
 
-/// <summary>Keyboard keys the game can read. Their record names are lower case: letters and digits as themselves, the rest by name ("space", "f1").</summary>
+/// <summary>
+/// Keys the game can read, the gamepad's buttons among them. Their record names are lower case: letters and digits as
+/// themselves, the rest by name ("space", "f1", "padstart").
+/// </summary>
 public enum Key
 {
     None = 0,
@@ -10,6 +13,8 @@ public enum Key
     Up, Down, Left, Right,
     LeftShift, RightShift, LeftControl, RightControl,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    /// <summary>Gamepad 0's buttons, read like keys: A (bottom face), B (right face), Start and the d-pad.</summary>
+    PadA, PadB, PadStart, PadUp, PadDown, PadLeft, PadRight,
 }
 
 public static class KeyNames

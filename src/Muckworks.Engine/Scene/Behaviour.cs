@@ -50,6 +50,9 @@ public abstract class Behaviour
     /// <summary>Enabled, on an object that is active in the hierarchy, and not destroyed.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
+    /// <summary>Whether this behaviour's frame ticks still run while the world is frozen (a pause menu, say).</summary>
+    protected internal virtual bool TicksWhileFrozen => false;
+
     protected virtual void Awake() { }
 
     protected virtual void OnEnable() { }

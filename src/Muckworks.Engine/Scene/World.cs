@@ -133,6 +133,13 @@ public sealed partial class World : IDisposable
 
     public bool HasQuit { get; private set; }
 
+    /// <summary>
+    /// While true, frames still count and input is read, but no game time passes: physics, first frames, routines,
+    /// tweens, animators and particles stand still, and only behaviours that tick while frozen run. A change made
+    /// during a frame takes effect from the next one, so every frame is wholly frozen or wholly running.
+    /// </summary>
+    public bool IsFrozen { get; set; }
+
     /// <summary>Runs one frame of <paramref name="realSeconds"/> real time.</summary>
     public void Step(float realSeconds = DefaultFrameSeconds)
     {
@@ -164,22 +171,32 @@ public sealed partial class World : IDisposable
 
     private void RunFrame(float realSeconds)
     {
-        Time.Advance(realSeconds);
+        bool frozen = IsFrozen;
+        if (frozen)
+        {
+            Time.AdvanceFrozen();
+        }
+        else
+        {
+            Time.Advance(realSeconds);
+        }
 
         Input.BeginFrame(Time.FrameCount);
         InputSource?.Poll(Input, Time.FrameCount);
         Input.ApplyPending();
         UI.HandleInput();
-        Joystick.Update(Input, UI);
-
-        RunPhysics();
-        RunStarts();
+        if (!frozen)
+        {
+            Joystick.Update(Input, UI);
+            RunPhysics();
+            RunStarts();
+        }
 
         int count = _updaters.Count;
         for (int i = 0; i < count; i++)
         {
             var b = _updaters[i];
-            if (b.Live && b.Started && !b.IsDestroyed)
+            if (b.Live && b.Started && !b.IsDestroyed && (!frozen || b.TicksWhileFrozen))
             {
                 // One faulty behaviour must not stop the frame for all the others.
                 try
@@ -193,17 +210,20 @@ public sealed partial class World : IDisposable
             }
         }
 
-        Routines.Resume();
-        DelayedCalls.Run();
-        Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
-        Animators.Advance(Time.DeltaTime);
-        Particles.Advance(Time.DeltaTime);
+        if (!frozen)
+        {
+            Routines.Resume();
+            DelayedCalls.Run();
+            Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
+            Animators.Advance(Time.DeltaTime);
+            Particles.Advance(Time.DeltaTime);
+        }
 
         count = _lateUpdaters.Count;
         for (int i = 0; i < count; i++)
         {
             var b = _lateUpdaters[i];
-            if (b.Live && b.Started && !b.IsDestroyed)
+            if (b.Live && b.Started && !b.IsDestroyed && (!frozen || b.TicksWhileFrozen))
             {
                 try
                 {

@@ -302,7 +302,7 @@ public sealed class PreferenceStore
     {
         if (_owner is { InFrame: true })
         {
-            _owner.FlushPrefsAtFrameEnd();
+            _owner.FlushPrefsAtFrameEnd(this);
             return;
         }
         Flush();

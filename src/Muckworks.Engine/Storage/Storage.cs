@@ -9,6 +9,9 @@ public sealed class Storage
 {
     public const string PreferencesFileName = "prefs.json";
 
+    /// <summary>The player's settings (volumes, the window): apart from the farm's own stores, so a fresh farm keeps them.</summary>
+    public const string SettingsFileName = "settings.json";
+
     /// <summary>The folder under the platform's data location; fixed here, never taken from outside input.</summary>
     public const string GameFolderName = "Muckworks";
 
@@ -19,6 +22,8 @@ public sealed class Storage
     private readonly List<SaveFile> _pendingCommits = new();
     private readonly Log _log;
     private bool _prefsFlushPending;
+    private bool _settingsFlushPending;
+    private PreferenceStore? _settings;
 
     public Storage(string dataFolder, Log log)
     {
@@ -55,6 +60,14 @@ public sealed class Storage
     public string? Problem { get; }
 
     public PreferenceStore Prefs { get; }
+
+    /// <summary>
+    /// settings.json, with the same atomic writes and bad-file rules as prefs.json; read when first asked for (the
+    /// window reads it before the world exists).
+    /// </summary>
+    public PreferenceStore Settings => _settings ??= IsWritable
+        ? new PreferenceStore(Path.Combine(DataFolder, SettingsFileName), _log, this)
+        : PreferenceStore.InMemoryCopyOf(Path.Combine(DataFolder, SettingsFileName), _log);
 
     /// <summary>
     /// True when progress is not being kept: the folder is not writable, or the last save of a file failed.
@@ -109,6 +122,11 @@ public sealed class Storage
             _prefsFlushPending = false;
             Prefs.Flush();
         }
+        if (_settingsFlushPending)
+        {
+            _settingsFlushPending = false;
+            _settings?.Flush();
+        }
     }
 
     /// <summary>
@@ -126,9 +144,20 @@ public sealed class Storage
             }
         }
         Prefs.Flush();
+        _settings?.Flush();
     }
 
-    internal void FlushPrefsAtFrameEnd() => _prefsFlushPending = true;
+    internal void FlushPrefsAtFrameEnd(PreferenceStore store)
+    {
+        if (ReferenceEquals(store, _settings))
+        {
+            _settingsFlushPending = true;
+        }
+        else
+        {
+            _prefsFlushPending = true;
+        }
+    }
 
     internal void CommitAtFrameEnd(SaveFile file)
     {

@@ -44,4 +44,12 @@ public sealed class GameTime
         FixedAccumulator += DeltaTime;
         FrameCount++;
     }
+
+    /// <summary>A frame in which no time passes (the game is held under a menu): frames still count, for input and replays.</summary>
+    internal void AdvanceFrozen()
+    {
+        UnscaledDeltaTime = 0f;
+        DeltaTime = 0f;
+        FrameCount++;
+    }
 }

@@ -9,6 +9,8 @@ public enum StoreFile
     Prefs = 0,
     /// <summary>gameData.json: JSON records by key, committed by the end of the frame that changed them.</summary>
     SaveFile = 1,
+    /// <summary>settings.json: the player's settings, ints by key, flushed by the end of the frame that changed them.</summary>
+    Settings = 2,
 }
 
 /// <summary>

@@ -36,6 +36,15 @@ public static class StoredKeys
     public const string BLOCK_OPEN_SUFFIX = "Map";
     public const string BOOTSTRAP_KEY = "DUMMY_KEY_FOR_BOOTSTRAPPING_DB";
     public const string ONBOARDING_STATE_KEY = "ONBOARDING_STATE_KEY";
+    public const string SETTINGS_SOUND_VOLUME = "SOUND_VOLUME";
+    public const string SETTINGS_MUSIC_VOLUME = "MUSIC_VOLUME";
+    public const string SETTINGS_ANTI_ALIASING = "ANTI_ALIASING";
+    public const string SETTINGS_FULLSCREEN = "FULLSCREEN";
+    public const string SETTINGS_SHOW_NEXT_GOAL_GUIDE = "SHOW_NEXT_GOAL_GUIDE";
+    public const string SETTINGS_WINDOW_X = "WINDOW_X";
+    public const string SETTINGS_WINDOW_Y = "WINDOW_Y";
+    public const string SETTINGS_WINDOW_WIDTH = "WINDOW_WIDTH";
+    public const string SETTINGS_WINDOW_HEIGHT = "WINDOW_HEIGHT";
     /// <summary>Declared by the map manager for a record of open blocks that is never written: block states are prefs.</summary>
     public const string BLOCK_STATE_KEY = "BLOCK_STATE_KEY";
 
@@ -164,6 +173,41 @@ public static class StoredKeys
         OnboardingManager.GetEmptyPayload, CheckStep, nameof(OnboardingManager),
         "the tutorial's place: the current step, and whether it is shown or waits");
 
+    // ----- settings.json
+
+    /// <summary>Where a window may stand, in desktop pixels: far past any row of monitors.</summary>
+    public const int MaxWindowPlace = 32_768;
+    /// <summary>The smallest window worth restoring, and the largest any monitor has.</summary>
+    public const int MinWindowSide = 200;
+    public const int MaxWindowSide = 16_384;
+
+    public static readonly IntKey SoundVolume = new(SETTINGS_SOUND_VOLUME, Settings.GameSettings.DefaultSoundPercent, 0, 100,
+        nameof(Settings.GameSettings), "the sounds' volume, in percent") { File = StoreFile.Settings };
+
+    public static readonly IntKey MusicVolume = new(SETTINGS_MUSIC_VOLUME, Settings.GameSettings.DefaultMusicPercent, 0, 100,
+        nameof(Settings.GameSettings), "the music's volume, in percent") { File = StoreFile.Settings };
+
+    public static readonly IntKey AntiAliasing = new(SETTINGS_ANTI_ALIASING, 1, 0, 1, nameof(Settings.GameSettings),
+        "1 to draw with 4x MSAA from the next start (--no-msaa turns it off for one run)") { File = StoreFile.Settings };
+
+    public static readonly IntKey Fullscreen = new(SETTINGS_FULLSCREEN, 0, 0, 1, nameof(Settings.GameSettings),
+        "1 while the window fills its monitor (F11)") { File = StoreFile.Settings };
+
+    public static readonly IntKey ShowNextGoalGuide = new(SETTINGS_SHOW_NEXT_GOAL_GUIDE, 1, 0, 1, nameof(Settings.GameSettings),
+        "1 to show the next-goal guide") { File = StoreFile.Settings };
+
+    public static readonly IntKey WindowX = new(SETTINGS_WINDOW_X, 0, -MaxWindowPlace, MaxWindowPlace, nameof(Settings.GameSettings),
+        "the window's left edge on the desktop when it last closed (restored only if the window still fits on a monitor)") { File = StoreFile.Settings };
+
+    public static readonly IntKey WindowY = new(SETTINGS_WINDOW_Y, 0, -MaxWindowPlace, MaxWindowPlace, nameof(Settings.GameSettings),
+        "the window's top edge on the desktop when it last closed") { File = StoreFile.Settings };
+
+    public static readonly IntKey WindowWidth = new(SETTINGS_WINDOW_WIDTH, 1280, MinWindowSide, MaxWindowSide, nameof(Settings.GameSettings),
+        "the window's width when it last closed") { File = StoreFile.Settings };
+
+    public static readonly IntKey WindowHeight = new(SETTINGS_WINDOW_HEIGHT, 720, MinWindowSide, MaxWindowSide, nameof(Settings.GameSettings),
+        "the window's height when it last closed") { File = StoreFile.Settings };
+
     /// <summary>Every key and family member the game stores, for the README's table and the tests.</summary>
     public static IEnumerable<StoredKey> All =>
     [
@@ -171,6 +215,7 @@ public static class StoredKeys
         FertiliserCreationTime, FactoryPoopUnits, FactoryBagsWaiting, LoaderBagsGiven, VehicleBags, VehicleTripOpen,
         VehicleCoinsOwed, PoopTutorial, UnlockedFarmsCount, .. BlockPrices.Members, .. BlocksOpen.Members, RunningLevel,
         StackingLevel, RunningSeconds, StackingSeconds, Bootstrap, .. UpgradeLevels.Members, OnboardingState,
+        SoundVolume, MusicVolume, AntiAliasing, Fullscreen, ShowNextGoalGuide, WindowX, WindowY, WindowWidth, WindowHeight,
     ];
 
     /// <summary>The catalogue's entry for <paramref name="name"/> in <paramref name="file"/>, or null for a key it does not know.</summary>

@@ -12,16 +12,35 @@ namespace Muckworks.Boot;
 /// </summary>
 public readonly struct StoredValues
 {
-    private readonly World m_World;
+    private readonly World? m_World;
+    private readonly Storage? m_Storage;
+    private readonly Log m_Log;
 
-    public StoredValues(World world) => m_World = world;
+    public StoredValues(World world)
+    {
+        m_World = world;
+        m_Storage = null;
+        m_Log = world.Log;
+    }
+
+    /// <summary>The stored values of a data folder before any world exists (the window's settings, read to open it).</summary>
+    public StoredValues(Storage? storage, Log log)
+    {
+        m_World = null;
+        m_Storage = storage;
+        m_Log = log;
+    }
+
+    private Storage? Storage => m_World is not null ? m_World.Storage : m_Storage;
 
     /// <summary>False when the world has no data folder at all: nothing is read or kept.</summary>
-    public bool IsAvailable => m_World.Storage is not null;
+    public bool IsAvailable => Storage is not null;
 
-    private PreferenceStore? Prefs => m_World.Storage?.Prefs;
+    private PreferenceStore? Prefs => Storage?.Prefs;
 
-    private SaveFile? Save => m_World.Storage?.SaveFile(Path.GetFileNameWithoutExtension(DBManager.DB_FILE_NAME));
+    private PreferenceStore? StoreOf(StoredKey key) => key.File == StoreFile.Settings ? Storage?.Settings : Storage?.Prefs;
+
+    private SaveFile? Save => Storage?.SaveFile(Path.GetFileNameWithoutExtension(DBManager.DB_FILE_NAME));
 
     /// <summary>
     /// Whether the key is stored at all: some keys mean something only by being there (a block bought). A stored
@@ -29,7 +48,7 @@ public readonly struct StoredValues
     /// </summary>
     public bool Has(IntKey key)
     {
-        if (Prefs?.HasKey(key.Name) != true)
+        if (StoreOf(key)?.HasKey(key.Name) != true)
         {
             return false;
         }
@@ -43,7 +62,7 @@ public readonly struct StoredValues
     /// </summary>
     public int Read(IntKey key, int? max = null)
     {
-        var prefs = Prefs;
+        var prefs = StoreOf(key);
         if (prefs is null || !prefs.HasKey(key.Name))
         {
             return key.Default;
@@ -116,7 +135,7 @@ public readonly struct StoredValues
         {
             return stored;
         }
-        m_World.Log.Warn($"{file.FilePath}: '{key.Name}' {fault}");
+        m_Log.Warn($"{file.FilePath}: '{key.Name}' {fault}");
         file.KeepOriginalAside($"'{key.Name}' was out of range, and the next commit replaces it");
         file.Set(key.Name, sound);
         return sound;
@@ -126,7 +145,7 @@ public readonly struct StoredValues
     public void Write(IntKey key, int value)
     {
         Set(key, value);
-        Prefs?.RequestFlush();
+        StoreOf(key)?.RequestFlush();
     }
 
     /// <summary>Stores <paramref name="value"/> and asks for the flush.</summary>
@@ -147,7 +166,7 @@ public readonly struct StoredValues
     /// Stores <paramref name="value"/> for the next flush only: for values that must reach the disk in one write with
     /// the <see cref="Write(IntKey, int)"/> that follows (a gift's mark with its coins, a trip's three numbers).
     /// </summary>
-    public void Set(IntKey key, int value) => Prefs?.SetInt(key.Name, value);
+    public void Set(IntKey key, int value) => StoreOf(key)?.SetInt(key.Name, value);
 
     /// <inheritdoc cref="Set(IntKey, int)"/>
     public void Set(FloatKey key, float value) => Prefs?.SetFloat(key.Name, value);
@@ -174,7 +193,7 @@ public readonly struct StoredValues
 
     private void Replace(PreferenceStore prefs, string name, string fault)
     {
-        m_World.Log.Warn($"prefs: '{name}' {fault}");
+        m_Log.Warn($"{(prefs.FilePath?.EndsWith(Engine.Storage.SettingsFileName, StringComparison.Ordinal) == true ? "settings" : "prefs")}: '{name}' {fault}");
         prefs.KeepOriginalAside($"'{name}' was out of range, and the next save replaces it");
     }
 }

@@ -11,5 +11,5 @@ public sealed class AudioSource : Behaviour
     /// <summary>Speed and pitch of every play (1 = as made).</summary>
     public float Pitch = 1f;
 
-    public void PlayOneShot(AudioClip clip) => World.Audio.PlayOneShot(clip, Volume, Pitch);
+    public void PlayOneShot(AudioClip clip) => World.Audio.PlayOneShot(clip, Volume * Settings.GameSettings.Of(World).SoundVolume, Pitch);
 }

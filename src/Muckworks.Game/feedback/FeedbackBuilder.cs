@@ -18,6 +18,7 @@ public static class FeedbackBuilder
             a.m_AnimalConfigs = FeedbackClips.AnimalConfigs();
         });
         feedback.AddComponent<ParticlesManager>(p => p.m_Configs = FeedbackEffects.Configs());
+        feedback.AddComponent<MusicPlayer>();
         return feedback;
     }
 }

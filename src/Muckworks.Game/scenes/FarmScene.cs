@@ -69,6 +69,7 @@ public static class FarmScene
             size: new Vector2(400, 100), worldUnitsPerPixel: 0.014f);
 
         var hud = FarmHud.Build(world);
+        Pause.PauseMenuBuilder.Build(world);
         sdk.CurrencyManager.m_InventoryManager = hud.Inventory;
         sdk.CurrencyManager.m_CurrencyMover = CurrencyMoverBuilder.Build(world, hud.Inventory);
         // The farm's bag is a HUD badge, not a place in the world: items fly to their counters instead.

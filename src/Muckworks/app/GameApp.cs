@@ -30,6 +30,7 @@ internal sealed class GameApp
     private GamepadHaptics? _haptics;
     private Renderer? _renderer;
     private readonly QuitSignals _signals;
+    private bool _msaa;
 
     private GameApp(GameOptions options, QuitSignals signals)
     {
@@ -76,7 +77,10 @@ internal sealed class GameApp
         }
         if (!_options.Headless)
         {
-            _window = WindowSession.Open(_log, _storage.DataFolder, msaa: !_options.NoMsaa, size: _options.WindowSize);
+            // The window opens as the settings left it; --no-msaa overrides the stored setting for this run.
+            var settings = Settings.GameSettings.Read(_storage, _log);
+            _msaa = settings.AntiAliasing && !_options.NoMsaa;
+            _window = WindowSession.Open(_log, _storage.DataFolder, _msaa, settings.Window, settings.Fullscreen, _options.WindowSize);
             if (_window is null)
             {
                 _log.ErrorConsole.WriteLine(NoDisplayMessage);
@@ -116,7 +120,7 @@ internal sealed class GameApp
             }
             else
             {
-                _window.Run(_world!, _renderer!, _options.Frames, _options.Screenshot, () => _signals.Requested);
+                _window.Run(_world!, _renderer!, _options.Frames, _options.Screenshot, () => _signals.Requested, _audio);
             }
         }
         catch (Exception e)
@@ -143,6 +147,7 @@ internal sealed class GameApp
         {
             world.Haptics = _haptics;
         }
+        Settings.GameSettings.Of(world).AntiAliasingThisRun = _msaa;
         GameScenes.Register(world);
         if (_replay is not null)
         {
@@ -197,7 +202,7 @@ internal sealed class GameApp
         for (long frame = 0; frame < limit && !world.HasQuit && !_signals.Requested; frame++)
         {
             world.Step(World.DefaultFrameSeconds);
-            if (QuitKey.WentDown(world, _log))
+            if (world.HasQuit || ReplayEnds.WithTheMenuOpen(world, _log))
             {
                 break;
             }

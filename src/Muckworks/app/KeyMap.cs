@@ -3,10 +3,22 @@ using Raylib_cs;
 
 namespace Muckworks.App;
 
-/// <summary>Every engine key with the raylib key that presses it.</summary>
+/// <summary>Every engine key with the raylib key (or gamepad button) that presses it.</summary>
 internal static class KeyMap
 {
     public static readonly (Key Key, KeyboardKey Raylib)[] All = Build();
+
+    /// <summary>Gamepad 0's buttons the game reads, as the engine keys they press: A and B are the bottom and right face buttons.</summary>
+    public static readonly (Key Key, GamepadButton Button)[] Pad =
+    [
+        (Key.PadA, GamepadButton.RightFaceDown),
+        (Key.PadB, GamepadButton.RightFaceRight),
+        (Key.PadStart, GamepadButton.MiddleRight),
+        (Key.PadUp, GamepadButton.LeftFaceUp),
+        (Key.PadDown, GamepadButton.LeftFaceDown),
+        (Key.PadLeft, GamepadButton.LeftFaceLeft),
+        (Key.PadRight, GamepadButton.LeftFaceRight),
+    ];
 
     private static readonly Dictionary<KeyboardKey, Key> s_byRaylib = All.ToDictionary(p => p.Raylib, p => p.Key);
 

@@ -25,6 +25,9 @@ internal interface IRawInput
 
     /// <summary>Gamepad 0's left stick as raylib gives it (y down), or null without a gamepad.</summary>
     Vector2? LeftStick { get; }
+
+    /// <summary>Whether gamepad 0 holds <paramref name="button"/> down; false without a gamepad.</summary>
+    bool IsGamepadButtonDown(GamepadButton button) => false;
 }
 
 /// <summary>The window's devices, read through raylib.</summary>
@@ -49,6 +52,8 @@ internal sealed class RaylibRawInput : IRawInput
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
 
     public KeyboardKey NextPressedKey() => (KeyboardKey)Raylib.GetKeyPressed();
+
+    public bool IsGamepadButtonDown(GamepadButton button) => Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, button);
 
     public Vector2? LeftStick => Raylib.IsGamepadAvailable(0)
         ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))

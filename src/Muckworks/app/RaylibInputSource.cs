@@ -22,6 +22,9 @@ internal sealed class RaylibInputSource : IInputSource
 
     public RaylibInputSource(IRawInput? devices = null) => _devices = devices ?? RaylibRawInput.Instance;
 
+    /// <summary>Told of every press of the window's own keys taken from the queue, so none is missed by the window.</summary>
+    public WindowKeys? WindowKeys { get; set; }
+
     public void Poll(InputState input, int frame)
     {
         PollPointer(input);
@@ -43,6 +46,7 @@ internal sealed class RaylibInputSource : IInputSource
             {
                 break;
             }
+            WindowKeys?.Saw(pressed);
             if (!KeyMap.TryGetKey(pressed, out var key))
             {
                 continue;
@@ -58,6 +62,24 @@ internal sealed class RaylibInputSource : IInputSource
         foreach (var (key, raylibKey) in KeyMap.All)
         {
             bool down = _devices.IsKeyDown(raylibKey);
+            if (down == _told[(int)key])
+            {
+                continue;
+            }
+            if (down)
+            {
+                input.PressKey(key);
+            }
+            else
+            {
+                input.ReleaseKey(key);
+            }
+            _told[(int)key] = down;
+        }
+        // Buttons have no queue in raylib: their states are read each frame.
+        foreach (var (key, button) in KeyMap.Pad)
+        {
+            bool down = _devices.IsGamepadButtonDown(button);
             if (down == _told[(int)key])
             {
                 continue;

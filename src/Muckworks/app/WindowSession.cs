@@ -1,5 +1,7 @@
+using Muckworks.Devices;
 using Muckworks.Engine;
 using Muckworks.Rendering;
+using Muckworks.Settings;
 using Raylib_cs;
 
 namespace Muckworks.App;
@@ -27,8 +29,9 @@ internal sealed class WindowSession : IDisposable
     private readonly Log _log;
     private readonly string _dataFolder;
     private bool _inDataFolder;
-    private int _raylibScreenshots;
     private bool _closed;
+    private bool _fullscreen;
+    private readonly WindowKeys _keys = new();
 
     private WindowSession(Log log, string dataFolder)
     {
@@ -38,8 +41,11 @@ internal sealed class WindowSession : IDisposable
 
     /// <summary>Opens the window, or returns null when there is no display to open it on.</summary>
     /// <param name="msaa">Ask for 4x multisampling; a display that has none gives a window without it.</param>
-    /// <param name="size">The window's size in pixels, when not the usual <see cref="Width"/> by <see cref="Height"/>.</param>
-    public static WindowSession? Open(Log log, string dataFolder, bool msaa = true, (int Width, int Height)? size = null)
+    /// <param name="saved">Where the window last stood: restored only if it still fits wholly on a monitor.</param>
+    /// <param name="fullscreen">Open filling the monitor, as the settings ask.</param>
+    /// <param name="size">The window's size in pixels, asked for on the command line: it wins over the saved place.</param>
+    public static WindowSession? Open(Log log, string dataFolder, bool msaa = true, WindowPlace? saved = null, bool fullscreen = false,
+                                      (int Width, int Height)? size = null)
     {
         if (!DisplayProbe.CanOpenWindow())
         {
@@ -66,9 +72,17 @@ internal sealed class WindowSession : IDisposable
         // Left to itself raylib waits for window events while minimised, and the loop, the save on focus loss and the
         // answer to a quit signal all wait with it; the game pauses itself instead (WindowLifecycle).
         Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
-        log.Info(msaa ? "4x MSAA asked for (--no-msaa turns it off)" : "anti-aliasing off (--no-msaa)");
+        log.Info(msaa ? "4x MSAA asked for (--no-msaa turns it off)" : "anti-aliasing off (--no-msaa, or turned off in the settings)");
         Raylib.SetTargetFPS(TargetFps);
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (size is null)
+        {
+            session.Place(saved);
+        }
+        if (fullscreen)
+        {
+            session.SetFullscreen(true);
+        }
         return session;
     }
 
@@ -77,9 +91,27 @@ internal sealed class WindowSession : IDisposable
     /// <paramref name="frameLimit"/> frames have run; the frame of Esc or of the limit is drawn last and saved to
     /// <paramref name="screenshot"/>.
     /// </summary>
-    public void Run(World world, Renderer renderer, int? frameLimit, string? screenshot, Func<bool> stop)
+    public void Run(World world, Renderer renderer, int? frameLimit, string? screenshot, Func<bool> stop, RaylibAudio? audio = null)
     {
-        var lifecycle = new WindowLifecycle(world, _log, world.InputSource as RaylibInputSource);
+        var settings = GameSettings.Of(world);
+        try
+        {
+            RunFrames(world, renderer, frameLimit, screenshot, stop, audio, settings);
+        }
+        finally
+        {
+            RememberPlace(settings);
+        }
+    }
+
+    private void RunFrames(World world, Renderer renderer, int? frameLimit, string? screenshot, Func<bool> stop, RaylibAudio? audio, GameSettings settings)
+    {
+        var live = world.InputSource as RaylibInputSource;
+        if (live is not null)
+        {
+            live.WindowKeys = _keys;
+        }
+        var lifecycle = new WindowLifecycle(world, _log, live);
         int frame = 0;
         while (!world.HasQuit && !stop())
         {
@@ -93,12 +125,26 @@ internal sealed class WindowSession : IDisposable
                 _log.Info($"window closed by another client ({XErrorGuard.Describe()}): quitting");
                 return;
             }
-            if (world.InputSource is not RaylibInputSource && Raylib.IsKeyPressed(KeyboardKey.Escape))
+            if (live is null)
             {
-                // The keyboard is not the game's input during a replay; Esc still ends the watching, like closing the window.
-                _log.Info("Esc: quitting the replay");
-                return;
+                // The keyboard is not the game's input during a replay: nothing else reads its queue.
+                _keys.Drain(RaylibRawInput.Instance);
+                if (_keys.Take(KeyboardKey.Escape))
+                {
+                    // Esc still ends the watching, like closing the window.
+                    _log.Info("Esc: quitting the replay");
+                    return;
+                }
             }
+            if (_keys.Take(KeyboardKey.F11))
+            {
+                settings.SetFullscreen(!settings.Fullscreen);
+            }
+            if (settings.Fullscreen != _fullscreen)
+            {
+                SetFullscreen(settings.Fullscreen);
+            }
+            audio?.Update();
             if (!lifecycle.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()))
             {
                 // Paused: an empty frame keeps raylib reading window events at the usual pace.
@@ -113,11 +159,16 @@ internal sealed class WindowSession : IDisposable
             float step = world.InputSource is ReplayInputSource ? World.DefaultFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
             world.Step(step);
             frame++;
-            bool last = QuitKey.WentDown(world, _log) || (frameLimit is int limit && frame >= limit);
+            if (world.HasQuit)
+            {
+                // Quit from the pause menu: the world has said goodbye, and there is nothing left to draw.
+                return;
+            }
+            bool last = ReplayEnds.WithTheMenuOpen(world, _log) || (frameLimit is int limit && frame >= limit);
 
             Raylib.BeginDrawing();
             renderer.Draw(world);
-            bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+            bool f12 = _keys.Take(KeyboardKey.F12);
             if (f12)
             {
                 ScreenCapture.Save(ScreenCapture.TimestampedPath(_dataFolder, DateTime.Now), _log);
@@ -170,27 +221,73 @@ internal sealed class WindowSession : IDisposable
         _log.Warn($"raylib's own F12 screenshot may be left in the working folder {Environment.CurrentDirectory}");
     }
 
-    /// <summary>Deletes the duplicate raylib writes for each F12 press: screenshot000.png, 001, ... in this run.</summary>
+    /// <summary>
+    /// Deletes the duplicates raylib writes on F12: screenshot000.png, 001, ... Raylib reads the key's state, so it
+    /// misses quick taps the game counts; every fresh copy is looked for, not one per press.
+    /// </summary>
     private void RemoveRaylibScreenshot()
     {
-        string name = $"screenshot{_raylibScreenshots:000}.png";
-        _raylibScreenshots++;
         if (!_inDataFolder)
         {
             return;
         }
         try
         {
-            string path = Path.Combine(_dataFolder, name);
-            if (File.Exists(path) && DateTime.UtcNow - File.GetLastWriteTimeUtc(path) < TimeSpan.FromSeconds(RaylibCopyMaxAgeSeconds))
+            foreach (string path in Directory.EnumerateFiles(_dataFolder, "screenshot???.png"))
             {
-                File.Delete(path);
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(path) < TimeSpan.FromSeconds(RaylibCopyMaxAgeSeconds))
+                {
+                    File.Delete(path);
+                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Info($"could not remove raylib's copy of the screenshot ({name}): {e.Message}");
+            _log.Info($"could not remove raylib's copy of the screenshot: {e.Message}");
         }
+    }
+
+    /// <summary>Places the window where it last stood if that still fits on a monitor, else centred at a size that fits.</summary>
+    private void Place(WindowPlace? saved)
+    {
+        int count = Raylib.GetMonitorCount();
+        if (count <= 0)
+        {
+            return;
+        }
+        var monitors = new List<MonitorArea>();
+        for (int i = 0; i < count; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        int current = Math.Clamp(Raylib.GetCurrentMonitor(), 0, count - 1);
+        var place = WindowPlacement.Choose(saved, monitors, monitors[current]);
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        _log.Info($"window at {place.X},{place.Y}, {place.Width}x{place.Height} on a monitor of {monitors[current].Width}x{monitors[current].Height}" +
+                  (saved is { } s && s == place ? " (where it last stood)" : ""));
+    }
+
+    private void SetFullscreen(bool on)
+    {
+        if (on == _fullscreen)
+        {
+            return;
+        }
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = on;
+        _log.Info(on ? "fullscreen on" : "fullscreen off");
+    }
+
+    private void RememberPlace(GameSettings settings)
+    {
+        if (_closed || _fullscreen)
+        {
+            return;
+        }
+        var at = Raylib.GetWindowPosition();
+        settings.RememberWindow(new WindowPlace((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
     }
 
     public void Dispose()

@@ -17,6 +17,9 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
     private readonly Log _log;
     private readonly Dictionary<AudioClip, Voices> _loaded = new(ReferenceEqualityComparer.Instance);
     private bool _open;
+    private Music _music;
+    private bool _musicLoaded;
+    private byte[]? _musicBytes;
 
     private sealed class Voices
     {
@@ -82,6 +85,60 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         Raylib.PlaySound(sound);
     }
 
+    /// <summary>Streams <paramref name="clip"/> as looping music; <see cref="Update"/> must be called every frame to keep it fed.</summary>
+    public void PlayLoop(AudioClip clip, float volume)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!_open)
+        {
+            return;
+        }
+        StopLoop();
+        // raylib streams music from a file's bytes, and keeps reading them: they live as long as the stream.
+        _musicBytes = WaveFile.Encode(clip);
+        _music = Raylib.LoadMusicStreamFromMemory(".wav", _musicBytes);
+        if (!Raylib.IsMusicValid(_music))
+        {
+            _log.Warn($"music {clip} could not be loaded: the game plays without it");
+            _musicBytes = null;
+            return;
+        }
+        _musicLoaded = true;
+        _music.Looping = true;
+        Raylib.SetMusicVolume(_music, Volume(volume));
+        Raylib.PlayMusicStream(_music);
+    }
+
+    public void SetLoopVolume(float volume)
+    {
+        if (_musicLoaded)
+        {
+            Raylib.SetMusicVolume(_music, Volume(volume));
+        }
+    }
+
+    /// <summary>Tops up the music's stream; a frame without it is a gap in the music.</summary>
+    public void Update()
+    {
+        if (_musicLoaded)
+        {
+            Raylib.UpdateMusicStream(_music);
+        }
+    }
+
+    private void StopLoop()
+    {
+        if (_musicLoaded)
+        {
+            Raylib.StopMusicStream(_music);
+            Raylib.UnloadMusicStream(_music);
+            _musicLoaded = false;
+            _musicBytes = null;
+        }
+    }
+
+    private static float Volume(float volume) => float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+
     private Voices Load(AudioClip clip)
     {
         // 16-bit samples: raylib converts them to the device's format as it copies them into the sound.
@@ -124,6 +181,7 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         {
             return;
         }
+        StopLoop();
         foreach (var voices in _loaded.Values)
         {
             for (int i = 1; i < voices.Aliases.Length; i++)

@@ -114,4 +114,41 @@ public class RaylibInputSourceTests
         Assert.True(world.Input.GetKeyDown(Key.Escape));
         Assert.Equal("2 keydown escape\n", writer.ToString());
     }
+
+    /// <summary>
+    /// F12 tapped four times inside one frame: raylib's key state never shows it down, only its queue does. Both
+    /// ways the window reads keys (through the live input, and draining the queue itself while a replay plays) count
+    /// every tap, one taken a frame.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EveryQuickTapOfAWindowKeyIsTakenOnce(bool live)
+    {
+        var devices = new FakeDevices();
+        var keys = new WindowKeys();
+        using var world = new World(log: new Log { EchoToConsole = false });
+        if (live)
+        {
+            world.InputSource = new RaylibInputSource(devices) { WindowKeys = keys };
+        }
+        devices.Between(Press(KeyboardKey.F12), Release(KeyboardKey.F12), Press(KeyboardKey.F12), Release(KeyboardKey.F12),
+            Press(KeyboardKey.F11), Release(KeyboardKey.F11), Press(KeyboardKey.F12), Release(KeyboardKey.F12),
+            Press(KeyboardKey.F12), Release(KeyboardKey.F12), Press(KeyboardKey.C), Release(KeyboardKey.C));
+        Assert.False(devices.IsKeyDown(KeyboardKey.F12));
+        if (!live)
+        {
+            keys.Drain(devices);
+        }
+        world.Step();
+        int shots = 0;
+        for (int frame = 0; frame < 6; frame++)
+        {
+            shots += keys.Take(KeyboardKey.F12) ? 1 : 0;
+        }
+        Assert.Equal(4, shots);
+        Assert.True(keys.Take(KeyboardKey.F11));
+        Assert.False(keys.Take(KeyboardKey.F11));
+        Assert.False(keys.Take(KeyboardKey.C));
+    }
 }

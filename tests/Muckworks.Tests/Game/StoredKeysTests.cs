@@ -69,7 +69,7 @@ public sealed class StoredKeysTests
 
     private static void Row(StringBuilder text, string name, StoredKey key)
     {
-        string file = key.File == StoreFile.Prefs ? "prefs.json" : "gameData.json";
+        string file = key.File switch { StoreFile.Prefs => "prefs.json", StoreFile.Settings => "settings.json", _ => "gameData.json" };
         text.Append($"| {name} | {file} | {key.TypeText.Replace("|", "\\|")} | {key.RangeText} | {key.Meaning} ({key.Owner}) |\n");
     }
 

@@ -197,6 +197,13 @@ public class UpgradePanelTests
         Assert.True(game.World.Input.GetKeyDown(Key.Escape));
         game.World.Input.ReleaseKey(Key.Escape);
         game.Step();
+        // With no popup open, Esc is the pause menu's: a second one closes it.
+        var menu = game.World.FindObjectOfType<Muckworks.Pause.PauseMenu>()!;
+        Assert.True(menu.IsOpen);
+        game.Press(Key.Escape);
+        game.World.Input.ReleaseKey(Key.Escape);
+        game.Step();
+        Assert.False(menu.IsOpen);
 
         Walk(game, UpgradePanelsBuilder.FarmPadAt);
         game.StepSeconds(1.1f);
@@ -204,8 +211,9 @@ public class UpgradePanelTests
         game.Press(Key.Escape);
         Assert.False(Farms.IsOpen);
         Assert.False(Farms.ZoomCamera!.ActiveSelf);
-        // The app reads Esc after the frame: taken by the popup, it does not quit.
+        // Taken by the popup, it does not open the pause menu.
         Assert.False(game.World.Input.GetKeyDown(Key.Escape));
+        Assert.False(menu.IsOpen);
     }
 
     [Fact]

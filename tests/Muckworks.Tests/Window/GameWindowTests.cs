@@ -154,7 +154,7 @@ public class GameWindowTests
     }
 
     [Fact]
-    public void InAWindowARecordedEscapeQuitsAtItsFrameAndIsRecordedAgain()
+    public void InAWindowARecordedEscapeAtTheEndOpensTheMenuAndEndsTheReplayThere()
     {
         GameProcess.RequireDisplay();
         using var folder = new TempFolder();
@@ -165,9 +165,10 @@ public class GameWindowTests
         var run = GameProcess.Run(folder.Path, "--replay", replay, "--record", again, "--frames", "5000", "--screenshot", shot, "--seed", "2");
 
         Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Contains("Esc: quitting at frame 70", run.Log);
+        Assert.Contains("pause menu open at frame 70", run.Log);
+        Assert.Contains("the replay is over with the pause menu open: quitting at frame 70", run.Log);
         Assert.Equal("70 keydown escape", File.ReadAllLines(again).Last());
-        // The frame Esc went down on is the last one, and the screenshot is of it.
+        // The frame Esc went down on is the last one, and the screenshot is of it, menu and all.
         Assert.True(File.Exists(shot), "no screenshot of the last frame");
         Assert.Contains("KEY_PROGRESSION_SPRINTSPEED", File.ReadAllText(run.DataFile("prefs.json")));
     }

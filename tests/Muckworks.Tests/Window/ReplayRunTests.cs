@@ -71,7 +71,7 @@ public class ReplayRunTests
     }
 
     [Fact]
-    public void ARecordedEscapeQuitsAtItsFrameAndTheGameSaves()
+    public void ARecordedEscapeOpensThePauseMenuAndTheReplayEndsAtItsLastEventWithASave()
     {
         using var folder = new TempFolder();
         string replay = new Recording().HoldKey("d", Recording.FarmReadyFrame, 20).KeyDown("escape", 75).Tap("c", 90).WriteTo(folder.File("quit.rec"));
@@ -80,10 +80,11 @@ public class ReplayRunTests
         var run = GameProcess.RunWithoutDisplay(folder.Path, "--headless", "--replay", replay, "--record", again, "--frames", "5000");
 
         Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Contains("Esc: quitting at frame 75", run.Log);
+        Assert.Contains("pause menu open at frame 75", run.Log);
+        // The menu stays open to the recording's end, which ends the run: not the 5000 frames asked for.
+        Assert.Contains("the replay is over with the pause menu open: quitting at frame 91", run.Log);
         Assert.Contains("Muckworks quit", run.Log);
         Assert.Contains("KEY_PROGRESSION_SPRINTSPEED", File.ReadAllText(run.DataFile("prefs.json")));
-        // Nothing after the quit was played: the C tap at frame 90 never came.
-        Assert.Equal("75 keydown escape", File.ReadAllLines(again).Last());
+        Assert.Equal(File.ReadAllLines(replay).Last(l => l.Length > 0 && l[0] != '#'), File.ReadAllLines(again).Last());
     }
 }
