@@ -16,6 +16,8 @@ public sealed class PlayTotals : Behaviour
     private float m_SinceSet;
     private float m_SinceWrite;
     private bool m_Loaded;
+    // Only time played is stored: a farm quit before its first frame leaves the store as it found it.
+    private bool m_Played;
 
     /// <summary>Seconds the farm has run since the first start, this run's included.</summary>
     public float SecondsPlayed => (float)m_Seconds;
@@ -31,6 +33,7 @@ public sealed class PlayTotals : Behaviour
     {
         float dt = Time.UnscaledDeltaTime;
         m_Seconds += dt;
+        m_Played = true;
         m_SinceSet += dt;
         m_SinceWrite += dt;
         if (m_SinceWrite >= WriteEverySeconds)
@@ -45,7 +48,7 @@ public sealed class PlayTotals : Behaviour
 
     private void Store(bool flush)
     {
-        if (!m_Loaded)
+        if (!m_Loaded || !m_Played)
         {
             return;
         }
