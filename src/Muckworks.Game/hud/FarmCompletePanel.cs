@@ -83,7 +83,7 @@ public sealed class FarmCompletePanel : Behaviour
     /// <summary>The panel, hidden, centred on the HUD: the title, the three lines and the button.</summary>
     public static GameObject Build(Transform canvas)
     {
-        var panel = Ui.Panel(canvas, "LevelComplete", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 360), Palette.HudPanel);
+        var panel = Ui.Panel(canvas, "LevelComplete", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 360), Palette.HudPanel.WithAlpha(0.96f));
         var p = panel.Transform;
         Ui.Label(p, "Title", Title, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(520, 70), 52, TextAlign.Center).Color = Palette.Gold;
         var time = Line(p, "TimePlayed", 110);
