@@ -55,13 +55,20 @@ public class MapBlockBenchmarks
     public void StartDrain()
     {
         GameSDK.Instance.CurrencyManager.SetCurrencyCount(Currencies.COINS, int.MaxValue);
-        _draining!.StartInteraction();
+        // The full price again, so no run of iterations ever pays it off; then the stand on the pad before the
+        // coins flow, so the measured frame is a draining one.
+        _draining!.m_UnlockSystem!.m_TotalCost = int.MaxValue;
+        _draining.StartInteraction();
+        for (int i = 0; i <= (int)MathF.Ceiling(UnlockMapBlockSystem.DwellSeconds * 60f); i++)
+        {
+            _world!.Step();
+        }
     }
 
     [IterationSetup(Target = nameof(IdleFrame))]
     public void StopDrain() => _draining!.EndInteraction();
 
-    /// <summary>One farm frame while a coin a frame drains into the block.</summary>
+    /// <summary>One farm frame while coins drain into the block (many a frame, as a big price does).</summary>
     [Benchmark]
     public void DrainingFrame() => _world!.Step();
 

@@ -463,6 +463,13 @@ internal static class RenderBenchmark
         }
         while (frame < maxSettleFrames && (cameras?.SwitchBackPending == true || brain?.IsBlending == true
             || popping.Any(t => world.Tweens.IsTweening(t))));
+        // The ending shows a second after the last block opens: closed as a player would, so the timed frames draw the farm.
+        var ending = world.FindObjectsOfType<Muckworks.Hud.FarmCompletePanel>(includeInactive: true).FirstOrDefault();
+        for (int wait = 0; wait < 120 && ending is { GameObject.ActiveSelf: false }; wait++)
+        {
+            world.Step();
+        }
+        ending?.Close();
         // What an open block takes down must be down, or the timing is of a scene the game never shows.
         var left = world.Objects.Where(go => go.ActiveInHierarchy && (go.Name is "Placeholder" or "UnlockHint" or "UnlockTrigger"
             || go.Name.StartsWith("YardFence", StringComparison.Ordinal) || go.Name.StartsWith("EdgeFence", StringComparison.Ordinal)))

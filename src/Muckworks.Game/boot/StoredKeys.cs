@@ -47,6 +47,9 @@ public static class StoredKeys
     public const string SETTINGS_WINDOW_HEIGHT = "WINDOW_HEIGHT";
     /// <summary>Declared by the map manager for a record of open blocks that is never written: block states are prefs.</summary>
     public const string BLOCK_STATE_KEY = "BLOCK_STATE_KEY";
+    public const string KEY_TIME_PLAYED = "KEY_TIME_PLAYED";
+    public const string KEY_COINS_EARNED = "KEY_COINS_EARNED";
+    public const string KEY_FARM_COMPLETE_SHOWN = "KEY_FARM_COMPLETE_SHOWN";
 
     // Caps: far beyond anything earned in play, so a bigger stored number is damage, not progress.
     /// <summary>Poop units the factory can hold: a player carries at most a hundred at a time.</summary>
@@ -158,6 +161,15 @@ public static class StoredKeys
     public static readonly FloatKey StackingSeconds = new(KEY_PROGRESSION_STACKCAPACITY, 0f, 0f, MaxPracticeSeconds, nameof(ProgressionTracker),
         "seconds spent carrying a stack since the first start");
 
+    public static readonly FloatKey TimePlayed = new(KEY_TIME_PLAYED, 0f, 0f, MaxPracticeSeconds, nameof(PlayTotals),
+        "seconds the farm has run since the first start");
+
+    public static readonly IntKey CoinsEarned = new(KEY_COINS_EARNED, 0, 0, int.MaxValue, nameof(CurrencyManager),
+        "coins earned since the first start (picked up, or paid straight to the counter)");
+
+    public static readonly IntKey FarmCompleteShown = new(KEY_FARM_COMPLETE_SHOWN, 0, 0, 1, nameof(Hud.FarmCompletePanel),
+        "1 once the \"Farm complete!\" panel was shown");
+
     // ----- gameData.json
 
     public static readonly MarkKey Bootstrap = new(BOOTSTRAP_KEY, StoreFile.SaveFile, "bool true", nameof(DBManager),
@@ -214,7 +226,8 @@ public static class StoredKeys
         .. CurrencyCounts.Members, CoinPouchStatus, GroundCoins, GroundPoop, PoopStackItems, .. Feeders.Members,
         FertiliserCreationTime, FactoryPoopUnits, FactoryBagsWaiting, LoaderBagsGiven, VehicleBags, VehicleTripOpen,
         VehicleCoinsOwed, PoopTutorial, UnlockedFarmsCount, .. BlockPrices.Members, .. BlocksOpen.Members, RunningLevel,
-        StackingLevel, RunningSeconds, StackingSeconds, Bootstrap, .. UpgradeLevels.Members, OnboardingState,
+        StackingLevel, RunningSeconds, StackingSeconds, TimePlayed, CoinsEarned, FarmCompleteShown, Bootstrap,
+        .. UpgradeLevels.Members, OnboardingState,
         SoundVolume, MusicVolume, AntiAliasing, Fullscreen, ShowNextGoalGuide, WindowX, WindowY, WindowWidth, WindowHeight,
     ];
 

@@ -71,7 +71,16 @@ public sealed class CurrencyManager : Behaviour
 
     public void SetCurrencyCount(Currencies currency, int value) => Change(currency, value);
 
-    public void IncrementCurrencyCountBy(Currencies currency, int value) => Change(currency, Saturate((long)GetCurrencyCount(currency) + value));
+    public void IncrementCurrencyCountBy(Currencies currency, int value)
+    {
+        if (currency == Currencies.COINS && value > 0)
+        {
+            // The running total of coins earned goes into the same write as the coins themselves.
+            var stored = World.Stored();
+            stored.Set(StoredKeys.CoinsEarned, Saturate(Math.Min((long)stored.Read(StoredKeys.CoinsEarned) + value, int.MaxValue)));
+        }
+        Change(currency, Saturate((long)GetCurrencyCount(currency) + value));
+    }
 
     public void ReduceCurrencyCountBy(Currencies currency, int value) => Change(currency, Saturate((long)GetCurrencyCount(currency) - value));
 

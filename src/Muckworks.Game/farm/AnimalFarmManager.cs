@@ -128,7 +128,30 @@ public sealed class AnimalFarmManager : Behaviour
         return m_AnimalIdleLocations[World.Random.Range(0, m_AnimalIdleLocations.Length)];
     }
 
-    public void AddCropsToFeeder(int count) => CropsInFeeder += count;
+    /// <summary>True while the farmer stands inside the pen.</summary>
+    public bool IsFarmerInPen { get; private set; }
+
+    /// <summary>
+    /// Food into the trough. With the farmer in the pen the animal is called as if he had just walked in: the
+    /// feeding pad is close enough to the pen that he is often in both, and the animal must not wait for him to
+    /// walk out and in again.
+    /// </summary>
+    public void AddCropsToFeeder(int count)
+    {
+        CropsInFeeder += count;
+        if (count > 0 && IsFarmerInPen)
+        {
+            ActiveAnimal();
+        }
+    }
+
+    public void FarmerEnteredPen()
+    {
+        IsFarmerInPen = true;
+        ActiveAnimal();
+    }
+
+    public void FarmerLeftPen() => IsFarmerInPen = false;
 
     /// <summary>Calls the animal to the feeder, only while it wanders.</summary>
     public void ActiveAnimal()

@@ -56,9 +56,7 @@ public sealed class FarmHud
 
         var (bag, bagCount) = BagPanel(c);
 
-        var complete = Ui.Panel(c, "LevelComplete", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 160), Palette.HudPanel);
-        Ui.Label(complete.Transform, "Title", "Farm complete!", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 80), 52, TextAlign.Center);
-        complete.SetActive(false);
+        var complete = FarmCompletePanel.Build(c);
 
         return new FarmHud
         {

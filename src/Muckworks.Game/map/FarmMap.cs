@@ -188,15 +188,15 @@ public static class FarmMap
             // Two or three more trucks, alongside the chicken farm's first step (40).
             Stall(world, GrassStall, 60, Currencies.FOOD_GRASS, "Grass stall", HudIcons.Grass, new Vector3(17f, 0, 2.6f), GrassField),
             // The cow's food before the cow: opens the cow pen and the donkey pen (the third shot shows the donkey's).
-            Field(world, GrassField, 80, Currencies.FOOD_GRASS, "Grass field", HudIcons.Grass, new Vector3(8.5f, 0, 6.9f), GrassRegrowthSeconds,
+            Field(world, GrassField, 80, Currencies.FOOD_GRASS, "Grass field", HudIcons.Grass, new Vector3(15.3f, 0, 12f), GrassRegrowthSeconds,
                 CowPen, DonkeyPen),
             // A second pen about doubles the poop: worth its price in well under ten minutes. Opens the hippo's.
-            Pen(world, CowPen, 110, PenAnimal.Cow, "Cow pen", HudIcons.Grass, CowPenAt, new Vector3(12f, 0, 1.4f), HippoPen),
+            Pen(world, CowPen, 110, PenAnimal.Cow, "Cow pen", HudIcons.Grass, CowPenAt, new Vector3(19.5f, 0, 1.4f), HippoPen),
             // Opens its food's field and the elephant's pen (the fifth shot).
             Pen(world, DonkeyPen, 150, PenAnimal.Donkey, "Donkey pen", HudIcons.Baby, DonkeyPenAt, new Vector3(-20.6f, 0, -14.2f),
                 CarrotField, ElephantPen),
-            Field(world, CarrotField, 200, Currencies.FOOD_BABY, "Baby carrots", HudIcons.Baby, new Vector3(-20.6f, 0, 2f), 5f, ZebraPen),
-            Pen(world, HippoPen, 270, PenAnimal.Hippo, "Hippo pen", HudIcons.Watermelon, HippoPenAt, new Vector3(-13f, 0, -14.6f),
+            Field(world, CarrotField, 200, Currencies.FOOD_BABY, "Baby carrots", HudIcons.Baby, new Vector3(-20.8f, 0, 7.2f), 5f, ZebraPen),
+            Pen(world, HippoPen, 270, PenAnimal.Hippo, "Hippo pen", HudIcons.Watermelon, HippoPenAt, new Vector3(-13f, 0, -15.3f),
                 WatermelonField),
             Field(world, WatermelonField, 360, Currencies.FOOD_WATERMELON, "Watermelons", HudIcons.Watermelon, new Vector3(-5.6f, 0, -20f), 6f),
             Pen(world, ZebraPen, 480, PenAnimal.Zebra, "Zebra pen", HudIcons.Brocolli, ZebraPenAt, new Vector3(-20.6f, 0, 14f), BroccoliField),

@@ -49,6 +49,8 @@ public sealed class MapManager : Behaviour
         }
         World.Navigation.Build();
         m_UpgradeManager = GameSDK.In(World).UpgradeManager;
+        // A farm finished before the ending could show (a kill in its second's wait) shows it on this start.
+        CheckFarmComplete();
     }
 
     protected override void OnDestroy()
@@ -74,6 +76,19 @@ public sealed class MapManager : Behaviour
         }
         CameraSwitchCheck(count);
         UpdatePanelItemsInFarmUpgrades();
+        CheckFarmComplete();
+    }
+
+    /// <summary>True once every block of the map is open.</summary>
+    public bool IsFarmComplete => m_MapBlocks.Count > 0 && m_MapBlocks.TrueForAll(b => b.CurrentStateOfMapBlock() == IMapBlock.MapState.UNLOCKED);
+
+    /// <summary>With every block open, the ending shows, once for the farm: its panel stores that it was shown.</summary>
+    private void CheckFarmComplete()
+    {
+        if (IsFarmComplete && !Hud.FarmCompletePanel.WasShown(World))
+        {
+            World.Slots.Get<GameManager>()?.LevelCompleteCall();
+        }
     }
 
     public void UpdatePanelItemsInFarmUpgrades() => m_UpgradeManager?.FarmUpgradesPanel?.ActivateItemsInPanel();

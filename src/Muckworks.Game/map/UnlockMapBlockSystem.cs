@@ -6,16 +6,21 @@ using Muckworks.Hud;
 namespace Muckworks.Map;
 
 /// <summary>
-/// The coin drain that pays for a block while the farmer stands in its trigger: one coin at a time, the price on
-/// the board counting down, the block opening at zero. What is left to pay is stored under the block's id with each
-/// coin, in the same write as the coin, so a kill mid-drain never makes him pay again for coins already spent.
+/// The coin drain that pays for a block while the farmer stands in its trigger. It waits until he has stood there a
+/// moment, so that walking across a pad on the way somewhere never buys; then it takes the price left in at most
+/// <see cref="DrainSeconds"/>, several coins a frame when the price is large, the board counting down as it goes
+/// and the block opening at zero. What is left to pay is stored under the block's id with every coin taken, in the
+/// same write as the coins, so a kill mid-drain never makes him pay again for coins already spent.
 /// </summary>
 public sealed class UnlockMapBlockSystem : Behaviour
 {
     public const int DefaultCost = 100;
-    /// <summary>Longest wait between two coins: small prices drain at this pace.</summary>
-    public const float SlowestInterval = 0.1f;
-    public const float SmallPriceInterval = 0.05f;
+    /// <summary>How long he stands on the pad before the first coin goes: longer than a walk across it takes.</summary>
+    public const float DwellSeconds = 0.4f;
+    /// <summary>The longest a drain lasts, whatever the price.</summary>
+    public const float DrainSeconds = 1.5f;
+    /// <summary>The slowest pace: a small price is not stretched to the full drain, it just ticks down quickly.</summary>
+    public const float SlowestCoinsPerSecond = 20f;
 
     public BaseMapBlock? m_BaseMap;
     public int m_BaseCost = DefaultCost;
@@ -24,14 +29,26 @@ public sealed class UnlockMapBlockSystem : Behaviour
 
     public int m_TotalCost;
     public int m_CostReducer;
-    public float coinReductionTimer;
-    public float m_TimeInterval;
+    public float m_DwellTimer;
+    public bool m_Waiting;
     public bool m_StartCoinReduction;
+
+    // The drain's clock and the price it started from: the coins due are worked out from them, not added up
+    // frame by frame, so the last coin falls exactly at the end and no rounding leaves one over.
+    private double m_DrainElapsed;
+    private int m_DrainStartPrice;
+    private float m_DrainDuration;
 
     private IntKey? m_Key;
 
     /// <summary>True while coins are draining into the block.</summary>
     public bool IsDraining => m_StartCoinReduction;
+
+    /// <summary>True while he stands on the pad and the drain has not begun yet.</summary>
+    public bool IsWaiting => m_Waiting;
+
+    /// <summary>How long a drain of <paramref name="price"/> coins takes once it starts.</summary>
+    public static float DurationFor(int price) => Math.Min(DrainSeconds, Math.Max(price, 1) / SlowestCoinsPerSecond);
 
     // The price is read as the block is made, not at its first frame: a farmer already standing on the pad is
     // reported before that frame, and his drain must start from the real price and not be cancelled by it.
@@ -41,24 +58,25 @@ public sealed class UnlockMapBlockSystem : Behaviour
         var stored = World.Stored();
         m_TotalCost = stored.Has(Key) ? stored.Read(Key, max: m_BaseCost) : m_BaseCost;
         m_StartCoinReduction = false;
+        m_Waiting = false;
         ShowPrice(m_TotalCost);
     }
 
+    /// <summary>He stepped onto the pad: the drain begins once he has stood there <see cref="DwellSeconds"/>.</summary>
     public void StartCoinReduction()
     {
-        m_StartCoinReduction = true;
+        m_StartCoinReduction = false;
+        m_Waiting = true;
+        m_DwellTimer = 0f;
         m_CostReducer = m_TotalCost;
-        m_TimeInterval = 1f / m_TotalCost;
-        if (m_TimeInterval > SlowestInterval)
-        {
-            m_TimeInterval = SmallPriceInterval;
-        }
     }
 
     public void StopCoinReduction()
     {
+        bool drained = m_StartCoinReduction;
+        m_Waiting = false;
         m_StartCoinReduction = false;
-        if (m_CostReducer >= 1)
+        if (drained && m_CostReducer >= 1)
         {
             m_TotalCost = m_CostReducer;
             StorePrice(m_CostReducer);
@@ -70,32 +88,57 @@ public sealed class UnlockMapBlockSystem : Behaviour
 
     protected override void Update()
     {
+        if (m_Waiting)
+        {
+            m_DwellTimer += Time.DeltaTime;
+            if (m_DwellTimer < DwellSeconds)
+            {
+                return;
+            }
+            m_Waiting = false;
+            m_StartCoinReduction = true;
+            m_DrainElapsed = 0;
+            m_DrainStartPrice = m_CostReducer;
+            m_DrainDuration = DurationFor(m_CostReducer);
+            // The frame that ends the wait drains too: no frame of standing goes unpaid.
+        }
         if (!m_StartCoinReduction)
         {
             return;
         }
-        coinReductionTimer += Time.DeltaTime;
-        if (coinReductionTimer < m_TimeInterval)
+        m_DrainElapsed += Time.DeltaTime;
+        // A hair of slack so that float frame times summing to the duration still count as having reached it.
+        double share = Math.Min(1.0, m_DrainElapsed / m_DrainDuration + 1e-6);
+        int due = (int)Math.Floor(share * m_DrainStartPrice) - (m_DrainStartPrice - m_CostReducer);
+        if (due <= 0)
         {
             return;
         }
         var ledger = GameSDK.In(World).CurrencyManager;
-        if (ledger.GetCurrencyCount(Currencies.COINS) <= 0)
+        int purse = ledger.GetCurrencyCount(Currencies.COINS);
+        if (purse <= 0)
         {
             m_StartCoinReduction = false;
+            m_TotalCost = m_CostReducer;
             StorePrice(m_CostReducer);
             return;
         }
-        m_CostReducer--;
-        // The price left goes into the store before the coin is taken: the ledger's flush then writes both at once.
+        int taken = Math.Min(due, Math.Min(purse, m_CostReducer));
+        m_CostReducer -= taken;
+        m_TotalCost = m_CostReducer;
+        // The price left goes into the store before the coins are taken: the ledger's flush then writes both at once.
         StorePrice(m_CostReducer);
-        ledger.ReduceCurrencyCountBy(Currencies.COINS, 1);
+        ledger.ReduceCurrencyCountBy(Currencies.COINS, taken);
         ShowPrice(Math.Max(m_CostReducer, 0));
-        coinReductionTimer = 0f;
         if (m_CostReducer <= 0)
         {
             m_StartCoinReduction = false;
             m_BaseMap?.Unlock();
+        }
+        else if (taken == purse)
+        {
+            // The purse ran dry mid-drain: stop here, with the rest stored, until he steps on again.
+            m_StartCoinReduction = false;
         }
     }
 

@@ -39,6 +39,8 @@ public sealed class PlayerController : IdleArcadePlayer
     private readonly Dictionary<IZone, int> m_CuttingZoneContacts = new(ReferenceEqualityComparer.Instance);
 
     private ProgressionTracker? m_ProgressionTracker;
+    // Whether he ran last frame: standing still with the pointer held stops the run only once.
+    private bool m_Running;
     private bool m_IsTouching;
 
     public Animator PlayerAnimator =>
@@ -186,13 +188,29 @@ public sealed class PlayerController : IdleArcadePlayer
         }
     }
 
+    /// <summary>Below this many world units in a frame he is standing still (held against a fence, say), not running.</summary>
+    public const float StillDistance = 1e-4f;
+
+    /// <summary>
+    /// A frame of steering. He runs (the run animation, the stack's sway, running practice) only in the frames he
+    /// actually moves: the pointer held still after a drag, or a stick pushed into a fence, stands him still.
+    /// </summary>
     public void MovePlayerAround()
     {
         if (MovementHandler.MovementMagnitude() == 0f)
         {
+            StandStill();
             return;
         }
+        var before = MovementHandler.Transform.Position;
         MovementHandler.Move();
+        var moved = MovementHandler.Transform.Position - before;
+        if (moved.X * moved.X + moved.Z * moved.Z < StillDistance * StillDistance)
+        {
+            StandStill();
+            return;
+        }
+        m_Running = true;
         if (!PlayerAnimator.GetBool(RunParameter))
         {
             PlayerAnimator.SetBool(RunParameter, true);
@@ -209,8 +227,19 @@ public sealed class PlayerController : IdleArcadePlayer
         m_ProgressionTracker?.StartedRunning();
     }
 
+    // Stops the run once as he comes to a stand with the pointer still held: the settle and the practice store
+    // happen on the change, not every frame he stands.
+    private void StandStill()
+    {
+        if (m_Running)
+        {
+            StopPlayerMovement();
+        }
+    }
+
     public void StopPlayerMovement()
     {
+        m_Running = false;
         if (PlayerAnimator.GetBool(RunParameter))
         {
             PlayerAnimator.SetBool(RunParameter, false);

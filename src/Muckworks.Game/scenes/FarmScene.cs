@@ -82,6 +82,7 @@ public static class FarmScene
             g.m_LevelCompletePanel = hud.LevelCompletePanel;
             g.BagCurve = t => 4f * t * (1f - t);
         });
+        managers.AddComponent<PlayTotals>();
 
         ProgressionBuilder.Build(world, hud);
         UpgradePanelsBuilder.Build(world, hud, () => world.Slots.Get<NotEnoughCoinsPanel>()?.Show());

@@ -8,7 +8,7 @@ namespace Muckworks.Upgrades;
 /// <summary>
 /// One upgrade popup. Entering its area switches the view to the area's zoom camera at once and opens the window a
 /// second later, so the camera's move reads before the list covers the farm; leaving, the close button or Esc
-/// close both. In the farm popup a row shows only once its farm is open on the map (the vehicle's always shows).
+/// close both. In the farm popup a row shows only once its farm's pen is open on the map (the vehicle's always shows).
 /// </summary>
 public sealed class UpgradePanelManager : Behaviour
 {
@@ -33,6 +33,11 @@ public sealed class UpgradePanelManager : Behaviour
         public Upgradable Upgradable;
         /// <summary>The tint of <see cref="Icon"/>, as the HUD paints it.</summary>
         public Color IconTint = Color.White;
+        /// <summary>
+        /// The map block whose purchase opens this row's farm, in the farm popup; null for a row always shown (the
+        /// vehicle, a farm open from the start).
+        /// </summary>
+        public string? OpenedBy;
     }
 
     public GameObject? m_PopupParent;
@@ -126,9 +131,9 @@ public sealed class UpgradePanelManager : Behaviour
         }
         if (m_PanelType == UpgradeManager.PanelType.FARM)
         {
-            for (int i = 1; i < m_ItemsInPanel.Count; i++)
+            foreach (var row in m_ItemsInPanel)
             {
-                m_ItemsInPanel[i].GameObject.SetActive(false);
+                row.GameObject.SetActive(false);
             }
             ActivateItemsInPanel();
         }
@@ -174,7 +179,7 @@ public sealed class UpgradePanelManager : Behaviour
 
     public void HandleCloseBtnClick() => HidePopup();
 
-    /// <summary>Shows the rows of the farms open on the map: row 0 always, and one more per block bought.</summary>
+    /// <summary>Shows the rows of the farms open on the map: each once the block of its pen is bought.</summary>
     public void ActivateItemsInPanel()
     {
         var rows = EnsureRows();
@@ -182,16 +187,17 @@ public sealed class UpgradePanelManager : Behaviour
         {
             return;
         }
-        int n = World.Stored().Read(StoredKeys.UnlockedFarmsCount);
-        int last = Math.Min(n, rows.Count - 1);
-        for (int i = 0; i <= last; i++)
-        {
-            rows[i].GameObject.SetActive(true);
-        }
+        var stored = World.Stored();
         int shown = 0;
-        foreach (var row in rows)
+        for (int i = 0; i < rows.Count; i++)
         {
-            shown += row.GameObject.ActiveSelf ? 1 : 0;
+            string? block = i < m_UpgradablesToDisplay.Count ? m_UpgradablesToDisplay[i].OpenedBy : null;
+            // A row once shown stays: a pen never closes again.
+            if (block is null || stored.Has(StoredKeys.BlocksOpen.For(block)))
+            {
+                rows[i].GameObject.SetActive(true);
+            }
+            shown += rows[i].GameObject.ActiveSelf ? 1 : 0;
         }
         m_OnVisibleRowsChanged?.Invoke(shown);
     }

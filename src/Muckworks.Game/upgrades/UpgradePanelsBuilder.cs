@@ -2,7 +2,9 @@ using System.Numerics;
 using Muckworks.Art;
 using Muckworks.Boot;
 using Muckworks.Engine;
+using Muckworks.Farm;
 using Muckworks.Hud;
+using Muckworks.Map;
 using Muckworks.Player;
 using Muckworks.Upgrades.Models;
 
@@ -29,18 +31,21 @@ public static class UpgradePanelsBuilder
     public const float ZoomFieldOfView = 40f;
 
     /// <summary>
-    /// The farm popup's rows below the vehicle, in the order the map opens the farms: row i + 1 shows once i + 1
-    /// blocks are bought. Reorder here to follow the map.
+    /// The farm popup's rows below the vehicle, in the order the map opens the pens: each shows once its pen's block
+    /// is bought (the chicken pen is open from the start, so its row always shows). A row's icon is its animal's food.
     /// </summary>
-    public static readonly (Upgradable Upgradable, string Title, HudIcon Icon)[] FarmRows =
+    public static readonly (Upgradable Upgradable, string Title, PenAnimal Animal, string? PenBlock)[] FarmRows =
     {
-        (Upgradable.FARM_CHICKEN, "Chicken farm", HudIcons.Corn),
-        (Upgradable.FARM_COW, "Cow farm", HudIcons.Grass),
-        (Upgradable.FARM_ZEBRA, "Zebra farm", HudIcons.Brocolli),
-        (Upgradable.FARM_DONKEY, "Donkey farm", HudIcons.Turnip),
-        (Upgradable.FARM_HIPPO, "Hippo farm", HudIcons.Watermelon),
-        (Upgradable.FARM_ELEPHANT, "Elephant farm", HudIcons.Apples),
+        (Upgradable.FARM_CHICKEN, "Chicken farm", PenAnimal.Chicken, null),
+        (Upgradable.FARM_COW, "Cow farm", PenAnimal.Cow, FarmMap.CowPen),
+        (Upgradable.FARM_DONKEY, "Donkey farm", PenAnimal.Donkey, FarmMap.DonkeyPen),
+        (Upgradable.FARM_HIPPO, "Hippo farm", PenAnimal.Hippo, FarmMap.HippoPen),
+        (Upgradable.FARM_ZEBRA, "Zebra farm", PenAnimal.Zebra, FarmMap.ZebraPen),
+        (Upgradable.FARM_ELEPHANT, "Elephant farm", PenAnimal.Elephant, FarmMap.ElephantPen),
     };
+
+    /// <summary>The icon of a farm's row: the food its animal eats.</summary>
+    public static HudIcon FoodIconOf(PenAnimal animal) => HudIcons.ForCurrency(AnimalTemplates.For(animal).Food);
 
     public static readonly (Upgradable Upgradable, string Title, HudIcon Icon)[] HelperRows =
     {
@@ -62,7 +67,7 @@ public static class UpgradePanelsBuilder
     {
         var root = Shapes.Group(world, "Upgrades");
         var farmRows = new List<UpgradePanelManager.Config> { Row(Upgradable.VEHICLE, "Truck", HudIcons.Truck) };
-        farmRows.AddRange(FarmRows.Select(r => Row(r.Upgradable, r.Title, r.Icon)));
+        farmRows.AddRange(FarmRows.Select(r => Row(r.Upgradable, r.Title, FoodIconOf(r.Animal), r.PenBlock)));
         var farms = Popup(hud.Canvas.Transform, root.Transform, "FarmUpgradesPanel", "Upgrades", UpgradeManager.PanelType.FARM, farmRows, showNotEnoughCoins);
         var helpers = Popup(hud.Canvas.Transform, root.Transform, "HelperUpgradesPanel", "Helpers", UpgradeManager.PanelType.HELPERS,
             HelperRows.Select(r => Row(r.Upgradable, r.Title, r.Icon)).ToList(), showNotEnoughCoins);
@@ -76,8 +81,8 @@ public static class UpgradePanelsBuilder
         return new Parts(farms, helpers, farmZone, helpersZone);
     }
 
-    private static UpgradePanelManager.Config Row(Upgradable u, string title, HudIcon icon) =>
-        new() { Upgradable = u, Title = title, Icon = icon.Name, IconTint = icon.Tint };
+    private static UpgradePanelManager.Config Row(Upgradable u, string title, HudIcon icon, string? openedBy = null) =>
+        new() { Upgradable = u, Title = title, Icon = icon.Name, IconTint = icon.Tint, OpenedBy = openedBy };
 
     private static UpgradePanelManager Popup(Transform canvas, Transform root, string name, string title, UpgradeManager.PanelType type,
         List<UpgradePanelManager.Config> rows, Action? showNotEnoughCoins)

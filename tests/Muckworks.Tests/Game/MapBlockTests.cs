@@ -77,26 +77,71 @@ public class MapBlockTests
         Assert.Equal(Vector3.One, restored.LocalScale);
     }
 
-    // Frames of 0.02 s: a coin every 3 frames at 0.05 s, every 2 at 0.025 s, every frame at 0.01 s.
+    private const float Dwell = UnlockMapBlockSystem.DwellSeconds;
+
+    // Frames of 1/60 s, as the game runs. Each frame: the coins taken match the price shown and the price stored,
+    // the board only counts down, and no frame takes much more than its share.
     [Theory]
-    [InlineData(5, 0.05f, 3)]
-    [InlineData(20, 0.05f, 3)]
-    [InlineData(40, 0.025f, 2)]
-    [InlineData(100, 0.01f, 1)]
-    public void TheDrainTakesOneCoinPerIntervalAndOpensTheBlockAtZero(int price, float interval, int framesPerCoin)
+    [InlineData(5, 0.25f)]
+    [InlineData(40, 1.5f)]
+    [InlineData(100, 1.5f)]
+    [InlineData(1900, 1.5f)]
+    [InlineData(25000, 1.5f)]
+    public void TheDrainWaitsForAStandThenTakesAnyPriceInAtMostASecondAndAHalf(int price, float seconds)
     {
         using var rig = new MapBlockRig(priceA: price);
-        MapBlockRig.Coins = 250;
+        MapBlockRig.Coins = price + 50;
         rig.A.StartInteraction();
-        Assert.Equal(interval, rig.A.m_UnlockSystem!.m_TimeInterval);
+        Assert.Equal(seconds, UnlockMapBlockSystem.DurationFor(price));
 
-        rig.Step(price * framesPerCoin - 1);
-        Assert.Equal((251 - price, "1", false), (MapBlockRig.Coins, MapBlockRig.PriceShown(rig.A), rig.A.IsOpen));
+        int frame = 0, firstCoinFrame = -1, shown = price, share = (int)MathF.Ceiling(price / (seconds * 60f));
+        while (!rig.A.IsOpen && frame < 600)
+        {
+            rig.Game.Step();
+            frame++;
+            int spent = price + 50 - MapBlockRig.Coins;
+            int nowShown = int.Parse(MapBlockRig.PriceShown(rig.A));
+            Assert.Equal(price, spent + nowShown);
+            Assert.InRange(shown - nowShown, 0, share + 1);
+            if (spent > 0)
+            {
+                Assert.Equal(nowShown, rig.Prefs.GetInt("test_a", -1));
+                if (firstCoinFrame < 0)
+                {
+                    firstCoinFrame = frame;
+                }
+            }
+            shown = nowShown;
+        }
 
-        rig.Step(1);
-        Assert.Equal((250 - price, "0", true), (MapBlockRig.Coins, MapBlockRig.PriceShown(rig.A), rig.A.IsOpen));
-        Assert.False(rig.A.m_UnlockSystem.IsDraining);
-        Assert.False(rig.A.m_UnlockTrigger!.ActiveSelf);
+        Assert.InRange(firstCoinFrame, Dwell * 60 - 1, Dwell * 60 + 2);
+        Assert.InRange(frame, (Dwell + seconds) * 60 - 2, (Dwell + seconds) * 60 + 2);
+        Assert.Equal((50, "0", false, false), (MapBlockRig.Coins, MapBlockRig.PriceShown(rig.A), rig.A.m_UnlockSystem!.IsDraining, rig.A.m_UnlockTrigger!.ActiveSelf));
+    }
+
+    [Fact]
+    public void WalkingAcrossAPadBuysNothingAndEachStepOnWaitsAfresh()
+    {
+        using var rig = new MapBlockRig(priceA: 1900);
+        MapBlockRig.Coins = 5000;
+        var system = rig.A.m_UnlockSystem!;
+        for (int crossing = 0; crossing < 3; crossing++)
+        {
+            rig.A.StartInteraction();
+            Assert.True(system.IsWaiting);
+            rig.Game.StepSeconds(Dwell - 0.1f);
+            rig.A.EndInteraction();
+            rig.Game.StepSeconds(0.5f);
+        }
+
+        Assert.Equal((5000, "1900", false, false), (MapBlockRig.Coins, MapBlockRig.PriceShown(rig.A), system.IsWaiting, system.IsDraining));
+        Assert.False(rig.Prefs.HasKey("test_a"));
+
+        // Standing still a moment longer starts it.
+        rig.A.StartInteraction();
+        rig.Game.StepSeconds(Dwell + 0.1f);
+        Assert.True(system.IsDraining);
+        Assert.True(MapBlockRig.Coins < 5000);
     }
 
     [Fact]
@@ -106,13 +151,16 @@ public class MapBlockTests
         {
             MapBlockRig.Coins = 10;
             before.A.StartInteraction();
-            before.Step(12);
+            before.Game.StepSeconds(Dwell + 1f);
             before.RestartAfterKillWithoutFirstFrame();
+            Assert.Equal("90", MapBlockRig.PriceShown(before.A));
             MapBlockRig.Coins = 50;
             // Reported as he stands there when the game starts, before any block has run a frame.
             before.A.StartInteraction();
-            before.Step(5);
-            Assert.Equal((45, "85", true), (MapBlockRig.Coins, MapBlockRig.PriceShown(before.A), before.A.m_UnlockSystem!.IsDraining));
+            before.Game.StepSeconds(Dwell + 0.2f);
+            Assert.True(before.A.m_UnlockSystem!.IsDraining);
+            before.Game.StepSeconds(2f);
+            Assert.Equal((0, "40", false), (MapBlockRig.Coins, MapBlockRig.PriceShown(before.A), before.A.m_UnlockSystem!.IsDraining));
         }
     }
 
@@ -122,7 +170,7 @@ public class MapBlockTests
         using var rig = new MapBlockRig(priceA: 100);
         MapBlockRig.Coins = 30;
         rig.A.StartInteraction();
-        rig.Step(40);
+        rig.Game.StepSeconds(3f);
 
         Assert.Equal((0, "70", false), (MapBlockRig.Coins, MapBlockRig.PriceShown(rig.A), rig.A.m_UnlockSystem!.IsDraining));
         Assert.Equal(70, rig.Prefs.GetInt("test_a", -1));
@@ -130,20 +178,21 @@ public class MapBlockTests
         MapBlockRig.Coins = 100;
         rig.A.EndInteraction();
         rig.A.StartInteraction();
-        Assert.Equal(1f / 70, rig.A.m_UnlockSystem.m_TimeInterval);
-        rig.Step(70);
+        rig.Game.StepSeconds(Dwell + UnlockMapBlockSystem.DrainSeconds + 0.05f);
         Assert.Equal((30, true), (MapBlockRig.Coins, rig.A.IsOpen));
     }
 
     [Theory]
-    [InlineData(true)]   // he stepped off after 20 coins and the game was quit
+    [InlineData(true)]   // he stepped off part way through and the game was quit
     [InlineData(false)]  // the game was killed with him still on the pad, mid-drain
     public void APartPaidBlockKeepsThePriceMatchingTheCoinsSpent(bool leftAndQuit)
     {
         using var rig = new MapBlockRig(priceA: 100);
-        MapBlockRig.Coins = 50;
+        MapBlockRig.Coins = 150;
         rig.A.StartInteraction();
-        rig.Step(20);
+        rig.Game.StepSeconds(Dwell + 0.3f);
+        int left = int.Parse(MapBlockRig.PriceShown(rig.A));
+        Assert.InRange(left, 70, 90);
         if (leftAndQuit)
         {
             rig.A.EndInteraction();
@@ -154,11 +203,10 @@ public class MapBlockTests
             rig.RestartAfterKill();
         }
 
-        Assert.Equal((30, "80", false), (MapBlockRig.Coins, MapBlockRig.PriceShown(rig.A), rig.A.IsOpen));
-        MapBlockRig.Coins = 80;
+        Assert.Equal((50 + left, left.ToString(), false), (MapBlockRig.Coins, MapBlockRig.PriceShown(rig.A), rig.A.IsOpen));
         rig.A.StartInteraction();
-        rig.Step(80);
-        Assert.Equal((0, true), (MapBlockRig.Coins, rig.A.IsOpen));
+        rig.Game.StepSeconds(Dwell + UnlockMapBlockSystem.DrainSeconds + 0.05f);
+        Assert.Equal((50, true), (MapBlockRig.Coins, rig.A.IsOpen));
     }
 
     [Fact]
@@ -167,7 +215,7 @@ public class MapBlockTests
         using var rig = new MapBlockRig(priceA: 5);
         MapBlockRig.Coins = 5;
         rig.A.StartInteraction();
-        rig.Step(15);
+        rig.Game.StepSeconds(Dwell + 0.3f);
         Assert.True(rig.A.IsOpen);
         rig.RestartAfterKill();
         Assert.Equal((0, true, 1), (MapBlockRig.Coins, rig.A.IsOpen, rig.Manager.UnlockedCount));
@@ -260,7 +308,9 @@ public class MapBlockTests
         rig.Step(2);
         farmer.Transform.Position = pad;
         rig.Step(1);
-        Assert.True(rig.A.m_UnlockSystem.IsDraining);
+        Assert.True(rig.A.m_UnlockSystem.IsWaiting);
+        rig.Game.StepSeconds(Dwell + 0.1f);
+        Assert.Equal((0, "99"), (MapBlockRig.Coins, MapBlockRig.PriceShown(rig.A)));
     }
 
     [Fact]

@@ -123,30 +123,51 @@ public class MovementTests
         Assert.True(game.World.Storage!.Prefs.HasKey(ProgressionTracker.KEY_PROGRESSION_SPRINTSPEED));
     }
 
-    [Fact]
-    public void HoldingCentredAfterRunningKeepsRunningStateUntilRelease()
+    // Centred: the pointer dragged back onto the joystick's base. Into the fence: dragged on toward the yard's
+    // west fence until he stands against it.
+    [Theory]
+    [InlineData("centred")]
+    [InlineData("into the fence")]
+    public void HeldStillAfterADragHeStopsRunningAndPractisesNothingUntilHeMovesAgain(string held)
     {
         var (game, player) = Start();
         using var _ = game;
         var tracker = ProgresionUpgradesManager.Instance!.ProgressionTracker;
+        var drag = held == "centred" ? new Vector2(0, -60) : new Vector2(-60, 0);
         game.World.Input.PointerDown(GameFixture.ScreenCentre);
-        game.World.Input.PointerMove(GameFixture.ScreenCentre + new Vector2(0, -60));
+        game.World.Input.PointerMove(GameFixture.ScreenCentre + drag);
         game.Step(20);
-        game.World.Input.PointerMove(GameFixture.ScreenCentre);
+        Assert.True(player.PlayerAnimator.GetBool("Run"));
+        Assert.True(tracker.m_IsRunning);
+        if (held == "centred")
+        {
+            game.World.Input.PointerMove(GameFixture.ScreenCentre);
+        }
+        else
+        {
+            game.StepSeconds(4f);
+        }
         game.Step();
         var standing = player.Transform.Position;
         double timer = tracker.m_TimerForRunning;
-        game.Step(30);
-        Assert.Equal(standing, player.Transform.Position);
-        Assert.True(player.PlayerAnimator.GetBool("Run"));
-        Assert.True(game.World.Tweens.IsTweening(PlayerController.SwayTweenId));
-        Assert.True(tracker.m_TimerForRunning > timer + 0.4f);
+        game.StepSeconds(10f);
 
-        game.World.Input.PointerUp();
-        game.Step(30);
+        Assert.Equal(standing, player.Transform.Position);
+        Assert.Equal(timer, tracker.m_TimerForRunning);
         Assert.False(player.PlayerAnimator.GetBool("Run"));
+        Assert.False(tracker.m_IsRunning);
         Assert.False(game.World.Tweens.IsTweening(PlayerController.SwayTweenId));
         Assert.Equal(4f, MathX.ToEuler(player.PlayerStackManager.Transform.LocalRotation).Z, 1);
+        Assert.Equal((float)timer, game.World.Storage!.Prefs.GetFloat(ProgressionTracker.KEY_PROGRESSION_SPRINTSPEED, -1f));
+
+        // Moving again, still on the same press, runs and practises again.
+        game.World.Input.PointerMove(GameFixture.ScreenCentre + new Vector2(60, 0));
+        game.Step(30);
+        Assert.True(player.PlayerAnimator.GetBool("Run"));
+        Assert.True(tracker.m_TimerForRunning > timer + 0.4f);
+        game.World.Input.PointerUp();
+        game.Step();
+        Assert.False(player.PlayerAnimator.GetBool("Run"));
     }
 
     [Fact]

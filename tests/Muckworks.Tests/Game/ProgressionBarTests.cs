@@ -101,8 +101,7 @@ public class ProgressionBarTests
     public void FiveSecondsOfRunningShowOnTheBarAfterARestart()
     {
         using var game = Farm();
-        game.World.Input.PressKey(Key.D);
-        game.StepSeconds(5f);
+        new RunAbout(game).For(5f);
         game.Restart();
         game.Step(2);
         Assert.Equal(5f, Manager.m_RunningSlider!.Value, 0.1f);
@@ -206,12 +205,14 @@ public class ProgressionBarTests
         var panel = Manager.m_Panel_Running!;
         var glow = Manager.m_Glow_Running!;
 
+        RunAbout? running = null;
         (int pulses, int blinks) Watch(float seconds)
         {
             int pulses = 0, blinks = 0;
             bool swelling = false, lit = false;
             for (int i = 0; i < (int)(seconds * 60); i++)
             {
+                running?.Steer();
                 game.Step();
                 bool nowSwelling = panel.LocalScale.X > 1.001f;
                 pulses += nowSwelling && !swelling ? 1 : 0;
@@ -224,14 +225,15 @@ public class ProgressionBarTests
         }
 
         Assert.Equal((0, 0), Watch(2f));
-        game.World.Input.PressKey(Key.D);
+        running = new RunAbout(game);
         var (pulses, blinks) = Watch(4f);
         Assert.InRange(pulses, 8, 10); // one per 0.4 s of running
         Assert.InRange(blinks, 3, 4);  // one per second
         Assert.Equal(0f, Manager.m_Panel_Stacking!.LocalScale.X - 1f, 3);
         Assert.Equal(0f, Manager.m_Glow_Stacking!.Alpha);
 
-        game.World.Input.ReleaseKey(Key.D);
+        running.Stop();
+        running = null;
         game.Step(70);
         float pulseTimer = Manager.animationTimer_RUNNING;
         Assert.Equal((0, 0), Watch(2f));

@@ -49,8 +49,7 @@ public class ProgressionTests
     {
         using var game = new GameFixture(debug: true);
         game.Step(2);
-        game.World.Input.PressKey(Key.W);
-        game.StepSeconds(2f);
+        new RunAbout(game).For(2f);
         // Reload while still running: no stop stores the timer, the old tracker must as it goes.
         game.World.Input.PressKey(Key.R);
         game.Step(2);
@@ -62,8 +61,7 @@ public class ProgressionTests
     {
         using var game = new GameFixture();
         game.Step(2);
-        game.World.Input.PressKey(Key.D);
-        game.StepSeconds(5f);
+        new RunAbout(game).For(5f);
         game.Restart();
         game.Step(2);
         Assert.Equal(5f, ProgresionUpgradesManager.Instance!.ProgressionTracker.GetSprintSpeedTimerValue(), 1);

@@ -17,9 +17,9 @@ public class SaveOnStopTests
     {
         using var game = new GameFixture();
         game.Step(2);
-        game.World.Input.PressKey(Key.W);
-        game.StepSeconds(2f);
-        game.World.Input.ReleaseKey(Key.W);
+        var run = new RunAbout(game);
+        run.For(2f);
+        run.Stop();
         game.Step(2);
 
         Assert.Equal(2f, StoredRunning(game), 0.1f);
@@ -33,8 +33,7 @@ public class SaveOnStopTests
     {
         using var game = new GameFixture();
         game.Step(2);
-        game.World.Input.PressKey(Key.W);
-        game.StepSeconds(3f);
+        new RunAbout(game).For(3f);
 
         game.World.SetPaused(true);
         Assert.Equal(3f, StoredRunning(game), 0.1f);

@@ -161,31 +161,58 @@ public class UpgradePanelTests
         Assert.Equal(["gameData.json", "prefs.json"], atOnce);
     }
 
+    // What the map has open, and the farm rows under the truck's: a pen's row shows once its pen is bought, in the
+    // order the map opens them, whatever else was bought; the chicken pen is open from the start.
     [Theory]
-    [InlineData(0, 1)]
-    [InlineData(2, 3)]
-    [InlineData(40, 7)]
-    public void TheFarmPopupShowsTheVehicleAndOneRowPerBlockBought(int bought, int shown)
+    [InlineData("", "FARM_CHICKEN")]
+    [InlineData("CornStall GrassStall GrassField", "FARM_CHICKEN")]
+    [InlineData("CornStall GrassStall GrassField CowPen", "FARM_CHICKEN FARM_COW")]
+    [InlineData("CornStall GrassStall GrassField CowPen DonkeyPen CarrotField HippoPen WatermelonField", "FARM_CHICKEN FARM_COW FARM_DONKEY FARM_HIPPO")]
+    [InlineData("CornStall GrassStall GrassField CowPen DonkeyPen CarrotField HippoPen WatermelonField ZebraPen",
+        "FARM_CHICKEN FARM_COW FARM_DONKEY FARM_HIPPO FARM_ZEBRA")]
+    [InlineData("CornStall GrassStall GrassField CowPen DonkeyPen CarrotField HippoPen WatermelonField ZebraPen BroccoliField ElephantPen",
+        "FARM_CHICKEN FARM_COW FARM_DONKEY FARM_HIPPO FARM_ZEBRA FARM_ELEPHANT")]
+    public void TheFarmPopupShowsTheTruckAndARowForEachPenOpenOnTheMap(string open, string rows)
     {
         using var game = new GameFixture();
-        game.World.Storage!.Prefs.SetInt(UpgradePanelManager.UNLOCKED_FARMS_COUNT_KEY, bought);
+        var blocks = open.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        foreach (var block in blocks)
+        {
+            game.World.Storage!.Prefs.SetInt(StoredKeys.BlocksOpen.For(block).Name, 1);
+        }
+        game.World.Storage!.Prefs.SetInt(UpgradePanelManager.UNLOCKED_FARMS_COUNT_KEY, blocks.Length);
         game.Step();
-        var visible = Farms.Items.Where(r => r.GameObject.ActiveSelf).Select(r => r.Upgradable).ToList();
-        Assert.Equal(shown, visible.Count);
-        Assert.Equal(Upgradable.VEHICLE, visible[0]);
-        Assert.Equal(Farms.Items.Take(shown).Select(r => r.Upgradable), visible);
+        var visible = Farms.Items.Where(r => r.GameObject.ActiveSelf).Select(r => r.Upgradable.ToString()).ToList();
+        Assert.Equal("VEHICLE " + rows, string.Join(" ", visible));
         Assert.All(Helpers.Items, r => Assert.True(r.GameObject.ActiveSelf));
         Assert.Equal(2, Helpers.Items.Count);
     }
 
-    [Fact]
-    public void ARowIsRevealedWhenTheMapReportsABlockBought()
+    // Each farm row's icon is its animal's food: the donkey's is the baby carrots it eats, not a turnip.
+    [Theory]
+    [InlineData(Upgradable.FARM_CHICKEN, "corn")]
+    [InlineData(Upgradable.FARM_COW, "grass")]
+    [InlineData(Upgradable.FARM_DONKEY, "baby")]
+    [InlineData(Upgradable.FARM_HIPPO, "watermelon")]
+    [InlineData(Upgradable.FARM_ZEBRA, "brocolli")]
+    [InlineData(Upgradable.FARM_ELEPHANT, "apples")]
+    public void AFarmRowShowsItsAnimalsFood(Upgradable farm, string icon)
     {
         using var game = new GameFixture();
         game.Step();
-        game.World.Storage!.Prefs.SetInt(UpgradePanelManager.UNLOCKED_FARMS_COUNT_KEY, 1);
-        Farms.ActivateItemsInPanel();
-        Assert.Equal(2, Farms.Items.Count(r => r.GameObject.ActiveSelf));
+        Assert.Equal(icon, RowOf(Farms, farm).IconPlaceholder!.Sprite);
+    }
+
+    [Fact]
+    public void ARowIsRevealedWhenThePenIsBoughtOnTheMap()
+    {
+        using var game = new GameFixture();
+        game.Step();
+        Assert.False(RowOf(Farms, Upgradable.FARM_COW).GameObject.ActiveSelf);
+        var cowPen = game.World.FindObjectsOfType<Muckworks.Map.BaseMapBlock>(includeInactive: true).Single(b => b.UniqueId() == "CowPen");
+        cowPen.Unlock();
+        Assert.True(RowOf(Farms, Upgradable.FARM_COW).GameObject.ActiveSelf);
+        Assert.False(RowOf(Farms, Upgradable.FARM_ZEBRA).GameObject.ActiveSelf);
     }
 
     [Fact]

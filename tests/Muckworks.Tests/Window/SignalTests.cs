@@ -27,6 +27,19 @@ public class SignalTests
     }
 
     /// <summary>F1, the +1000 coins cheat, then one vehicle level bought through the debug panel.</summary>
+    /// <summary>Half a second a side round a square from <paramref name="from"/> for <paramref name="frames"/> frames, a key always held.</summary>
+    private static Recording RunningRoundASquare(int from, int frames)
+    {
+        const int leg = 30;
+        string[] keys = ["d", "w", "a", "s"];
+        var recording = new Recording().KeyDown(keys[0], from);
+        for (int i = 1; i * leg < frames; i++)
+        {
+            recording.KeyUp(keys[(i - 1) % 4], from + i * leg).KeyDown(keys[i % 4], from + i * leg);
+        }
+        return recording;
+    }
+
     private static Recording BuyOneVehicleLevel(Recording recording)
     {
         var cheat = DebugButton("CoinCheat");
@@ -67,8 +80,9 @@ public class SignalTests
         Assert.SkipWhen(OperatingSystem.IsWindows(), "no POSIX signals on Windows");
         QuitSignalsReset.Require();
         using var folder = new TempFolder();
-        // The farmer runs from the start and never stops, so only the quit stores his running time.
-        string replay = BuyOneVehicleLevel(new Recording().KeyDown("w", Recording.FarmReadyFrame)).WriteTo(folder.File("run.rec"));
+        // The farmer runs from the start and never stops (round a small square, so no fence ever stands him
+        // still), so only the quit stores his running time.
+        string replay = BuyOneVehicleLevel(RunningRoundASquare(Recording.FarmReadyFrame, 200_000)).WriteTo(folder.File("run.rec"));
 
         using var game = RunningGame.Start(folder.Path, "--headless", "--debug", "--replay", replay, "--frames", "100000000", "--seed", "3");
         game.WaitForLine(Bought);
