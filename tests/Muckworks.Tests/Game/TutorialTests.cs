@@ -19,6 +19,8 @@ public class TutorialTests
 
     private static PlayerController Farmer => PlayerController.Instance!;
 
+    private static NextGoalGuide Guide => World.Running.FindObjectOfType<NextGoalGuide>(includeInactive: true)!;
+
     private static CurrencyManager Ledger => GameSDK.Instance.CurrencyManager;
 
     private static GameFixture Fresh()
@@ -82,7 +84,7 @@ public class TutorialTests
         AssertPointsAt(0);
         Assert.Equal("StepField", StepObject(0).Name);
         Assert.True(Tutorial.m_OnboardingsPanel!.ActiveSelf);
-        Assert.True(Hint(game).m_Plate!.ActiveSelf);
+        Assert.True(Hint(game).m_Line!.m_Panel!.ActiveSelf);
         Assert.Equal("Walk into the corn field", HintText(game));
     }
 
@@ -144,8 +146,22 @@ public class TutorialTests
         AssertPointsAt(5);
         WalkOntoStep(game, 5);
         Assert.True(Tutorial.IsOver);
+        // Off the pad before the stall was paid for: the guide takes over and points him back to it.
+        Assert.Equal("Corn stall", Guide.Current?.Name);
+        Assert.True(Guide.IsPointing);
+        Assert.StartsWith("Corn stall: ", HintText(game));
+        var stall = game.World.FindObjectsOfType<BaseMapBlock>(includeInactive: true).First(b => b.UniqueId() == FarmMap.CornStall);
+        Farmer.Transform.Position = StepObject(5).Transform.Position;
+        for (int i = 0; i < 600 && !stall.IsOpen; i++)
+        {
+            game.Step();
+        }
+        Assert.True(stall.IsOpen);
+        Farmer.Transform.Position = Away;
+        game.Step(3);
         AssertNothingShown();
-        Assert.False(Hint(game).m_Plate!.ActiveSelf);
+        // The line is the next-goal guide's now, and the grass stall is the next thing to buy.
+        Assert.Equal("Grass stall: 0/60", HintText(game));
         Assert.Equal(6, Saved(game).InteractionNumber);
 
         // Over for good: nothing at later starts, and nothing fails.
@@ -293,7 +309,7 @@ public class TutorialTests
 
     private static OnboardingHint Hint(GameFixture game) => game.World.FindObjectOfType<OnboardingHint>(includeInactive: true)!;
 
-    private static string HintText(GameFixture game) => Hint(game).m_Text!.Text;
+    private static string HintText(GameFixture game) => Hint(game).m_Line!.Text ?? "";
 
     private static float Angle(Quaternion q)
     {
