@@ -14,17 +14,19 @@ public sealed class TopLine : Behaviour
 {
     public const float Top = 18f;
     public const float Height = 56f;
-    public const float TwoLineHeight = 84f;
+    public const float TwoLineHeight = 72f;
     public const float FontSize = 26f;
     /// <summary>Smallest size one line is scaled down to before the text is split over two lines.</summary>
-    public const float SmallestOneLineFont = 20f;
+    public const float SmallestOneLineFont = 18f;
+    /// <summary>Two lines keep to the sky above the barn's board: a little smaller than one.</summary>
+    public const float TwoLineFont = 24f;
     /// <summary>Text starts right of the arrow icon: its margin, its size and a gap.</summary>
     public const float TextLeft = 56f;
     public const float TextRight = 16f;
     public const float MinWidth = 320f;
-    public const float MaxWidth = 760f;
+    public const float MaxWidth = 700f;
     /// <summary>Kept free on either side of the screen for the coins and the practice panels.</summary>
-    public const float SideRoom = 260f;
+    public const float SideRoom = 290f;
     private const float FitMargin = 0.97f;
 
     public GameObject? m_Panel;
@@ -86,8 +88,8 @@ public sealed class TopLine : Behaviour
             if (font < SmallestOneLineFont && SplitInTwo(text) is { } split)
             {
                 (first, second) = split;
-                float longest = MathF.Max(measure(first, FontSize).X, measure(second, FontSize).X);
-                font = longest > room ? FontSize * room / longest * FitMargin : FontSize;
+                float longest = MathF.Max(measure(first, TwoLineFont).X, measure(second, TwoLineFont).X);
+                font = longest > room ? TwoLineFont * room / longest * FitMargin : TwoLineFont;
                 used = MathF.Min(longest, room);
             }
         }

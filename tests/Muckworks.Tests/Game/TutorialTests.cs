@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muckworks.Boot;
+using Muckworks.Delivery;
 using Muckworks.Economy;
 using Muckworks.Engine;
 using Muckworks.Farm;
@@ -235,6 +236,47 @@ public class TutorialTests
         AssertPointsAt(3);
         // A later full stack resumes nothing more.
         Assert.False(Tutorial._PlayerNextStoppedOnboarding());
+    }
+
+    private static void UnloadAtTheWorks(GameFixture game)
+    {
+        game.World.FindObjectOfType<FertilisationZone>()!.BeginZoneInteraction();
+        game.Step(30);
+        Assert.Equal(0, Farmer.PlayerStackManager.CurrentStackCounter);
+    }
+
+    [Fact]
+    public void AnEarlyUnloadNeverStrandsTheStoppedTutorialEvenAcrossAKill()
+    {
+        using var game = Fresh();
+        GiveCorn(5);
+        WalkOntoStep(game, 0);
+        WalkOntoStep(game, 1);
+        // Four on his back before the stop: the line counts what he carries.
+        StackPoop(game, 4);
+        WalkOntoStep(game, 2);
+        Assert.True(Tutorial.IsStopped);
+        Assert.Equal("Pick up the hens' poop: 4/5", HintText(game));
+        UnloadAtTheWorks(game);
+        Assert.True(Tutorial.IsStopped);
+
+        // Three picked up, then taken to the works before a full stack: the three still count.
+        StackPoop(game, 3);
+        Assert.Equal("Pick up the hens' poop: 3/5", HintText(game));
+        UnloadAtTheWorks(game);
+        Assert.True(Tutorial.IsStopped);
+        Assert.Equal("Pick up the hens' poop: 3/5", HintText(game));
+
+        game.RestartAfterKill();
+        game.Step(3);
+        Assert.True(Tutorial.IsStopped);
+        Assert.Equal("Pick up the hens' poop: 3/5", HintText(game));
+        StackPoop(game, 1);
+        Assert.True(Tutorial.IsStopped);
+        StackPoop(game, 1);
+        // Five since the stop, two of them on his back: on to the works.
+        AssertPointsAt(3);
+        Assert.Equal(0, Tutorial.PoopSinceStop);
     }
 
     [Fact]
