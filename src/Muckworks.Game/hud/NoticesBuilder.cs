@@ -9,9 +9,7 @@ public static class NoticesBuilder
 {
     public static void Build(Transform canvas)
     {
-        // At the top, under the tutorial's line: down at the bottom it hid the path he is about to walk.
-        var hint = Ui.Panel(canvas, "PlayHint", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, TopLine.Top + TopLine.Height + 10),
-            new Vector2(460, 56), Palette.HudPanel);
+        var hint = Ui.Panel(canvas, "PlayHint", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(460, 56), Palette.HudPanel);
         // The hint says "drag anywhere", so a drag that starts on it walks.
         hint.GetComponent<UIImage>()!.RaycastTarget = false;
         Ui.Label(hint.Transform, "Text", "Drag anywhere (or WASD) to walk", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 50), 26, TextAlign.Center);

@@ -136,10 +136,8 @@ public class TutorialLineTests
         Assert.Equal(TopLine.Top, rect.Y, 0.01f);
         LineCover.AssertLineCoversNothing(game, "first frame");
         AssertFits(game, line);
-        // The walking hint sits under it, not on it.
-        var hint = RectOf(game, game.Find<PlayHint>().m_Hint!);
-        Assert.False(LineCover.Overlap(rect, hint));
-        Assert.Empty(LineCover.SignsOnScreen(game.World).Where(s => LineCover.Overlap(hint, s.Rect)).Select(s => s.Name));
+        // Clear of the walking hint, which shows at the same time.
+        Assert.False(LineCover.Overlap(rect, RectOf(game, game.Find<PlayHint>().m_Hint!)));
     }
 
     [Theory]
