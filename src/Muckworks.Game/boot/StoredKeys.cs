@@ -32,6 +32,8 @@ public static class StoredKeys
     public const string KEY_PROGRESSION_SPRINTSPEED = "KEY_PROGRESSION_SPRINTSPEED";
     public const string KEY_PROGRESSION_STACKCAPACITY = "KEY_PROGRESSION_STACKCAPACITY";
     public const string POOP_TUTORIAL = "PoopTutorial";
+    public const string KEY_TUTORIAL_POOP_SINCE_STOP = "KEY_TUTORIAL_POOP_SINCE_STOP";
+    public const string KEY_PLAYER_HAS_WALKED = "KEY_PLAYER_HAS_WALKED";
     public const string UNLOCKED_FARMS_COUNT_KEY = "UNLOCKED_FARMS_COUNT_KEY";
     public const string BLOCK_OPEN_SUFFIX = "Map";
     public const string BOOTSTRAP_KEY = "DUMMY_KEY_FOR_BOOTSTRAPPING_DB";
@@ -136,7 +138,13 @@ public static class StoredKeys
         "coins owed for bags loaded and not yet laid out or credited", DropWhenOutOfRange: true);
 
     public static readonly IntKey PoopTutorial = new(POOP_TUTORIAL, 0, 1, 1, nameof(Farm.PlayerStackManager),
-        "there once the stopped tutorial was resumed by a first full stack (only whether it exists is read)");
+        "there once the stopped tutorial was resumed by the poop picked up (only whether it exists is read)");
+
+    public static readonly IntKey TutorialPoopSinceStop = new(KEY_TUTORIAL_POOP_SINCE_STOP, 0, 0, Farm.PlayerStackManager.TutorialStackCount,
+        nameof(OnboardingManager), "poop picked up since the tutorial stopped to wait for it; this many resume it, unloaded or not");
+
+    public static readonly IntKey PlayerHasWalked = new(KEY_PLAYER_HAS_WALKED, 0, 0, 1, nameof(Hud.PlayHint),
+        "1 once the farmer has walked: the walking hint is not shown again");
 
     public static readonly IntKey UnlockedFarmsCount = new(UNLOCKED_FARMS_COUNT_KEY, 0, 0, MaxBlocks, nameof(MapManager),
         "blocks bought so far");
@@ -225,7 +233,7 @@ public static class StoredKeys
     [
         .. CurrencyCounts.Members, CoinPouchStatus, GroundCoins, GroundPoop, PoopStackItems, .. Feeders.Members,
         FertiliserCreationTime, FactoryPoopUnits, FactoryBagsWaiting, LoaderBagsGiven, VehicleBags, VehicleTripOpen,
-        VehicleCoinsOwed, PoopTutorial, UnlockedFarmsCount, .. BlockPrices.Members, .. BlocksOpen.Members, RunningLevel,
+        VehicleCoinsOwed, PoopTutorial, TutorialPoopSinceStop, PlayerHasWalked, UnlockedFarmsCount, .. BlockPrices.Members, .. BlocksOpen.Members, RunningLevel,
         StackingLevel, RunningSeconds, StackingSeconds, TimePlayed, CoinsEarned, FarmCompleteShown, Bootstrap,
         .. UpgradeLevels.Members, OnboardingState,
         SoundVolume, MusicVolume, AntiAliasing, Fullscreen, ShowNextGoalGuide, WindowX, WindowY, WindowWidth, WindowHeight,

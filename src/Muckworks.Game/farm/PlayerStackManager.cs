@@ -74,18 +74,18 @@ public sealed class PlayerStackManager : Behaviour
     }
 
     /// <summary>
-    /// The first stack of <see cref="TutorialStackCount"/> resumes a tutorial stopped to wait for it. The flag is
-    /// set only when that resume happens: set by a stack that came before the tutorial stopped, it would leave the
-    /// tutorial stopped for good.
+    /// Each item picked up counts toward resuming a tutorial stopped to wait for poop; the tutorial says when it
+    /// resumed. The flag is set only when that resume happens: set by a stack that came before the tutorial stopped,
+    /// it would leave the tutorial stopped for good.
     /// </summary>
     private void CheckForTutorial()
     {
         var stored = World.Stored();
-        if (m_StackCounter < TutorialStackCount || !stored.IsAvailable || stored.Has(StoredKeys.PoopTutorial))
+        if (!stored.IsAvailable || stored.Has(StoredKeys.PoopTutorial))
         {
             return;
         }
-        if (World.Slots.Get<OnboardingManager>()?._PlayerNextStoppedOnboarding() == true)
+        if (World.Slots.Get<OnboardingManager>()?.PoopPickedUp(m_StackCounter) == true)
         {
             stored.Write(StoredKeys.PoopTutorial, 1);
         }

@@ -22,9 +22,9 @@ namespace Muckworks.Map;
 /// Prices. Income on a first run is one loop of chop, feed, carry and deliver: five poop make a bag, a bag pays 5
 /// coins at vehicle level 1, so a full truck of five bags pays 25, and the chicken pen alone fills about one truck
 /// in two minutes: some 12-15 coins a minute, more once the farmer is quick at it (25-40 a minute). Each pen that
-/// opens adds about as much again, and the truck's upgrades (60, 90, 135 ...) raise each bag's pay, so income roughly
+/// opens adds about as much again, and the truck's upgrades (90, 135, 202 ...) raise each bag's pay, so income roughly
 /// doubles by the sixth block and triples by the tenth. The upgrades compete for the same coins (the chicken farm's
-/// first step is 40, the truck's 60), so a block should cost a few minutes of play at the income of its time, and a
+/// first step is 60, the truck's 90), so a block should cost a few minutes of play at the income of its time, and a
 /// little more each time: prices rise by about a third a step, while income rises by about a fifth per block, and
 /// the map takes a bit over an hour to finish alongside the upgrades.
 /// </remarks>
@@ -185,7 +185,7 @@ public static class FarmMap
             // two or three for one who looks round first, well inside four minutes either way. Opens the grass
             // stall only, so the first two purchases are always the two stalls.
             Stall(world, CornStall, 40, Currencies.FOOD_CORN, "Corn stall", HudIcons.Corn, new Vector3(-17f, 0, 2.6f), GrassStall),
-            // Two or three more trucks, alongside the chicken farm's first step (40).
+            // Two or three more trucks, alongside the chicken farm's first step (60).
             Stall(world, GrassStall, 60, Currencies.FOOD_GRASS, "Grass stall", HudIcons.Grass, new Vector3(17f, 0, 2.6f), GrassField),
             // The cow's food before the cow: opens the cow pen and the donkey pen (the third shot shows the donkey's).
             Field(world, GrassField, 80, Currencies.FOOD_GRASS, "Grass field", HudIcons.Grass, new Vector3(15.3f, 0, 12f), GrassRegrowthSeconds,

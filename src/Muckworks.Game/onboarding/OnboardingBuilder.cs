@@ -23,7 +23,6 @@ public static class OnboardingBuilder
     /// <summary>Corn cut before the feeder is pointed to: one batch of the hens, which makes one full first stack.</summary>
     public const int CornForFirstFeed = 5;
     public const string PanelName = "TutorialPanel";
-    public static readonly Vector2 PanelSize = new(560, 56);
     /// <summary>The coins the truck pays lie in rows from the bay northward; the step is on the first rows.</summary>
     public static readonly Vector3 CoinsStepAt = VehicleBuilder.CoinSpotsCorner + new Vector3(1.4f, 0, 1.2f);
     private const float CoinsNear = 5f;
@@ -36,7 +35,10 @@ public static class OnboardingBuilder
         var root = new GameObject(world, "Onboarding");
         var feeder = at.FirstPen.Transform.Find("FeedingZone")?.Position ?? at.FirstPen.GetAnimalFeedingLocation.Position;
         var ledger = GameSDK.In(world).CurrencyManager;
-        var stack = world.Slots.Get<PlayerController>()?.m_PlayerStackManager;
+        // Read when the count is shown: the farmer and his stack may be made after the tutorial.
+        OnboardingManager? manager = null;
+        int PoopTowardResume() =>
+            manager?.PoopTowardResume(world.Slots.Get<PlayerController>()?.m_PlayerStackManager?.CurrentStackCounter ?? 0) ?? 0;
         var firstBlockPrice = at.FirstBlock.m_UnlockSystem;
         int CoinsShort() => Math.Max(0, (firstBlockPrice?.m_TotalCost ?? 0) - ledger.GetCurrencyCount(Currencies.COINS));
         bool FirstBlockOpen() => at.FirstBlock.CurrentStateOfMapBlock() == IMapBlock.MapState.UNLOCKED;
@@ -52,11 +54,12 @@ public static class OnboardingBuilder
                 number: () => ledger.GetCurrencyCount(Currencies.FOOD_CORN),
                 showWhen: () => ledger.GetCurrencyCount(Currencies.FOOD_CORN) >= CornForFirstFeed,
                 skipWhen: FirstBlockOpen),
-            // Stops the tutorial until the farmer carries his first full stack of poop.
+            // Stops the tutorial until the farmer carries his first full stack of poop, or has picked up as much
+            // since the stop (he may unload some at the works first).
             Step(root, "Pen", feeder + new Vector3(0, 0, -4f), 1.6f, Type.STOP, "Go into the pen: the hens will poop", skipWhen: FirstBlockOpen),
             Step(root, "Factory", at.UnloadZone.Position, 1.4f, Type.CONTINUE_DELAYED, "Take the poop to the works",
                 waiting: "Pick up the hens' poop: {0}/" + PlayerStackManager.TutorialStackCount,
-                number: () => stack?.CurrentStackCounter ?? 0,
+                number: PoopTowardResume,
                 skipWhen: FirstBlockOpen),
             Step(root, "Coins", CoinsStepAt, 1.6f, Type.CONTINUE_DELAYED, "Pick up the coins the truck paid",
                 waiting: "The works make a bag, the truck pays for it...",
@@ -73,28 +76,35 @@ public static class OnboardingBuilder
         OnboardingModels.Arrow(arrow.Transform);
         arrow.SetActive(false);
 
-        var panel = Ui.Panel(at.HudCanvas, PanelName, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -104), PanelSize, Palette.HudPanel);
-        panel.GetComponent<UIImage>()!.RaycastTarget = false;
-        Ui.Icon(panel.Transform, "Icon", HudIcons.Arrow, new Vector2(8, 0), 40).RaycastTarget = false;
-        var text = Ui.Label(panel.Transform, "Text", "", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(56, 0),
-            new Vector2(PanelSize.X - 64, 50), 26, TextAlign.Center);
+        var line = TopLine.Build(at.HudCanvas, PanelName);
         var host = new GameObject("TutorialPanelHost", at.HudCanvas);
         host.SetActive(false);
 
-        var manager = root.AddComponent<OnboardingManager>(m =>
+        manager = root.AddComponent<OnboardingManager>(m =>
         {
             m.m_PlayerBodyTransform = at.PlayerBody;
             m.m_OnboardingsPanel = host;
             m.m_OnboardingArrow = arrow.Transform;
             m.m_OnboardingInteractions = steps;
         });
-        arrow.AddComponent<OnboardingArrow>(a => a.m_OnboardingManager = manager);
-        panel.SetActive(false);
         host.AddComponent<OnboardingHint>(h =>
         {
             h.m_OnboardingManager = manager;
-            h.m_Plate = panel;
-            h.m_Text = text;
+            h.m_Line = line;
+        });
+        // After the tutorial's line, so that in the frame the tutorial ends the guide's line is the one left up.
+        var target = new GameObject("NextGoalTarget", root.Transform);
+        var guide = root.AddComponent<NextGoalGuide>(g =>
+        {
+            g.m_OnboardingManager = manager;
+            g.m_Line = line;
+            g.m_Arrow = arrow;
+            g.m_Target = target.Transform;
+        });
+        arrow.AddComponent<OnboardingArrow>(a =>
+        {
+            a.m_OnboardingManager = manager;
+            a.m_Guide = guide;
         });
         return manager;
     }

@@ -1,31 +1,40 @@
 using Muckworks.Engine;
+using Muckworks.Hud;
 
 namespace Muckworks.Onboarding;
 
 /// <summary>
-/// The tutorial panel's line: what the arrow's step asks, or, while the tutorial waits before a step, what to do
-/// meanwhile (with its count, such as the corn cut so far). The text is made again only when it changes.
+/// The tutorial's line at the top of the screen: what the arrow's step asks, or, while the tutorial waits before a
+/// step, what to do meanwhile (with its count, such as the corn cut so far). It is written late in the frame, after
+/// everything that changes the counts and the steps, so it never shows last frame's number beside the HUD's.
+/// The text is made again only when it changes.
 /// </summary>
 public sealed class OnboardingHint : Behaviour
 {
     public OnboardingManager? m_OnboardingManager;
-    public GameObject? m_Plate;
-    public UIText? m_Text;
+    public TopLine? m_Line;
 
     private string? m_Format;
     private int m_Number = int.MinValue;
+    private string m_Text = "";
+    private bool m_HidAtEnd;
 
     protected override void Start() => m_OnboardingManager ??= World.Slots.Get<OnboardingManager>();
 
-    protected override void Update()
+    protected override void LateUpdate()
     {
-        if (m_OnboardingManager is not { } manager || m_Text is null)
+        if (m_OnboardingManager is not { } manager || m_Line is null)
         {
             return;
         }
         if (manager.IsOver)
         {
-            m_Plate?.SetActive(false);
+            // Once: the line is the next-goal guide's from now on.
+            if (!m_HidAtEnd)
+            {
+                m_HidAtEnd = true;
+                m_Line.Hide();
+            }
             return;
         }
         // During a delayed step's pause the last line stays up.
@@ -36,13 +45,19 @@ public sealed class OnboardingHint : Behaviour
         bool waiting = !manager.CanPoint;
         string format = waiting ? step.m_WaitingHint : step.m_Hint;
         int number = waiting && step.m_HintNumber is { } count ? count() : 0;
-        if (ReferenceEquals(format, m_Format) && number == m_Number)
+        if (!ReferenceEquals(format, m_Format) || number != m_Number)
         {
-            return;
+            m_Format = format;
+            m_Number = number;
+            m_Text = format.Contains("{0}", StringComparison.Ordinal) ? string.Format(format, number) : format;
         }
-        m_Format = format;
-        m_Number = number;
-        m_Text.Text = format.Contains("{0}", StringComparison.Ordinal) ? string.Format(format, number) : format;
-        m_Plate?.SetActive(format.Length > 0);
+        if (m_Text.Length > 0)
+        {
+            m_Line.Show(m_Text);
+        }
+        else
+        {
+            m_Line.Hide();
+        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Muckworks.Boot;
 using Muckworks.Engine;
+using Muckworks.Farm;
 
 namespace Muckworks.Onboarding;
 
@@ -29,6 +30,8 @@ public sealed class OnboardingManager : Behaviour
     public Payload m_CurrentOnboardingState = GetEmptyPayload();
     public DBManager? m_DBManager;
 
+    // Poop picked up since the tutorial stopped, unloaded or not: enough of it resumes the tutorial.
+    private int m_PoopSinceStop;
     // A step whose turn has come but that waits for the farm to be ready for it.
     private bool m_WaitingToShow;
     // Between a delayed step being walked onto and the next one's turn.
@@ -58,6 +61,15 @@ public sealed class OnboardingManager : Behaviour
     /// <summary>True between a delayed step being walked onto and the next step's turn.</summary>
     public bool IsDelaying => m_Delaying;
 
+    /// <summary>Poop picked up since the tutorial stopped; kept across restarts.</summary>
+    public int PoopSinceStop => m_PoopSinceStop;
+
+    /// <summary>
+    /// How far the farmer is toward resuming a stopped tutorial: the poop he carries, or the poop picked up since the
+    /// stop if more (he may have unloaded some at the works already).
+    /// </summary>
+    public int PoopTowardResume(int carried) => Math.Min(PlayerStackManager.TutorialStackCount, Math.Max(carried, m_PoopSinceStop));
+
     public static Payload GetEmptyPayload() => new() { InteractionNumber = 0, InteractionStatus = true };
 
     /// <summary>The step at <paramref name="index"/>, or null past the end.</summary>
@@ -67,8 +79,32 @@ public sealed class OnboardingManager : Behaviour
     protected override void Awake() => World.Slots.Claim(this);
 
     /// <summary>Reads the tutorial's place, once, in the farm's restore pass; past the last step it is over.</summary>
-    public void Restore() =>
-        m_CurrentOnboardingState = World.Stored().Read(StoredKeys.OnboardingState, m_OnboardingInteractions.Length);
+    public void Restore()
+    {
+        var stored = World.Stored();
+        m_CurrentOnboardingState = stored.Read(StoredKeys.OnboardingState, m_OnboardingInteractions.Length);
+        m_PoopSinceStop = IsStopped ? stored.Read(StoredKeys.TutorialPoopSinceStop) : 0;
+    }
+
+    /// <summary>
+    /// One poop item picked up, with <paramref name="carried"/> now on his back. While the tutorial is stopped it
+    /// counts toward resuming it, and a full stack carried or a stack's worth picked up since the stop resumes it,
+    /// so no order of play (an early unload, a stack begun before the stop) leaves it stopped. True when it resumed.
+    /// </summary>
+    public bool PoopPickedUp(int carried)
+    {
+        if (!IsStopped)
+        {
+            return false;
+        }
+        m_PoopSinceStop = Math.Min(m_PoopSinceStop + 1, PlayerStackManager.TutorialStackCount);
+        if (m_PoopSinceStop < PlayerStackManager.TutorialStackCount && carried < PlayerStackManager.TutorialStackCount)
+        {
+            World.Stored().Write(StoredKeys.TutorialPoopSinceStop, m_PoopSinceStop);
+            return false;
+        }
+        return _PlayerNextStoppedOnboarding();
+    }
 
     protected override void Start()
     {
@@ -119,6 +155,12 @@ public sealed class OnboardingManager : Behaviour
             InteractionNumber = m_CurrentOnboardingState.InteractionNumber + 1,
             InteractionStatus = nextInteractionStatus,
         };
+        if (!nextInteractionStatus)
+        {
+            // A fresh stop counts from nothing.
+            m_PoopSinceStop = 0;
+            World.Stored().Set(StoredKeys.TutorialPoopSinceStop, 0);
+        }
         Store();
         _PlayNextOnboarding();
     }
@@ -158,6 +200,8 @@ public sealed class OnboardingManager : Behaviour
             return false;
         }
         m_CurrentOnboardingState = new Payload { InteractionNumber = m_CurrentOnboardingState.InteractionNumber, InteractionStatus = true };
+        m_PoopSinceStop = 0;
+        World.Stored().Write(StoredKeys.TutorialPoopSinceStop, 0);
         Store();
         ShowCurrentStep();
         return true;

@@ -17,7 +17,9 @@ public class FramingTests
         using var game = new GameFixture();
         game.Step(2);
         var camera = game.World.FindObjectsOfType<Camera>().Single(c => c.IsMain);
-        var hud = game.World.UI.Items.Where(i => i.Object.GetComponent<UIImage>() is not null).ToList();
+        // The line at the top centre lies in the sky over the barn's roof, inside the corner of the roof's bounding
+        // box but not on the roof; it is checked against every sign in TutorialLineTests.
+        var hud = game.World.UI.Items.Where(i => i.Object.GetComponent<UIImage>() is not null && !i.Object.Transform.PathName.Contains("/" + Onboarding.OnboardingBuilder.PanelName, StringComparison.Ordinal)).ToList();
         var screen = new Rect(0, 0, InputState.ReferenceWidth, InputState.ReferenceHeight);
 
         var scenery = game.Object("Scenery").Transform.Children.Select(t => t.GameObject);

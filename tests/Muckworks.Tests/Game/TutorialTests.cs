@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muckworks.Boot;
+using Muckworks.Delivery;
 using Muckworks.Economy;
 using Muckworks.Engine;
 using Muckworks.Farm;
@@ -18,6 +19,8 @@ public class TutorialTests
     private static OnboardingManager Tutorial => OnboardingManager.Instance!;
 
     private static PlayerController Farmer => PlayerController.Instance!;
+
+    private static NextGoalGuide Guide => World.Running.FindObjectOfType<NextGoalGuide>(includeInactive: true)!;
 
     private static CurrencyManager Ledger => GameSDK.Instance.CurrencyManager;
 
@@ -82,7 +85,7 @@ public class TutorialTests
         AssertPointsAt(0);
         Assert.Equal("StepField", StepObject(0).Name);
         Assert.True(Tutorial.m_OnboardingsPanel!.ActiveSelf);
-        Assert.True(Hint(game).m_Plate!.ActiveSelf);
+        Assert.True(Hint(game).m_Line!.m_Panel!.ActiveSelf);
         Assert.Equal("Walk into the corn field", HintText(game));
     }
 
@@ -144,8 +147,22 @@ public class TutorialTests
         AssertPointsAt(5);
         WalkOntoStep(game, 5);
         Assert.True(Tutorial.IsOver);
+        // Off the pad before the stall was paid for: the guide takes over and points him back to it.
+        Assert.Equal("Corn stall", Guide.Current?.Name);
+        Assert.True(Guide.IsPointing);
+        Assert.StartsWith("Corn stall: ", HintText(game));
+        var stall = game.World.FindObjectsOfType<BaseMapBlock>(includeInactive: true).First(b => b.UniqueId() == FarmMap.CornStall);
+        Farmer.Transform.Position = StepObject(5).Transform.Position;
+        for (int i = 0; i < 600 && !stall.IsOpen; i++)
+        {
+            game.Step();
+        }
+        Assert.True(stall.IsOpen);
+        Farmer.Transform.Position = Away;
+        game.Step(3);
         AssertNothingShown();
-        Assert.False(Hint(game).m_Plate!.ActiveSelf);
+        // The line is the next-goal guide's now, and the grass stall is the next thing to buy.
+        Assert.Equal("Grass stall: 0/60", HintText(game));
         Assert.Equal(6, Saved(game).InteractionNumber);
 
         // Over for good: nothing at later starts, and nothing fails.
@@ -221,6 +238,47 @@ public class TutorialTests
         Assert.False(Tutorial._PlayerNextStoppedOnboarding());
     }
 
+    private static void UnloadAtTheWorks(GameFixture game)
+    {
+        game.World.FindObjectOfType<FertilisationZone>()!.BeginZoneInteraction();
+        game.Step(30);
+        Assert.Equal(0, Farmer.PlayerStackManager.CurrentStackCounter);
+    }
+
+    [Fact]
+    public void AnEarlyUnloadNeverStrandsTheStoppedTutorialEvenAcrossAKill()
+    {
+        using var game = Fresh();
+        GiveCorn(5);
+        WalkOntoStep(game, 0);
+        WalkOntoStep(game, 1);
+        // Four on his back before the stop: the line counts what he carries.
+        StackPoop(game, 4);
+        WalkOntoStep(game, 2);
+        Assert.True(Tutorial.IsStopped);
+        Assert.Equal("Pick up the hens' poop: 4/5", HintText(game));
+        UnloadAtTheWorks(game);
+        Assert.True(Tutorial.IsStopped);
+
+        // Three picked up, then taken to the works before a full stack: the three still count.
+        StackPoop(game, 3);
+        Assert.Equal("Pick up the hens' poop: 3/5", HintText(game));
+        UnloadAtTheWorks(game);
+        Assert.True(Tutorial.IsStopped);
+        Assert.Equal("Pick up the hens' poop: 3/5", HintText(game));
+
+        game.RestartAfterKill();
+        game.Step(3);
+        Assert.True(Tutorial.IsStopped);
+        Assert.Equal("Pick up the hens' poop: 3/5", HintText(game));
+        StackPoop(game, 1);
+        Assert.True(Tutorial.IsStopped);
+        StackPoop(game, 1);
+        // Five since the stop, two of them on his back: on to the works.
+        AssertPointsAt(3);
+        Assert.Equal(0, Tutorial.PoopSinceStop);
+    }
+
     [Fact]
     public void StepsLeftArePassedOverOnceTheFirstBlockIsBoughtWithoutThem()
     {
@@ -293,7 +351,7 @@ public class TutorialTests
 
     private static OnboardingHint Hint(GameFixture game) => game.World.FindObjectOfType<OnboardingHint>(includeInactive: true)!;
 
-    private static string HintText(GameFixture game) => Hint(game).m_Text!.Text;
+    private static string HintText(GameFixture game) => Hint(game).m_Line!.Text ?? "";
 
     private static float Angle(Quaternion q)
     {

@@ -35,6 +35,11 @@ public class TutorialWalkTests(ITestOutputHelper output)
             }
             walker.World = game.World;
             float now = game.World.Time.FrameCount / 60f;
+            // Wherever the camera has followed him, the line at the top covers none of the farm's signs.
+            if (frame % 20 == 0)
+            {
+                LineCover.AssertLineCoversNothing(game, $"{now:0.0} s, step {tutorial.CurrentStep}");
+            }
             if (tutorial.CurrentStep != lastStep)
             {
                 lastStep = tutorial.CurrentStep;
