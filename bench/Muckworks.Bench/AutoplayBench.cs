@@ -40,7 +40,8 @@ internal static class AutoplayBench
                     return 2;
             }
         }
-        var results = new (AutoplayReport Report, double Seconds, double BotMicros)[seeds.Length];
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output))!);
+        var results = new (AutoplayReport Report, double Seconds, double BotMicros, int OutOfReach)[seeds.Length];
         var threads = seeds.Select((seed, i) => new Thread(() => results[i] = Play(seed, frames, Path.ChangeExtension(output, null) + $"-seed{seed}.md"))).ToArray();
         foreach (var t in threads)
         {
@@ -63,7 +64,7 @@ internal static class AutoplayBench
         return balanced ? 0 : 1;
     }
 
-    private static (AutoplayReport, double, double) Play(int seed, int maxFrames, string reportPath)
+    private static (AutoplayReport, double, double, int) Play(int seed, int maxFrames, string reportPath)
     {
         string folder = Path.Combine(Path.GetTempPath(), "muckworks-autoplay-bench-" + Guid.NewGuid().ToString("N"));
         var log = new Log { EchoToConsole = false };
@@ -90,7 +91,7 @@ internal static class AutoplayBench
         catch (IOException)
         {
         }
-        return (report, seconds, timedBot.Ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, report.Frames));
+        return (report, seconds, timedBot.Ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, report.Frames), bot.OutOfReach);
     }
 
     /// <summary>Times the bot's own share of each frame: its poll is all it does.</summary>
@@ -106,7 +107,7 @@ internal static class AutoplayBench
         }
     }
 
-    private static string Table((AutoplayReport Report, double Seconds, double BotMicros)[] results)
+    private static string Table((AutoplayReport Report, double Seconds, double BotMicros, int OutOfReach)[] results)
     {
         var inv = CultureInfo.InvariantCulture;
         var s = new StringBuilder();
@@ -135,6 +136,7 @@ internal static class AutoplayBench
         })).AppendLine(" |");
         s.Append("| coins earned | ").AppendJoin(" | ", results.Select(r => r.Report.Final.Earned.ToString(inv))).AppendLine(" |");
         s.Append("| books | ").AppendJoin(" | ", results.Select(r => r.Report.Balanced ? "balanced every minute" : $"**{r.Report.Unbalanced} checks OUT**")).AppendLine(" |");
+        s.Append("| items given up as out of reach | ").AppendJoin(" | ", results.Select(r => r.OutOfReach.ToString(inv))).AppendLine(" |");
         s.Append("| wall time (s) | ").AppendJoin(" | ", results.Select(r => r.Seconds.ToString("0.0", inv))).AppendLine(" |");
         s.Append("| the bot's own cost a frame (µs) | ").AppendJoin(" | ", results.Select(r => r.BotMicros.ToString("0.0", inv))).AppendLine(" |");
         return s.ToString();

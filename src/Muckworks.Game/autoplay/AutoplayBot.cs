@@ -29,6 +29,10 @@ public sealed class AutoplayBot : IInputSource
     public const int CoinsWorthAWalk = 15;
     /// <summary>How close to a pad counts as on it, world units.</summary>
     public const float OnPadUnits = 0.35f;
+    /// <summary>An item chased this long without getting it is out of reach (over a fence, in a corner), frames.</summary>
+    public const int ChaseLimitFrames = 60 * 10;
+    /// <summary>And is left alone this long, frames.</summary>
+    public const int OutOfReachFrames = 60 * 90;
     /// <summary>A pen called in vain (the dino, fed again) is left alone this long, frames.</summary>
     public const int CallCooldownFrames = 60 * 8;
 
@@ -48,6 +52,9 @@ public sealed class AutoplayBot : IInputSource
     private int m_PressAt = -1;
     private int m_LevelBefore;
     private readonly Dictionary<FarmSurvey.Pen, int> m_CalledAt = new();
+    private readonly Dictionary<FarmSurvey.Pen, int> m_FedAt = new();
+    private object? m_Chased;
+    private int m_ChasedSince;
 
     public AutoplayBot(World world)
     {
@@ -65,6 +72,9 @@ public sealed class AutoplayBot : IInputSource
     public bool Finished { get; private set; }
 
     public PathSteering Steering => m_Steer;
+
+    /// <summary>Items (poop, coins, crops) given up as out of reach after a long chase.</summary>
+    public int OutOfReach { get; private set; }
 
     /// <summary>Tasks begun, by kind: how the bot spent its time.</summary>
     public Dictionary<string, int> JobsBegun { get; } = new();
@@ -102,6 +112,13 @@ public sealed class AutoplayBot : IInputSource
             if (m_Job != Job.None && frame - m_JobStart > TaskLimitFrames && m_Item is not null)
             {
                 m_Farm.Ignore(m_Item, frame + TaskLimitFrames);
+            }
+            // Short tasks start again every moment, so the same item out of reach would be chosen for ever.
+            if (m_Chased is not null && m_Chased == m_Item && frame - m_ChasedSince > ChaseLimitFrames)
+            {
+                m_Farm.Ignore(m_Chased, frame + OutOfReachFrames);
+                OutOfReach++;
+                m_Chased = null;
             }
             Decide(frame);
         }
@@ -194,12 +211,19 @@ public sealed class AutoplayBot : IInputSource
                 var giver = farm.StallOf(m_Food)?.Giver;
                 return ledger.GetCurrencyCount(m_Food) >= FoodTarget() || giver is null || (waited > 30 && giver.CropsAvailable == 0);
             case Job.Feed:
-                return ledger.GetCurrencyCount(m_Food) == 0 || waited > 60;
+                if (ledger.GetCurrencyCount(m_Food) == 0)
+                {
+                    m_FedAt[m_Pen!] = frame;
+                    return true;
+                }
+                return waited > 60;
             case Job.Wait:
                 return frame - m_JobStart >= RethinkFrames;
         }
         return true;
     }
+
+    private int FedAt(FarmSurvey.Pen pen) => m_FedAt.TryGetValue(pen, out int at) ? at : -1;
 
     /// <summary>Food to bring a pen at a time: about two stacks of poop.</summary>
     private int FoodTarget()
@@ -217,6 +241,11 @@ public sealed class AutoplayBot : IInputSource
         m_ArrivedAt = -1;
         m_PressAt = -1;
         m_Steer.Clear();
+        if (item != m_Chased)
+        {
+            m_Chased = item;
+            m_ChasedSince = frame;
+        }
         string name = job.ToString();
         JobsBegun[name] = JobsBegun.TryGetValue(name, out int n) ? n + 1 : 1;
     }
@@ -308,7 +337,9 @@ public sealed class AutoplayBot : IInputSource
             {
                 continue;
             }
-            if (hungriest is null || m.CropsInFeeder < hungriest.Manager.CropsInFeeder)
+            // The pen fed longest ago goes first: taking the emptiest would feed the first pen for ever, as its
+            // trough is empty again by the time he is back, and starve the rest.
+            if (hungriest is null || FedAt(pen) < FedAt(hungriest))
             {
                 hungriest = pen;
             }

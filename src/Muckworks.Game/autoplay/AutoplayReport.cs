@@ -71,6 +71,12 @@ public sealed record AutoplayReport(int Seed, int Frames, bool Finished, IReadOn
             }
             last = e.Frame;
         }
+        // A game that stopped short: the wait since its last purchase counts too.
+        if (!Finished && Frames - last > longest)
+        {
+            longest = Frames - last;
+            gapEndsAt = Frames;
+        }
         return longest;
     }
 
