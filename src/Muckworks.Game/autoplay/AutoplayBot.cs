@@ -355,7 +355,7 @@ public sealed class AutoplayBot : IInputSource
             Begin(Job.Feed, hungriest.FeedPad, frame);
             return true;
         }
-        var crop = farm.NearestRipeCrop(m_Food, out var field);
+        var crop = farm.NearestRipeCrop(m_Food, frame, out var field);
         var stall = farm.StallOf(m_Food);
         float toField = crop is null ? float.MaxValue : PathSteering.Flat(crop.Transform.Position - farm.FarmerAt);
         if (stall is not null && stall.Giver.CropsAvailable >= 4 && PathSteering.Flat(stall.Front - farm.FarmerAt) < toField + 8f)

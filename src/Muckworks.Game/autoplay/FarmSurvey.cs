@@ -141,7 +141,7 @@ public sealed class FarmSurvey
     }
 
     /// <summary>The nearest ripe crop of an open field of <paramref name="food"/>, and the field's centre in <paramref name="field"/>.</summary>
-    public ICrop? NearestRipeCrop(Currencies food, out Field? field)
+    public ICrop? NearestRipeCrop(Currencies food, int frame, out Field? field)
     {
         field = null;
         ICrop? best = null;
@@ -156,7 +156,7 @@ public sealed class FarmSurvey
             field ??= f;
             foreach (var crop in f.Manager.m_CropsList)
             {
-                if (crop.GetCropCurrentState() != ICrop.CropState.GROWN)
+                if (crop.GetCropCurrentState() != ICrop.CropState.GROWN || Ignored(crop, frame))
                 {
                     continue;
                 }
