@@ -15,6 +15,10 @@ public static class Program
         {
             return PlaythroughPilot.Run(args[1..]);
         }
+        if (args.Length > 0 && args[0] == "autoplay")
+        {
+            return AutoplayBench.Run(args[1..]);
+        }
         if (args.Length > 0 && args[0] == "dino-views")
         {
             return DinoViews.Run(args[1..]);

@@ -1,3 +1,4 @@
+using Muckworks.Autoplay;
 using Muckworks.Devices;
 using Muckworks.Engine;
 using Muckworks.Rendering;
@@ -15,6 +16,8 @@ internal sealed class GameApp
     public const int WindowWidth = WindowSession.Width;
     public const int WindowHeight = WindowSession.Height;
     public const int DefaultHeadlessFrames = 600;
+    /// <summary>A bot's headless game stops here if the farm is not finished by then: a day of game time.</summary>
+    public const int MaxAutoplayFrames = 5_184_000;
     public const string LogFileName = "log.txt";
     public const string NoDisplayMessage =
         "Muckworks: no display available; run with --headless or under a virtual display (xvfb-run).";
@@ -24,6 +27,8 @@ internal sealed class GameApp
     private Storage _storage = null!;
     private World? _world;
     private ReplayInputSource? _replay;
+    private AutoplayBot? _autoplay;
+    private int _seed;
     private InputRecorder? _recorder;
     private WindowSession? _window;
     private RaylibAudio? _audio;
@@ -48,11 +53,15 @@ internal sealed class GameApp
         {
             return ExitCodes.Ok;
         }
-        _storage = new Storage(_options.DataDir ?? Storage.DefaultDataFolder(), _log);
+        // A bot left to play on the player's own farm would spend his coins: unless told where, it gets a fresh one.
+        string dataFolder = _options.DataDir
+            ?? (_options.Autoplay ? Path.Combine(Path.GetTempPath(), "muckworks-autoplay-" + Guid.NewGuid().ToString("N")) : Storage.DefaultDataFolder());
+        _storage = new Storage(dataFolder, _log);
         _signals.LogPath = Path.Combine(_storage.DataFolder, LogFileName);
         _log.AttachFile(Path.Combine(_storage.DataFolder, LogFileName));
         // Headless runs are only reproducible with --seed; the clock's seed is logged so a run can be repeated.
         int seed = _options.Seed ?? (int)(DateTime.UtcNow.Ticks % int.MaxValue);
+        _seed = seed;
         _log.Info($"Muckworks starting: data folder {_storage.DataFolder}, seed {seed}, {(_options.Headless ? "headless" : "window")}" +
                   (_options.Debug ? ", debug aids on" : ""));
         foreach (string ignored in _signals.IgnoredAtStart)
@@ -153,6 +162,13 @@ internal sealed class GameApp
         {
             world.InputSource = _replay;
         }
+        else if (_options.Autoplay)
+        {
+            // In a window the bot is an attract mode: the person's keys still reach the game, so Esc quits.
+            _autoplay = new AutoplayBot(world) { Player = _window is not null ? new RaylibInputSource() : null };
+            world.InputSource = _autoplay;
+            _log.Info("autoplay: the bot is at the controls");
+        }
         else if (_window is not null)
         {
             world.InputSource = new RaylibInputSource();
@@ -198,8 +214,9 @@ internal sealed class GameApp
     private void RunHeadless()
     {
         var world = _world!;
-        long limit = _options.Frames ?? (_replay is not null ? _replay.LastFrame + 1L : DefaultHeadlessFrames);
-        for (long frame = 0; frame < limit && !world.HasQuit && !_signals.Requested; frame++)
+        long limit = _options.Frames ?? (_replay is not null ? _replay.LastFrame + 1L
+            : _autoplay is not null ? MaxAutoplayFrames : DefaultHeadlessFrames);
+        for (long frame = 0; frame < limit && !world.HasQuit && !_signals.Requested && _autoplay is not { Finished: true }; frame++)
         {
             world.Step(World.DefaultFrameSeconds);
             if (world.HasQuit || ReplayEnds.WithTheMenuOpen(world, _log))
@@ -215,6 +232,7 @@ internal sealed class GameApp
         bool ok = true;
         if (_world is not null)
         {
+            ok &= Guard("writing the autoplay report", () => ReportAutoplay(_world));
             ok &= Guard("writing the scene dump", () =>
             {
                 if (_options.DumpScene is not null)
@@ -231,6 +249,27 @@ internal sealed class GameApp
         _log.Info("Muckworks quit");
         _log.Dispose();
         return ok;
+    }
+
+    /// <summary>The bot's last word: one line on the console, the report when asked for, and a loud line if the books are out.</summary>
+    private void ReportAutoplay(World world)
+    {
+        if (_autoplay is null)
+        {
+            return;
+        }
+        var report = AutoplayReport.Of(world, _autoplay, _seed);
+        string line = $"autoplay: {AutoplayReport.Clock(report.Frames)} played, {(report.Finished ? "every block bought" : "not finished")}, " +
+                      $"{report.Final.Earned} coins earned, books {(report.Balanced ? "balanced" : "DO NOT BALANCE")}";
+        _log.Info(line);
+        if (!report.Balanced)
+        {
+            _log.ErrorConsole.WriteLine($"Muckworks: {line}");
+        }
+        if (_options.AutoplayReport is not null)
+        {
+            report.TryWrite(_options.AutoplayReport, _log);
+        }
     }
 
     private bool Guard(string what, Action action)

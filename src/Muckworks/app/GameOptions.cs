@@ -7,7 +7,8 @@ internal sealed record GameOptions
 {
     public const string Usage =
         "usage: Muckworks [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] " +
-        "[--record FILE] [--replay FILE] [--dump-scene FILE] [--window WxH] [--debug] [--no-msaa] [--help]";
+        "[--record FILE] [--replay FILE] [--dump-scene FILE] [--window WxH] [--debug] [--no-msaa] [--autoplay] " +
+        "[--autoplay-report FILE] [--help]";
 
     public const string Help = Usage + """
 
@@ -24,6 +25,9 @@ internal sealed record GameOptions
           --window WxH        open the window at W by H pixels (at least 200x200; default 1280x720)
           --debug             turn on the debug aids: keys R, C, X, Z and the F1 panel
           --no-msaa           draw without anti-aliasing (4x MSAA is on by default)
+          --autoplay          a bot plays the game through the stick and the popup's buttons; headless it plays
+                              to the end (every block bought) or --frames; without --data-dir on a fresh folder
+          --autoplay-report FILE  with --autoplay: write its timeline, income and books to FILE (and FILE's .json)
           --help              show this help
         """;
 
@@ -58,6 +62,12 @@ internal sealed record GameOptions
     /// <summary>Draw without multisample anti-aliasing, for slow software GL.</summary>
     public bool NoMsaa { get; init; }
 
+    /// <summary>The bot plays instead of a person.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Where the bot's report goes, when asked for.</summary>
+    public string? AutoplayReport { get; init; }
+
     /// <summary>Parses <paramref name="args"/>; null with a one-line <paramref name="error"/> when they make no sense.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -90,6 +100,7 @@ internal sealed record GameOptions
                 case "--headless":
                 case "--debug":
                 case "--no-msaa":
+                case "--autoplay":
                     if (inline is not null)
                     {
                         error = $"{name} takes no value";
@@ -99,6 +110,7 @@ internal sealed record GameOptions
                     {
                         "--headless" => o with { Headless = true },
                         "--debug" => o with { Debug = true },
+                        "--autoplay" => o with { Autoplay = true },
                         _ => o with { NoMsaa = true },
                     };
                     continue;
@@ -163,6 +175,7 @@ internal sealed record GameOptions
                         "--screenshot" => o with { Screenshot = path },
                         "--record" => o with { Record = path },
                         "--replay" => o with { Replay = path },
+                        "--autoplay-report" => o with { AutoplayReport = path },
                         _ => o with { DumpScene = path },
                     };
                     break;
@@ -173,11 +186,22 @@ internal sealed record GameOptions
             error = "--record and --replay name the same file";
             return null;
         }
+        if (o.AutoplayReport is not null && !o.Autoplay)
+        {
+            error = "--autoplay-report needs --autoplay";
+            return null;
+        }
+        // Both would steer the farmer at once.
+        if (o.Autoplay && o.Replay is not null)
+        {
+            error = "--autoplay and --replay cannot be given together";
+            return null;
+        }
         return o;
     }
 
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--record" or "--replay" or "--dump-scene" or "--window";
+        name is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--record" or "--replay" or "--dump-scene" or "--window" or "--autoplay-report";
 
     private static bool TryParseSize(string value, out (int Width, int Height) size)
     {

@@ -21,6 +21,16 @@ public class GameOptionsTests
     }
 
     [Fact]
+    public void AutoplayIsReadWithItsReportMadeAbsolute()
+    {
+        var o = GameOptions.Parse(new[] { "--headless", "--autoplay", "--autoplay-report=books.md" }, out string? error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.True(o.Autoplay);
+        Assert.Equal(Path.GetFullPath("books.md"), o.AutoplayReport);
+    }
+
+    [Fact]
     public void EveryOptionIsReadWithSpaceOrEqualsAndPathsBecomeAbsolute()
     {
         var o = GameOptions.Parse(new[]
@@ -66,6 +76,9 @@ public class GameOptionsTests
     [InlineData("--replay is given twice", "--replay", "a.rec", "--headless", "--replay", "b.rec")]
     [InlineData("--headless is given twice", "--headless", "--headless")]
     [InlineData("WIDTHxHEIGHT", "--window", "800")]
+    [InlineData("needs --autoplay", "--autoplay-report", "r.md")]
+    [InlineData("cannot be given together", "--autoplay", "--replay", "a.rec")]
+    [InlineData("takes no value", "--autoplay=1")]
     [InlineData("WIDTHxHEIGHT", "--window", "800x")]
     [InlineData("WIDTHxHEIGHT", "--window", "x600")]
     [InlineData("WIDTHxHEIGHT", "--window", "800X600")]

@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Muckworks.Autoplay;
+using Muckworks.Engine;
+using Muckworks.Scenes;
+
+namespace Muckworks.Bench;
+
+/// <summary>
+/// The bot plays whole games on three seeds at once, each its own world on its own thread and fresh data folder,
+/// and the table of what it took is printed and written to a markdown file: each block's time, the end, income at
+/// minutes 2, 10, 20 and the last, and the longest wait between purchases after minute 3. Exits 1 when any game's
+/// books did not balance. Usage: <c>autoplay [--seeds 1,2,3] [--frames N] [--out FILE]</c>.
+/// </summary>
+internal static class AutoplayBench
+{
+    private const int DefaultFrames = 60 * 60 * 120;
+
+    public static int Run(string[] args)
+    {
+        int[] seeds = { 1, 2, 3 };
+        int frames = DefaultFrames;
+        string output = Path.Combine("bench", "results", "autoplay.md");
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--seeds":
+                    seeds = args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+                    break;
+                case "--frames":
+                    frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
+                case "--out":
+                    output = args[i + 1];
+                    break;
+                default:
+                    Console.Error.WriteLine("usage: autoplay [--seeds 1,2,3] [--frames N] [--out FILE]");
+                    return 2;
+            }
+        }
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output))!);
+        var results = new (AutoplayReport Report, double Seconds, double BotMicros, int OutOfReach)[seeds.Length];
+        var threads = seeds.Select((seed, i) => new Thread(() => results[i] = Play(seed, frames, Path.ChangeExtension(output, null) + $"-seed{seed}.md"))).ToArray();
+        foreach (var t in threads)
+        {
+            t.Start();
+        }
+        foreach (var t in threads)
+        {
+            t.Join();
+        }
+        string table = Table(results);
+        Console.WriteLine(table);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output))!);
+        File.WriteAllText(output, table);
+        Console.WriteLine($"written to {output}");
+        bool balanced = results.All(r => r.Report.Balanced);
+        if (!balanced)
+        {
+            Console.Error.WriteLine("autoplay: THE BOOKS DO NOT BALANCE in " + string.Join(", ", results.Where(r => !r.Report.Balanced).Select(r => $"seed {r.Report.Seed}")));
+        }
+        return balanced ? 0 : 1;
+    }
+
+    private static (AutoplayReport, double, double, int) Play(int seed, int maxFrames, string reportPath)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "muckworks-autoplay-bench-" + Guid.NewGuid().ToString("N"));
+        var log = new Log { EchoToConsole = false };
+        var world = new World(seed, log) { Storage = new Storage(folder, log) };
+        var bot = new AutoplayBot(world);
+        var timedBot = new TimedInput(bot);
+        GameScenes.Register(world);
+        world.InputSource = timedBot;
+        world.Scenes.LoadSceneNow(GameScenes.BootIndex);
+        var clock = Stopwatch.StartNew();
+        for (int frame = 0; frame < maxFrames && !bot.Finished; frame++)
+        {
+            world.Step(World.DefaultFrameSeconds);
+        }
+        double seconds = clock.Elapsed.TotalSeconds;
+        var report = AutoplayReport.Of(world, bot, seed);
+        report.TryWrite(reportPath, log);
+        world.Quit();
+        world.Dispose();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        return (report, seconds, timedBot.Ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, report.Frames), bot.OutOfReach);
+    }
+
+    /// <summary>Times the bot's own share of each frame: its poll is all it does.</summary>
+    private sealed class TimedInput(IInputSource inner) : IInputSource
+    {
+        public long Ticks;
+
+        public void Poll(InputState input, int frame)
+        {
+            long start = Stopwatch.GetTimestamp();
+            inner.Poll(input, frame);
+            Ticks += Stopwatch.GetTimestamp() - start;
+        }
+    }
+
+    private static string Table((AutoplayReport Report, double Seconds, double BotMicros, int OutOfReach)[] results)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var s = new StringBuilder();
+        s.Append("| | ").AppendJoin(" | ", results.Select(r => $"seed {r.Report.Seed}")).AppendLine(" |");
+        s.Append("| --- |").Append(string.Concat(results.Select(_ => " ---: |"))).AppendLine();
+        var blocks = results.SelectMany(r => r.Report.Events).Where(e => e.Kind == "block").Select(e => e.What).Distinct().ToList();
+        // In the order the first seed bought them.
+        foreach (string block in blocks)
+        {
+            s.Append(inv, $"| {block} | ").AppendJoin(" | ", results.Select(r =>
+                r.Report.Events.FirstOrDefault(e => e.Kind == "block" && e.What == block) is { What: not null } e ? AutoplayReport.Clock(e.Frame) : "-")).AppendLine(" |");
+        }
+        s.Append("| **the end** | ").AppendJoin(" | ", results.Select(r => r.Report.Finished ? "**" + AutoplayReport.Clock(r.Report.Frames) + "**" : $"not by {AutoplayReport.Clock(r.Report.Frames)}")).AppendLine(" |");
+        s.Append("| upgrades bought | ").AppendJoin(" | ", results.Select(r => r.Report.Events.Count(e => e.Kind == "upgrade").ToString(inv))).AppendLine(" |");
+        foreach (int minute in new[] { 2, 10, 20 })
+        {
+            s.Append(inv, $"| income in minute {minute} (coins) | ").AppendJoin(" | ", results.Select(r =>
+                r.Report.IncomePerMinute.Count >= minute ? r.Report.IncomePerMinute[minute - 1].ToString(inv) : "-")).AppendLine(" |");
+        }
+        s.Append("| income in the last minute | ").AppendJoin(" | ", results.Select(r =>
+            r.Report.IncomePerMinute.Count > 0 ? r.Report.IncomePerMinute[^1].ToString(inv) : "-")).AppendLine(" |");
+        s.Append("| longest gap between purchases after minute 3 | ").AppendJoin(" | ", results.Select(r =>
+        {
+            int gap = r.Report.LongestGapAfter(3 * AutoplayBooks.FramesPerMinute, out int endsAt);
+            return $"{AutoplayReport.Clock(gap)} (to {AutoplayReport.Clock(endsAt)})";
+        })).AppendLine(" |");
+        s.Append("| coins earned | ").AppendJoin(" | ", results.Select(r => r.Report.Final.Earned.ToString(inv))).AppendLine(" |");
+        s.Append("| books | ").AppendJoin(" | ", results.Select(r => r.Report.Balanced ? "balanced every minute" : $"**{r.Report.Unbalanced} checks OUT**")).AppendLine(" |");
+        s.Append("| items given up as out of reach | ").AppendJoin(" | ", results.Select(r => r.OutOfReach.ToString(inv))).AppendLine(" |");
+        s.Append("| wall time (s) | ").AppendJoin(" | ", results.Select(r => r.Seconds.ToString("0.0", inv))).AppendLine(" |");
+        s.Append("| the bot's own cost a frame (µs) | ").AppendJoin(" | ", results.Select(r => r.BotMicros.ToString("0.0", inv))).AppendLine(" |");
+        return s.ToString();
+    }
+}

@@ -1,0 +1,80 @@
+using Muckworks.Autoplay;
+using Muckworks.Boot;
+using Muckworks.Economy;
+using Muckworks.Engine;
+using Xunit;
+
+namespace Muckworks.Tests.Game;
+
+/// <summary>
+/// The bot on a fresh farm, for a few game minutes: it plays through the input alone, buys, and its books hold at
+/// every minute. The whole game is the bench's (<c>autoplay</c>), not a test's.
+/// </summary>
+public class AutoplayTests
+{
+    private static (GameFixture Game, AutoplayBot Bot) Start(int seed)
+    {
+        AutoplayBot? bot = null;
+        var game = new GameFixture(startAtFarm: false, seed: seed, everyWorld: w =>
+        {
+            if (bot is null)
+            {
+                bot = new AutoplayBot(w);
+                w.InputSource = bot;
+            }
+        });
+        return (game, bot!);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void FourMinutesOfPlayBuySomethingAndTheBooksBalanceEveryMinute(int seed)
+    {
+        var (game, bot) = Start(seed);
+        using (game)
+        {
+            game.Step(4 * AutoplayBooks.FramesPerMinute);
+
+            Assert.True(bot.Books.Started, "the bot never found the farm");
+            Assert.Equal(4, bot.Books.Minutes.Count);
+            Assert.All(bot.Books.Minutes, m => Assert.True(m.Balanced, $"at frame {m.Frame}: earned {m.Earned}, accounted {m.Accounted}"));
+            Assert.Equal(0, bot.Books.Unbalanced);
+            // The gift and the first trucks' pay: the corn stall at the least, and coins earned every minute after the first.
+            Assert.Contains(bot.Books.Events, e => e.Kind == "block" && e.What == "CornStall");
+            Assert.True(bot.Books.Minutes[^1].Earned > bot.Books.Minutes[0].Earned);
+            // It played by the stick and the pads alone: what it bought came off the coins it held.
+            Assert.True(bot.Books.Minutes[^1].Spent >= 40);
+        }
+    }
+
+    [Fact]
+    public void CoinsFromNowhereShowAsBooksOutOfBalance()
+    {
+        var (game, bot) = Start(3);
+        using (game)
+        {
+            game.Step(AutoplayBooks.FramesPerMinute);
+            Assert.True(bot.Books.Minutes[0].Balanced);
+
+            // Ten coins no truck paid for: the next minute's check must catch them.
+            GameSDK.In(game.World).CurrencyManager.IncrementCurrencyCountBy(Currencies.COINS, 10);
+            game.Step(AutoplayBooks.FramesPerMinute);
+
+            var row = bot.Books.Minutes[1];
+            Assert.False(row.Balanced);
+            Assert.Equal(10, row.Accounted - row.Earned);
+            Assert.Equal(1, bot.Books.Unbalanced);
+            var report = AutoplayReport.Of(game.World, bot, 3);
+            Assert.False(report.Balanced);
+            Assert.Contains("THE BOOKS DO NOT BALANCE", report.ToMarkdown());
+        }
+    }
+
+    [Theory]
+    [InlineData("run.md", "run.json")]
+    [InlineData("run.json", "run.json.json")]
+    [InlineData("run", "run.json")]
+    public void TheJsonGoesBesideTheReportNeverOverIt(string report, string json) =>
+        Assert.Equal(json, AutoplayReport.JsonPathBeside(report));
+}
