@@ -7,6 +7,7 @@ using Camera = Muckworks.Engine.Camera;
 
 namespace Muckworks.Tests.Rendering;
 
+[Collection(Muckworks.Tests.Window.WindowCollection.Name)]
 public class ScreenProjectionTests
 {
     private static Camera FarmCamera(World world, float fov = 40f, float aspect = 16f / 9f)

@@ -13,6 +13,7 @@ namespace Muckworks.Tests.Window;
 /// The farm as a new player sees it: the farmer walking into a close-up, the world boards round him and the HUD
 /// over them. The screenshots are kept in muckworks-boards under the temp folder, to look at.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class BoardsAndShotsWindowTests
 {
     private const int Width = 1280;

@@ -8,6 +8,7 @@ namespace Muckworks.Tests.Window;
 /// The game's window closed by another X client, with no window manager between them: the close always quits the
 /// normal way, with the quit save and exit code 0, whether the window is asked to close or destroyed outright.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class CloseRequestWindowTests
 {
     public enum CloseBy
