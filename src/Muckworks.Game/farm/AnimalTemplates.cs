@@ -52,9 +52,11 @@ public static class AnimalTemplates
     public static Settings For(PenAnimal animal) => animal switch
     {
         // Small animals are quick and eat a few bites a batch; big ones are slow but their batches come bigger.
-        // The hen: 5 units every 14.4 s, 21 a minute (28 at farm level 3). A first farm of four bags a minute.
-        PenAnimal.Chicken => new(2.6f, 5, Currencies.FOOD_CORN, AnimalSounds.CHICKEN, true, Upgradable.FARM_CHICKEN, 1, 12f),
-        // The cow's poop is twice the hen's: 10 units every 17.4 s, 34 a minute; with the hen about a level-1 works.
+        // The hen: 5 units every 9.4 s, 32 a minute (42 at farm level 3): a first farm of six bags a minute, half
+        // what a level-1 works takes, so the start is the farmer's pace, not the works'.
+        PenAnimal.Chicken => new(2.6f, 5, Currencies.FOOD_CORN, AnimalSounds.CHICKEN, true, Upgradable.FARM_CHICKEN, 1, 7f),
+        // The cow's poop is twice the hen's: 10 units every 17.4 s, 34 a minute; with the hen, 66, past a level-1
+        // works (57): its second level is the buy after the cow pen.
         PenAnimal.Cow => new(2.0f, 5, Currencies.FOOD_GRASS, AnimalSounds.COW, true, Upgradable.FARM_COW, 2, 15f),
         // 12 units every 17.7 s, 41 a minute (its pen opens second).
         PenAnimal.Donkey => new(2.2f, 6, Currencies.FOOD_BABY, AnimalSounds.DONKEY, true, Upgradable.FARM_DONKEY, 2, 15f),

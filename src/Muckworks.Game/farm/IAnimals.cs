@@ -91,6 +91,12 @@ public abstract class IAnimals : Behaviour
     /// <summary>True while the animal rests after a batch.</summary>
     public bool IsResting { get; private set; }
 
+    /// <summary>
+    /// The rest after the batch now ending: none while the tutorial runs, so the first loop (feed, carry, bag,
+    /// sell, buy) shows itself in a couple of minutes; the animal's own rest once the farmer is on his own.
+    /// </summary>
+    public float RestSecondsNow => World.Slots.Get<Onboarding.OnboardingManager>() is { IsOver: false } ? 0f : m_RestSeconds;
+
     /// <summary>Takes <paramref name="newState"/> and runs its entry action; asking for the current state does nothing.</summary>
     public void ChangeState(AnimalState newState)
     {
@@ -201,11 +207,12 @@ public abstract class IAnimals : Behaviour
                 animal.m_PoopShotThisBatch = 0;
                 animal.Pen.StoreFeeder();
                 animal.StopPoopingVFX();
-                if (animal.m_RestSeconds > 0f)
+                float rest = animal.RestSecondsNow;
+                if (rest > 0f)
                 {
                     animal.IsResting = true;
-                    animal.OnRestStarted(animal.m_RestSeconds);
-                    m_Rest.Seconds = animal.m_RestSeconds;
+                    animal.OnRestStarted(rest);
+                    m_Rest.Seconds = rest;
                     Current = m_Rest;
                     return true;
                 }
