@@ -6,11 +6,12 @@ namespace Muckworks.Delivery;
 /// </summary>
 /// <remarks>
 /// A bag is 5 units, and one takes the clock's turn plus the spout's 0.2 s and a frame. With the default 5 s a
-/// level-1 works makes 11.4 bags (57 units) a minute: a little over the chicken pen and the cow pen together (about
-/// 55), so the works is the buy that follows the cow pen. Each later level is worth about the next pen or two:
-/// 76, 101, 136, 175 and 206 units a minute at the default, against some 95, 150, 205 and 300 from the pens opened
-/// by then with full troughs. The last level stays under what every pen could make fed full all the time, because
-/// no farmer keeps seven troughs full: what he carries, not the works, is the limit at the end.
+/// level-1 works makes 11.5 bags (57 units) a minute: well over the hen's 32, but under the hen and the cow together
+/// (66), so the works' second level is the buy that follows the cow pen. The later levels make 76, 101, 135, 175 and
+/// 204 units a minute, each about one more pen's worth. Fed full all the time the pens would make more (some 190 by
+/// the hippo pen, 400 at the end), but no farmer keeps every trough full: what he carries, the works and the truck
+/// are the limits in turn, and each is bought. The truck takes about 150 a minute at its last level from the last
+/// works, since the factory's six slots fill while it is away: past that, the slots, not the clock, hold the bags.
 /// </remarks>
 public static class FactoryWorks
 {
@@ -18,15 +19,16 @@ public static class FactoryWorks
     private static readonly float[] s_ShareOfCreationTime =
     {
         1f,
-        // 3.75 s at the default: a third more bags, enough for the donkey pen.
+        // 3.75 s at the default: a third more bags, enough for the hen and the cow fed full (66).
         0.75f,
-        // 2.75 s: the hippo's 3-unit poop comes in.
+        // 2.75 s: with the donkey's pen (107 fed full).
         0.55f,
-        // 2.0 s.
+        // 2.0 s: the hippo's 3-unit poop comes in.
         0.4f,
-        // 1.5 s: the elephant's pen, the biggest poop of all.
+        // 1.5 s: the zebra's.
         0.3f,
-        // 1.25 s: the last; below it the truck's 6-slot pallet, not the clock, would hold the bags back.
+        // 1.25 s: the elephant's and the dino's, the biggest poop of all; quicker still, the factory's six slots,
+        // not the clock, would hold the bags back.
         0.25f,
     };
 
