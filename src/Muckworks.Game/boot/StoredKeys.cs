@@ -60,7 +60,7 @@ public static class StoredKeys
     public const int MaxBagsWaiting = 100;
     /// <summary>Bags in the truck's bed: far more than its slots, which narrow it at restore.</summary>
     public const int MaxVehicleBags = 100;
-    /// <summary>What one poop item is worth, in the factory's units: every poop the farm makes is worth 1.</summary>
+    /// <summary>What one poop item is worth, in the factory's units: the farm's animals make poop worth 1 to 4.</summary>
     public const int MaxPoopValue = 100;
     /// <summary>Food units lying in one feeder.</summary>
     public const int MaxFeederUnits = 100_000;
@@ -186,7 +186,7 @@ public static class StoredKeys
     public static readonly KeyFamily<RecordKey<UpgradeManager.Payload>> UpgradeLevels = new("", "", s_Upgradables,
         name => new RecordKey<UpgradeManager.Payload>(name, "{\"CurrentLevel\": 1..the definition's max level}",
             () => new UpgradeManager.Payload(), CheckLevel, nameof(UpgradeManager),
-            "the level of an upgradable (the truck, the helpers, each farm)"));
+            "the level of an upgradable (the truck, the helpers, each farm, the fertiliser works)"));
 
     public static readonly RecordKey<OnboardingManager.Payload> OnboardingState = new(ONBOARDING_STATE_KEY,
         "{\"InteractionNumber\": 0..the number of steps, \"InteractionStatus\": bool}",

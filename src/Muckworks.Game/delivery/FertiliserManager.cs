@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Muckworks.Boot;
 using Muckworks.Engine;
+using Muckworks.Upgrades;
 
 namespace Muckworks.Delivery;
 
@@ -88,6 +89,12 @@ public sealed class FertiliserManager : Behaviour
     /// <summary>Bags made and not yet handed on.</summary>
     public int BagsWaiting => m_BagsWaiting;
 
+    /// <summary>Works level bought (1 in a scene without upgrades).</summary>
+    public int WorksLevel => World.Slots.Get<GetUpgrades>()?.GetWorksLevel() ?? 1;
+
+    /// <summary>Seconds of the clock hand for the next bag: the creation time, shortened by the works level.</summary>
+    public float BagSeconds => FactoryWorks.BagSeconds(m_FertiliserCreationTime, WorksLevel);
+
     /// <summary>True while every slot is taken: no bag is made until the loader hands them on.</summary>
     public bool SlotsFull => m_BagArrangementCounter >= m_BagArrangement.Length;
 
@@ -114,7 +121,7 @@ public sealed class FertiliserManager : Behaviour
         }
         if (World.DebugAidsEnabled && Input.GetKeyDown(Key.R))
         {
-            m_BagMaker.TurnClockHand(m_FertiliserCreationTime);
+            m_BagMaker.TurnClockHand(BagSeconds);
         }
     }
 
@@ -174,8 +181,10 @@ public sealed class FertiliserManager : Behaviour
     /// <summary>One bag made: the clock hand's turn, the spout's squash, then the bag spat out and its units used.</summary>
     private IEnumerator MakeBag()
     {
-        m_BagMaker.TurnClockHand(m_FertiliserCreationTime);
-        yield return new WaitSeconds(m_FertiliserCreationTime);
+        // Read per bag, so a works level bought while the factory runs speeds up the very next bag.
+        float seconds = BagSeconds;
+        m_BagMaker.TurnClockHand(seconds);
+        yield return new WaitSeconds(seconds);
         m_BagMaker.PassSpout();
         yield return new WaitSeconds(SpoutSeconds);
         FinishBag();

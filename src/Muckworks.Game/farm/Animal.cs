@@ -57,6 +57,8 @@ public sealed class Animal : IAnimals
     private readonly CachedTween<Transform> m_EatMeterPop;
     [NotCloned]
     private readonly CachedTween<(UIImage Fill, float Seconds)> m_EatMeterFilling;
+    [NotCloned]
+    private readonly CachedTween<(UIImage Fill, float Seconds)> m_EatMeterDraining;
 
     // The limit the scene gave, before any pen level raised it.
     private int m_SceneFeedLimit;
@@ -70,6 +72,7 @@ public sealed class Animal : IAnimals
             .Append(World.Tweens.Scale(meter, new Vector3(0.9f), 0.1f).SetEase(Ease.InOutSine))
             .Append(World.Tweens.Scale(meter, Vector3.One, 0.1f).SetEase(Ease.InOutSine)));
         m_EatMeterFilling = new(k => World.Tweens.Fill(k.Fill, 1f, k.Seconds));
+        m_EatMeterDraining = new(k => World.Tweens.Fill(k.Fill, 0f, k.Seconds));
     }
 
     public override Currencies FoodCurrency() => m_FoodCurrency;
@@ -280,6 +283,17 @@ public sealed class Animal : IAnimals
     }
 
     protected override float SecondsBetweenPoopItems => SecondsBetweenPoop;
+
+    /// <summary>The full meter runs down over the rest, so the farmer sees when the animal will eat again.</summary>
+    protected override void OnRestStarted(float seconds)
+    {
+        if (m_EatMeterFill is null || m_EatMeter is not { ActiveSelf: true })
+        {
+            return;
+        }
+        m_EatMeterFill.FillAmount = 1f;
+        m_EatMeterDraining.Play((m_EatMeterFill, seconds));
+    }
 
     public override void PoopAfterEating() => StartRoutine(ShootPoopOut());
 

@@ -36,23 +36,39 @@ public static class AnimalTemplates
     private static readonly Vector2 MeterSize = new(120, 120);
 
     /// <summary>
-    /// Scene values of one animal: walking speed (units per second), bites per batch, food, call, and its farm
-    /// upgrade (none for an animal whose pen has no levels).
+    /// Scene values of one animal: walking speed (units per second), bites per batch, food, call, its farm upgrade
+    /// (none for an animal whose pen has no levels), what one of its poop items is worth in the works' units, and
+    /// the seconds it rests after a batch.
     /// </summary>
-    public sealed record Settings(float MoveSpeed, int FeedLimit, Currencies Food, AnimalSounds Sound, bool HasShowMoment, Upgradable? Farm);
+    public sealed record Settings(float MoveSpeed, int FeedLimit, Currencies Food, AnimalSounds Sound, bool HasShowMoment, Upgradable? Farm,
+        int PoopValue = 1, float RestSeconds = 0f);
 
+    // Each pen's rate, fed full, is its batch (bites × poop value, in units) over its cycle: a second of the meter,
+    // a quarter second an item, then the rest. The rests keep one pen from outproducing the works (without one the
+    // hen alone made 125 units a minute, twice what a level-1 works takes), and the values and batches grow with the
+    // animal, so each pen opened is worth more than the one before and each farm level (+1 bite a batch) adds a
+    // pen's worth of a bite more per cycle. FarmThroughput turns these into units a minute; the works' levels
+    // (FactoryWorks) follow them.
     public static Settings For(PenAnimal animal) => animal switch
     {
         // Small animals are quick and eat a few bites a batch; big ones are slow but their batches come bigger.
-        PenAnimal.Chicken => new(2.6f, 5, Currencies.FOOD_CORN, AnimalSounds.CHICKEN, true, Upgradable.FARM_CHICKEN),
-        PenAnimal.Cow => new(2.0f, 5, Currencies.FOOD_GRASS, AnimalSounds.COW, true, Upgradable.FARM_COW),
-        PenAnimal.Zebra => new(2.8f, 6, Currencies.FOOD_BROCOLLI, AnimalSounds.ZEBRA, true, Upgradable.FARM_ZEBRA),
-        PenAnimal.Donkey => new(2.2f, 6, Currencies.FOOD_BABY, AnimalSounds.DONKEY, true, Upgradable.FARM_DONKEY),
-        // No call and no close-up of their own yet: the show moment is off for them.
-        PenAnimal.Hippo => new(1.6f, 7, Currencies.FOOD_WATERMELON, AnimalSounds.CHICKEN, false, Upgradable.FARM_HIPPO),
-        PenAnimal.Elephant => new(1.5f, 8, Currencies.FOOD_APPLES, AnimalSounds.CHICKEN, false, Upgradable.FARM_ELEPHANT),
-        // It stands and eats a unit a second, so a batch of six is a good six seconds of chewing between poopings.
-        PenAnimal.Dino => new(0f, 6, Currencies.FOOD_TURNIP, AnimalSounds.CHICKEN, false, null),
+        // The hen: 5 units every 9.4 s, 32 a minute (42 at farm level 3): a first farm of six bags a minute, half
+        // what a level-1 works takes, so the start is the farmer's pace, not the works'.
+        PenAnimal.Chicken => new(2.6f, 5, Currencies.FOOD_CORN, AnimalSounds.CHICKEN, true, Upgradable.FARM_CHICKEN, 1, 7f),
+        // The cow's poop is twice the hen's: 10 units every 17.4 s, 34 a minute; with the hen, 66, past a level-1
+        // works (57): its second level is the buy after the cow pen.
+        PenAnimal.Cow => new(2.0f, 5, Currencies.FOOD_GRASS, AnimalSounds.COW, true, Upgradable.FARM_COW, 2, 15f),
+        // 12 units every 17.7 s, 41 a minute (its pen opens second).
+        PenAnimal.Donkey => new(2.2f, 6, Currencies.FOOD_BABY, AnimalSounds.DONKEY, true, Upgradable.FARM_DONKEY, 2, 15f),
+        // 3 units an item: 21 units every 23 s, 55 a minute.
+        PenAnimal.Hippo => new(1.6f, 7, Currencies.FOOD_WATERMELON, AnimalSounds.CHICKEN, false, Upgradable.FARM_HIPPO, 3, 20f),
+        // 18 units every 22.7 s, 48 a minute: quick, but a smaller batch than the hippo's.
+        PenAnimal.Zebra => new(2.8f, 6, Currencies.FOOD_BROCOLLI, AnimalSounds.ZEBRA, true, Upgradable.FARM_ZEBRA, 3, 20f),
+        // The biggest poop: 32 units every 28.3 s, 68 a minute.
+        PenAnimal.Elephant => new(1.5f, 8, Currencies.FOOD_APPLES, AnimalSounds.CHICKEN, false, Upgradable.FARM_ELEPHANT, 4, 25f),
+        // It stands and eats a unit a second, so a batch of six is a good six seconds of chewing between poopings;
+        // with its rest, 24 units every 30 s, 48 a minute, the last pen's share, which no farm level raises.
+        PenAnimal.Dino => new(0f, 6, Currencies.FOOD_TURNIP, AnimalSounds.CHICKEN, false, null, 4, 22f),
         _ => throw new ArgumentOutOfRangeException(nameof(animal), animal, null),
     };
 
@@ -69,7 +85,7 @@ public static class AnimalTemplates
                 AnimalPoop = root.Transform.Find(animal + "Poop")?.GameObject.GetComponent<IPoop>(),
             };
         }
-        var poop = PoopModels.Template(root.Transform, animal + "Poop");
+        var poop = PoopModels.Template(root.Transform, animal + "Poop", For(animal).PoopValue);
         IAnimals built = animal == PenAnimal.Dino ? BuildDino(root.Transform) : Build(root.Transform, animal);
         return new AnimalTemplate { Animal = built, AnimalPoop = poop };
     }
@@ -91,6 +107,7 @@ public static class AnimalTemplates
             d.m_AnimalAnimator = go.GetComponent<Animator>();
             d.m_MoveSpeed = settings.MoveSpeed;
             d.m_FeedLimit = settings.FeedLimit;
+            d.m_RestSeconds = settings.RestSeconds;
             d.m_PoopingVFX = PoopingPuff;
             d.m_FoodCurrency = settings.Food;
         });
@@ -128,6 +145,7 @@ public static class AnimalTemplates
             a.m_AnimalAnimator = go.GetComponent<Animator>();
             a.m_MoveSpeed = settings.MoveSpeed;
             a.m_FeedLimit = settings.FeedLimit;
+            a.m_RestSeconds = settings.RestSeconds;
             a.m_PoopingVFX = PoopingPuff;
             a.m_EatMeter = meter;
             a.m_EatMeterFill = fill;

@@ -33,6 +33,12 @@ public abstract class IAnimals : Behaviour
     public int m_ConvertedPoop;
     public bool m_WaitingForFood;
     /// <summary>
+    /// Scene setting: seconds the animal rests after a batch is out, before it eats again. Without it one pen, fed
+    /// full, would shoot out poop as fast as the eat meter allows and outproduce the works on its own; with it each
+    /// pen has a rate of its own (bites per batch × poop value per rest cycle), so every pen opened adds its share.
+    /// </summary>
+    public float m_RestSeconds;
+    /// <summary>
     /// Items shot along one line would all land on one spot, as bodies here do not push each other apart; so the
     /// tail swings up to this many degrees either way between shots and a batch lands in a little spread behind.
     /// </summary>
@@ -76,6 +82,20 @@ public abstract class IAnimals : Behaviour
     protected virtual void OnStateChange()
     {
     }
+
+    /// <summary>The batch is out and the rest of <paramref name="seconds"/> begins: for the animal to show it.</summary>
+    protected virtual void OnRestStarted(float seconds)
+    {
+    }
+
+    /// <summary>True while the animal rests after a batch.</summary>
+    public bool IsResting { get; private set; }
+
+    /// <summary>
+    /// The rest after the batch now ending: none while the tutorial runs, so the first loop (feed, carry, bag,
+    /// sell, buy) shows itself in a couple of minutes; the animal's own rest once the farmer is on his own.
+    /// </summary>
+    public float RestSecondsNow => World.Slots.Get<Onboarding.OnboardingManager>() is { IsOver: false } ? 0f : m_RestSeconds;
 
     /// <summary>Takes <paramref name="newState"/> and runs its entry action; asking for the current state does nothing.</summary>
     public void ChangeState(AnimalState newState)
@@ -139,14 +159,17 @@ public abstract class IAnimals : Behaviour
     private sealed class Pooping : ReusableRoutine
     {
         private readonly WaitSeconds m_Wait = new(0f);
+        private readonly WaitSeconds m_Rest = new(0f);
         private IAnimals? m_Animal;
         private bool m_Begun;
+        private bool m_Rested;
         private int m_Shot;
 
         public Pooping For(IAnimals animal)
         {
             m_Animal = animal;
             m_Begun = false;
+            m_Rested = false;
             m_Shot = 0;
             m_Wait.Seconds = animal.SecondsBetweenPoopItems;
             return this;
@@ -176,15 +199,37 @@ public abstract class IAnimals : Behaviour
                 Current = m_Wait;
                 return true;
             }
+            if (!m_Rested)
+            {
+                m_Rested = true;
+                // The batch is done with before the rest: a quit while it rests owes nothing to the feeder.
+                animal.m_CropsEaten = 0;
+                animal.m_PoopShotThisBatch = 0;
+                animal.Pen.StoreFeeder();
+                animal.StopPoopingVFX();
+                float rest = animal.RestSecondsNow;
+                if (rest > 0f)
+                {
+                    animal.IsResting = true;
+                    animal.OnRestStarted(rest);
+                    m_Rest.Seconds = rest;
+                    Current = m_Rest;
+                    return true;
+                }
+            }
+            animal.IsResting = false;
             animal.m_WaitingForFood = true;
-            animal.m_CropsEaten = 0;
-            animal.m_PoopShotThisBatch = 0;
-            animal.Pen.StoreFeeder();
-            animal.StopPoopingVFX();
             animal.ChangeState(AnimalState.EATING);
             return false;
         }
 
-        protected override void OnEnded() => m_Animal = null;
+        protected override void OnEnded()
+        {
+            if (m_Animal is { } animal)
+            {
+                animal.IsResting = false;
+            }
+            m_Animal = null;
+        }
     }
 }

@@ -138,6 +138,7 @@ public sealed class NextGoalGuide : Behaviour
         var upgrades = GameSDK.In(World).UpgradeManager;
         Goal? best = null;
         Consider(upgrades, Upgradable.VEHICLE, "Truck", ref best);
+        Consider(upgrades, Upgradable.FACTORY, UpgradePanelsBuilder.WorksTitle, ref best);
         foreach (var (upgradable, title, _, _) in UpgradePanelsBuilder.FarmRows)
         {
             if (PenIsOpen(upgradable))

@@ -28,6 +28,9 @@ public sealed class GetUpgrades : Behaviour
 
     public int GetVehicleLevel() => Manager.GetCurrentLevelForUpgradable(Upgradable.VEHICLE);
 
+    /// <summary>The fertiliser works' level; the factory reads it for every bag, so no event is needed.</summary>
+    public int GetWorksLevel() => Manager.GetCurrentLevelForUpgradable(Upgradable.FACTORY);
+
     public int GetFarmLevel(Upgradable animalUpgradable) => Manager.GetCurrentLevelForUpgradable(animalUpgradable);
 
     public void UpdateVehicleLevel() => OnVehicleUpgradeEvent?.Invoke();
@@ -47,7 +50,7 @@ public sealed class GetUpgrades : Behaviour
                 UpdateFarmLevel(upgradable);
                 break;
             default:
-                // Helpers only change their level for now.
+                // Helpers only change their level for now; the works reads its level at each bag.
                 break;
         }
     }

@@ -12,4 +12,6 @@ public enum Upgradable
     FARM_DONKEY = 6,
     FARM_HIPPO = 7,
     FARM_ELEPHANT = 8,
+    /// <summary>The fertiliser works: each level shortens the time a bag takes.</summary>
+    FACTORY = 9,
 }

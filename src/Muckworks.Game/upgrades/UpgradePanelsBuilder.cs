@@ -44,6 +44,9 @@ public static class UpgradePanelsBuilder
         (Upgradable.FARM_ELEPHANT, "Elephant farm", PenAnimal.Elephant, FarmMap.ElephantPen),
     };
 
+    /// <summary>The works' row, under the truck's: both are open from the start.</summary>
+    public const string WorksTitle = "Fertiliser works";
+
     /// <summary>The icon of a farm's row: the food its animal eats.</summary>
     public static HudIcon FoodIconOf(PenAnimal animal) => HudIcons.ForCurrency(AnimalTemplates.For(animal).Food);
 
@@ -66,7 +69,11 @@ public static class UpgradePanelsBuilder
     public static Parts Build(World world, FarmHud hud, Action? showNotEnoughCoins = null)
     {
         var root = Shapes.Group(world, "Upgrades");
-        var farmRows = new List<UpgradePanelManager.Config> { Row(Upgradable.VEHICLE, "Truck", HudIcons.Truck) };
+        var farmRows = new List<UpgradePanelManager.Config>
+        {
+            Row(Upgradable.VEHICLE, "Truck", HudIcons.Truck),
+            Row(Upgradable.FACTORY, WorksTitle, HudIcons.Bag),
+        };
         farmRows.AddRange(FarmRows.Select(r => Row(r.Upgradable, r.Title, FoodIconOf(r.Animal), r.PenBlock)));
         var farms = Popup(hud.Canvas.Transform, root.Transform, "FarmUpgradesPanel", "Upgrades", UpgradeManager.PanelType.FARM, farmRows, showNotEnoughCoins);
         var helpers = Popup(hud.Canvas.Transform, root.Transform, "HelperUpgradesPanel", "Helpers", UpgradeManager.PanelType.HELPERS,

@@ -104,8 +104,8 @@ public class NextGoalGuideTests
             game.Step(2);
             Assert.NotEqual(goal, guide.Current);
         }
-        // Thirteen blocks, then the truck's four levels and two for each of the six farms.
-        Assert.Equal(13 + 4 + 6 * 2, named.Count);
+        // Thirteen blocks, then the truck's four levels, the works' five and two for each of the six farms.
+        Assert.Equal(13 + 4 + (Delivery.FactoryWorks.MaxLevel - 1) + 6 * 2, named.Count);
         Assert.Null(guide.Current);
         Assert.Null(Line(game).Text);
         Assert.False(guide.IsPointing);

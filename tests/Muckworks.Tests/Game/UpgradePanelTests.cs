@@ -172,7 +172,7 @@ public class UpgradePanelTests
         "FARM_CHICKEN FARM_COW FARM_DONKEY FARM_HIPPO FARM_ZEBRA")]
     [InlineData("CornStall GrassStall GrassField CowPen DonkeyPen CarrotField HippoPen WatermelonField ZebraPen BroccoliField ElephantPen",
         "FARM_CHICKEN FARM_COW FARM_DONKEY FARM_HIPPO FARM_ZEBRA FARM_ELEPHANT")]
-    public void TheFarmPopupShowsTheTruckAndARowForEachPenOpenOnTheMap(string open, string rows)
+    public void TheFarmPopupShowsTheTruckAndTheWorksAndARowForEachPenOpenOnTheMap(string open, string rows)
     {
         using var game = new GameFixture();
         var blocks = open.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -183,7 +183,7 @@ public class UpgradePanelTests
         game.World.Storage!.Prefs.SetInt(UpgradePanelManager.UNLOCKED_FARMS_COUNT_KEY, blocks.Length);
         game.Step();
         var visible = Farms.Items.Where(r => r.GameObject.ActiveSelf).Select(r => r.Upgradable.ToString()).ToList();
-        Assert.Equal("VEHICLE " + rows, string.Join(" ", visible));
+        Assert.Equal("VEHICLE FACTORY " + rows, string.Join(" ", visible));
         Assert.All(Helpers.Items, r => Assert.True(r.GameObject.ActiveSelf));
         Assert.Equal(2, Helpers.Items.Count);
     }
