@@ -90,7 +90,9 @@ public sealed class PathSteering
         var target = m_Next < m_Corners.Count ? m_Corners[m_Next] : goal;
         var toward = Direction(from, target);
         var ahead = new Vector2(heading.X, heading.Z);
-        if (toward != Vector2.Zero && ahead.LengthSquared() > 1e-6f && InsideTurn(from, target, Vector2.Normalize(ahead), turnRadius))
+        // Only the end is worth the detour: a corner on the way is passed close enough, and a loop there would
+        // take him into the fence it rounds.
+        if (toward != Vector2.Zero && m_Next >= m_Corners.Count - 1 && ahead.LengthSquared() > 1e-6f && InsideTurn(from, target, Vector2.Normalize(ahead), turnRadius))
         {
             // Turning toward it would only circle it: turn the other way, out of the circle, and come back at it.
             TurnedAway++;
@@ -123,9 +125,6 @@ public sealed class PathSteering
     /// <summary>Frames he was turned away because the point he wanted lay inside his turning circle.</summary>
     public int TurnedAway { get; private set; }
 
-    /// <summary>A little over the ideal circle: the turn is taken in whole frames, so the circle he walks is a polygon round it.</summary>
-    public const float TurnCircleMargin = 1.1f;
-
     /// <summary>Whether <paramref name="target"/> lies inside the circle he would walk turning toward it as sharply as he can.</summary>
     public static bool InsideTurn(Vector3 from, Vector3 target, Vector2 ahead, float turnRadius)
     {
@@ -140,7 +139,9 @@ public sealed class PathSteering
         {
             return false;
         }
-        float r = turnRadius * TurnCircleMargin;
+        // The exact circle: one drawn wider moves as he turns along the true one, and would send him straight on
+        // again each time he had turned back toward the point.
+        float r = turnRadius;
         var centre = Vector2.Normalize(side) * r;
         return Vector2.DistanceSquared(to, centre) < r * r;
     }
