@@ -11,7 +11,8 @@ namespace Muckworks.Bench;
 /// The bot plays whole games on three seeds at once, each its own world on its own thread and fresh data folder,
 /// and the table of what it took is printed and written to a markdown file: each block's time, the end, income at
 /// minutes 2, 10, 20 and the last, and the longest wait between purchases after minute 3. Exits 1 when any game's
-/// books did not balance. Usage: <c>autoplay [--seeds 1,2,3] [--frames N] [--out FILE]</c>.
+/// books did not balance. Usage: <c>autoplay [--seeds 1,2,3] [--frames N] [--out FILE] [--trace]</c>; <c>--trace</c> prints
+/// the bot's task and place every game minute.
 /// </summary>
 internal static class AutoplayBench
 {
@@ -22,8 +23,20 @@ internal static class AutoplayBench
         int[] seeds = { 1, 2, 3 };
         int frames = DefaultFrames;
         string output = Path.Combine("bench", "results", "autoplay.md");
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        bool trace = false;
+        for (int i = 0; i < args.Length; i += 2)
         {
+            if (args[i] == "--trace")
+            {
+                trace = true;
+                i--;
+                continue;
+            }
+            if (i + 1 >= args.Length)
+            {
+                Console.Error.WriteLine("usage: autoplay [--seeds 1,2,3] [--frames N] [--out FILE] [--trace]");
+                return 2;
+            }
             switch (args[i])
             {
                 case "--seeds":
@@ -36,13 +49,13 @@ internal static class AutoplayBench
                     output = args[i + 1];
                     break;
                 default:
-                    Console.Error.WriteLine("usage: autoplay [--seeds 1,2,3] [--frames N] [--out FILE]");
+                    Console.Error.WriteLine("usage: autoplay [--seeds 1,2,3] [--frames N] [--out FILE] [--trace]");
                     return 2;
             }
         }
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output))!);
         var results = new (AutoplayReport Report, double Seconds, double BotMicros, int OutOfReach)[seeds.Length];
-        var threads = seeds.Select((seed, i) => new Thread(() => results[i] = Play(seed, frames, Path.ChangeExtension(output, null) + $"-seed{seed}.md"))).ToArray();
+        var threads = seeds.Select((seed, i) => new Thread(() => results[i] = Play(seed, frames, trace, Path.ChangeExtension(output, null) + $"-seed{seed}.md"))).ToArray();
         foreach (var t in threads)
         {
             t.Start();
@@ -64,12 +77,12 @@ internal static class AutoplayBench
         return balanced ? 0 : 1;
     }
 
-    private static (AutoplayReport, double, double, int) Play(int seed, int maxFrames, string reportPath)
+    private static (AutoplayReport, double, double, int) Play(int seed, int maxFrames, bool trace, string reportPath)
     {
         string folder = Path.Combine(Path.GetTempPath(), "muckworks-autoplay-bench-" + Guid.NewGuid().ToString("N"));
         var log = new Log { EchoToConsole = false };
         var world = new World(seed, log) { Storage = new Storage(folder, log) };
-        var bot = new AutoplayBot(world);
+        var bot = new AutoplayBot(world) { Trace = trace };
         var timedBot = new TimedInput(bot);
         GameScenes.Register(world);
         world.InputSource = timedBot;
@@ -82,6 +95,13 @@ internal static class AutoplayBench
         double seconds = clock.Elapsed.TotalSeconds;
         var report = AutoplayReport.Of(world, bot, seed);
         report.TryWrite(reportPath, log);
+        if (trace)
+        {
+            foreach (string line in log.Lines.Where(l => l.Contains("autoplay:", StringComparison.Ordinal)))
+            {
+                Console.Error.WriteLine($"seed {seed} {line}");
+            }
+        }
         world.Quit();
         world.Dispose();
         try

@@ -68,6 +68,9 @@ public sealed class AutoplayBot : IInputSource
 
     public AutoplayBooks Books { get; }
 
+    /// <summary>Logs the task in hand, where he stands and where he is going every game minute: what a stall looks like.</summary>
+    public bool Trace { get; init; }
+
     /// <summary>Every block is bought: the game is played out.</summary>
     public bool Finished { get; private set; }
 
@@ -123,6 +126,25 @@ public sealed class AutoplayBot : IInputSource
             Decide(frame);
         }
         input.SetLeftStick(Steer(input, frame));
+        if (Trace && frame % AutoplayBooks.FramesPerMinute == 0)
+        {
+            TraceLine(frame);
+        }
+    }
+
+    private void TraceLine(int frame)
+    {
+        var at = m_Farm!.FarmerAt;
+        int coins = GameSDK.In(m_World).CurrencyManager.GetCurrencyCount(Currencies.COINS);
+        string what = m_Job switch
+        {
+            Job.BuyBlock or Job.BuyUpgrade => m_Purchase?.Name ?? "?",
+            Job.Feed or Job.CallAnimal => m_Pen?.Manager.GameObject.Name ?? "?",
+            Job.Stall or Job.Field => m_Food.ToString(),
+            _ => m_Item?.GetType().Name ?? "-",
+        };
+        m_World.Log.Info(FormattableString.Invariant(
+            $"autoplay: {AutoplayReport.Clock(frame)} {m_Job} ({what}) for {frame - m_JobStart} frames, at ({at.X:0.0}, {at.Z:0.0}), goal ({m_Goal.X:0.0}, {m_Goal.Z:0.0}), {coins} coins, stack {m_Farm.Farmer.PlayerStackManager.CurrentStackCounter}, unsticks {m_Steer.Unsticks}, turned away {m_Steer.TurnedAway} frames"));
     }
 
     private static bool Short(Job job) => job is Job.Coin or Job.Poop or Job.Field or Job.Wait;
@@ -152,7 +174,10 @@ public sealed class AutoplayBot : IInputSource
             // On the pad: stand still while it works.
             return Vector2.Zero;
         }
-        return m_Steer.Toward(at, m_Goal, frame);
+        var legs = m_Farm.Farmer.MovementHandler;
+        // The circle he walks at his sharpest turn: speed over turn rate.
+        float turnRadius = legs.m_MoveSpeed / (legs.m_RotationSpeed * MathF.PI / 180f);
+        return m_Steer.Toward(at, m_Goal, frame, legs.Transform.Forward, turnRadius);
     }
 
     private void PressWhenOpen(InputState input, int frame)
@@ -297,7 +322,9 @@ public sealed class AutoplayBot : IInputSource
             return;
         }
         var poop = farm.NearestPoop(frame, out float poopDistance);
-        if (poop is not null && poopDistance < NearPoopUnits)
+        // Near by the way he walks: a poop just over a fence is a long way round, and judged by the straight line it
+        // is near from one end of the way there and not from the middle, so he would turn back and forth for ever.
+        if (poop is not null && poopDistance < NearPoopUnits && m_Steer.PathLength(farm.FarmerAt, poop.Transform.Position) < NearPoopUnits)
         {
             Begin(Job.Poop, poop.Transform.Position, frame, poop);
             return;

@@ -24,6 +24,7 @@ public sealed class PathSteering
 
     private readonly World m_World;
     private readonly List<Vector3> m_Corners = new();
+    private readonly List<Vector3> m_Scratch = new();
     private int m_Next;
     private Vector3 m_Goal;
     private bool m_HasGoal;
@@ -34,6 +35,7 @@ public sealed class PathSteering
     private Vector2 m_Sidestep;
 
     public PathSteering(World world) => m_World = world;
+
 
     /// <summary>Paths found since the start: what the steering cost, for the report.</summary>
     public int PathsAsked { get; private set; }
@@ -48,8 +50,14 @@ public sealed class PathSteering
         m_Corners.Clear();
     }
 
-    /// <summary>The stick axes (world x, world z) that take a farmer at <paramref name="from"/> toward <paramref name="goal"/>.</summary>
-    public Vector2 Toward(Vector3 from, Vector3 goal, int frame)
+    /// <summary>
+    /// The stick axes (world x, world z) that take a farmer at <paramref name="from"/> toward <paramref name="goal"/>.
+    /// He walks at full speed whatever the stick and turns at a limited rate, so given where he faces
+    /// (<paramref name="heading"/>) and the radius of the circle he walks at the sharpest turn
+    /// (<paramref name="turnRadius"/>), a point inside that circle is not turned toward (he would only circle it):
+    /// he turns the other way until it is out of the circle, then comes back at it.
+    /// </summary>
+    public Vector2 Toward(Vector3 from, Vector3 goal, int frame, Vector3 heading = default, float turnRadius = 0f)
     {
         if (!m_HasGoal || Flat(goal - m_Goal) > GoalMovedUnits || frame - m_PlannedAt >= ReplanFrames || m_Next >= m_Corners.Count)
         {
@@ -80,7 +88,62 @@ public sealed class PathSteering
             m_Next++;
         }
         var target = m_Next < m_Corners.Count ? m_Corners[m_Next] : goal;
-        return Direction(from, target);
+        var toward = Direction(from, target);
+        var ahead = new Vector2(heading.X, heading.Z);
+        // Only the end is worth the detour: a corner on the way is passed close enough, and a loop there would
+        // take him into the fence it rounds.
+        if (toward != Vector2.Zero && m_Next >= m_Corners.Count - 1 && ahead.LengthSquared() > 1e-6f && InsideTurn(from, target, Vector2.Normalize(ahead), turnRadius))
+        {
+            // Turning toward it would only circle it: turn the other way, out of the circle, and come back at it.
+            TurnedAway++;
+            ahead = Vector2.Normalize(ahead);
+            bool onLeft = ahead.X * toward.Y - ahead.Y * toward.X > 0f;
+            return onLeft ? new Vector2(ahead.Y, -ahead.X) : new Vector2(-ahead.Y, ahead.X);
+        }
+        return toward;
+    }
+
+    /// <summary>
+    /// How far he walks from <paramref name="from"/> to <paramref name="to"/> round the fences (the last stretch off the
+    /// mesh counted straight); infinite when there is no way. Unlike the straight line it shrinks with every step he
+    /// takes along the way, so a choice made on it is not unmade halfway there.
+    /// </summary>
+    public float PathLength(Vector3 from, Vector3 to)
+    {
+        if (!m_World.Navigation.FindPath(from, to, m_Scratch) || m_Scratch.Count == 0)
+        {
+            return float.PositiveInfinity;
+        }
+        float length = Flat(to - m_Scratch[^1]);
+        for (int i = 1; i < m_Scratch.Count; i++)
+        {
+            length += Flat(m_Scratch[i] - m_Scratch[i - 1]);
+        }
+        return length;
+    }
+
+    /// <summary>Frames he was turned away because the point he wanted lay inside his turning circle.</summary>
+    public int TurnedAway { get; private set; }
+
+    /// <summary>Whether <paramref name="target"/> lies inside the circle he would walk turning toward it as sharply as he can.</summary>
+    public static bool InsideTurn(Vector3 from, Vector3 target, Vector2 ahead, float turnRadius)
+    {
+        if (turnRadius <= 0f)
+        {
+            return false;
+        }
+        var to = new Vector2(target.X - from.X, target.Z - from.Z);
+        // The side the target is on, square to the way he faces; dead ahead or dead behind, no circle holds it.
+        var side = to - ahead * Vector2.Dot(to, ahead);
+        if (side.LengthSquared() < 1e-8f)
+        {
+            return false;
+        }
+        // The exact circle: one drawn wider moves as he turns along the true one, and would send him straight on
+        // again each time he had turned back toward the point.
+        float r = turnRadius;
+        var centre = Vector2.Normalize(side) * r;
+        return Vector2.DistanceSquared(to, centre) < r * r;
     }
 
     private void Plan(Vector3 from, Vector3 goal, int frame)
