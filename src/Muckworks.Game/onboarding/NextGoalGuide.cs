@@ -151,12 +151,7 @@ public sealed class NextGoalGuide : Behaviour
 
     private void Consider(UpgradeManager upgrades, Upgradable upgradable, string title, ref Goal? best)
     {
-        UpgradeData.Config config;
-        try
-        {
-            config = upgrades.ConfigForUpgradable(upgradable);
-        }
-        catch (InvalidOperationException)
+        if (!upgrades.TryConfigForUpgradable(upgradable, out var config))
         {
             // Not on sale in this farm's data.
             return;

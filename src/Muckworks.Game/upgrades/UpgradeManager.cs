@@ -137,6 +137,10 @@ public sealed class UpgradeManager : Behaviour
             ? c
             : throw new InvalidOperationException($"the upgrade data has no entry for {upgradable}");
 
+    /// <summary>The entry for <paramref name="upgradable"/>, for callers that ask every frame whether it is on sale.</summary>
+    public bool TryConfigForUpgradable(Upgradable upgradable, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out UpgradeData.Config config) =>
+        m_UpgradableToConfig.TryGetValue(upgradable, out config);
+
     public Payload PayloadForUpgradable(Upgradable upgradable) =>
         m_UpgradableToPayload.TryGetValue(upgradable, out var p)
             ? p

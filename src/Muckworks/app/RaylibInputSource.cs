@@ -61,39 +61,31 @@ internal sealed class RaylibInputSource : IInputSource
         }
         foreach (var (key, raylibKey) in KeyMap.All)
         {
-            bool down = _devices.IsKeyDown(raylibKey);
-            if (down == _told[(int)key])
-            {
-                continue;
-            }
-            if (down)
-            {
-                input.PressKey(key);
-            }
-            else
-            {
-                input.ReleaseKey(key);
-            }
-            _told[(int)key] = down;
+            TellState(input, key, _devices.IsKeyDown(raylibKey));
         }
         // Buttons have no queue in raylib: their states are read each frame.
         foreach (var (key, button) in KeyMap.Pad)
         {
-            bool down = _devices.IsGamepadButtonDown(button);
-            if (down == _told[(int)key])
-            {
-                continue;
-            }
-            if (down)
-            {
-                input.PressKey(key);
-            }
-            else
-            {
-                input.ReleaseKey(key);
-            }
-            _told[(int)key] = down;
+            TellState(input, key, _devices.IsGamepadButtonDown(button));
         }
+    }
+
+    /// <summary>Passes a key's state on only when it differs from what the game was last told.</summary>
+    private void TellState(InputState input, Key key, bool down)
+    {
+        if (down == _told[(int)key])
+        {
+            return;
+        }
+        if (down)
+        {
+            input.PressKey(key);
+        }
+        else
+        {
+            input.ReleaseKey(key);
+        }
+        _told[(int)key] = down;
     }
 
     private void PollPointer(InputState input)
