@@ -45,7 +45,7 @@ public static class AutoplayShop
             {
                 continue;
             }
-            if (u != Upgradable.VEHICLE && !PenOpenFor(farm, u))
+            if (u != Upgradable.VEHICLE && u != Upgradable.FACTORY && !PenOpenFor(farm, u))
             {
                 continue;
             }

@@ -31,7 +31,7 @@ public static class FarmThroughput
         {
             bites = s.FeedLimit + Math.Max(0, farmLevel - 1);
             // A bite every other frame, the meter's second, an item every quarter second, then the rest.
-            cycle = bites * 2 * Frame + Animal.EatMeterFillSeconds + bites * Animal.SecondsBetweenPoop + s.RestSeconds;
+            cycle = bites * 2 * Frame + Animal.EatMeterFillSeconds + bites * Animal.SecondsBetweenPoop + s.RestSeconds * IAnimals.RestShare(farmLevel - 1);
         }
         return 60f * bites * s.PoopValue / cycle;
     }

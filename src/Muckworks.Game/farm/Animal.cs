@@ -106,7 +106,11 @@ public sealed class Animal : IAnimals
     /// It sets rather than adds, so buying levels one after another in a run gives the same limit as a restart
     /// at the level reached.
     /// </summary>
-    public void UpdateFeedLimitFromUpgrades(int levelsAboveFirst) => m_FeedLimit = m_SceneFeedLimit + Math.Max(0, levelsAboveFirst);
+    public void UpdateFeedLimitFromUpgrades(int levelsAboveFirst)
+    {
+        m_FeedLimit = m_SceneFeedLimit + Math.Max(0, levelsAboveFirst);
+        m_FarmLevelsAboveFirst = Math.Max(0, levelsAboveFirst);
+    }
 
     protected override void Update()
     {

@@ -59,16 +59,16 @@ public static class AnimalTemplates
         // works (57): its second level is the buy after the cow pen.
         PenAnimal.Cow => new(2.0f, 5, Currencies.FOOD_GRASS, AnimalSounds.COW, true, Upgradable.FARM_COW, 2, 15f),
         // 12 units every 17.7 s, 41 a minute (its pen opens second).
-        PenAnimal.Donkey => new(2.2f, 6, Currencies.FOOD_BABY, AnimalSounds.DONKEY, true, Upgradable.FARM_DONKEY, 2, 15f),
+        PenAnimal.Donkey => new(2.2f, 6, Currencies.FOOD_BABY, AnimalSounds.DONKEY, true, Upgradable.FARM_DONKEY, 3, 15f),
         // 3 units an item: 21 units every 23 s, 55 a minute.
-        PenAnimal.Hippo => new(1.6f, 7, Currencies.FOOD_WATERMELON, AnimalSounds.CHICKEN, false, Upgradable.FARM_HIPPO, 3, 20f),
+        PenAnimal.Hippo => new(1.6f, 7, Currencies.FOOD_WATERMELON, AnimalSounds.CHICKEN, false, Upgradable.FARM_HIPPO, 4, 20f),
         // 18 units every 22.7 s, 48 a minute: quick, but a smaller batch than the hippo's.
-        PenAnimal.Zebra => new(2.8f, 6, Currencies.FOOD_BROCOLLI, AnimalSounds.ZEBRA, true, Upgradable.FARM_ZEBRA, 3, 20f),
+        PenAnimal.Zebra => new(2.8f, 6, Currencies.FOOD_BROCOLLI, AnimalSounds.ZEBRA, true, Upgradable.FARM_ZEBRA, 5, 20f),
         // The biggest poop: 32 units every 28.3 s, 68 a minute.
-        PenAnimal.Elephant => new(1.5f, 8, Currencies.FOOD_APPLES, AnimalSounds.CHICKEN, false, Upgradable.FARM_ELEPHANT, 4, 25f),
+        PenAnimal.Elephant => new(1.5f, 8, Currencies.FOOD_APPLES, AnimalSounds.CHICKEN, false, Upgradable.FARM_ELEPHANT, 6, 25f),
         // It stands and eats a unit a second, so a batch of six is a good six seconds of chewing between poopings;
         // with its rest, 24 units every 30 s, 48 a minute, the last pen's share, which no farm level raises.
-        PenAnimal.Dino => new(0f, 6, Currencies.FOOD_TURNIP, AnimalSounds.CHICKEN, false, null, 4, 22f),
+        PenAnimal.Dino => new(0f, 6, Currencies.FOOD_TURNIP, AnimalSounds.CHICKEN, false, null, 8, 22f),
         _ => throw new ArgumentOutOfRangeException(nameof(animal), animal, null),
     };
 

@@ -95,7 +95,23 @@ public abstract class IAnimals : Behaviour
     /// The rest after the batch now ending: none while the tutorial runs, so the first loop (feed, carry, bag,
     /// sell, buy) shows itself in a couple of minutes; the animal's own rest once the farmer is on his own.
     /// </summary>
-    public float RestSecondsNow => World.Slots.Get<Onboarding.OnboardingManager>() is { IsOver: false } ? 0f : m_RestSeconds;
+    public float RestSecondsNow => World.Slots.Get<Onboarding.OnboardingManager>() is { IsOver: false } ? 0f : m_RestSeconds * RestShare(m_FarmLevelsAboveFirst);
+
+    /// <summary>The farm levels bought above the first for this animal's pen: each shortens its rest.</summary>
+    public int m_FarmLevelsAboveFirst;
+
+    /// <summary>
+    /// The share of the scene's rest an animal takes at <paramref name="levelsAboveFirst"/> farm levels above the
+    /// first. A bite more a batch alone raised a pen by a tenth, too little for a farmer to see or a price to be
+    /// worth; with the rest cut as well, each level lifts the pen's rate by about half (the hen's 32 units a minute
+    /// becomes 50, then 76), and a fuller pen means more poop picked up a walk.
+    /// </summary>
+    public static float RestShare(int levelsAboveFirst) => levelsAboveFirst switch
+    {
+        <= 0 => 1f,
+        1 => 0.6f,
+        _ => 0.35f,
+    };
 
     /// <summary>Takes <paramref name="newState"/> and runs its entry action; asking for the current state does nothing.</summary>
     public void ChangeState(AnimalState newState)
