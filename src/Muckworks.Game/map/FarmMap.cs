@@ -193,23 +193,23 @@ public static class FarmMap
             // A second pen about doubles the poop: worth its price in well under ten minutes. Opens the hippo's.
             Pen(world, CowPen, 110, PenAnimal.Cow, "Cow pen", HudIcons.Grass, CowPenAt, new Vector3(19.5f, 0, 1.4f), HippoPen),
             // Opens its food's field and the elephant's pen (the fifth shot).
-            Pen(world, DonkeyPen, 150, PenAnimal.Donkey, "Donkey pen", HudIcons.Baby, DonkeyPenAt, new Vector3(-20.6f, 0, -14.2f),
+            Pen(world, DonkeyPen, 200, PenAnimal.Donkey, "Donkey pen", HudIcons.Baby, DonkeyPenAt, new Vector3(-20.6f, 0, -14.2f),
                 CarrotField, ElephantPen),
-            Field(world, CarrotField, 200, Currencies.FOOD_BABY, "Baby carrots", HudIcons.Baby, new Vector3(-20.8f, 0, 7.2f), 5f, ZebraPen),
-            Pen(world, HippoPen, 270, PenAnimal.Hippo, "Hippo pen", HudIcons.Watermelon, HippoPenAt, new Vector3(-13f, 0, -15.3f),
+            Field(world, CarrotField, 150, Currencies.FOOD_BABY, "Baby carrots", HudIcons.Baby, new Vector3(-20.8f, 0, 7.2f), 5f, ZebraPen),
+            Pen(world, HippoPen, 340, PenAnimal.Hippo, "Hippo pen", HudIcons.Watermelon, HippoPenAt, new Vector3(-13f, 0, -15.3f),
                 WatermelonField),
-            Field(world, WatermelonField, 360, Currencies.FOOD_WATERMELON, "Watermelons", HudIcons.Watermelon, new Vector3(-5.6f, 0, -20f), 6f),
-            Pen(world, ZebraPen, 480, PenAnimal.Zebra, "Zebra pen", HudIcons.Brocolli, ZebraPenAt, new Vector3(-20.6f, 0, 14f), BroccoliField),
-            Field(world, BroccoliField, 640, Currencies.FOOD_BROCOLLI, "Broccoli", HudIcons.Brocolli, new Vector3(-36f, 0, 21f), 5f),
+            Field(world, WatermelonField, 260, Currencies.FOOD_WATERMELON, "Watermelons", HudIcons.Watermelon, new Vector3(-5.6f, 0, -20f), 6f),
+            Pen(world, ZebraPen, 520, PenAnimal.Zebra, "Zebra pen", HudIcons.Brocolli, ZebraPenAt, new Vector3(-20.6f, 0, 14f), BroccoliField),
+            Field(world, BroccoliField, 420, Currencies.FOOD_BROCOLLI, "Broccoli", HudIcons.Brocolli, new Vector3(-36f, 0, 21f), 5f),
             // The last and biggest animals: by now five pens and a truck a few steps up pay well over a hundred a minute.
-            Pen(world, ElephantPen, 850, PenAnimal.Elephant, "Elephant pen", HudIcons.Apples, ElephantPenAt, new Vector3(-38f, 0, -17f),
+            Pen(world, ElephantPen, 760, PenAnimal.Elephant, "Elephant pen", HudIcons.Apples, ElephantPenAt, new Vector3(-38f, 0, -17f),
                 AppleField),
-            Field(world, AppleField, 1100, Currencies.FOOD_APPLES, "Apple orchard", HudIcons.Apples, new Vector3(-38f, 0, -31f), 7f,
+            Field(world, AppleField, 620, Currencies.FOOD_APPLES, "Apple orchard", HudIcons.Apples, new Vector3(-38f, 0, -31f), 7f,
                 TurnipField),
             // The last two go on by the same third a step: by now the whole farm pays a couple of hundred a minute,
             // so the turnips are some seven minutes' income, and the dino, the grand last animal, about as long again.
-            Field(world, TurnipField, 1450, Currencies.FOOD_TURNIP, "Turnips", HudIcons.Turnip, new Vector3(-24f, 0, -38f), 6f, DinoPen),
-            Pen(world, DinoPen, 1900, PenAnimal.Dino, "Dino pen", HudIcons.Turnip, DinoPenAt, new Vector3(-9.5f, 0, -42.8f)),
+            Field(world, TurnipField, 900, Currencies.FOOD_TURNIP, "Turnips", HudIcons.Turnip, new Vector3(-24f, 0, -38f), 6f, DinoPen),
+            Pen(world, DinoPen, 1100, PenAnimal.Dino, "Dino pen", HudIcons.Turnip, DinoPenAt, new Vector3(-9.5f, 0, -42.8f)),
         };
     }
 
