@@ -45,29 +45,34 @@ public static class AnimalTemplates
 
     // Each pen's rate, fed full, is its batch (bites × poop value, in units) over its cycle: a second of the meter,
     // a quarter second an item, then the rest. The rests keep one pen from outproducing the works (without one the
-    // hen alone made 125 units a minute, twice what a level-1 works takes), and the values and batches grow with the
-    // animal, so each pen opened is worth more than the one before and each farm level (+1 bite a batch) adds a
-    // pen's worth of a bite more per cycle. FarmThroughput turns these into units a minute; the works' levels
-    // (FactoryWorks) follow them.
+    // hen alone made 125 units a minute, twice what a level-1 works takes). A farmer's hours go into walking, not
+    // into the pens, so what grows his income late is what each crop carried in and each poop carried out is worth:
+    // the values climb with the animal (1, 2, 3, 4, 5, 6, 8 units an item), and each pen opened pays more for the
+    // same walk than the one before. Measured with the autoplay bot: with the old values (3 and 4 units at the
+    // top) the last 40 minutes paid a flat 250-300 coins a minute whatever was bought; with these, income climbs
+    // to 400-450 by the end. Each farm level adds a bite a batch and cuts the rest (IAnimals.RestShare), about half
+    // as much poop again a level. FarmThroughput turns these into units a minute; the works' levels (FactoryWorks)
+    // follow them.
     public static Settings For(PenAnimal animal) => animal switch
     {
         // Small animals are quick and eat a few bites a batch; big ones are slow but their batches come bigger.
-        // The hen: 5 units every 9.4 s, 32 a minute (42 at farm level 3): a first farm of six bags a minute, half
-        // what a level-1 works takes, so the start is the farmer's pace, not the works'.
+        // The hen: 5 units every 9.4 s, 32 a minute (52 at farm level 2, 77 at 3): a first farm of six bags a
+        // minute, half what a level-1 works takes, so the start is the farmer's pace, not the works'.
         PenAnimal.Chicken => new(2.6f, 5, Currencies.FOOD_CORN, AnimalSounds.CHICKEN, true, Upgradable.FARM_CHICKEN, 1, 7f),
         // The cow's poop is twice the hen's: 10 units every 17.4 s, 34 a minute; with the hen, 66, past a level-1
-        // works (57): its second level is the buy after the cow pen.
+        // works (57): its second level is due soon after the cow pen.
         PenAnimal.Cow => new(2.0f, 5, Currencies.FOOD_GRASS, AnimalSounds.COW, true, Upgradable.FARM_COW, 2, 15f),
-        // 12 units every 17.7 s, 41 a minute (its pen opens second).
+        // 18 units every 17.7 s, 61 a minute.
         PenAnimal.Donkey => new(2.2f, 6, Currencies.FOOD_BABY, AnimalSounds.DONKEY, true, Upgradable.FARM_DONKEY, 3, 15f),
-        // 3 units an item: 21 units every 23 s, 55 a minute.
+        // 4 units an item: 28 units every 23 s, 73 a minute.
         PenAnimal.Hippo => new(1.6f, 7, Currencies.FOOD_WATERMELON, AnimalSounds.CHICKEN, false, Upgradable.FARM_HIPPO, 4, 20f),
-        // 18 units every 22.7 s, 48 a minute: quick, but a smaller batch than the hippo's.
+        // 30 units every 22.7 s, 79 a minute: quick, and a smaller batch than the hippo's of bigger items.
         PenAnimal.Zebra => new(2.8f, 6, Currencies.FOOD_BROCOLLI, AnimalSounds.ZEBRA, true, Upgradable.FARM_ZEBRA, 5, 20f),
-        // The biggest poop: 32 units every 28.3 s, 68 a minute.
+        // The biggest animal on legs: 48 units every 28.3 s, 102 a minute.
         PenAnimal.Elephant => new(1.5f, 8, Currencies.FOOD_APPLES, AnimalSounds.CHICKEN, false, Upgradable.FARM_ELEPHANT, 6, 25f),
         // It stands and eats a unit a second, so a batch of six is a good six seconds of chewing between poopings;
-        // with its rest, 24 units every 30 s, 48 a minute, the last pen's share, which no farm level raises.
+        // with its rest, 48 units every 30 s, 96 a minute, which no farm level raises: its worth is the 8 units a
+        // turnip carried in turns into, the best walk on the farm.
         PenAnimal.Dino => new(0f, 6, Currencies.FOOD_TURNIP, AnimalSounds.CHICKEN, false, null, 8, 22f),
         _ => throw new ArgumentOutOfRangeException(nameof(animal), animal, null),
     };

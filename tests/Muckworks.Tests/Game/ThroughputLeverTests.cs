@@ -94,8 +94,8 @@ public sealed class ThroughputLeverTests
     [Theory]
     [InlineData(Upgradable.FARM_CHICKEN, null, 1)]
     [InlineData(Upgradable.FARM_COW, FarmMap.CowPen, 2)]
-    [InlineData(Upgradable.FARM_HIPPO, FarmMap.HippoPen, 3)]
-    [InlineData(Upgradable.FARM_ELEPHANT, FarmMap.ElephantPen, 4)]
+    [InlineData(Upgradable.FARM_HIPPO, FarmMap.HippoPen, 4)]
+    [InlineData(Upgradable.FARM_ELEPHANT, FarmMap.ElephantPen, 6)]
     public void ABiggerAnimalsPoopCountsMoreUnitsInTheWorks(Upgradable farm, string? block, int value)
     {
         using var game = Farm(open: block is null ? [] : [block]);
@@ -162,10 +162,11 @@ public sealed class ThroughputLeverTests
         float batch = animal.m_FeedLimit * AnimalTemplates.For(kind).PoopValue / (float)minutes;
         Assert.Equal(AnimalTemplates.For(kind).FeedLimit + level - 1, animal.m_FeedLimit);
         Assert.InRange(made, stated - batch, stated + batch);
-        // Most of the time goes to the rest: that, not the eating, sets the pace.
+        // The rest takes its stated share of the time (less at each farm level): that, not the eating, sets the pace.
         float restShare = restFrames / (minutes * 3600f);
         float cycle = 60f * animal.m_FeedLimit * AnimalTemplates.For(kind).PoopValue / stated;
-        Assert.InRange(restShare, AnimalTemplates.For(kind).RestSeconds / cycle - 0.05f, AnimalTemplates.For(kind).RestSeconds / cycle + 0.05f);
+        float rest = AnimalTemplates.For(kind).RestSeconds * IAnimals.RestShare(level - 1);
+        Assert.InRange(restShare, rest / cycle - 0.05f, rest / cycle + 0.05f);
     }
 
     [Fact]
@@ -176,8 +177,9 @@ public sealed class ThroughputLeverTests
             Assert.True(FarmThroughput.PenUnitsPerMinute(animal, 2) > FarmThroughput.PenUnitsPerMinute(animal, 1), $"{animal} level 2");
             Assert.True(FarmThroughput.PenUnitsPerMinute(animal, 3) > FarmThroughput.PenUnitsPerMinute(animal, 2), $"{animal} level 3");
         }
-        // No pen alone outproduces the works it first meets, and each works level takes more than the one before.
-        Assert.True(FarmThroughput.PenUnitsPerMinute(PenAnimal.Chicken, 3) < FarmThroughput.WorksUnitsPerMinute(1));
+        // The first pen does not outproduce the works it first meets, so the start is the farmer's pace; each works
+        // level takes more than the one before.
+        Assert.True(FarmThroughput.PenUnitsPerMinute(PenAnimal.Chicken, 1) < FarmThroughput.WorksUnitsPerMinute(1));
         for (int level = 2; level <= FactoryWorks.MaxLevel; level++)
         {
             Assert.True(FarmThroughput.WorksUnitsPerMinute(level) > FarmThroughput.WorksUnitsPerMinute(level - 1));
