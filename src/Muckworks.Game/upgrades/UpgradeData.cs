@@ -30,7 +30,7 @@ public sealed class UpgradeData
     {
         UpgradeConfigs =
         {
-            Exponential(Upgradable.VEHICLE, 60, 1.5f, 5),
+            Exponential(Upgradable.VEHICLE, 40, 1.5f, 5),
             Linear(Upgradable.HELPER_1, 150, 120, 3),
             Linear(Upgradable.HELPER_2, 300, 200, 3),
             Exponential(Upgradable.FARM_CHICKEN, 40, 1.5f, 3),
