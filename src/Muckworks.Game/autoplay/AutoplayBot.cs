@@ -250,6 +250,8 @@ public sealed class AutoplayBot : IInputSource
 
     private int FedAt(FarmSurvey.Pen pen) => m_FedAt.TryGetValue(pen, out int at) ? at : -1;
 
+    private float Urgency(FarmSurvey.Pen pen, int frame) => (frame - FedAt(pen)) * (float)Math.Max(1, pen.Manager.GetPoop?.PoopValue() ?? 1);
+
     /// <summary>Food to bring a pen at a time: about two stacks of poop.</summary>
     private int FoodTarget()
     {
@@ -364,9 +366,11 @@ public sealed class AutoplayBot : IInputSource
             {
                 continue;
             }
-            // The pen fed longest ago goes first: taking the emptiest would feed the first pen for ever, as its
-            // trough is empty again by the time he is back, and starve the rest.
-            if (hungriest is null || FedAt(pen) < FedAt(hungriest))
+            // The pen that has waited longest for its worth goes first: the wait since it was last fed, times what
+            // one of its poop is worth. Taking the emptiest would feed the first pen for ever, as its trough is
+            // empty again by the time he is back, and starve the rest; taking the longest wait alone spends as many
+            // walks on the hens (a unit a crop) as on the dino (eight), where a player soon learns which walk pays.
+            if (hungriest is null || Urgency(pen, frame) > Urgency(hungriest, frame))
             {
                 hungriest = pen;
             }
