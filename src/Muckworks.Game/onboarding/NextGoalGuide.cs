@@ -29,7 +29,6 @@ public sealed class NextGoalGuide : Behaviour
     /// <summary>Where the arrow points: moved to the goal's pad.</summary>
     public Transform? m_Target;
 
-    private readonly List<AnimalFarmManager> m_Pens = new();
     private bool m_Showing;
     private bool m_Pointing;
     private Goal? m_Goal;
@@ -54,7 +53,6 @@ public sealed class NextGoalGuide : Behaviour
     protected override void Start()
     {
         m_OnboardingManager ??= World.Slots.Get<OnboardingManager>();
-        World.FindObjectsOfType(m_Pens, includeInactive: true);
     }
 
     protected override void LateUpdate()
@@ -141,7 +139,7 @@ public sealed class NextGoalGuide : Behaviour
         Consider(upgrades, Upgradable.FACTORY, UpgradePanelsBuilder.WorksTitle, ref best);
         foreach (var (upgradable, title, _, _) in UpgradePanelsBuilder.FarmRows)
         {
-            if (PenIsOpen(upgradable))
+            if (FarmRowSale.IsOnSale(World, upgradable))
             {
                 Consider(upgrades, upgradable, title, ref best);
             }
@@ -167,18 +165,6 @@ public sealed class NextGoalGuide : Behaviour
         {
             best = new Goal(UpgradeName(title, level + 1), price, UpgradePanelsBuilder.FarmPadAt, null, upgradable);
         }
-    }
-
-    private bool PenIsOpen(Upgradable upgradable)
-    {
-        foreach (var pen in m_Pens)
-        {
-            if (!pen.IsDestroyed && pen.HasFarmUpgrade && pen.m_AnimalUpgradeCheck == upgradable && pen.GameObject.ActiveInHierarchy)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     // Made once per name and level: the line is written every frame.
