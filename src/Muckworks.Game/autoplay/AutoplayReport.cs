@@ -7,14 +7,42 @@ using Muckworks.Upgrades;
 
 namespace Muckworks.Autoplay;
 
+/// <summary>One purchase in the report: its ceilings, the income measured round it (coins a minute), its wait for a use.</summary>
+public readonly record struct AutoplayPurchaseRow(int Frame, string Kind, string What, int Price, FarmCeiling Before, FarmCeiling After,
+    double? IncomeBefore, double? IncomeAfter, int UselessFrames, bool UsefulYet);
+
+/// <summary>The longest stretch in which one station was the farm's least ceiling at one figure.</summary>
+public readonly record struct AutoplayCap(FarmStation Station, float Value, int FromFrame, int ToFrame)
+{
+    public int Frames => ToFrame - FromFrame;
+}
+
 /// <summary>
-/// What a bot's game came to: the timeline of purchases, levels and the end, the coins earned each minute, and the
-/// books as checked each minute, as a markdown page (and the same as JSON beside it).
+/// What a bot's game came to: the timeline of purchases, levels and the end, what each purchase did to the farm's
+/// ceiling and its income, the coins earned each minute, and the books as checked each minute, as a markdown page
+/// (and the same as JSON beside it).
 /// </summary>
 public sealed record AutoplayReport(int Seed, int Frames, bool Finished, IReadOnlyList<AutoplayEvent> Events,
     IReadOnlyList<AutoplayBooksRow> Minutes, AutoplayBooksRow Final, int Unbalanced, IReadOnlyList<(string Name, int Price)> NoEffect)
 {
     public bool Balanced => Unbalanced == 0;
+
+    /// <summary>The income round a purchase is measured over this many game minutes before it and after.</summary>
+    public const int IncomeWindowMinutes = 3;
+
+    public AutoplayOrder Order { get; init; }
+
+    public IReadOnlyList<AutoplayPurchaseRow> Purchases { get; init; } = Array.Empty<AutoplayPurchaseRow>();
+
+    /// <summary>The longest a single station capped the farm at an unchanged figure; null before the books opened.</summary>
+    public AutoplayCap? LongestCap { get; init; }
+
+    public int AccidentalDrains { get; init; }
+
+    public long AccidentalDrainCoins { get; init; }
+
+    /// <summary>The purchase that sat useless longest, if any did.</summary>
+    public AutoplayPurchaseRow? LongestUseless => Purchases.Where(p => p.UselessFrames > 0).OrderByDescending(p => p.UselessFrames).Cast<AutoplayPurchaseRow?>().FirstOrDefault();
 
     public static AutoplayReport Of(World world, AutoplayBot bot, int seed)
     {
@@ -29,9 +57,60 @@ public sealed record AutoplayReport(int Seed, int Frames, bool Finished, IReadOn
                 noEffect.Add(($"{u} level {upgrades.GetCurrentLevelForUpgradable(u) + 1}", UpgradePanelManager.PriceOf(upgrades, u)));
             }
         }
-        return new AutoplayReport(seed, frame, bot.Finished, bot.Books.Events.ToArray(), bot.Books.Minutes.ToArray(), final,
-            bot.Books.Unbalanced, noEffect) { OpeningEarned = bot.Books.OpeningEarned };
+        var books = bot.Books;
+        var purchases = books.Purchases.Select(p => new AutoplayPurchaseRow(p.Frame, p.Kind, p.What, p.Price, p.Before, p.After,
+            Income(books, Math.Max(books.StartFrame, p.Frame - IncomeWindowMinutes * AutoplayBooks.FramesPerMinute), p.Frame),
+            Income(books, p.Frame, Math.Min(frame, p.Frame + IncomeWindowMinutes * AutoplayBooks.FramesPerMinute)),
+            p.UselessFrames, p.UsefulYet)).ToArray();
+        return new AutoplayReport(seed, frame, bot.Finished, books.Events.ToArray(), books.Minutes.ToArray(), final,
+            books.Unbalanced, noEffect)
+        {
+            OpeningEarned = books.OpeningEarned,
+            Order = bot.Order,
+            Purchases = purchases,
+            LongestCap = books.Started ? CapOf(books.StartFrame, books.StartCeiling, purchases, frame) : null,
+            AccidentalDrains = books.AccidentalDrains,
+            AccidentalDrainCoins = books.AccidentalDrainCoins,
+        };
     }
+
+    // Coins a minute earned from one frame to another; nothing to say for a span under a second.
+    private static double? Income(AutoplayBooks books, int from, int to) =>
+        to - from < AutoplayBooks.SampleFrames ? null : (books.EarnedAt(to) - books.EarnedAt(from)) * (double)AutoplayBooks.FramesPerMinute / (to - from);
+
+    /// <summary>
+    /// The longest stretch, from <paramref name="startFrame"/> to <paramref name="endFrame"/>, in which the same station
+    /// was the least ceiling at the same figure: the ceiling only moves when something is bought, so the stretches
+    /// run from purchase to purchase, joined where a purchase left the cap as it was.
+    /// </summary>
+    public static AutoplayCap CapOf(int startFrame, FarmCeiling start, IReadOnlyList<AutoplayPurchaseRow> purchases, int endFrame)
+    {
+        var current = start;
+        int since = startFrame;
+        var best = new AutoplayCap(start.Least, start.LeastValue, startFrame, startFrame);
+        foreach (var p in purchases)
+        {
+            if (p.After.SameCap(current))
+            {
+                continue;
+            }
+            if (p.Frame - since > best.Frames)
+            {
+                best = new AutoplayCap(current.Least, current.LeastValue, since, p.Frame);
+            }
+            current = p.After;
+            since = p.Frame;
+        }
+        if (endFrame - since > best.Frames)
+        {
+            best = new AutoplayCap(current.Least, current.LeastValue, since, endFrame);
+        }
+        return best;
+    }
+
+    /// <summary>"a single station capped the farm for N minutes", with which and when.</summary>
+    public static string CapLine(AutoplayCap cap) => string.Create(CultureInfo.InvariantCulture,
+        $"{FarmCeiling.NameOf(cap.Station)} at {cap.Value:0.#} coins a minute for {Clock(cap.Frames)} ({Clock(cap.FromFrame)} to {Clock(cap.ToFrame)})");
 
     /// <summary>Coins earned in each whole minute, from the minute checks: minute 1 first.</summary>
     public IReadOnlyList<long> IncomePerMinute
@@ -118,6 +197,7 @@ public sealed record AutoplayReport(int Seed, int Frames, bool Finished, IReadOn
             s.AppendLine(inv, $"Not bought, no effect yet: {string.Join(", ", NoEffect.Select(n => $"{n.Name} ({n.Price})"))}.");
             s.AppendLine();
         }
+        AppendPurchases(s);
         s.AppendLine("## Books, each minute");
         s.AppendLine();
         s.AppendLine("| Minute | Earned that minute | Earned | Held | Spent | On the ground | Owed by the truck | In blocks not open | Balanced |");
@@ -132,6 +212,35 @@ public sealed record AutoplayReport(int Seed, int Frames, bool Finished, IReadOn
         s.AppendLine(inv, $"| end | | {f.Earned} | {f.Held} | {f.Spent} | {f.Ground} | {f.Owed} | {f.PaidIntoBlocks} | {(f.Balanced ? "yes" : $"**NO: off by {f.Accounted - f.Earned}**")} |");
         return s.ToString();
     }
+
+    private void AppendPurchases(StringBuilder s)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        s.AppendLine("## Purchases");
+        s.AppendLine();
+        s.AppendLine(inv, $"Bought in the {AutoplayShop.NameOf(Order)} order. Ceilings in coins a minute (pens / works / truck: the least); " +
+                          $"income measured over the {IncomeWindowMinutes} game minutes before and after, coins a minute.");
+        s.AppendLine();
+        s.AppendLine("| Time | What | Price | Ceiling before | Ceiling after | Income before | Income after | Sat useless |");
+        s.AppendLine("| --- | --- | ---: | --- | --- | ---: | ---: | ---: |");
+        foreach (var p in Purchases)
+        {
+            string useless = p.UselessFrames == 0 && p.UsefulYet ? "" : Clock(p.UselessFrames) + (p.UsefulYet ? "" : " (still)");
+            s.AppendLine(inv, $"| {Clock(p.Frame)} | {p.What} | {p.Price} | {p.Before} | {p.After} | {Rate(p.IncomeBefore)} | {Rate(p.IncomeAfter)} | {useless} |");
+        }
+        s.AppendLine();
+        if (LongestCap is { } cap)
+        {
+            s.AppendLine(inv, $"A single station capped the farm longest: {CapLine(cap)}.");
+        }
+        s.AppendLine(LongestUseless is { } u
+            ? $"Longest a purchase sat useless: {u.What}, {Clock(u.UselessFrames)}{(u.UsefulYet ? "" : " (still at the end)")}."
+            : "No purchase sat useless.");
+        s.AppendLine(inv, $"Coins drained into a block the bot was not buying: {AccidentalDrains} time(s), {AccidentalDrainCoins} coins.");
+        s.AppendLine();
+    }
+
+    private static string Rate(double? perMinute) => perMinute is { } r ? r.ToString("0.#", CultureInfo.InvariantCulture) : "-";
 
     public string ToJson()
     {
@@ -150,9 +259,24 @@ public sealed record AutoplayReport(int Seed, int Frames, bool Finished, IReadOn
                 inBlocks = m.PaidIntoBlocks, balanced = m.Balanced,
             }),
             notBought = NoEffect.Select(n => new { what = n.Name, price = n.Price, reason = "no effect yet" }),
+            order = AutoplayShop.NameOf(Order),
+            purchases = Purchases.Select(p => new
+            {
+                frame = p.Frame, kind = p.Kind, what = p.What, price = p.Price,
+                ceilingBefore = Ceiling(p.Before), ceilingAfter = Ceiling(p.After),
+                incomeBefore = p.IncomeBefore, incomeAfter = p.IncomeAfter,
+                uselessSeconds = p.UselessFrames / 60.0, usefulYet = p.UsefulYet,
+            }),
+            longestCap = LongestCap is { } c
+                ? new { station = FarmCeiling.NameOf(c.Station), coinsPerMinute = c.Value, fromFrame = c.FromFrame, toFrame = c.ToFrame }
+                : null,
+            accidentalDrains = AccidentalDrains,
+            accidentalDrainCoins = AccidentalDrainCoins,
         };
         return JsonSerializer.Serialize(doc, new JsonSerializerOptions { WriteIndented = true });
     }
+
+    private static object Ceiling(FarmCeiling c) => new { pens = c.Pens, works = c.Works, truck = c.Truck, least = FarmCeiling.NameOf(c.Least) };
 
     /// <summary>The JSON's file: the report's name with ".json" for its extension (added, when the report's is already that).</summary>
     public static string JsonPathBeside(string path) =>

@@ -139,7 +139,7 @@ public sealed class NextGoalGuide : Behaviour
         Consider(upgrades, Upgradable.FACTORY, UpgradePanelsBuilder.WorksTitle, ref best);
         foreach (var (upgradable, title, _, _) in UpgradePanelsBuilder.FarmRows)
         {
-            if (FarmRowSale.IsOnSale(World, upgradable))
+            if (RowOnSale(upgradable))
             {
                 Consider(upgrades, upgradable, title, ref best);
             }
@@ -166,6 +166,9 @@ public sealed class NextGoalGuide : Behaviour
             best = new Goal(UpgradeName(title, level + 1), price, UpgradePanelsBuilder.FarmPadAt, null, upgradable);
         }
     }
+
+    /// <summary>Whether the guide may name a level of <paramref name="upgradable"/>: its farm row is on sale.</summary>
+    public bool RowOnSale(Upgradable upgradable) => FarmRowSale.IsOnSale(World, upgradable);
 
     // Made once per name and level: the line is written every frame.
     private readonly Dictionary<(string, int), string> m_UpgradeNames = new();
