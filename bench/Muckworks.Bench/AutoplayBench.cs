@@ -179,7 +179,7 @@ internal static class AutoplayBench
             return $"{AutoplayReport.Clock(gap)} (to {AutoplayReport.Clock(endsAt)})";
         })).AppendLine(" |");
         s.Append("| longest a single station capped the farm | ").AppendJoin(" | ", results.Select(r =>
-            r.Report.LongestCap is { } cap ? AutoplayReport.CapLine(cap) : "-")).AppendLine(" |");
+            r.Report.LongestCap is { } cap ? cap.Line : "-")).AppendLine(" |");
         s.Append("| longest a purchase sat useless | ").AppendJoin(" | ", results.Select(r =>
             r.Report.LongestUseless is { } u ? $"{AutoplayReport.Clock(u.UselessFrames)} ({u.What}{(u.UsefulYet ? "" : ", still")})" : "none")).AppendLine(" |");
         s.Append("| drains into a block not being bought | ").AppendJoin(" | ", results.Select(r =>

@@ -11,12 +11,6 @@ namespace Muckworks.Autoplay;
 public readonly record struct AutoplayPurchaseRow(int Frame, string Kind, string What, int Price, FarmCeiling Before, FarmCeiling After,
     double? IncomeBefore, double? IncomeAfter, int UselessFrames, bool UsefulYet);
 
-/// <summary>The longest stretch in which one station was the farm's least ceiling at one figure.</summary>
-public readonly record struct AutoplayCap(FarmStation Station, float Value, int FromFrame, int ToFrame)
-{
-    public int Frames => ToFrame - FromFrame;
-}
-
 /// <summary>
 /// What a bot's game came to: the timeline of purchases, levels and the end, what each purchase did to the farm's
 /// ceiling and its income, the coins earned each minute, and the books as checked each minute, as a markdown page
@@ -68,7 +62,7 @@ public sealed record AutoplayReport(int Seed, int Frames, bool Finished, IReadOn
             OpeningEarned = books.OpeningEarned,
             Order = bot.Order,
             Purchases = purchases,
-            LongestCap = books.Started ? CapOf(books.StartFrame, books.StartCeiling, purchases, frame) : null,
+            LongestCap = books.Started ? AutoplayCap.Longest(books.StartFrame, books.StartCeiling, purchases, frame) : null,
             AccidentalDrains = books.AccidentalDrains,
             AccidentalDrainCoins = books.AccidentalDrainCoins,
         };
@@ -77,40 +71,6 @@ public sealed record AutoplayReport(int Seed, int Frames, bool Finished, IReadOn
     // Coins a minute earned from one frame to another; nothing to say for a span under a second.
     private static double? Income(AutoplayBooks books, int from, int to) =>
         to - from < AutoplayBooks.SampleFrames ? null : (books.EarnedAt(to) - books.EarnedAt(from)) * (double)AutoplayBooks.FramesPerMinute / (to - from);
-
-    /// <summary>
-    /// The longest stretch, from <paramref name="startFrame"/> to <paramref name="endFrame"/>, in which the same station
-    /// was the least ceiling at the same figure: the ceiling only moves when something is bought, so the stretches
-    /// run from purchase to purchase, joined where a purchase left the cap as it was.
-    /// </summary>
-    public static AutoplayCap CapOf(int startFrame, FarmCeiling start, IReadOnlyList<AutoplayPurchaseRow> purchases, int endFrame)
-    {
-        var current = start;
-        int since = startFrame;
-        var best = new AutoplayCap(start.Least, start.LeastValue, startFrame, startFrame);
-        foreach (var p in purchases)
-        {
-            if (p.After.SameCap(current))
-            {
-                continue;
-            }
-            if (p.Frame - since > best.Frames)
-            {
-                best = new AutoplayCap(current.Least, current.LeastValue, since, p.Frame);
-            }
-            current = p.After;
-            since = p.Frame;
-        }
-        if (endFrame - since > best.Frames)
-        {
-            best = new AutoplayCap(current.Least, current.LeastValue, since, endFrame);
-        }
-        return best;
-    }
-
-    /// <summary>"a single station capped the farm for N minutes", with which and when.</summary>
-    public static string CapLine(AutoplayCap cap) => string.Create(CultureInfo.InvariantCulture,
-        $"{FarmCeiling.NameOf(cap.Station)} at {cap.Value:0.#} coins a minute for {Clock(cap.Frames)} ({Clock(cap.FromFrame)} to {Clock(cap.ToFrame)})");
 
     /// <summary>Coins earned in each whole minute, from the minute checks: minute 1 first.</summary>
     public IReadOnlyList<long> IncomePerMinute
@@ -231,7 +191,7 @@ public sealed record AutoplayReport(int Seed, int Frames, bool Finished, IReadOn
         s.AppendLine();
         if (LongestCap is { } cap)
         {
-            s.AppendLine(inv, $"A single station capped the farm longest: {CapLine(cap)}.");
+            s.AppendLine(inv, $"A single station capped the farm longest: {cap.Line}.");
         }
         s.AppendLine(LongestUseless is { } u
             ? $"Longest a purchase sat useless: {u.What}, {Clock(u.UselessFrames)}{(u.UsefulYet ? "" : " (still at the end)")}."

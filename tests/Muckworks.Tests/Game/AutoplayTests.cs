@@ -77,13 +77,13 @@ public class AutoplayTests
             new(minute * AutoplayBooks.FramesPerMinute, "block", $"at {minute}", 10, default, after, null, null, 0, true);
 
         // Pens at 30 to minute 4 (a stall at minute 2 left them), pens at 40 to minute 5, then the truck to the end at 12.
-        var cap = AutoplayReport.CapOf(0, low, new[] { Bought(2, low), Bought(4, raised), Bought(5, byTruck), Bought(9, byTruck) },
+        var cap = AutoplayCap.Longest(0, low, new[] { Bought(2, low), Bought(4, raised), Bought(5, byTruck), Bought(9, byTruck) },
             12 * AutoplayBooks.FramesPerMinute);
 
         Assert.Equal(FarmStation.Truck, cap.Station);
         Assert.Equal(5 * AutoplayBooks.FramesPerMinute, cap.FromFrame);
         Assert.Equal(7 * AutoplayBooks.FramesPerMinute, cap.Frames);
-        Assert.Contains("truck at 55 coins a minute for 7:00", AutoplayReport.CapLine(cap));
+        Assert.Contains("truck at 55 coins a minute for 7:00", cap.Line);
     }
 
     [Fact]
