@@ -236,7 +236,9 @@ public sealed class AutoplayBooks
             Frame = frame, Kind = kind, What = what, Price = price, Before = before, After = m_Ceiling, IsUseful = isUseful,
         };
         m_Purchases.Add(record);
-        record.UsefulYet = isUseful();
+        // A purchase is what gives the earlier ones a use (the pen that eats a stall's crop), so they are looked at
+        // now, to the frame, and not only at the next sample: the last purchase has no next sample.
+        WatchUse(frame);
     }
 
     // Each purchase still waiting for a use is looked at again: its wait runs on until it has one.

@@ -2,6 +2,7 @@ using Muckworks.Autoplay;
 using Muckworks.Boot;
 using Muckworks.Economy;
 using Muckworks.Engine;
+using Muckworks.Map;
 using Xunit;
 
 namespace Muckworks.Tests.Game;
@@ -65,6 +66,44 @@ public class AutoplayTests
             }
             Assert.NotNull(report.LongestCap);
         }
+    }
+
+    [Fact]
+    public void AStallSitsUselessUntilThePenThatEatsItsCropOpensToTheFrameEvenAsTheLastPurchase()
+    {
+        using var game = new GameFixture();
+        game.Step(3);
+        var world = game.World;
+        var books = new AutoplayBooks(world);
+        Assert.True(books.TryStart(world.Time.FrameCount));
+        var blocks = world.FindObjectsOfType<BaseMapBlock>(includeInactive: true).ToDictionary(b => b.UniqueId());
+        void Step(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                game.Step();
+                books.Observe(world.Time.FrameCount);
+            }
+        }
+
+        // Grass has no eater until the cow: the stall and the field wait; the corn stall feeds the chickens at once.
+        blocks[FarmMap.CornStall].Unlock();
+        blocks[FarmMap.GrassStall].Unlock();
+        Step(1);
+        blocks[FarmMap.GrassField].Unlock();
+        Step(100);
+        blocks[FarmMap.CowPen].Unlock();
+        Step(1);
+
+        var byName = books.Purchases.ToDictionary(p => p.What);
+        Assert.True(byName[FarmMap.CornStall].UsefulYet);
+        Assert.Equal(0, byName[FarmMap.CornStall].UselessFrames);
+        Assert.Equal(101, byName[FarmMap.GrassStall].UselessFrames);
+        Assert.Equal(100, byName[FarmMap.GrassField].UselessFrames);
+        Assert.All(books.Purchases, p => Assert.True(p.UsefulYet, p.What));
+        // The cow pen raised the pens' ceiling; the stalls and the field left it.
+        Assert.True(byName[FarmMap.CowPen].After.Pens > byName[FarmMap.CowPen].Before.Pens);
+        Assert.Equal(byName[FarmMap.GrassField].Before, byName[FarmMap.GrassField].After);
     }
 
     [Fact]
