@@ -23,12 +23,16 @@ public readonly record struct AutoplayBooksRow(int Frame, long Earned, int Held,
 
 /// <summary>
 /// Keeps the farm's books while the bot plays, frame by frame: the coins the truck's bags earn, every purchase with
-/// its price, every practice level, and once a game minute a check that every coin earned is somewhere: held,
-/// spent, lying on the ground, owed by the truck, or paid into a block not yet open.
+/// its price and the farm's ceiling before and after it, every practice level, and once a game minute a check that
+/// every coin earned is somewhere: held, spent, lying on the ground, owed by the truck, or paid into a block not yet
+/// open. It also keeps the earnings each second (for the income round each purchase), how long each purchase sat
+/// useless, and the drains into blocks the bot was not buying.
 /// </summary>
 public sealed class AutoplayBooks
 {
     public const int FramesPerMinute = 3600;
+    /// <summary>The earnings are noted this often, frames, and a purchase's use looked at as often.</summary>
+    public const int SampleFrames = 60;
 
     private readonly World m_World;
     private readonly List<AutoplayEvent> m_Events = new();
@@ -45,6 +49,11 @@ public sealed class AutoplayBooks
     private int m_SpeedLevel;
     private int m_CarryLevel;
     private bool m_Started;
+    private readonly List<AutoplayPurchaseRecord> m_Purchases = new();
+    private readonly List<long> m_EarnedBySample = new();
+    private PurchaseUse? m_Use;
+    private DrainWatch? m_Drains;
+    private FarmCeiling m_Ceiling;
 
     public AutoplayBooks(World world) => m_World = world;
 
@@ -65,6 +74,32 @@ public sealed class AutoplayBooks
 
     public IReadOnlyList<BaseMapBlock> Blocks => m_Blocks;
 
+    /// <summary>Every block bought and upgrade level, with its ceilings and its wait for a use.</summary>
+    public IReadOnlyList<AutoplayPurchaseRecord> Purchases => m_Purchases;
+
+    /// <summary>The frame the books were opened, and the farm's ceiling then.</summary>
+    public int StartFrame { get; private set; }
+
+    public FarmCeiling StartCeiling { get; private set; }
+
+    /// <summary>The block the bot is buying now, if any: a drain into any other is an accident.</summary>
+    public BaseMapBlock? Buying { get; set; }
+
+    public int AccidentalDrains => m_Drains?.Accidental ?? 0;
+
+    public long AccidentalDrainCoins => m_Drains?.AccidentalCoins ?? 0;
+
+    /// <summary>Coins earned by <paramref name="frame"/>, as noted at the last sample at or before it.</summary>
+    public long EarnedAt(int frame)
+    {
+        if (m_EarnedBySample.Count == 0)
+        {
+            return m_Earned;
+        }
+        int i = Math.Clamp((frame - StartFrame) / SampleFrames, 0, m_EarnedBySample.Count - 1);
+        return m_EarnedBySample[i];
+    }
+
     /// <summary>Every block is open: the farm is finished.</summary>
     public bool AllBlocksOpen
     {
@@ -82,7 +117,7 @@ public sealed class AutoplayBooks
     }
 
     /// <summary>Looks round the farm once it stands, and opens the books on what is there.</summary>
-    public bool TryStart()
+    public bool TryStart(int frame = 0)
     {
         if (m_Started)
         {
@@ -116,6 +151,11 @@ public sealed class AutoplayBooks
         var now = Snapshot(0);
         m_Earned = now.Accounted;
         OpeningEarned = m_Earned;
+        m_Use = new PurchaseUse(m_World);
+        m_Drains = new DrainWatch(m_World, m_Blocks);
+        m_Ceiling = FarmCeiling.Of(m_World, m_Use.Pens);
+        StartCeiling = m_Ceiling;
+        StartFrame = frame;
         return true;
     }
 
@@ -134,6 +174,7 @@ public sealed class AutoplayBooks
             m_Earned += (long)(bags - m_BagsInTruck) * truck.m_CoinsToGiveAsReward;
         }
         m_BagsInTruck = bags;
+        m_Drains!.Observe(Buying);
 
         foreach (var b in m_Blocks)
         {
@@ -143,6 +184,7 @@ public sealed class AutoplayBooks
                 m_Spent += price;
                 m_Counted.Add(b);
                 m_Events.Add(new AutoplayEvent(frame, "block", b.UniqueId(), price));
+                Bought(frame, "block", b.UniqueId(), price, m_Use!.ForBlock(b));
             }
         }
         var upgrades = GameSDK.In(m_World).UpgradeManager;
@@ -156,6 +198,7 @@ public sealed class AutoplayBooks
                 {
                     m_Spent += price;
                     m_Events.Add(new AutoplayEvent(frame, "upgrade", $"{u} level {now}", price));
+                    Bought(frame, "upgrade", $"{u} level {now}", price, m_Use!.ForUpgrade(u));
                 }
                 m_Levels[u] = (now, UpgradePanelManager.PriceOf(upgrades, u));
             }
@@ -173,9 +216,42 @@ public sealed class AutoplayBooks
                 m_Events.Add(new AutoplayEvent(frame, "practice", $"Carry level {m_CarryLevel}", 0));
             }
         }
+        if ((frame - StartFrame) % SampleFrames == 0)
+        {
+            m_EarnedBySample.Add(m_Earned);
+            WatchUse(frame);
+        }
         if (frame > 0 && frame % FramesPerMinute == 0)
         {
             Check(frame, minute: true);
+        }
+    }
+
+    private void Bought(int frame, string kind, string what, int price, Func<bool> isUseful)
+    {
+        var before = m_Ceiling;
+        m_Ceiling = FarmCeiling.Of(m_World, m_Use!.Pens);
+        var record = new AutoplayPurchaseRecord
+        {
+            Frame = frame, Kind = kind, What = what, Price = price, Before = before, After = m_Ceiling, IsUseful = isUseful,
+        };
+        m_Purchases.Add(record);
+        // A purchase is what gives the earlier ones a use (the pen that eats a stall's crop), so they are looked at
+        // now, to the frame, and not only at the next sample: the last purchase has no next sample.
+        WatchUse(frame);
+    }
+
+    // Each purchase still waiting for a use is looked at again: its wait runs on until it has one.
+    private void WatchUse(int frame)
+    {
+        foreach (var p in m_Purchases)
+        {
+            if (p.UsefulYet)
+            {
+                continue;
+            }
+            p.UselessFrames = frame - p.Frame;
+            p.UsefulYet = p.IsUseful();
         }
     }
 

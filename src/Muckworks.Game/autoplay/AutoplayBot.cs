@@ -68,6 +68,9 @@ public sealed class AutoplayBot : IInputSource
 
     public AutoplayBooks Books { get; }
 
+    /// <summary>Which of the blocks and upgrades on sale he saves for first.</summary>
+    public AutoplayOrder Order { get; init; } = AutoplayOrder.Cheapest;
+
     /// <summary>Logs the task in hand, where he stands and where he is going every game minute: what a stall looks like.</summary>
     public bool Trace { get; init; }
 
@@ -87,7 +90,7 @@ public sealed class AutoplayBot : IInputSource
         Player?.Poll(input, frame);
         if (m_Farm is null)
         {
-            if (!Books.TryStart() || (m_Farm = FarmSurvey.TryTake(m_World)) is null)
+            if (!Books.TryStart(frame) || (m_Farm = FarmSurvey.TryTake(m_World)) is null)
             {
                 return;
             }
@@ -100,6 +103,7 @@ public sealed class AutoplayBot : IInputSource
         if (Books.AllBlocksOpen)
         {
             Finished = true;
+            Books.Buying = null;
             Books.MarkEnd(frame);
             Books.Check(frame);
             input.SetLeftStick(Vector2.Zero);
@@ -268,6 +272,7 @@ public sealed class AutoplayBot : IInputSource
         m_ArrivedAt = -1;
         m_PressAt = -1;
         m_Steer.Clear();
+        Books.Buying = job == Job.BuyBlock ? m_Purchase?.Block : null;
         if (item != m_Chased)
         {
             m_Chased = item;
@@ -290,7 +295,7 @@ public sealed class AutoplayBot : IInputSource
             Begin(Job.Unload, farm.UnloadPad, frame);
             return;
         }
-        var cheapest = AutoplayShop.Cheapest(m_World, farm, Books.Blocks);
+        var cheapest = AutoplayShop.Next(m_World, Books.Blocks, Order);
         if (cheapest is not null && cheapest.Price <= coins)
         {
             m_Purchase = cheapest;

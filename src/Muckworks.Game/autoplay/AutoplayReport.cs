@@ -7,14 +7,36 @@ using Muckworks.Upgrades;
 
 namespace Muckworks.Autoplay;
 
+/// <summary>One purchase in the report: its ceilings, the income measured round it (coins a minute), its wait for a use.</summary>
+public readonly record struct AutoplayPurchaseRow(int Frame, string Kind, string What, int Price, FarmCeiling Before, FarmCeiling After,
+    double? IncomeBefore, double? IncomeAfter, int UselessFrames, bool UsefulYet);
+
 /// <summary>
-/// What a bot's game came to: the timeline of purchases, levels and the end, the coins earned each minute, and the
-/// books as checked each minute, as a markdown page (and the same as JSON beside it).
+/// What a bot's game came to: the timeline of purchases, levels and the end, what each purchase did to the farm's
+/// ceiling and its income, the coins earned each minute, and the books as checked each minute, as a markdown page
+/// (and the same as JSON beside it).
 /// </summary>
 public sealed record AutoplayReport(int Seed, int Frames, bool Finished, IReadOnlyList<AutoplayEvent> Events,
     IReadOnlyList<AutoplayBooksRow> Minutes, AutoplayBooksRow Final, int Unbalanced, IReadOnlyList<(string Name, int Price)> NoEffect)
 {
     public bool Balanced => Unbalanced == 0;
+
+    /// <summary>The income round a purchase is measured over this many game minutes before it and after.</summary>
+    public const int IncomeWindowMinutes = 3;
+
+    public AutoplayOrder Order { get; init; }
+
+    public IReadOnlyList<AutoplayPurchaseRow> Purchases { get; init; } = Array.Empty<AutoplayPurchaseRow>();
+
+    /// <summary>The longest a single station capped the farm at an unchanged figure; null before the books opened.</summary>
+    public AutoplayCap? LongestCap { get; init; }
+
+    public int AccidentalDrains { get; init; }
+
+    public long AccidentalDrainCoins { get; init; }
+
+    /// <summary>The purchase that sat useless longest, if any did.</summary>
+    public AutoplayPurchaseRow? LongestUseless => Purchases.Where(p => p.UselessFrames > 0).OrderByDescending(p => p.UselessFrames).Cast<AutoplayPurchaseRow?>().FirstOrDefault();
 
     public static AutoplayReport Of(World world, AutoplayBot bot, int seed)
     {
@@ -29,9 +51,26 @@ public sealed record AutoplayReport(int Seed, int Frames, bool Finished, IReadOn
                 noEffect.Add(($"{u} level {upgrades.GetCurrentLevelForUpgradable(u) + 1}", UpgradePanelManager.PriceOf(upgrades, u)));
             }
         }
-        return new AutoplayReport(seed, frame, bot.Finished, bot.Books.Events.ToArray(), bot.Books.Minutes.ToArray(), final,
-            bot.Books.Unbalanced, noEffect) { OpeningEarned = bot.Books.OpeningEarned };
+        var books = bot.Books;
+        var purchases = books.Purchases.Select(p => new AutoplayPurchaseRow(p.Frame, p.Kind, p.What, p.Price, p.Before, p.After,
+            Income(books, Math.Max(books.StartFrame, p.Frame - IncomeWindowMinutes * AutoplayBooks.FramesPerMinute), p.Frame),
+            Income(books, p.Frame, Math.Min(frame, p.Frame + IncomeWindowMinutes * AutoplayBooks.FramesPerMinute)),
+            p.UselessFrames, p.UsefulYet)).ToArray();
+        return new AutoplayReport(seed, frame, bot.Finished, books.Events.ToArray(), books.Minutes.ToArray(), final,
+            books.Unbalanced, noEffect)
+        {
+            OpeningEarned = books.OpeningEarned,
+            Order = bot.Order,
+            Purchases = purchases,
+            LongestCap = books.Started ? AutoplayCap.Longest(books.StartFrame, books.StartCeiling, purchases, frame) : null,
+            AccidentalDrains = books.AccidentalDrains,
+            AccidentalDrainCoins = books.AccidentalDrainCoins,
+        };
     }
+
+    // Coins a minute earned from one frame to another; nothing to say for a span under a second.
+    private static double? Income(AutoplayBooks books, int from, int to) =>
+        to - from < AutoplayBooks.SampleFrames ? null : (books.EarnedAt(to) - books.EarnedAt(from)) * (double)AutoplayBooks.FramesPerMinute / (to - from);
 
     /// <summary>Coins earned in each whole minute, from the minute checks: minute 1 first.</summary>
     public IReadOnlyList<long> IncomePerMinute
@@ -118,6 +157,7 @@ public sealed record AutoplayReport(int Seed, int Frames, bool Finished, IReadOn
             s.AppendLine(inv, $"Not bought, no effect yet: {string.Join(", ", NoEffect.Select(n => $"{n.Name} ({n.Price})"))}.");
             s.AppendLine();
         }
+        AppendPurchases(s);
         s.AppendLine("## Books, each minute");
         s.AppendLine();
         s.AppendLine("| Minute | Earned that minute | Earned | Held | Spent | On the ground | Owed by the truck | In blocks not open | Balanced |");
@@ -132,6 +172,35 @@ public sealed record AutoplayReport(int Seed, int Frames, bool Finished, IReadOn
         s.AppendLine(inv, $"| end | | {f.Earned} | {f.Held} | {f.Spent} | {f.Ground} | {f.Owed} | {f.PaidIntoBlocks} | {(f.Balanced ? "yes" : $"**NO: off by {f.Accounted - f.Earned}**")} |");
         return s.ToString();
     }
+
+    private void AppendPurchases(StringBuilder s)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        s.AppendLine("## Purchases");
+        s.AppendLine();
+        s.AppendLine(inv, $"Bought in the {AutoplayShop.NameOf(Order)} order. Ceilings in coins a minute (pens / works / truck: the least); " +
+                          $"income measured over the {IncomeWindowMinutes} game minutes before and after, coins a minute.");
+        s.AppendLine();
+        s.AppendLine("| Time | What | Price | Ceiling before | Ceiling after | Income before | Income after | Sat useless |");
+        s.AppendLine("| --- | --- | ---: | --- | --- | ---: | ---: | ---: |");
+        foreach (var p in Purchases)
+        {
+            string useless = p.UselessFrames == 0 && p.UsefulYet ? "" : Clock(p.UselessFrames) + (p.UsefulYet ? "" : " (still)");
+            s.AppendLine(inv, $"| {Clock(p.Frame)} | {p.What} | {p.Price} | {p.Before} | {p.After} | {Rate(p.IncomeBefore)} | {Rate(p.IncomeAfter)} | {useless} |");
+        }
+        s.AppendLine();
+        if (LongestCap is { } cap)
+        {
+            s.AppendLine(inv, $"A single station capped the farm longest: {cap.Line}.");
+        }
+        s.AppendLine(LongestUseless is { } u
+            ? $"Longest a purchase sat useless: {u.What}, {Clock(u.UselessFrames)}{(u.UsefulYet ? "" : " (still at the end)")}."
+            : "No purchase sat useless.");
+        s.AppendLine(inv, $"Coins drained into a block the bot was not buying: {AccidentalDrains} time(s), {AccidentalDrainCoins} coins.");
+        s.AppendLine();
+    }
+
+    private static string Rate(double? perMinute) => perMinute is { } r ? r.ToString("0.#", CultureInfo.InvariantCulture) : "-";
 
     public string ToJson()
     {
@@ -150,9 +219,24 @@ public sealed record AutoplayReport(int Seed, int Frames, bool Finished, IReadOn
                 inBlocks = m.PaidIntoBlocks, balanced = m.Balanced,
             }),
             notBought = NoEffect.Select(n => new { what = n.Name, price = n.Price, reason = "no effect yet" }),
+            order = AutoplayShop.NameOf(Order),
+            purchases = Purchases.Select(p => new
+            {
+                frame = p.Frame, kind = p.Kind, what = p.What, price = p.Price,
+                ceilingBefore = Ceiling(p.Before), ceilingAfter = Ceiling(p.After),
+                incomeBefore = p.IncomeBefore, incomeAfter = p.IncomeAfter,
+                uselessSeconds = p.UselessFrames / 60.0, usefulYet = p.UsefulYet,
+            }),
+            longestCap = LongestCap is { } c
+                ? new { station = FarmCeiling.NameOf(c.Station), coinsPerMinute = c.Value, fromFrame = c.FromFrame, toFrame = c.ToFrame }
+                : null,
+            accidentalDrains = AccidentalDrains,
+            accidentalDrainCoins = AccidentalDrainCoins,
         };
         return JsonSerializer.Serialize(doc, new JsonSerializerOptions { WriteIndented = true });
     }
+
+    private static object Ceiling(FarmCeiling c) => new { pens = c.Pens, works = c.Works, truck = c.Truck, least = FarmCeiling.NameOf(c.Least) };
 
     /// <summary>The JSON's file: the report's name with ".json" for its extension (added, when the report's is already that).</summary>
     public static string JsonPathBeside(string path) =>

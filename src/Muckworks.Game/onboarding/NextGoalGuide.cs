@@ -29,7 +29,6 @@ public sealed class NextGoalGuide : Behaviour
     /// <summary>Where the arrow points: moved to the goal's pad.</summary>
     public Transform? m_Target;
 
-    private readonly List<AnimalFarmManager> m_Pens = new();
     private bool m_Showing;
     private bool m_Pointing;
     private Goal? m_Goal;
@@ -54,7 +53,6 @@ public sealed class NextGoalGuide : Behaviour
     protected override void Start()
     {
         m_OnboardingManager ??= World.Slots.Get<OnboardingManager>();
-        World.FindObjectsOfType(m_Pens, includeInactive: true);
     }
 
     protected override void LateUpdate()
@@ -141,7 +139,7 @@ public sealed class NextGoalGuide : Behaviour
         Consider(upgrades, Upgradable.FACTORY, UpgradePanelsBuilder.WorksTitle, ref best);
         foreach (var (upgradable, title, _, _) in UpgradePanelsBuilder.FarmRows)
         {
-            if (PenIsOpen(upgradable))
+            if (RowOnSale(upgradable))
             {
                 Consider(upgrades, upgradable, title, ref best);
             }
@@ -169,17 +167,8 @@ public sealed class NextGoalGuide : Behaviour
         }
     }
 
-    private bool PenIsOpen(Upgradable upgradable)
-    {
-        foreach (var pen in m_Pens)
-        {
-            if (!pen.IsDestroyed && pen.HasFarmUpgrade && pen.m_AnimalUpgradeCheck == upgradable && pen.GameObject.ActiveInHierarchy)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    /// <summary>Whether the guide may name a level of <paramref name="upgradable"/>: its farm row is on sale.</summary>
+    public bool RowOnSale(Upgradable upgradable) => FarmRowSale.IsOnSale(World, upgradable);
 
     // Made once per name and level: the line is written every frame.
     private readonly Dictionary<(string, int), string> m_UpgradeNames = new();

@@ -187,13 +187,12 @@ public sealed class UpgradePanelManager : Behaviour
         {
             return;
         }
-        var stored = World.Stored();
         int shown = 0;
         for (int i = 0; i < rows.Count; i++)
         {
             string? block = i < m_UpgradablesToDisplay.Count ? m_UpgradablesToDisplay[i].OpenedBy : null;
             // A row once shown stays: a pen never closes again.
-            if (block is null || stored.Has(StoredKeys.BlocksOpen.For(block)))
+            if (FarmRowSale.IsOnSale(World, block))
             {
                 rows[i].GameObject.SetActive(true);
             }

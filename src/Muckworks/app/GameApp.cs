@@ -165,7 +165,8 @@ internal sealed class GameApp
         else if (_options.Autoplay)
         {
             // In a window the bot is an attract mode: the person's keys still reach the game, so Esc quits.
-            _autoplay = new AutoplayBot(world) { Player = _window is not null ? new RaylibInputSource() : null, Trace = _options.Debug };
+            _autoplay = new AutoplayBot(world) { Player = _window is not null ? new RaylibInputSource() : null, Trace = _options.Debug,
+                Order = _options.AutoplayOrder ?? AutoplayOrder.Cheapest };
             world.InputSource = _autoplay;
             _log.Info("autoplay: the bot is at the controls");
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Muckworks.Autoplay;
 
 namespace Muckworks.App;
 
@@ -8,7 +9,7 @@ internal sealed record GameOptions
     public const string Usage =
         "usage: Muckworks [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] " +
         "[--record FILE] [--replay FILE] [--dump-scene FILE] [--window WxH] [--debug] [--no-msaa] [--autoplay] " +
-        "[--autoplay-report FILE] [--help]";
+        "[--autoplay-report FILE] [--autoplay-order cheapest|blocks|upgrades] [--help]";
 
     public const string Help = Usage + """
 
@@ -28,6 +29,9 @@ internal sealed record GameOptions
           --autoplay          a bot plays the game through the stick and the popup's buttons; headless it plays
                               to the end (every block bought) or --frames; without --data-dir on a fresh folder
           --autoplay-report FILE  with --autoplay: write its timeline, income and books to FILE (and FILE's .json)
+          --autoplay-order ORDER  with --autoplay: what the bot saves for first: cheapest (the cheapest thing on
+                              sale; the default), blocks (any block on sale before upgrades) or upgrades (the
+                              cheapest upgrade unless it costs more than twice the cheapest block)
           --help              show this help
         """;
 
@@ -67,6 +71,9 @@ internal sealed record GameOptions
 
     /// <summary>Where the bot's report goes, when asked for.</summary>
     public string? AutoplayReport { get; init; }
+
+    /// <summary>The bot's purchase order, when asked for; else the cheapest first.</summary>
+    public AutoplayOrder? AutoplayOrder { get; init; }
 
     /// <summary>Parses <paramref name="args"/>; null with a one-line <paramref name="error"/> when they make no sense.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -156,6 +163,14 @@ internal sealed record GameOptions
                     }
                     o = o with { WindowSize = size };
                     break;
+                case "--autoplay-order":
+                    if (!AutoplayShop.TryParseOrder(value, out var order))
+                    {
+                        error = $"--autoplay-order needs cheapest, blocks or upgrades (got '{value}')";
+                        return null;
+                    }
+                    o = o with { AutoplayOrder = order };
+                    break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                     {
@@ -191,6 +206,11 @@ internal sealed record GameOptions
             error = "--autoplay-report needs --autoplay";
             return null;
         }
+        if (o.AutoplayOrder is not null && !o.Autoplay)
+        {
+            error = "--autoplay-order needs --autoplay";
+            return null;
+        }
         // Both would steer the farmer at once.
         if (o.Autoplay && o.Replay is not null)
         {
@@ -201,7 +221,7 @@ internal sealed record GameOptions
     }
 
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--record" or "--replay" or "--dump-scene" or "--window" or "--autoplay-report";
+        name is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--record" or "--replay" or "--dump-scene" or "--window" or "--autoplay-report" or "--autoplay-order";
 
     private static bool TryParseSize(string value, out (int Width, int Height) size)
     {

@@ -30,6 +30,23 @@ public class GameOptionsTests
         Assert.Equal(Path.GetFullPath("books.md"), o.AutoplayReport);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("cheapest")]
+    [InlineData("blocks")]
+    [InlineData("upgrades")]
+    public void TheAutoplayOrderIsReadByItsName(string? order)
+    {
+        var args = new List<string> { "--headless", "--autoplay" };
+        if (order is not null)
+        {
+            args.Add("--autoplay-order=" + order);
+        }
+        var o = GameOptions.Parse(args, out string? error);
+        Assert.Null(error);
+        Assert.Equal(order, o!.AutoplayOrder is { } parsed ? Muckworks.Autoplay.AutoplayShop.NameOf(parsed) : null);
+    }
+
     [Fact]
     public void EveryOptionIsReadWithSpaceOrEqualsAndPathsBecomeAbsolute()
     {
@@ -79,6 +96,9 @@ public class GameOptionsTests
     [InlineData("needs --autoplay", "--autoplay-report", "r.md")]
     [InlineData("cannot be given together", "--autoplay", "--replay", "a.rec")]
     [InlineData("takes no value", "--autoplay=1")]
+    [InlineData("needs --autoplay", "--autoplay-order", "blocks")]
+    [InlineData("needs cheapest, blocks or upgrades", "--autoplay", "--autoplay-order", "dearest")]
+    [InlineData("--autoplay-order needs a value", "--autoplay", "--autoplay-order")]
     [InlineData("WIDTHxHEIGHT", "--window", "800x")]
     [InlineData("WIDTHxHEIGHT", "--window", "x600")]
     [InlineData("WIDTHxHEIGHT", "--window", "800X600")]
