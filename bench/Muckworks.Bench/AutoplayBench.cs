@@ -130,7 +130,7 @@ internal static class AutoplayBench
         catch (IOException)
         {
         }
-        return (report, seconds, timedBot.Ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, report.Frames), bot.OutOfReach);
+        return (report, seconds, timedBot.Ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, report.Frames), bot.OutOfReach + bot.NoHeadway);
     }
 
     /// <summary>Times the bot's own share of each frame: its poll is all it does.</summary>
@@ -186,7 +186,7 @@ internal static class AutoplayBench
             $"{r.Report.AccidentalDrains} ({r.Report.AccidentalDrainCoins} coins)")).AppendLine(" |");
         s.Append("| coins earned | ").AppendJoin(" | ", results.Select(r => r.Report.Final.Earned.ToString(inv))).AppendLine(" |");
         s.Append("| books | ").AppendJoin(" | ", results.Select(r => r.Report.Balanced ? "balanced every minute" : $"**{r.Report.Unbalanced} checks OUT**")).AppendLine(" |");
-        s.Append("| items given up as out of reach | ").AppendJoin(" | ", results.Select(r => r.OutOfReach.ToString(inv))).AppendLine(" |");
+        s.Append("| places given up (out of reach, or no headway for 12 s) | ").AppendJoin(" | ", results.Select(r => r.OutOfReach.ToString(inv))).AppendLine(" |");
         s.Append("| wall time (s) | ").AppendJoin(" | ", results.Select(r => r.Seconds.ToString("0.0", inv))).AppendLine(" |");
         s.Append("| the bot's own cost a frame (µs) | ").AppendJoin(" | ", results.Select(r => r.BotMicros.ToString("0.0", inv))).AppendLine(" |");
         return s.ToString();

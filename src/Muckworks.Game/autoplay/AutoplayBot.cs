@@ -33,6 +33,8 @@ public sealed class AutoplayBot : IInputSource
     public const int ChaseLimitFrames = 60 * 10;
     /// <summary>And is left alone this long, frames.</summary>
     public const int OutOfReachFrames = 60 * 90;
+    /// <summary>Frames on the way to one place without getting half a unit nearer: he is going round in circles.</summary>
+    public const int NoHeadwayFrames = 60 * 12;
     /// <summary>A pen called in vain (the dino, fed again) is left alone this long, frames.</summary>
     public const int CallCooldownFrames = 60 * 8;
 
@@ -82,6 +84,13 @@ public sealed class AutoplayBot : IInputSource
     /// <summary>Items (poop, coins, crops) given up as out of reach after a long chase.</summary>
     public int OutOfReach { get; private set; }
 
+    /// <summary>Times he went that long without getting nearer where he was going, and gave the place up.</summary>
+    public int NoHeadway { get; private set; }
+
+    private Vector3 m_HeadwayGoal = new(float.NaN);
+    private float m_HeadwayBest;
+    private int m_HeadwaySince;
+
     /// <summary>Tasks begun, by kind: how the bot spent its time.</summary>
     public Dictionary<string, int> JobsBegun { get; } = new();
 
@@ -129,6 +138,7 @@ public sealed class AutoplayBot : IInputSource
             }
             Decide(frame);
         }
+        WatchHeadway(frame);
         input.SetLeftStick(Steer(input, frame));
         if (Trace && frame % AutoplayBooks.FramesPerMinute == 0)
         {
@@ -149,6 +159,43 @@ public sealed class AutoplayBot : IInputSource
         };
         m_World.Log.Info(FormattableString.Invariant(
             $"autoplay: {AutoplayReport.Clock(frame)} {m_Job} ({what}) for {frame - m_JobStart} frames, at ({at.X:0.0}, {at.Z:0.0}), goal ({m_Goal.X:0.0}, {m_Goal.Z:0.0}), {coins} coins, stack {m_Farm.Farmer.PlayerStackManager.CurrentStackCounter}, unsticks {m_Steer.Unsticks}, turned away {m_Steer.TurnedAway} frames"));
+    }
+
+    // Judged by place, not by task: short tasks begin again every half second, the same coin or the one lying beside
+    // it, so a watch kept per task or per item never saw a farmer circling one spot for half an hour.
+    private void WatchHeadway(int frame)
+    {
+        if (m_Job is Job.None or Job.Wait || m_ArrivedAt >= 0)
+        {
+            m_HeadwayGoal = new Vector3(float.NaN);
+            return;
+        }
+        float d = PathSteering.Flat(m_Goal - m_Farm!.FarmerAt);
+        if (!(PathSteering.Flat(m_Goal - m_HeadwayGoal) < 1f))
+        {
+            m_HeadwayGoal = m_Goal;
+            m_HeadwayBest = d;
+            m_HeadwaySince = frame;
+            return;
+        }
+        if (d < m_HeadwayBest - 0.5f)
+        {
+            m_HeadwayBest = d;
+            m_HeadwaySince = frame;
+            return;
+        }
+        if (frame - m_HeadwaySince < NoHeadwayFrames)
+        {
+            return;
+        }
+        NoHeadway++;
+        m_World.Log.Info(FormattableString.Invariant($"autoplay: {AutoplayReport.Clock(frame)} no headway toward ({m_Goal.X:0.0}, {m_Goal.Z:0.0}) on {m_Job} for {NoHeadwayFrames / 60} s: giving it up"));
+        if (m_Item is not null)
+        {
+            m_Farm.Ignore(m_Item, frame + OutOfReachFrames);
+        }
+        m_HeadwayGoal = new Vector3(float.NaN);
+        m_Job = Job.None;
     }
 
     private static bool Short(Job job) => job is Job.Coin or Job.Poop or Job.Field or Job.Wait;
