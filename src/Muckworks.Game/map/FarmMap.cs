@@ -212,8 +212,8 @@ public static class FarmMap
             Field(world, BroccoliField, 640, Currencies.FOOD_BROCOLLI, "Broccoli", HudIcons.Brocolli, new Vector3(-20.6f, 0, 14f), 5f, ZebraPen),
             // In the broccoli's north-east corner, where the walk to the zebra's feeding pad will go.
             Pen(world, ZebraPen, 480, PenAnimal.Zebra, "Zebra pen", HudIcons.Brocolli, ZebraPenAt, new Vector3(-24.5f, 0, 18.4f), AppleField),
-            // In the hippo's plot, at the orchard's north-east corner.
-            Field(world, AppleField, 1100, Currencies.FOOD_APPLES, "Apple orchard", HudIcons.Apples, new Vector3(-20.4f, 0, -20.8f), 7f,
+            // In the donkey's plot, past its shed: open on every farm that has the zebra, whatever order it was bought in.
+            Field(world, AppleField, 1100, Currencies.FOOD_APPLES, "Apple orchard", HudIcons.Apples, new Vector3(-38f, 0, -17f), 7f,
                 ElephantPen),
             // The last and biggest animals: by now five pens and a truck a few steps up pay well over a hundred a minute.
             Pen(world, ElephantPen, 850, PenAnimal.Elephant, "Elephant pen", HudIcons.Apples, ElephantPenAt, new Vector3(-38f, 0, -28.4f),
