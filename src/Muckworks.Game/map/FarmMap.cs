@@ -64,11 +64,11 @@ public static class FarmMap
     /// <summary>Where a pen stands in a west plot: its outer-fence side (and the shed beyond it) toward the far edge.</summary>
     private const float WestPenX = -YardBuilder.HalfWidth - 1.2f - 5.5f;
     /// <summary>
-    /// Where a pen stands in a west plot entered from another plot rather than from the yard: two units further
+    /// Where a pen stands in a west plot entered from another plot rather than from the yard: a unit and a half further
     /// west, so a walk runs past its east fence from the plot before it to its feeding pad, and the pad of the plot
     /// beyond finds room there.
     /// </summary>
-    private const float FarWestPenX = WestPenX - 2.5f;
+    private const float FarWestPenX = WestPenX - 1.5f;
 
     /// <summary>Pens in west plots: their centres, so the close-up shots can find their feeders.</summary>
     public static readonly Vector3 DonkeyPenAt = new(WestPenX, 0, -12.5f);
