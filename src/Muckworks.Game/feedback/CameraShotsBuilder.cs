@@ -34,14 +34,18 @@ public static class CameraShotsBuilder
     public static readonly Vector3 RevealFrom = new(9f, 20f, -17f);
     public const float RevealFieldOfView = 50f;
 
-    /// <summary>Each purchase shot and the block it looks at.</summary>
+    /// <summary>
+    /// Each purchase shot and the block it looks at: the block that purchase puts on sale. The shots keep the names
+    /// they had when the donkey, hippo and elephant pens came third, fourth and fifth; now the fields come before
+    /// their pens, and the third, fourth and fifth purchases bring the cow pen, the baby carrots and the donkey pen.
+    /// </summary>
     public static readonly (Cameras Shot, string Block)[] RevealShots =
     {
         (Cameras.CornStallUnlockedCamera, FarmMap.CornStall),
         (Cameras.GrassStalUnlockedCamera, FarmMap.GrassStall),
-        (Cameras.DonkeyAvailableCamera, FarmMap.DonkeyPen),
-        (Cameras.HippoAvailableCamera, FarmMap.HippoPen),
-        (Cameras.ElephantAvailableCamera, FarmMap.ElephantPen),
+        (Cameras.DonkeyAvailableCamera, FarmMap.CowPen),
+        (Cameras.HippoAvailableCamera, FarmMap.CarrotField),
+        (Cameras.ElephantAvailableCamera, FarmMap.DonkeyPen),
     };
 
     // Low and near, inside the pen on the side toward the middle of the farm: the animal eating at the trough is

@@ -98,6 +98,9 @@ public sealed class BaseMapBlock : IMapBlock
 
     private void Open()
     {
+        // A block restored open whose opener is still closed (bought in an older unlock order) was never put on
+        // sale first, so its "Locked" hint still stands.
+        m_UnlockHintImage?.SetActive(false);
         m_PlaceholderCanvas?.GameObject.SetActive(false);
         m_DisplayParent?.SetActive(true);
         m_SurfaceCollider?.SetActive(true);

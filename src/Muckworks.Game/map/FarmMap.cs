@@ -63,12 +63,18 @@ public static class FarmMap
     private const float WestMid = (WestEdge - YardBuilder.HalfWidth) * 0.5f;
     /// <summary>Where a pen stands in a west plot: its outer-fence side (and the shed beyond it) toward the far edge.</summary>
     private const float WestPenX = -YardBuilder.HalfWidth - 1.2f - 5.5f;
+    /// <summary>
+    /// Where a pen stands in a west plot entered from another plot rather than from the yard: a unit and a half further
+    /// west, so a walk runs past its east fence from the plot before it to its feeding pad, and the pad of the plot
+    /// beyond finds room there.
+    /// </summary>
+    private const float FarWestPenX = WestPenX - 1.5f;
 
     /// <summary>Pens in west plots: their centres, so the close-up shots can find their feeders.</summary>
     public static readonly Vector3 DonkeyPenAt = new(WestPenX, 0, -12.5f);
-    public static readonly Vector3 ZebraPenAt = new(WestPenX, 0, 13.5f);
-    public static readonly Vector3 ElephantPenAt = new(WestPenX, 0, -26.5f);
-    public static readonly Vector3 HippoPenAt = new(-13f, 0, -23.6f);
+    public static readonly Vector3 ZebraPenAt = new(FarWestPenX, 0, 25.5f);
+    public static readonly Vector3 ElephantPenAt = new(FarWestPenX, 0, -38.5f);
+    public static readonly Vector3 HippoPenAt = new(5f, 0, -23.6f);
     public static readonly Vector3 CowPenAt = new(12f, 0, -7f);
     /// <summary>The dino's pen, toward the north of its plot so its feeding pad sits just inside the plot's edge.</summary>
     public static readonly Vector3 DinoPenAt = new(-12f, 0, -51.5f);
@@ -92,15 +98,18 @@ public static class FarmMap
         (GrassField, new Vector3(8.5f, 0, 12f), new Vector2(10.6f, 7.6f)),
         // The pen, its shed east of it and its feeding pad north of the gate.
         (CowPen, new Vector3(13.7f, 0, -5.7f), new Vector2(14.4f, 11.6f)),
-        (DonkeyPen, new Vector3(WestMid, 0, -11f), new Vector2(18f, 14f)),
         (CarrotField, new Vector3(WestMid, 0, 2f), new Vector2(18f, 12f)),
-        (HippoPen, new Vector3(-13f, 0, -24f), new Vector2(18f, 16f)),
-        (WatermelonField, new Vector3(5f, 0, -23f), new Vector2(18f, 14f)),
-        (ZebraPen, new Vector3(WestMid, 0, 15f), new Vector2(18f, 14f)),
-        (BroccoliField, new Vector3(WestMid, 0, 28f), new Vector2(18f, 12f)),
-        (ElephantPen, new Vector3(WestMid, 0, -25f), new Vector2(18f, 14f)),
-        (AppleField, new Vector3(WestMid, 0, -38f), new Vector2(18f, 12f)),
-        // South of the hippo pen, entered from the orchard west of it; the dino's plot south of that.
+        (DonkeyPen, new Vector3(WestMid, 0, -11f), new Vector2(18f, 14f)),
+        // The watermelons west of the works, the hippo behind it: the yard south of the works is the walk round it
+        // to the truck, so no pad can stand there, and the watermelons' pad stands on the yard west of it instead.
+        (WatermelonField, new Vector3(-13f, 0, -24f), new Vector2(18f, 16f)),
+        (HippoPen, new Vector3(5f, 0, -23f), new Vector2(18f, 14f)),
+        // Each field on the yard's side of the pen it feeds, so the pen's plot is entered across its field.
+        (BroccoliField, new Vector3(WestMid, 0, 14f), new Vector2(18f, 12f)),
+        (ZebraPen, new Vector3(WestMid, 0, 27f), new Vector2(18f, 14f)),
+        (AppleField, new Vector3(WestMid, 0, -24f), new Vector2(18f, 12f)),
+        (ElephantPen, new Vector3(WestMid, 0, -37f), new Vector2(18f, 14f)),
+        // South of the hippo pen, entered from the elephant's plot west of it; the dino's plot south of that.
         (TurnipField, new Vector3(-13f, 0, -38f), new Vector2(18f, 12f)),
         (DinoPen, new Vector3(-13f, 0, -51f), new Vector2(18f, 14f)),
     };
@@ -113,9 +122,9 @@ public static class FarmMap
     {
         (DonkeyPen, new Vector3(WestFenceX, 0, SouthFenceZ), new Vector3(WestFenceX, 0, -4f)),
         (CarrotField, new Vector3(WestFenceX, 0, -4f), new Vector3(WestFenceX, 0, 8f)),
-        (ZebraPen, new Vector3(WestFenceX, 0, 8f), new Vector3(WestFenceX, 0, YardBuilder.North + 0.6f)),
-        (HippoPen, new Vector3(WestFenceX, 0, SouthFenceZ), new Vector3(-4f, 0, SouthFenceZ)),
-        (WatermelonField, new Vector3(-4f, 0, SouthFenceZ), new Vector3(14f, 0, SouthFenceZ)),
+        (BroccoliField, new Vector3(WestFenceX, 0, 8f), new Vector3(WestFenceX, 0, YardBuilder.North + 0.6f)),
+        (WatermelonField, new Vector3(WestFenceX, 0, SouthFenceZ), new Vector3(-4f, 0, SouthFenceZ)),
+        (HippoPen, new Vector3(-4f, 0, SouthFenceZ), new Vector3(14f, 0, SouthFenceZ)),
     };
 
     /// <summary>The name of the yard-fence stretch in front of a block.</summary>
@@ -187,29 +196,33 @@ public static class FarmMap
             Stall(world, CornStall, 40, Currencies.FOOD_CORN, "Corn stall", HudIcons.Corn, new Vector3(-17f, 0, 2.6f), GrassStall),
             // Two or three more trucks, alongside the chicken farm's first step (60).
             Stall(world, GrassStall, 60, Currencies.FOOD_GRASS, "Grass stall", HudIcons.Grass, new Vector3(17f, 0, 2.6f), GrassField),
-            // The cow's food before the cow: opens the cow pen and the donkey pen (the third shot shows the donkey's).
-            Field(world, GrassField, 80, Currencies.FOOD_GRASS, "Grass field", HudIcons.Grass, new Vector3(15.3f, 0, 12f), GrassRegrowthSeconds,
-                CowPen, DonkeyPen),
-            // A second pen about doubles the poop: worth its price in well under ten minutes. Opens the hippo's.
-            Pen(world, CowPen, 110, PenAnimal.Cow, "Cow pen", HudIcons.Grass, CowPenAt, new Vector3(19.5f, 0, 1.4f), HippoPen),
-            // Opens its food's field and the elephant's pen (the fifth shot).
-            Pen(world, DonkeyPen, 200, PenAnimal.Donkey, "Donkey pen", HudIcons.Baby, DonkeyPenAt, new Vector3(-20.6f, 0, -14.2f),
-                CarrotField, ElephantPen),
-            Field(world, CarrotField, 150, Currencies.FOOD_BABY, "Baby carrots", HudIcons.Baby, new Vector3(-20.8f, 0, 7.2f), 5f, ZebraPen),
-            Pen(world, HippoPen, 340, PenAnimal.Hippo, "Hippo pen", HudIcons.Watermelon, HippoPenAt, new Vector3(-13f, 0, -15.3f),
+            // The cow's food before the cow. From here on each field goes on sale before the pen it feeds, and each
+            // pen opens the next field: a pen bought never stands waiting for food that cannot be had.
+            Field(world, GrassField, 90, Currencies.FOOD_GRASS, "Grass field", HudIcons.Grass, new Vector3(15.3f, 0, 12f), GrassRegrowthSeconds,
+                CowPen),
+            // A second pen about doubles the poop: worth its price in well under ten minutes.
+            Pen(world, CowPen, 140, PenAnimal.Cow, "Cow pen", HudIcons.Grass, CowPenAt, new Vector3(19.5f, 0, 1.4f), CarrotField),
+            Field(world, CarrotField, 190, Currencies.FOOD_BABY, "Baby carrots", HudIcons.Baby, new Vector3(-20.8f, 0, 7.2f), 5f, DonkeyPen),
+            Pen(world, DonkeyPen, 260, PenAnimal.Donkey, "Donkey pen", HudIcons.Baby, DonkeyPenAt, new Vector3(-20.6f, 0, -14.2f),
                 WatermelonField),
-            Field(world, WatermelonField, 260, Currencies.FOOD_WATERMELON, "Watermelons", HudIcons.Watermelon, new Vector3(-5.6f, 0, -20f), 6f),
-            Pen(world, ZebraPen, 520, PenAnimal.Zebra, "Zebra pen", HudIcons.Brocolli, ZebraPenAt, new Vector3(-20.6f, 0, 14f), BroccoliField),
-            Field(world, BroccoliField, 420, Currencies.FOOD_BROCOLLI, "Broccoli", HudIcons.Brocolli, new Vector3(-36f, 0, 21f), 5f),
+            Field(world, WatermelonField, 330, Currencies.FOOD_WATERMELON, "Watermelons", HudIcons.Watermelon, new Vector3(-13f, 0, -15.3f), 6f,
+                HippoPen),
+            Pen(world, HippoPen, 420, PenAnimal.Hippo, "Hippo pen", HudIcons.Watermelon, HippoPenAt, new Vector3(-5.8f, 0, -29f),
+                BroccoliField),
+            Field(world, BroccoliField, 520, Currencies.FOOD_BROCOLLI, "Broccoli", HudIcons.Brocolli, new Vector3(-20.6f, 0, 14f), 5f, ZebraPen),
+            // In the broccoli's north-east corner, where the walk to the zebra's feeding pad will go.
+            Pen(world, ZebraPen, 640, PenAnimal.Zebra, "Zebra pen", HudIcons.Brocolli, ZebraPenAt, new Vector3(-24.5f, 0, 18.4f), AppleField),
+            // In the donkey's plot, past its shed: open on every farm that has the zebra, whatever order it was bought in.
+            Field(world, AppleField, 760, Currencies.FOOD_APPLES, "Apple orchard", HudIcons.Apples, new Vector3(-38f, 0, -17f), 7f,
+                ElephantPen),
             // The last and biggest animals: by now five pens and a truck a few steps up pay well over a hundred a minute.
-            Pen(world, ElephantPen, 760, PenAnimal.Elephant, "Elephant pen", HudIcons.Apples, ElephantPenAt, new Vector3(-38f, 0, -17f),
-                AppleField),
-            Field(world, AppleField, 620, Currencies.FOOD_APPLES, "Apple orchard", HudIcons.Apples, new Vector3(-38f, 0, -31f), 7f,
+            Pen(world, ElephantPen, 900, PenAnimal.Elephant, "Elephant pen", HudIcons.Apples, ElephantPenAt, new Vector3(-38f, 0, -28.4f),
                 TurnipField),
             // The last two go on by the same third a step: by now the whole farm pays a couple of hundred a minute,
             // so the turnips are some seven minutes' income, and the dino, the grand last animal, about as long again.
-            Field(world, TurnipField, 900, Currencies.FOOD_TURNIP, "Turnips", HudIcons.Turnip, new Vector3(-24f, 0, -38f), 6f, DinoPen),
-            Pen(world, DinoPen, 1100, PenAnimal.Dino, "Dino pen", HudIcons.Turnip, DinoPenAt, new Vector3(-9.5f, 0, -42.8f)),
+            // Past the elephant pen's east fence, at the turnips' west edge: off every walk out of the pen.
+            Field(world, TurnipField, 950, Currencies.FOOD_TURNIP, "Turnips", HudIcons.Turnip, new Vector3(-23.4f, 0, -41.5f), 6f, DinoPen),
+            Pen(world, DinoPen, 1050, PenAnimal.Dino, "Dino pen", HudIcons.Turnip, DinoPenAt, new Vector3(-9.5f, 0, -42.8f)),
         };
     }
 
@@ -401,11 +414,16 @@ public static class FarmMap
         var (c, s) = GroundOf(id);
         return id switch
         {
-            DonkeyPen or CarrotField or ZebraPen => new[] { AcrossWestFence(c, s) },
+            DonkeyPen or CarrotField or BroccoliField => new[] { AcrossWestFence(c, s) },
             HippoPen or WatermelonField => new[] { (new Vector3(c.X, 0, YardBuilder.South), new Vector2(s.X, 1.2f)) },
             ElephantPen => new[] { (new Vector3(c.X, 0, c.Z + s.Y * 0.5f), new Vector2(s.X, 1.2f)) },
-            AppleField => new[] { (new Vector3(c.X, 0, c.Z + s.Y * 0.5f), new Vector2(s.X, 1.2f)) },
-            BroccoliField => new[] { (new Vector3(c.X, 0, c.Z - s.Y * 0.5f), new Vector2(s.X, 1.2f)) },
+            // Entered from the donkey's plot north of it and from the hippo's east of it.
+            AppleField => new[]
+            {
+                (new Vector3(c.X, 0, c.Z + s.Y * 0.5f), new Vector2(s.X, 1.2f)),
+                (new Vector3(c.X + s.X * 0.5f, 0, c.Z), new Vector2(1.2f, s.Y)),
+            },
+            ZebraPen => new[] { (new Vector3(c.X, 0, c.Z - s.Y * 0.5f), new Vector2(s.X, 1.2f)) },
             TurnipField => new[] { (new Vector3(c.X - s.X * 0.5f, 0, c.Z), new Vector2(1.2f, s.Y)) },
             DinoPen => new[] { (new Vector3(c.X, 0, c.Z + s.Y * 0.5f), new Vector2(s.X, 1.2f)) },
             _ => Array.Empty<(Vector3, Vector2)>(),

@@ -48,6 +48,12 @@ public sealed class MapManager : Behaviour
             }
         }
         World.Navigation.Build();
+        // The poop and coins were put back where they lay before any block opened; now the open ground is known,
+        // none may stay where the farmer cannot walk.
+        if (World.Slots.Get<Player.PlayerController>() is { } farmer)
+        {
+            StrandedItems.Rescue(World, farmer.Transform.Position);
+        }
         m_UpgradeManager = GameSDK.In(World).UpgradeManager;
         // A farm finished before the ending could show (a kill in its second's wait) shows it on this start.
         CheckFarmComplete();

@@ -167,11 +167,13 @@ public class UpgradePanelTests
     [InlineData("", "FARM_CHICKEN")]
     [InlineData("CornStall GrassStall GrassField", "FARM_CHICKEN")]
     [InlineData("CornStall GrassStall GrassField CowPen", "FARM_CHICKEN FARM_COW")]
-    [InlineData("CornStall GrassStall GrassField CowPen DonkeyPen CarrotField HippoPen WatermelonField", "FARM_CHICKEN FARM_COW FARM_DONKEY FARM_HIPPO")]
-    [InlineData("CornStall GrassStall GrassField CowPen DonkeyPen CarrotField HippoPen WatermelonField ZebraPen",
+    [InlineData("CornStall GrassStall GrassField CowPen CarrotField DonkeyPen WatermelonField HippoPen", "FARM_CHICKEN FARM_COW FARM_DONKEY FARM_HIPPO")]
+    [InlineData("CornStall GrassStall GrassField CowPen CarrotField DonkeyPen WatermelonField HippoPen BroccoliField ZebraPen",
         "FARM_CHICKEN FARM_COW FARM_DONKEY FARM_HIPPO FARM_ZEBRA")]
-    [InlineData("CornStall GrassStall GrassField CowPen DonkeyPen CarrotField HippoPen WatermelonField ZebraPen BroccoliField ElephantPen",
+    [InlineData("CornStall GrassStall GrassField CowPen CarrotField DonkeyPen WatermelonField HippoPen BroccoliField ZebraPen AppleField ElephantPen",
         "FARM_CHICKEN FARM_COW FARM_DONKEY FARM_HIPPO FARM_ZEBRA FARM_ELEPHANT")]
+    // A save from the older order, a pen bought before its field: its row shows all the same.
+    [InlineData("CornStall GrassStall GrassField CowPen DonkeyPen CarrotField HippoPen ZebraPen", "FARM_CHICKEN FARM_COW FARM_DONKEY FARM_HIPPO FARM_ZEBRA")]
     public void TheFarmPopupShowsTheTruckAndTheWorksAndARowForEachPenOpenOnTheMap(string open, string rows)
     {
         using var game = new GameFixture();
