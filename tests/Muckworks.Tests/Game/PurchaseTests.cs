@@ -14,14 +14,14 @@ public class PurchaseTests
     private static int VehicleLevel => GameSDK.Instance.UpgradeManager.GetCurrentLevelForUpgradable(Upgradable.VEHICLE);
 
     [Theory]
-    [InlineData(89, false, 89, 1)]
-    [InlineData(90, true, 0, 2)]
-    [InlineData(1000, true, 910, 2)]
+    [InlineData(59, false, 59, 1)]
+    [InlineData(60, true, 0, 2)]
+    [InlineData(1000, true, 940, 2)]
     public void APurchasePaysTheTruncatedPriceOrIsRefused(int coins, bool bought, int coinsAfter, int levelAfter)
     {
         using var game = new GameFixture();
         var upgrades = GameSDK.Instance.UpgradeManager;
-        Assert.Equal(90, (int)upgrades.GetCostOfUpgradeFor(Upgradable.VEHICLE));
+        Assert.Equal(60, (int)upgrades.GetCostOfUpgradeFor(Upgradable.VEHICLE));
         GameSDK.Instance.CurrencyManager.SetCurrencyCount(Currencies.COINS, coins);
 
         Assert.Equal(bought, upgrades.PurchaseNextLevel(Upgradable.VEHICLE));
@@ -52,8 +52,8 @@ public class PurchaseTests
         game.RestartAfterKill();
 
         Assert.True(onDiskAtOnce);
-        Assert.Equal((410, 2), (Coins, VehicleLevel));
-        Assert.Contains("bought VEHICLE level 2 for 90 coins", lines);
+        Assert.Equal((440, 2), (Coins, VehicleLevel));
+        Assert.Contains("bought VEHICLE level 2 for 60 coins", lines);
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class PurchaseTests
         game.Find<CheatsManager>()._CoinCheat();
         game.Find<CheatsManager>().BuyVehicleLevel();
 
-        Assert.Equal((1, 2, 910), (heard, VehicleLevel, Coins));
+        Assert.Equal((1, 2, 940), (heard, VehicleLevel, Coins));
     }
 
     /// <summary>Who presses buy: a row of the upgrade popup, the debug panel's cheat, or code calling the purchase itself.</summary>

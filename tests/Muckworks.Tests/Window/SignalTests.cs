@@ -12,7 +12,7 @@ namespace Muckworks.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class SignalTests
 {
-    private const string Bought = "bought VEHICLE level 2 for 90 coins";
+    private const string Bought = "bought VEHICLE level 2 for 60 coins";
     private const string CoinsKey = "KEY_PREFIX_CURRENCY_MANAGER_CURRENCY_COUNT_COINS";
 
     /// <summary>Where a debug panel button sits on the 1280x720 reference screen, found by laying the real HUD out.</summary>
@@ -67,7 +67,7 @@ public class SignalTests
         }
 
         Assert.Equal(2, VehicleLevel(folder));
-        Assert.Equal(910, Prefs(folder).GetProperty(CoinsKey).GetInt32());
+        Assert.Equal(940, Prefs(folder).GetProperty(CoinsKey).GetInt32());
     }
 
     [Theory]
@@ -96,7 +96,7 @@ public class SignalTests
         double running = Prefs(folder).GetProperty("KEY_PROGRESSION_SPRINTSPEED").GetDouble();
         Assert.True(running >= 8 / 60.0, $"running time {running} s");
         Assert.Equal(2, VehicleLevel(folder));
-        Assert.Equal(910, Prefs(folder).GetProperty(CoinsKey).GetInt32());
+        Assert.Equal(940, Prefs(folder).GetProperty(CoinsKey).GetInt32());
         Assert.Contains("Muckworks quit", File.ReadAllText(folder.File("log.txt")));
     }
 
