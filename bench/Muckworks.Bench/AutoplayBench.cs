@@ -180,6 +180,11 @@ internal static class AutoplayBench
         })).AppendLine(" |");
         s.Append("| longest a single station capped the farm | ").AppendJoin(" | ", results.Select(r =>
             r.Report.LongestCap is { } cap ? cap.Line : "-")).AppendLine(" |");
+        s.Append("| longest run of minutes a station held income back (earned at least 85% of its ceiling) | ").AppendJoin(" | ", results.Select(r =>
+        {
+            var (minutes, station, from) = r.Report.LongestAtCeiling();
+            return minutes == 0 ? "none" : $"{minutes} min ({FarmCeiling.NameOf(station)}, from minute {from})";
+        })).AppendLine(" |");
         s.Append("| longest a purchase sat useless | ").AppendJoin(" | ", results.Select(r =>
             r.Report.LongestUseless is { } u ? $"{AutoplayReport.Clock(u.UselessFrames)} ({u.What}{(u.UsefulYet ? "" : ", still")})" : "none")).AppendLine(" |");
         s.Append("| drains into a block not being bought | ").AppendJoin(" | ", results.Select(r =>

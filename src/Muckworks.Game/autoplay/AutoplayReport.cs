@@ -63,6 +63,7 @@ public sealed record AutoplayReport(int Seed, int Frames, bool Finished, IReadOn
             Order = bot.Order,
             Purchases = purchases,
             LongestCap = books.Started ? AutoplayCap.Longest(books.StartFrame, books.StartCeiling, purchases, frame) : null,
+            StartCeiling = books.StartCeiling,
             AccidentalDrains = books.AccidentalDrains,
             AccidentalDrainCoins = books.AccidentalDrainCoins,
         };
@@ -86,6 +87,52 @@ public sealed record AutoplayReport(int Seed, int Frames, bool Finished, IReadOn
             }
             return income;
         }
+    }
+
+    /// <summary>Income within this share of the least station's ceiling counts as held back by that station.</summary>
+    public const double AtCeilingShare = 0.85;
+
+    /// <summary>The ceiling the farm had when the books opened, for the minutes before the first purchase.</summary>
+    public FarmCeiling StartCeiling { get; init; }
+
+    /// <summary>
+    /// The longest run of whole minutes in which the farm earned at least <see cref="AtCeilingShare"/> of its least
+    /// station's ceiling while that station stayed the same: the minutes a station, not the farmer, held income
+    /// back. The least ceiling alone says which station would cap a farmer who never tired; this says when one did.
+    /// </summary>
+    public (int Minutes, FarmStation Station, int FromMinute) LongestAtCeiling()
+    {
+        var income = IncomePerMinute;
+        (int Minutes, FarmStation Station, int FromMinute) best = (0, FarmStation.Pens, 0);
+        int run = 0;
+        FarmStation? runStation = null;
+        for (int m = 1; m <= income.Count; m++)
+        {
+            int minuteStart = Minutes[m - 1].Frame - AutoplayBooks.FramesPerMinute;
+            var ceiling = StartCeiling;
+            foreach (var p in Purchases)
+            {
+                if (p.Frame <= minuteStart)
+                {
+                    ceiling = p.After;
+                }
+            }
+            bool held = ceiling.LeastValue > 0f && income[m - 1] >= AtCeilingShare * ceiling.LeastValue;
+            if (held && runStation == ceiling.Least)
+            {
+                run++;
+            }
+            else
+            {
+                run = held ? 1 : 0;
+                runStation = held ? ceiling.Least : null;
+            }
+            if (run > best.Minutes)
+            {
+                best = (run, ceiling.Least, m - run + 1);
+            }
+        }
+        return best;
     }
 
     /// <summary>What the books held before the first coin of the bot's: the gift, or a save's leftovers.</summary>

@@ -13,7 +13,7 @@ public enum AutoplayOrder
 {
     /// <summary>The cheapest thing on sale, block or upgrade.</summary>
     Cheapest,
-    /// <summary>The cheapest block while any is on sale; upgrades only when none is.</summary>
+    /// <summary>The cheapest block, unless none is left or an upgrade costs at most half as much.</summary>
     Blocks,
     /// <summary>The cheapest upgrade, unless none is left or it costs more than twice the cheapest block.</summary>
     Upgrades,
@@ -28,7 +28,12 @@ public static class AutoplayShop
     /// <summary>The upgradables that do nothing yet, for the report.</summary>
     public static readonly Upgradable[] NoEffectYet = { Upgradable.HELPER_1, Upgradable.HELPER_2 };
 
-    /// <summary>Under <see cref="AutoplayOrder.Upgrades"/>, an upgrade dearer than this many times the cheapest block waits for the block.</summary>
+    /// <summary>
+    /// How far each leaning order leans: under <see cref="AutoplayOrder.Upgrades"/> an upgrade dearer than this many
+    /// times the cheapest block waits for the block, and under <see cref="AutoplayOrder.Blocks"/> the other way round.
+    /// A player who never bought one kind would not be playing in another order but leaving half the game unbought:
+    /// with one block always on sale, "blocks while any is on sale" bought no upgrade before the last block.
+    /// </summary>
     public const int UpgradeOverBlockFactor = 2;
 
     /// <summary>The names the orders go by on the command line.</summary>
@@ -61,7 +66,7 @@ public static class AutoplayShop
         }
         return order switch
         {
-            AutoplayOrder.Blocks => block,
+            AutoplayOrder.Blocks => (long)UpgradeOverBlockFactor * upgrade.Price <= block.Price ? upgrade : block,
             AutoplayOrder.Upgrades => upgrade.Price > (long)UpgradeOverBlockFactor * block.Price ? block : upgrade,
             // A tie goes to the block, as it always has: it is the one that opens more of the farm.
             _ => upgrade.Price < block.Price ? upgrade : block,

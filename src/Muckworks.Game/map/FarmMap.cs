@@ -19,14 +19,13 @@ namespace Muckworks.Map;
 /// and fields take new ground west and south of the yard's fence, never east (the road) nor north of the barn.
 /// </summary>
 /// <remarks>
-/// Prices. Income on a first run is one loop of chop, feed, carry and deliver: five poop make a bag, a bag pays 5
-/// coins at vehicle level 1, so a full truck of five bags pays 25, and the chicken pen alone fills about one truck
-/// in two minutes: some 12-15 coins a minute, more once the farmer is quick at it (25-40 a minute). Each pen that
-/// opens adds about as much again, and the truck's upgrades (90, 135, 202 ...) raise each bag's pay, so income roughly
-/// doubles by the sixth block and triples by the tenth. The upgrades compete for the same coins (the chicken farm's
-/// first step is 60, the truck's 90), so a block should cost a few minutes of play at the income of its time, and a
-/// little more each time: prices rise by about a third a step, while income rises by about a fifth per block, and
-/// the map takes a bit over an hour to finish alongside the upgrades.
+/// Prices. Income on a first run is one loop of chop, feed, carry and deliver: five poop units make a bag, a bag
+/// pays 5 coins a truck level, and the hens alone make about 30 coins a minute. Income is measured, not guessed: the
+/// autoplay bot (bench: autoplay) plays the real game to the end on three seeds. Each pen opened and each truck,
+/// works and farm level lifts what a walk earns, so income is about 4x its start by minute 10 (120), 8x by minute
+/// 20 (250) and 10-15x by the end (350-450 in the last minutes); the map is done in about 55 minutes alongside 21
+/// upgrade levels, with no wait between purchases over three minutes from minute 3. The values beside the plans
+/// below are the bot's figures; rerun it after changing any.
 /// </remarks>
 public static class FarmMap
 {
@@ -94,10 +93,10 @@ public static class FarmMap
     private static readonly (string Id, Vector3 Centre, Vector2 Size)[] s_grounds =
     {
         (CornStall, new Vector3(-17f, 0, 6.5f), new Vector2(5f, 4f)),
-        (GrassStall, new Vector3(17f, 0, 6.5f), new Vector2(5f, 4f)),
         (GrassField, new Vector3(8.5f, 0, 12f), new Vector2(10.6f, 7.6f)),
         // The pen, its shed east of it and its feeding pad north of the gate.
         (CowPen, new Vector3(13.7f, 0, -5.7f), new Vector2(14.4f, 11.6f)),
+        (GrassStall, new Vector3(17f, 0, 6.5f), new Vector2(5f, 4f)),
         (CarrotField, new Vector3(WestMid, 0, 2f), new Vector2(18f, 12f)),
         (DonkeyPen, new Vector3(WestMid, 0, -11f), new Vector2(18f, 14f)),
         // The watermelons west of the works, the hippo behind it: the yard south of the works is the walk round it
@@ -186,43 +185,43 @@ public static class FarmMap
     /// <summary>Every block the player can buy, in unlock order.</summary>
     public static IReadOnlyList<MapBlockPlan> Plans(World world)
     {
-        // Price steps. Each is a few minutes of play at the income the farm has when the block becomes buyable,
-        // a third dearer than the one before. The first is paid by the gift (20) and four bags' pay (20).
+        // Prices, measured with the autoplay bot (three seeds, the cheapest thing first). Income starts at about
+        // 30 coins a minute (the hens alone, the truck at level 1), is about 120 by minute 10, 250 by minute 20 and
+        // 350-450 by the end, once the works and truck levels are bought and the big animals' poop is worth 4-8
+        // units an item. A field feeds nobody until its pen opens, so each field carries most of its pair's price
+        // and its pen follows within about a minute's income: saving for a field is a wait with a goal, a field
+        // bought and standing idle is not. A pair costs about three minutes' income at its time, and with the
+        // upgrades between them something is bought every one to three minutes, the map done in about 55.
         return new[]
         {
             // The gift and four bags: about a minute into a new game for a player who follows the tutorial,
-            // two or three for one who looks round first, well inside four minutes either way. Opens the grass
-            // stall only, so the first two purchases are always the two stalls.
-            Stall(world, CornStall, 40, Currencies.FOOD_CORN, "Corn stall", HudIcons.Corn, new Vector3(-17f, 0, 2.6f), GrassStall),
-            // Two or three more trucks, alongside the chicken farm's first step (60).
-            Stall(world, GrassStall, 60, Currencies.FOOD_GRASS, "Grass stall", HudIcons.Grass, new Vector3(17f, 0, 2.6f), GrassField),
+            // two or three for one who looks round first, well inside four minutes either way.
+            Stall(world, CornStall, 40, Currencies.FOOD_CORN, "Corn stall", HudIcons.Corn, new Vector3(-17f, 0, 2.6f), GrassField),
             // The cow's food before the cow. From here on each field goes on sale before the pen it feeds, and each
-            // pen opens the next field: a pen bought never stands waiting for food that cannot be had.
-            Field(world, GrassField, 90, Currencies.FOOD_GRASS, "Grass field", HudIcons.Grass, new Vector3(15.3f, 0, 12f), GrassRegrowthSeconds,
-                CowPen),
-            // A second pen about doubles the poop: worth its price in well under ten minutes.
-            Pen(world, CowPen, 140, PenAnimal.Cow, "Cow pen", HudIcons.Grass, CowPenAt, new Vector3(19.5f, 0, 1.4f), CarrotField),
-            Field(world, CarrotField, 190, Currencies.FOOD_BABY, "Baby carrots", HudIcons.Baby, new Vector3(-20.8f, 0, 7.2f), 5f, DonkeyPen),
-            Pen(world, DonkeyPen, 260, PenAnimal.Donkey, "Donkey pen", HudIcons.Baby, DonkeyPenAt, new Vector3(-20.6f, 0, -14.2f),
-                WatermelonField),
-            Field(world, WatermelonField, 330, Currencies.FOOD_WATERMELON, "Watermelons", HudIcons.Watermelon, new Vector3(-13f, 0, -15.3f), 6f,
-                HippoPen),
-            Pen(world, HippoPen, 420, PenAnimal.Hippo, "Hippo pen", HudIcons.Watermelon, HippoPenAt, new Vector3(-5.8f, 0, -29f),
-                BroccoliField),
-            Field(world, BroccoliField, 520, Currencies.FOOD_BROCOLLI, "Broccoli", HudIcons.Brocolli, new Vector3(-20.6f, 0, 14f), 5f, ZebraPen),
+            // pen opens the next block: a pen bought never stands waiting for food that cannot be had. About four
+            // minutes in, after the truck's and the hens' first steps (60 each).
+            Field(world, GrassField, 150, Currencies.FOOD_GRASS, "Grass field", HudIcons.Grass, new Vector3(15.3f, 0, 12f), GrassRegrowthSeconds, CowPen),
+            // A second pen: the farm's first big step, from about 130 coins a minute to 200.
+            Pen(world, CowPen, 80, PenAnimal.Cow, "Cow pen", HudIcons.Grass, CowPenAt, new Vector3(19.5f, 0, 1.4f), GrassStall),
+            // Grass without the walk to the field, once there is a cow to eat it: before the cow pen it stood
+            // eight minutes feeding nobody.
+            Stall(world, GrassStall, 60, Currencies.FOOD_GRASS, "Grass stall", HudIcons.Grass, new Vector3(17f, 0, 2.6f), CarrotField),
+            Field(world, CarrotField, 300, Currencies.FOOD_BABY, "Baby carrots", HudIcons.Baby, new Vector3(-20.8f, 0, 7.2f), 5f, DonkeyPen),
+            Pen(world, DonkeyPen, 160, PenAnimal.Donkey, "Donkey pen", HudIcons.Baby, DonkeyPenAt, new Vector3(-20.6f, 0, -14.2f), WatermelonField),
+            Field(world, WatermelonField, 500, Currencies.FOOD_WATERMELON, "Watermelons", HudIcons.Watermelon, new Vector3(-13f, 0, -15.3f), 6f, HippoPen),
+            Pen(world, HippoPen, 250, PenAnimal.Hippo, "Hippo pen", HudIcons.Watermelon, HippoPenAt, new Vector3(-5.8f, 0, -29f), BroccoliField),
+            Field(world, BroccoliField, 700, Currencies.FOOD_BROCOLLI, "Broccoli", HudIcons.Brocolli, new Vector3(-20.6f, 0, 14f), 5f, ZebraPen),
             // In the broccoli's north-east corner, where the walk to the zebra's feeding pad will go.
-            Pen(world, ZebraPen, 640, PenAnimal.Zebra, "Zebra pen", HudIcons.Brocolli, ZebraPenAt, new Vector3(-24.5f, 0, 18.4f), AppleField),
+            Pen(world, ZebraPen, 350, PenAnimal.Zebra, "Zebra pen", HudIcons.Brocolli, ZebraPenAt, new Vector3(-24.5f, 0, 18.4f), AppleField),
+            // The last and biggest animals: by now the farm pays 350-400 a minute.
             // In the donkey's plot, past its shed: open on every farm that has the zebra, whatever order it was bought in.
-            Field(world, AppleField, 760, Currencies.FOOD_APPLES, "Apple orchard", HudIcons.Apples, new Vector3(-38f, 0, -17f), 7f,
-                ElephantPen),
-            // The last and biggest animals: by now five pens and a truck a few steps up pay well over a hundred a minute.
-            Pen(world, ElephantPen, 900, PenAnimal.Elephant, "Elephant pen", HudIcons.Apples, ElephantPenAt, new Vector3(-38f, 0, -28.4f),
-                TurnipField),
-            // The last two go on by the same third a step: by now the whole farm pays a couple of hundred a minute,
-            // so the turnips are some seven minutes' income, and the dino, the grand last animal, about as long again.
+            Field(world, AppleField, 900, Currencies.FOOD_APPLES, "Apple orchard", HudIcons.Apples, new Vector3(-38f, 0, -17f), 7f, ElephantPen),
+            Pen(world, ElephantPen, 450, PenAnimal.Elephant, "Elephant pen", HudIcons.Apples, ElephantPenAt, new Vector3(-38f, 0, -28.4f), TurnipField),
+            // The turnips are the dearest block, some two and a half minutes' income, and the dino, the grand last
+            // animal, follows in about a minute more.
             // Past the elephant pen's east fence, at the turnips' west edge: off every walk out of the pen.
-            Field(world, TurnipField, 950, Currencies.FOOD_TURNIP, "Turnips", HudIcons.Turnip, new Vector3(-23.4f, 0, -41.5f), 6f, DinoPen),
-            Pen(world, DinoPen, 1050, PenAnimal.Dino, "Dino pen", HudIcons.Turnip, DinoPenAt, new Vector3(-9.5f, 0, -42.8f)),
+            Field(world, TurnipField, 1000, Currencies.FOOD_TURNIP, "Turnips", HudIcons.Turnip, new Vector3(-23.4f, 0, -41.5f), 6f, DinoPen),
+            Pen(world, DinoPen, 500, PenAnimal.Dino, "Dino pen", HudIcons.Turnip, DinoPenAt, new Vector3(-9.5f, 0, -42.8f)),
         };
     }
 

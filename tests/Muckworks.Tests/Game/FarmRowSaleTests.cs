@@ -64,6 +64,7 @@ public class AutoplayOrderTests
     [InlineData(100, 140, AutoplayOrder.Cheapest, "block")]
     [InlineData(100, 100, AutoplayOrder.Cheapest, "block")]
     [InlineData(100, 60, AutoplayOrder.Blocks, "block")]
+    [InlineData(100, 50, AutoplayOrder.Blocks, "upgrade")]
     [InlineData(null, 60, AutoplayOrder.Blocks, "upgrade")]
     [InlineData(100, 140, AutoplayOrder.Upgrades, "upgrade")]
     [InlineData(100, 200, AutoplayOrder.Upgrades, "upgrade")]
