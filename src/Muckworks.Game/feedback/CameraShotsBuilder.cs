@@ -35,15 +35,17 @@ public static class CameraShotsBuilder
     public const float RevealFieldOfView = 50f;
 
     /// <summary>
-    /// Each purchase shot and the block it looks at: the block that purchase puts on sale. The shots keep the names
-    /// they had when the donkey, hippo and elephant pens came third, fourth and fifth; now the fields come before
-    /// their pens, and the third, fourth and fifth purchases bring the cow pen, the baby carrots and the donkey pen.
+    /// Each purchase shot and the block it looks at: the first two look at what was bought, the next three at the
+    /// block that purchase puts on sale. The shots keep the names they had when the grass stall came second and the
+    /// donkey, hippo and elephant pens third, fourth and fifth; now the fields come before their pens and the grass
+    /// stall after the cow, so the second purchase is the grass field, and the third, fourth and fifth bring the
+    /// grass stall, the baby carrots and the donkey pen.
     /// </summary>
     public static readonly (Cameras Shot, string Block)[] RevealShots =
     {
         (Cameras.CornStallUnlockedCamera, FarmMap.CornStall),
-        (Cameras.GrassStalUnlockedCamera, FarmMap.GrassStall),
-        (Cameras.DonkeyAvailableCamera, FarmMap.CowPen),
+        (Cameras.GrassStalUnlockedCamera, FarmMap.GrassField),
+        (Cameras.DonkeyAvailableCamera, FarmMap.GrassStall),
         (Cameras.HippoAvailableCamera, FarmMap.CarrotField),
         (Cameras.ElephantAvailableCamera, FarmMap.DonkeyPen),
     };

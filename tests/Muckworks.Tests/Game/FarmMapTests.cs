@@ -111,9 +111,9 @@ public sealed class FarmMapTests
         Assert.Contains(shots[Cameras.DonkeyAvailableCamera], revealed[2]);
         Assert.Contains(shots[Cameras.HippoAvailableCamera], revealed[3]);
         Assert.Contains(shots[Cameras.ElephantAvailableCamera], revealed[4]);
-        Assert.Equal((FarmMap.CornStall, FarmMap.GrassStall), (shots[Cameras.CornStallUnlockedCamera], shots[Cameras.GrassStalUnlockedCamera]));
-        Assert.Equal((FarmMap.CornStall, FarmMap.GrassStall), (plans[0].Id, plans[1].Id));
-        Assert.Equal((FarmMap.CowPen, FarmMap.CarrotField, FarmMap.DonkeyPen),
+        Assert.Equal((FarmMap.CornStall, FarmMap.GrassField), (shots[Cameras.CornStallUnlockedCamera], shots[Cameras.GrassStalUnlockedCamera]));
+        Assert.Equal((FarmMap.CornStall, FarmMap.GrassField), (plans[0].Id, plans[1].Id));
+        Assert.Equal((FarmMap.GrassStall, FarmMap.CarrotField, FarmMap.DonkeyPen),
             (shots[Cameras.DonkeyAvailableCamera], shots[Cameras.HippoAvailableCamera], shots[Cameras.ElephantAvailableCamera]));
         // The close-ups of the pens that came with blocks look at their real feeders.
         Near.Equal(CameraShotsBuilder.DonkeyFeeder, Feeder(game.World, FarmMap.DonkeyPen), 0.01f);

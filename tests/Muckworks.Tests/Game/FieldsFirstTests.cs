@@ -18,7 +18,7 @@ public sealed class FieldsFirstTests
 {
     private static readonly string[] s_Chain =
     {
-        FarmMap.CornStall, FarmMap.GrassStall, FarmMap.GrassField, FarmMap.CowPen, FarmMap.CarrotField, FarmMap.DonkeyPen,
+        FarmMap.CornStall, FarmMap.GrassField, FarmMap.CowPen, FarmMap.GrassStall, FarmMap.CarrotField, FarmMap.DonkeyPen,
         FarmMap.WatermelonField, FarmMap.HippoPen, FarmMap.BroccoliField, FarmMap.ZebraPen, FarmMap.AppleField,
         FarmMap.ElephantPen, FarmMap.TurnipField, FarmMap.DinoPen,
     };

@@ -50,12 +50,12 @@ public class NextGoalGuideTests
         using var game = AfterTheTutorial();
         var guide = Guide(game);
         SetCoins(game, 23);
-        Assert.Equal("Grass stall: 23/60", Line(game).Text);
+        Assert.Equal("Grass field: 23/150", Line(game).Text);
         Assert.False(guide.IsPointing);
         Assert.False(OnboardingManager.Instance!.m_OnboardingArrow!.GameObject.ActiveSelf);
 
-        SetCoins(game, 75);
-        Assert.Equal("Grass stall: 60/60", Line(game).Text);
+        SetCoins(game, 160);
+        Assert.Equal("Grass field: 150/150", Line(game).Text);
         Assert.True(guide.IsPointing);
         var arrow = OnboardingManager.Instance!.m_OnboardingArrow!;
         Assert.True(arrow.GameObject.ActiveSelf);
@@ -117,7 +117,7 @@ public class NextGoalGuideTests
     {
         using var game = AfterTheTutorial();
         var guide = Guide(game);
-        SetCoins(game, 75);
+        SetCoins(game, 160);
         Assert.True(guide.IsPointing);
         guide.ShowGuide = false;
         game.Step();
@@ -125,7 +125,7 @@ public class NextGoalGuideTests
         Assert.False(OnboardingManager.Instance!.m_OnboardingArrow!.GameObject.ActiveSelf);
         guide.ShowGuide = true;
         game.Step();
-        Assert.Equal("Grass stall: 60/60", Line(game).Text);
+        Assert.Equal("Grass field: 150/150", Line(game).Text);
         Assert.True(OnboardingManager.Instance!.m_OnboardingArrow!.GameObject.ActiveSelf);
     }
 

@@ -161,8 +161,8 @@ public class TutorialTests
         Farmer.Transform.Position = Away;
         game.Step(3);
         AssertNothingShown();
-        // The line is the next-goal guide's now, and the grass stall is the next thing to buy.
-        Assert.Equal("Grass stall: 0/60", HintText(game));
+        // The line is the next-goal guide's now, and the grass field is the next thing to buy.
+        Assert.Equal("Grass field: 0/150", HintText(game));
         Assert.Equal(6, Saved(game).InteractionNumber);
 
         // Over for good: nothing at later starts, and nothing fails.
