@@ -34,16 +34,16 @@ public sealed class UpgradeData
             Linear(Upgradable.HELPER_1, 150, 120, 3),
             Linear(Upgradable.HELPER_2, 300, 200, 3),
             Exponential(Upgradable.FARM_CHICKEN, 40, 1.5f, 3),
-            Exponential(Upgradable.FARM_COW, 100, 1.5f, 3),
-            Exponential(Upgradable.FARM_ZEBRA, 380, 1.5f, 3),
-            Exponential(Upgradable.FARM_DONKEY, 180, 1.5f, 3),
-            Exponential(Upgradable.FARM_HIPPO, 280, 1.5f, 3),
-            Exponential(Upgradable.FARM_ELEPHANT, 450, 1.5f, 3),
+            Exponential(Upgradable.FARM_COW, 100, 1.4f, 3),
+            Exponential(Upgradable.FARM_ZEBRA, 380, 1.4f, 3),
+            Exponential(Upgradable.FARM_DONKEY, 180, 1.4f, 3),
+            Exponential(Upgradable.FARM_HIPPO, 280, 1.4f, 3),
+            Exponential(Upgradable.FARM_ELEPHANT, 450, 1.4f, 3),
             // The works: its second level (160) is due once the cow pen is in, when the chicken and the cow fed
             // full make about what a level-1 works takes; each later level is half as dear again (256, 410, 655,
             // 1049), a step behind the pens whose poop it has to keep up with. One level per share of the clock
             // in FactoryWorks.
-            Exponential(Upgradable.FACTORY, 120, 1.5f, Delivery.FactoryWorks.MaxLevel),
+            Exponential(Upgradable.FACTORY, 120, 1.45f, Delivery.FactoryWorks.MaxLevel),
         },
     };
 
