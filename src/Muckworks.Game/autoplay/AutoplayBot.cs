@@ -88,6 +88,10 @@ public sealed class AutoplayBot : IInputSource
     public int NoHeadway { get; private set; }
 
     private Vector3 m_HeadwayGoal = new(float.NaN);
+    // Frames spent going for each item, summed over every task that went for it: pooled items are forgotten once
+    // taken, so a coin reused from the pool starts again from nothing.
+    private readonly Dictionary<object, int> m_ChaseTotal = new();
+    private object? m_LastChased;
     private float m_HeadwayBest;
     private int m_HeadwaySince;
 
@@ -139,6 +143,7 @@ public sealed class AutoplayBot : IInputSource
             Decide(frame);
         }
         WatchHeadway(frame);
+        WatchChaseTotal(frame);
         input.SetLeftStick(Steer(input, frame));
         if (Trace && frame % AutoplayBooks.FramesPerMinute == 0)
         {
@@ -195,6 +200,33 @@ public sealed class AutoplayBot : IInputSource
             m_Farm.Ignore(m_Item, frame + OutOfReachFrames);
         }
         m_HeadwayGoal = new Vector3(float.NaN);
+        m_Job = Job.None;
+    }
+
+    // A coin a step beyond a fence was chased between calls to the pens for two minutes: each call began a new task
+    // toward a new place, so neither the per-task limit nor the headway watch ever ran out. What is summed per item
+    // runs out whatever came between.
+    private void WatchChaseTotal(int frame)
+    {
+        if (m_LastChased is not null && m_LastChased != m_Item && m_LastChased is CoinPickup { IsAvailableForPickup: false } or Poop { IsLyingAtRest: false })
+        {
+            m_ChaseTotal.Remove(m_LastChased);
+        }
+        m_LastChased = m_Item;
+        if (m_Item is null || m_Job is not (Job.Coin or Job.Poop))
+        {
+            return;
+        }
+        int total = m_ChaseTotal.TryGetValue(m_Item, out int n) ? n + 1 : 1;
+        m_ChaseTotal[m_Item] = total;
+        if (total < 2 * ChaseLimitFrames)
+        {
+            return;
+        }
+        m_ChaseTotal.Remove(m_Item);
+        m_Farm!.Ignore(m_Item, frame + OutOfReachFrames);
+        OutOfReach++;
+        m_World.Log.Info(FormattableString.Invariant($"autoplay: {AutoplayReport.Clock(frame)} {m_Job} item chased {2 * ChaseLimitFrames / 60} s in all without getting it: left alone"));
         m_Job = Job.None;
     }
 
