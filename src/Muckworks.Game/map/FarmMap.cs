@@ -208,15 +208,15 @@ public static class FarmMap
             Stall(world, GrassStall, 70, Currencies.FOOD_GRASS, "Grass stall", HudIcons.Grass, new Vector3(17f, 0, 2.6f), CarrotField),
             Field(world, CarrotField, 360, Currencies.FOOD_BABY, "Baby carrots", HudIcons.Baby, new Vector3(-20.8f, 0, 7.2f), 5f, DonkeyPen),
             Pen(world, DonkeyPen, 140, PenAnimal.Donkey, "Donkey pen", HudIcons.Baby, DonkeyPenAt, new Vector3(-20.6f, 0, -14.2f), WatermelonField),
-            Field(world, WatermelonField, 600, Currencies.FOOD_WATERMELON, "Watermelons", HudIcons.Watermelon, new Vector3(-13f, 0, -15.3f), 6f, HippoPen),
-            Pen(world, HippoPen, 200, PenAnimal.Hippo, "Hippo pen", HudIcons.Watermelon, HippoPenAt, new Vector3(-5.8f, 0, -29f), BroccoliField),
+            Field(world, WatermelonField, 560, Currencies.FOOD_WATERMELON, "Watermelons", HudIcons.Watermelon, new Vector3(-13f, 0, -15.3f), 6f, HippoPen),
+            Pen(world, HippoPen, 180, PenAnimal.Hippo, "Hippo pen", HudIcons.Watermelon, HippoPenAt, new Vector3(-5.8f, 0, -29f), BroccoliField),
             Field(world, BroccoliField, 840, Currencies.FOOD_BROCOLLI, "Broccoli", HudIcons.Brocolli, new Vector3(-20.6f, 0, 14f), 5f, ZebraPen),
             // In the broccoli's north-east corner, where the walk to the zebra's feeding pad will go.
-            Pen(world, ZebraPen, 280, PenAnimal.Zebra, "Zebra pen", HudIcons.Brocolli, ZebraPenAt, new Vector3(-24.5f, 0, 18.4f), AppleField),
+            Pen(world, ZebraPen, 250, PenAnimal.Zebra, "Zebra pen", HudIcons.Brocolli, ZebraPenAt, new Vector3(-24.5f, 0, 18.4f), AppleField),
             // The last and biggest animals: by now the farm pays 350-400 a minute.
             // In the donkey's plot, past its shed: open on every farm that has the zebra, whatever order it was bought in.
-            Field(world, AppleField, 1080, Currencies.FOOD_APPLES, "Apple orchard", HudIcons.Apples, new Vector3(-38f, 0, -17f), 7f, ElephantPen),
-            Pen(world, ElephantPen, 330, PenAnimal.Elephant, "Elephant pen", HudIcons.Apples, ElephantPenAt, new Vector3(-38f, 0, -28.4f), TurnipField),
+            Field(world, AppleField, 950, Currencies.FOOD_APPLES, "Apple orchard", HudIcons.Apples, new Vector3(-38f, 0, -17f), 7f, ElephantPen),
+            Pen(world, ElephantPen, 300, PenAnimal.Elephant, "Elephant pen", HudIcons.Apples, ElephantPenAt, new Vector3(-38f, 0, -28.4f), TurnipField),
             // The turnips are the dearest block, some two and a half minutes' income, and the dino, the grand last
             // animal, follows in about a minute more.
             // Past the elephant pen's east fence, at the turnips' west edge: off every walk out of the pen.

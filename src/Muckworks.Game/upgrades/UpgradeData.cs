@@ -18,13 +18,17 @@ public sealed class UpgradeData
     public List<Config> UpgradeConfigs = new();
 
     /// <summary>
-    /// The shipped tuning. A bag pays 5 coins per vehicle level and takes 5 poop, which a pen yields in roughly
-    /// half a minute of feeding, so a first loop of chop, feed, carry and deliver earns about 25-40 coins a minute
-    /// at the start. The first purchases (a chicken farm step at 60, the first vehicle step at 90) therefore land
-    /// after two or three minutes; each later step costs about half as much again, while the vehicle's own pay
-    /// grows linearly, so later steps take longer even as income rises. The big animals' farms start dearer
-    /// because their pens open later and earn more. Helpers grow linearly: they are a flat convenience, not a
-    /// multiplier. Maximum levels follow the art: five vehicle models, three pen grounds, three helper tiers.
+    /// The shipped tuning, measured with the autoplay bot (bench: autoplay, three seeds and three purchase orders).
+    /// A bag pays 5 coins per truck level and takes 5 poop units; the hens alone make about 30 coins a minute at the
+    /// start. The truck's first step (60) is due three minutes in and doubles the pay of every bag, the biggest lift
+    /// a player can buy early, so income is about 4x its start by minute 10; its later steps (90, 135, 202) follow
+    /// within the first twelve minutes. The farm levels add a bite a batch and cut the animal's rest, about half as
+    /// much poop again a level, and the pens' poop is worth more with each animal, so each farm starts dearer the
+    /// later its pen opens; their second steps are only 1.4x the first, so the top levels still pay back before the
+    /// map is done (with dearer top levels a bot that skipped them finished the map a fifth sooner than one that bought
+    /// them). The works' levels follow the pens whose poop they must keep up with. Helpers grow linearly: they are a
+    /// flat convenience, not a multiplier. Maximum levels follow the art: five vehicle models, three pen grounds,
+    /// three helper tiers.
     /// </summary>
     public static UpgradeData CreateDefault() => new()
     {
@@ -39,10 +43,10 @@ public sealed class UpgradeData
             Exponential(Upgradable.FARM_DONKEY, 180, 1.4f, 3),
             Exponential(Upgradable.FARM_HIPPO, 280, 1.4f, 3),
             Exponential(Upgradable.FARM_ELEPHANT, 450, 1.4f, 3),
-            // The works: its second level (160) is due once the cow pen is in, when the chicken and the cow fed
-            // full make about what a level-1 works takes; each later level is half as dear again (256, 410, 655,
-            // 1049), a step behind the pens whose poop it has to keep up with. One level per share of the clock
-            // in FactoryWorks.
+            // The works: its second level (174) is due once the cow pen is in, when the chicken and the cow fed
+            // full make about what a level-1 works takes; each later level is 1.45x dearer (252, 366, 530, 769),
+            // a step behind the pens whose poop it has to keep up with. One level per share of the clock in
+            // FactoryWorks.
             Exponential(Upgradable.FACTORY, 120, 1.45f, Delivery.FactoryWorks.MaxLevel),
         },
     };
