@@ -209,19 +209,19 @@ public static class FarmMap
             Field(world, CarrotField, 360, Currencies.FOOD_BABY, "Baby carrots", HudIcons.Baby, new Vector3(-20.8f, 0, 7.2f), 5f, DonkeyPen),
             Pen(world, DonkeyPen, 140, PenAnimal.Donkey, "Donkey pen", HudIcons.Baby, DonkeyPenAt, new Vector3(-20.6f, 0, -14.2f), WatermelonField),
             Field(world, WatermelonField, 560, Currencies.FOOD_WATERMELON, "Watermelons", HudIcons.Watermelon, new Vector3(-13f, 0, -15.3f), 6f, HippoPen),
-            Pen(world, HippoPen, 180, PenAnimal.Hippo, "Hippo pen", HudIcons.Watermelon, HippoPenAt, new Vector3(-5.8f, 0, -29f), BroccoliField),
+            Pen(world, HippoPen, 150, PenAnimal.Hippo, "Hippo pen", HudIcons.Watermelon, HippoPenAt, new Vector3(-5.8f, 0, -29f), BroccoliField),
             Field(world, BroccoliField, 840, Currencies.FOOD_BROCOLLI, "Broccoli", HudIcons.Brocolli, new Vector3(-20.6f, 0, 14f), 5f, ZebraPen),
             // In the broccoli's north-east corner, where the walk to the zebra's feeding pad will go.
             Pen(world, ZebraPen, 250, PenAnimal.Zebra, "Zebra pen", HudIcons.Brocolli, ZebraPenAt, new Vector3(-24.5f, 0, 18.4f), AppleField),
             // The last and biggest animals: by now the farm pays 350-400 a minute.
             // In the donkey's plot, past its shed: open on every farm that has the zebra, whatever order it was bought in.
             Field(world, AppleField, 950, Currencies.FOOD_APPLES, "Apple orchard", HudIcons.Apples, new Vector3(-38f, 0, -17f), 7f, ElephantPen),
-            Pen(world, ElephantPen, 300, PenAnimal.Elephant, "Elephant pen", HudIcons.Apples, ElephantPenAt, new Vector3(-38f, 0, -28.4f), TurnipField),
+            Pen(world, ElephantPen, 250, PenAnimal.Elephant, "Elephant pen", HudIcons.Apples, ElephantPenAt, new Vector3(-38f, 0, -28.4f), TurnipField),
             // The turnips are the dearest block, some two and a half minutes' income, and the dino, the grand last
             // animal, follows in about a minute more.
             // Past the elephant pen's east fence, at the turnips' west edge: off every walk out of the pen.
             Field(world, TurnipField, 1200, Currencies.FOOD_TURNIP, "Turnips", HudIcons.Turnip, new Vector3(-23.4f, 0, -41.5f), 6f, DinoPen),
-            Pen(world, DinoPen, 350, PenAnimal.Dino, "Dino pen", HudIcons.Turnip, DinoPenAt, new Vector3(-9.5f, 0, -42.8f)),
+            Pen(world, DinoPen, 250, PenAnimal.Dino, "Dino pen", HudIcons.Turnip, DinoPenAt, new Vector3(-9.5f, 0, -42.8f)),
         };
     }
 
