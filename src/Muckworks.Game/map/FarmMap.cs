@@ -22,10 +22,11 @@ namespace Muckworks.Map;
 /// Prices. Income on a first run is one loop of chop, feed, carry and deliver: five poop units make a bag, a bag
 /// pays 5 coins a truck level, and the hens alone make about 30 coins a minute. Income is measured, not guessed: the
 /// autoplay bot (bench: autoplay) plays the real game to the end on three seeds. Each pen opened and each truck,
-/// works and farm level lifts what a walk earns, so income is about 4x its start by minute 10 (120), 8x by minute
-/// 20 (250) and 10-15x by the end (350-450 in the last minutes); the map is done in about 55 minutes alongside 21
-/// upgrade levels, with no wait between purchases over three minutes from minute 3. The values beside the plans
-/// below are the bot's figures; rerun it after changing any.
+/// works and farm level raises what the farm can make and what a walk earns, so income is about 4-5x its start by
+/// minute 10 (120-160), 6-7x by minute 20 (175-225) and 10-15x over the last three minutes (375-475); the map is
+/// done in about 50 minutes alongside 21 upgrade levels, with no wait between purchases much over three minutes from
+/// minute 3. By then the farmer's own walking, not any station, is what holds income back: the farmhands are what
+/// take the farm past it. The values beside the plans below are the bot's figures; rerun it after changing any.
 /// </remarks>
 public static class FarmMap
 {
@@ -189,19 +190,20 @@ public static class FarmMap
         // 30 coins a minute (the hens alone, the truck at level 1), is about 120 by minute 10, 250 by minute 20 and
         // 350-450 by the end, once the works and truck levels are bought and the big animals' poop is worth 4-8
         // units an item. A field feeds nobody until its pen opens, so each field carries most of its pair's price
-        // and its pen follows within about a minute's income: saving for a field is a wait with a goal, a field
-        // bought and standing idle is not. A pair costs about three minutes' income at its time, and with the
-        // upgrades between them something is bought every one to three minutes, the map done in about 55.
+        // and its pen follows within well under a minute's income: saving for a field is a wait with a goal, a field
+        // bought and standing idle is not. A field costs under three minutes' income at its time, and with the
+        // upgrades between the pairs something is bought every one to three minutes, the map done in about 50.
         return new[]
         {
             // The gift and four bags: about a minute into a new game for a player who follows the tutorial,
             // two or three for one who looks round first, well inside four minutes either way.
             Stall(world, CornStall, 40, Currencies.FOOD_CORN, "Corn stall", HudIcons.Corn, new Vector3(-17f, 0, 2.6f), GrassField),
             // The cow's food before the cow. From here on each field goes on sale before the pen it feeds, and each
-            // pen opens the next block: a pen bought never stands waiting for food that cannot be had. About four
-            // minutes in, after the truck's and the hens' first steps (60 each).
+            // pen opens the next block: a pen bought never stands waiting for food that cannot be had. About nine
+            // minutes in, after the truck's first three steps, the hens' two and the works' first.
             Field(world, GrassField, 180, Currencies.FOOD_GRASS, "Grass field", HudIcons.Grass, new Vector3(15.3f, 0, 12f), GrassRegrowthSeconds, CowPen),
-            // A second pen: the farm's first big step, from about 130 coins a minute to 200.
+            // A second pen, a short save after its field; its farm row comes with it, and the cow's two levels lift
+            // income from about 170 coins a minute to 230.
             Pen(world, CowPen, 80, PenAnimal.Cow, "Cow pen", HudIcons.Grass, CowPenAt, new Vector3(19.5f, 0, 1.4f), GrassStall),
             // Grass without the walk to the field, once there is a cow to eat it: before the cow pen it stood
             // eight minutes feeding nobody.
@@ -217,8 +219,8 @@ public static class FarmMap
             // In the donkey's plot, past its shed: open on every farm that has the zebra, whatever order it was bought in.
             Field(world, AppleField, 950, Currencies.FOOD_APPLES, "Apple orchard", HudIcons.Apples, new Vector3(-38f, 0, -17f), 7f, ElephantPen),
             Pen(world, ElephantPen, 250, PenAnimal.Elephant, "Elephant pen", HudIcons.Apples, ElephantPenAt, new Vector3(-38f, 0, -28.4f), TurnipField),
-            // The turnips are the dearest block, some two and a half minutes' income, and the dino, the grand last
-            // animal, follows in about a minute more.
+            // The turnips are the dearest block, under three minutes' income, and the dino, the grand last animal,
+            // follows in well under a minute.
             // Past the elephant pen's east fence, at the turnips' west edge: off every walk out of the pen.
             Field(world, TurnipField, 1200, Currencies.FOOD_TURNIP, "Turnips", HudIcons.Turnip, new Vector3(-23.4f, 0, -41.5f), 6f, DinoPen),
             Pen(world, DinoPen, 250, PenAnimal.Dino, "Dino pen", HudIcons.Turnip, DinoPenAt, new Vector3(-9.5f, 0, -42.8f)),
