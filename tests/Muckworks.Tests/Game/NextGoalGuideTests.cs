@@ -37,6 +37,8 @@ public class NextGoalGuideTests
 
     private static CurrencyManager Ledger => GameSDK.Instance.CurrencyManager;
 
+    private static int GrassFieldPrice(GameFixture game) => FarmMap.Plans(game.World).Single(p => p.Id == FarmMap.GrassField).Price;
+
     private static void SetCoins(GameFixture game, int coins)
     {
         Ledger.ReduceCurrencyCountBy(Currencies.COINS, Ledger.GetCurrencyCount(Currencies.COINS));
@@ -50,12 +52,12 @@ public class NextGoalGuideTests
         using var game = AfterTheTutorial();
         var guide = Guide(game);
         SetCoins(game, 23);
-        Assert.Equal("Grass field: 23/150", Line(game).Text);
+        Assert.Equal($"Grass field: 23/{GrassFieldPrice(game)}", Line(game).Text);
         Assert.False(guide.IsPointing);
         Assert.False(OnboardingManager.Instance!.m_OnboardingArrow!.GameObject.ActiveSelf);
 
-        SetCoins(game, 160);
-        Assert.Equal("Grass field: 150/150", Line(game).Text);
+        SetCoins(game, GrassFieldPrice(game) + 10);
+        Assert.Equal($"Grass field: {GrassFieldPrice(game)}/{GrassFieldPrice(game)}", Line(game).Text);
         Assert.True(guide.IsPointing);
         var arrow = OnboardingManager.Instance!.m_OnboardingArrow!;
         Assert.True(arrow.GameObject.ActiveSelf);
@@ -117,7 +119,7 @@ public class NextGoalGuideTests
     {
         using var game = AfterTheTutorial();
         var guide = Guide(game);
-        SetCoins(game, 160);
+        SetCoins(game, GrassFieldPrice(game) + 10);
         Assert.True(guide.IsPointing);
         guide.ShowGuide = false;
         game.Step();
@@ -125,7 +127,7 @@ public class NextGoalGuideTests
         Assert.False(OnboardingManager.Instance!.m_OnboardingArrow!.GameObject.ActiveSelf);
         guide.ShowGuide = true;
         game.Step();
-        Assert.Equal("Grass field: 150/150", Line(game).Text);
+        Assert.Equal($"Grass field: {GrassFieldPrice(game)}/{GrassFieldPrice(game)}", Line(game).Text);
         Assert.True(OnboardingManager.Instance!.m_OnboardingArrow!.GameObject.ActiveSelf);
     }
 

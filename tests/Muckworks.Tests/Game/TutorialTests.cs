@@ -162,7 +162,7 @@ public class TutorialTests
         game.Step(3);
         AssertNothingShown();
         // The line is the next-goal guide's now, and the grass field is the next thing to buy.
-        Assert.Equal("Grass field: 0/150", HintText(game));
+        Assert.Equal($"Grass field: 0/{FarmMap.Plans(game.World).Single(p => p.Id == FarmMap.GrassField).Price}", HintText(game));
         Assert.Equal(6, Saved(game).InteractionNumber);
 
         // Over for good: nothing at later starts, and nothing fails.
