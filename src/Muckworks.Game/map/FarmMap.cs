@@ -222,7 +222,7 @@ public static class FarmMap
             // The turnips are the dearest block, under three minutes' income, and the dino, the grand last animal,
             // follows in well under a minute.
             // Past the elephant pen's east fence, at the turnips' west edge: off every walk out of the pen.
-            Field(world, TurnipField, 1200, Currencies.FOOD_TURNIP, "Turnips", HudIcons.Turnip, new Vector3(-23.4f, 0, -41.5f), 6f, DinoPen),
+            Field(world, TurnipField, 1120, Currencies.FOOD_TURNIP, "Turnips", HudIcons.Turnip, new Vector3(-23.4f, 0, -41.5f), 6f, DinoPen),
             Pen(world, DinoPen, 250, PenAnimal.Dino, "Dino pen", HudIcons.Turnip, DinoPenAt, new Vector3(-9.5f, 0, -42.8f)),
         };
     }
