@@ -31,7 +31,7 @@ public static class FarmhandModels
 
     private static readonly Color FeedShirt = Color.Hex(0xFFD23F);
     private static readonly Color FeedOveralls = Color.Hex(0x3E9B47);
-    private static readonly Color FeedStraw = Color.Hex(0xE6C98A);
+    private static readonly Color FeedStraw = Color.Hex(0xEBD9A6);
     private static readonly Color FeedHatBand = Color.Hex(0x2F7D3A);
     private static readonly Color FeedSkin = Color.Hex(0xF5CFAE);
     private static readonly Color FeedBoots = Color.Hex(0x6B4A2B);
