@@ -1,5 +1,4 @@
 using System.Numerics;
-using Muckworks.Art;
 using Muckworks.Engine;
 using Muckworks.Player.Models;
 using static Muckworks.Art.Shapes;
