@@ -55,18 +55,18 @@ public sealed class AwayLedger : Behaviour
         {
             World.Log.Info($"away: {away} s away, as asked for on the command line");
         }
-        int earned = 0;
         if (away > 0)
         {
             float rate = AwayEarnings.CoinsPerMinute(World);
-            earned = AwayEarnings.CoinsFor(rate, away);
+            int earned = AwayEarnings.CoinsFor(rate, away);
             long counted = Math.Min(away, AwayEarnings.MaxAwaySeconds);
             if (earned > 0)
             {
                 int coins = (int)Math.Min((long)stored.Read(StoredKeys.AwayCoinsPending) + earned, StoredKeys.MaxAwayCoins);
                 int seconds = (int)Math.Min((long)stored.Read(StoredKeys.AwaySecondsPending) + counted, int.MaxValue);
                 stored.Set(StoredKeys.AwayCoinsPending, coins);
-                stored.Set(StoredKeys.AwaySecondsPending, seconds);
+                // One write with the new last-seen time below: the same absence is never credited twice.
+                stored.Write(StoredKeys.AwaySecondsPending, seconds);
                 World.Log.Info(FormattableString.Invariant(
                     $"away: {FarmCompletePanel.Duration(away)} away ({counted} s counted) at {rate:0.##} coins a minute: {earned} coins earned, {coins} waiting to be collected"));
             }
@@ -77,14 +77,7 @@ public sealed class AwayLedger : Behaviour
                     : $"away: {FarmCompletePanel.Duration(away)} away with no farmhand hired: nothing earned away");
             }
         }
-        if (now is not null)
-        {
-            Stamp(now, flush: true);
-        }
-        else if (earned > 0)
-        {
-            stored.Write(StoredKeys.AwayCoinsPending, stored.Read(StoredKeys.AwayCoinsPending));
-        }
+        Stamp(now, flush: true);
     }
 
     /// <summary>

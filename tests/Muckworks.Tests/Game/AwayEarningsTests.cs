@@ -208,7 +208,7 @@ public sealed class AwayEarningsTests
     [Fact]
     public void RunsOffTheClockNeverEarnOrStoreTheTime()
     {
-        using var rig = new AwayRig { };
+        using var rig = new AwayRig();
         rig.Now = null;
         rig.Game.Restart();
         rig.HireHand();
