@@ -52,6 +52,10 @@ public static class StoredKeys
     public const string KEY_TIME_PLAYED = "KEY_TIME_PLAYED";
     public const string KEY_COINS_EARNED = "KEY_COINS_EARNED";
     public const string KEY_FARM_COMPLETE_SHOWN = "KEY_FARM_COMPLETE_SHOWN";
+    public const string KEY_HELPERS_UNITS_PER_MINUTE = "KEY_HELPERS_UNITS_PER_MINUTE";
+    public const string KEY_LAST_SEEN_UTC = "KEY_LAST_SEEN_UTC";
+    public const string KEY_AWAY_COINS_PENDING = "KEY_AWAY_COINS_PENDING";
+    public const string KEY_AWAY_SECONDS_PENDING = "KEY_AWAY_SECONDS_PENDING";
 
     // Caps: far beyond anything earned in play, so a bigger stored number is damage, not progress.
     /// <summary>Poop units the factory can hold: a player carries at most a hundred at a time.</summary>
@@ -79,6 +83,13 @@ public static class StoredKeys
     public const int PlaceLength = 3 * 9 + 2;
     /// <summary>Longest whole number in an entry.</summary>
     public const int NumberLength = 11;
+    /// <summary>Poop units a minute the farmhands can bring: the works at its fastest takes a few hundred.</summary>
+    public const float MaxHelpersUnitsPerMinute = 10_000f;
+    /// <summary>
+    /// Coins waiting from time away: two hours of the fastest farm pay far less, even added up over a few starts
+    /// without collecting, so more is damage and reads as none rather than as a gift.
+    /// </summary>
+    public const int MaxAwayCoins = 10_000_000;
 
     private static readonly string[] s_Currencies = Enum.GetNames<Currencies>();
     private static readonly string[] s_Upgradables = Enum.GetNames<Upgradable>();
@@ -178,6 +189,18 @@ public static class StoredKeys
     public static readonly IntKey FarmCompleteShown = new(KEY_FARM_COMPLETE_SHOWN, 0, 0, 1, nameof(Hud.FarmCompletePanel),
         "1 once the \"Farm complete!\" panel was shown");
 
+    public static readonly FloatKey HelpersUnitsPerMinute = new(KEY_HELPERS_UNITS_PER_MINUTE, 0f, 0f, MaxHelpersUnitsPerMinute, "Farmhands",
+        "poop units a minute the hired farmhands were measured to bring in (what the farm earns away is made from it)");
+
+    public static readonly IntKey LastSeenUtc = new(KEY_LAST_SEEN_UTC, 0, 0, int.MaxValue, nameof(Away.AwayLedger),
+        "the wall clock (unix seconds, UTC) when the farm last ran: stored at quit, focus loss and along the saves; 0 or damaged earns nothing away");
+
+    public static readonly IntKey AwayCoinsPending = new(KEY_AWAY_COINS_PENDING, 0, 0, MaxAwayCoins, nameof(Away.AwayLedger),
+        "coins the farmhands earned while the game was closed, not yet collected from the \"While you were away\" panel", DropWhenOutOfRange: true);
+
+    public static readonly IntKey AwaySecondsPending = new(KEY_AWAY_SECONDS_PENDING, 0, 0, int.MaxValue, nameof(Away.AwayLedger),
+        "seconds away those coins were earned in, for the panel");
+
     // ----- gameData.json
 
     public static readonly MarkKey Bootstrap = new(BOOTSTRAP_KEY, StoreFile.SaveFile, "bool true", nameof(DBManager),
@@ -234,7 +257,8 @@ public static class StoredKeys
         .. CurrencyCounts.Members, CoinPouchStatus, GroundCoins, GroundPoop, PoopStackItems, .. Feeders.Members,
         FertiliserCreationTime, FactoryPoopUnits, FactoryBagsWaiting, LoaderBagsGiven, VehicleBags, VehicleTripOpen,
         VehicleCoinsOwed, PoopTutorial, TutorialPoopSinceStop, PlayerHasWalked, UnlockedFarmsCount, .. BlockPrices.Members, .. BlocksOpen.Members, RunningLevel,
-        StackingLevel, RunningSeconds, StackingSeconds, TimePlayed, CoinsEarned, FarmCompleteShown, Bootstrap,
+        StackingLevel, RunningSeconds, StackingSeconds, TimePlayed, CoinsEarned, FarmCompleteShown,
+        HelpersUnitsPerMinute, LastSeenUtc, AwayCoinsPending, AwaySecondsPending, Bootstrap,
         .. UpgradeLevels.Members, OnboardingState,
         SoundVolume, MusicVolume, AntiAliasing, Fullscreen, ShowNextGoalGuide, WindowX, WindowY, WindowWidth, WindowHeight,
     ];

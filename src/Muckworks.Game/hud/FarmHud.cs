@@ -57,6 +57,7 @@ public sealed class FarmHud
         var (bag, bagCount) = BagPanel(c);
 
         var complete = FarmCompletePanel.Build(c);
+        AwayPanel.Build(c);
 
         return new FarmHud
         {

@@ -175,6 +175,14 @@ internal sealed class GameApp
             world.InputSource = new RaylibInputSource();
         }
         _recorder?.Attach(world.Input);
+        // Only a person playing live reads the wall clock: a replay, a headless run or the bot gives the same saves
+        // every time, and earns away only when told how long with --away.
+        var away = Away.AwayClock.Of(world);
+        if (_window is not null && _replay is null && !_options.Autoplay)
+        {
+            away.WallClock = Away.AwayClock.SystemUnixSeconds;
+        }
+        away.FixedAwaySeconds = _options.AwaySeconds;
         if (_window is not null)
         {
             _renderer = new Renderer(_log);

@@ -9,7 +9,7 @@ internal sealed record GameOptions
     public const string Usage =
         "usage: Muckworks [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] " +
         "[--record FILE] [--replay FILE] [--dump-scene FILE] [--window WxH] [--debug] [--no-msaa] [--autoplay] " +
-        "[--autoplay-report FILE] [--autoplay-order cheapest|blocks|upgrades] [--help]";
+        "[--autoplay-report FILE] [--autoplay-order cheapest|blocks|upgrades] [--away SECONDS] [--help]";
 
     public const string Help = Usage + """
 
@@ -32,6 +32,8 @@ internal sealed record GameOptions
           --autoplay-order ORDER  with --autoplay: what the bot saves for first: cheapest (the cheapest thing on
                               sale; the default), blocks (any block on sale before upgrades) or upgrades (the
                               cheapest upgrade unless it costs more than twice the cheapest block)
+          --away SECONDS      credit this many seconds away at the start (the farmhands' earnings, up to two
+                              hours), whatever the clock says; the only way a headless run or a replay earns away
           --help              show this help
         """;
 
@@ -74,6 +76,9 @@ internal sealed record GameOptions
 
     /// <summary>The bot's purchase order, when asked for; else the cheapest first.</summary>
     public AutoplayOrder? AutoplayOrder { get; init; }
+
+    /// <summary>The time away to credit at the start, when asked for; else live play measures it and other runs earn none.</summary>
+    public long? AwaySeconds { get; init; }
 
     /// <summary>Parses <paramref name="args"/>; null with a one-line <paramref name="error"/> when they make no sense.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -171,6 +176,14 @@ internal sealed record GameOptions
                     }
                     o = o with { AutoplayOrder = order };
                     break;
+                case "--away":
+                    if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long away) || away > int.MaxValue)
+                    {
+                        error = $"--away needs a whole number of seconds, 0 to {int.MaxValue} (got '{value}')";
+                        return null;
+                    }
+                    o = o with { AwaySeconds = away };
+                    break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                     {
@@ -221,7 +234,7 @@ internal sealed record GameOptions
     }
 
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--record" or "--replay" or "--dump-scene" or "--window" or "--autoplay-report" or "--autoplay-order";
+        name is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--record" or "--replay" or "--dump-scene" or "--window" or "--autoplay-report" or "--autoplay-order" or "--away";
 
     private static bool TryParseSize(string value, out (int Width, int Height) size)
     {

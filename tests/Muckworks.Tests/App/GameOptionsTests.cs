@@ -130,4 +130,29 @@ public class GameOptionsTests
         Assert.Contains("--dump-scene", GameOptions.Help);
         Assert.Contains("--debug", GameOptions.Help);
     }
+
+    [Theory]
+    [InlineData("0", 0L)]
+    [InlineData("4000", 4000L)]
+    [InlineData("2147483647", 2147483647L)]
+    public void AwayTakesWholeSeconds(string value, long seconds)
+    {
+        var o = GameOptions.Parse(new[] { "--headless", "--away", value }, out string? error);
+        Assert.Null(error);
+        Assert.Equal(seconds, o!.AwaySeconds);
+        Assert.Null(GameOptions.Parse(Array.Empty<string>(), out _)!.AwaySeconds);
+        Assert.Contains("--away SECONDS", GameOptions.Help);
+    }
+
+    [Theory]
+    [InlineData("-5")]
+    [InlineData("1.5")]
+    [InlineData("an hour")]
+    [InlineData("2147483648")]
+    [InlineData("")]
+    public void AwayRefusesWhatIsNoTime(string value)
+    {
+        Assert.Null(GameOptions.Parse(new[] { "--away", value }, out string? error));
+        Assert.StartsWith("--away needs a whole number of seconds", error);
+    }
 }
