@@ -282,7 +282,8 @@ public sealed class AutoplayBot : IInputSource
 
     private void PressWhenOpen(InputState input, int frame)
     {
-        var panel = GameSDK.In(m_World).UpgradeManager.FarmUpgradesPanel;
+        var upgrades = GameSDK.In(m_World).UpgradeManager;
+        var panel = m_Purchase is not null && AutoplayShop.IsHelper(m_Purchase.Upgradable) ? upgrades.HelperUpgradesPanel : upgrades.FarmUpgradesPanel;
         if (panel is null || !panel.IsOpen || panel.IsOpening || m_PressAt >= 0 || m_Purchase is null)
         {
             return;
@@ -402,7 +403,7 @@ public sealed class AutoplayBot : IInputSource
             else
             {
                 m_LevelBefore = GameSDK.In(m_World).UpgradeManager.GetCurrentLevelForUpgradable(cheapest.Upgradable);
-                Begin(Job.BuyUpgrade, farm.UpgradePad, frame);
+                Begin(Job.BuyUpgrade, AutoplayShop.IsHelper(cheapest.Upgradable) ? farm.HelpersPad : farm.UpgradePad, frame);
             }
             return;
         }
