@@ -19,6 +19,10 @@ public static class Program
         {
             return AutoplayBench.Run(args[1..]);
         }
+        if (args.Length > 0 && args[0] == "autoplay-idle")
+        {
+            return AutoplayIdleCheck.Run(args[1..]);
+        }
         if (args.Length > 0 && args[0] == "dino-views")
         {
             return DinoViews.Run(args[1..]);

@@ -79,6 +79,14 @@ public sealed class AutoplayBot : IInputSource
     /// <summary>Every block is bought: the game is played out.</summary>
     public bool Finished { get; private set; }
 
+    /// <summary>Hands off the controls: the farmer stands where he is while the farm runs on (and the books go on).</summary>
+    public bool StandStill { get; set; }
+
+    /// <summary>Plays on after the last block, buying what is left and keeping the farm going, instead of stopping.</summary>
+    public bool KeepPlaying { get; init; }
+
+    private bool m_EndMarked;
+
     public PathSteering Steering => m_Steer;
 
     /// <summary>Items (poop, coins, crops) given up as out of reach after a long chase.</summary>
@@ -113,19 +121,28 @@ public sealed class AutoplayBot : IInputSource
         {
             return;
         }
-        if (Books.AllBlocksOpen)
+        if (Books.AllBlocksOpen && !m_EndMarked)
         {
-            Finished = true;
+            m_EndMarked = true;
             Books.Buying = null;
             Books.MarkEnd(frame);
             Books.Check(frame);
-            input.SetLeftStick(Vector2.Zero);
-            return;
+            if (!KeepPlaying)
+            {
+                Finished = true;
+                input.SetLeftStick(Vector2.Zero);
+                return;
+            }
         }
         if (m_PressAt == frame - 1)
         {
             // The second half of a press: let go over the same button.
             input.PointerUp();
+        }
+        if (StandStill)
+        {
+            input.SetLeftStick(Vector2.Zero);
+            return;
         }
         if (m_Job == Job.None || Done(frame) || frame - m_JobStart > TaskLimitFrames || (Short(m_Job) && frame - m_JobStart >= RethinkFrames))
         {
@@ -265,7 +282,8 @@ public sealed class AutoplayBot : IInputSource
 
     private void PressWhenOpen(InputState input, int frame)
     {
-        var panel = GameSDK.In(m_World).UpgradeManager.FarmUpgradesPanel;
+        var upgrades = GameSDK.In(m_World).UpgradeManager;
+        var panel = m_Purchase is not null && AutoplayShop.IsHelper(m_Purchase.Upgradable) ? upgrades.HelperUpgradesPanel : upgrades.FarmUpgradesPanel;
         if (panel is null || !panel.IsOpen || panel.IsOpening || m_PressAt >= 0 || m_Purchase is null)
         {
             return;
@@ -385,7 +403,7 @@ public sealed class AutoplayBot : IInputSource
             else
             {
                 m_LevelBefore = GameSDK.In(m_World).UpgradeManager.GetCurrentLevelForUpgradable(cheapest.Upgradable);
-                Begin(Job.BuyUpgrade, farm.UpgradePad, frame);
+                Begin(Job.BuyUpgrade, AutoplayShop.IsHelper(cheapest.Upgradable) ? farm.HelpersPad : farm.UpgradePad, frame);
             }
             return;
         }

@@ -21,12 +21,15 @@ public enum AutoplayOrder
 
 /// <summary>
 /// What is for sale that does something: the blocks on sale, and the next level of every farm-popup row on sale (the
-/// truck, the works, the farms of pens bought). The helpers are never bought: they do nothing yet.
+/// truck, the works, the farms of pens bought), and the farmhands' levels in the "Helpers" popup.
 /// </summary>
 public static class AutoplayShop
 {
-    /// <summary>The upgradables that do nothing yet, for the report.</summary>
-    public static readonly Upgradable[] NoEffectYet = { Upgradable.HELPER_1, Upgradable.HELPER_2 };
+    /// <summary>The upgradables that do nothing yet, for the report: none, now that the helpers are farmhands.</summary>
+    public static readonly Upgradable[] NoEffectYet = Array.Empty<Upgradable>();
+
+    /// <summary>Whether <paramref name="u"/> is sold in the "Helpers" popup rather than the farm's.</summary>
+    public static bool IsHelper(Upgradable u) => u is Upgradable.HELPER_1 or Upgradable.HELPER_2;
 
     /// <summary>
     /// How far each leaning order leans: under <see cref="AutoplayOrder.Upgrades"/> an upgrade dearer than this many
@@ -106,20 +109,22 @@ public static class AutoplayShop
     public static IEnumerable<AutoplayPurchase> UpgradesOnSale(World world)
     {
         var upgrades = GameSDK.In(world).UpgradeManager;
-        var panel = upgrades.FarmUpgradesPanel;
-        if (panel is null)
+        foreach (var panel in new[] { upgrades.FarmUpgradesPanel, upgrades.HelperUpgradesPanel })
         {
-            yield break;
-        }
-        foreach (var row in panel.Items)
-        {
-            var u = row.Upgradable;
-            if (!row.GameObject.ActiveSelf || row.IsAtMax || Array.IndexOf(NoEffectYet, u) >= 0 || !FarmRowSale.IsOnSale(world, u))
+            if (panel is null)
             {
                 continue;
             }
-            int price = UpgradePanelManager.PriceOf(upgrades, u);
-            yield return new AutoplayPurchase(null, u, price, $"{u} level {upgrades.GetCurrentLevelForUpgradable(u) + 1}");
+            foreach (var row in panel.Items)
+            {
+                var u = row.Upgradable;
+                if (!row.GameObject.ActiveSelf || row.IsAtMax || Array.IndexOf(NoEffectYet, u) >= 0 || (!IsHelper(u) && !FarmRowSale.IsOnSale(world, u)))
+                {
+                    continue;
+                }
+                int price = UpgradePanelManager.PriceOf(upgrades, u);
+                yield return new AutoplayPurchase(null, u, price, $"{u} level {upgrades.GetCurrentLevelForUpgradable(u) + 1}");
+            }
         }
     }
 }

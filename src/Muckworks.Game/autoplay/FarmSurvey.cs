@@ -37,6 +37,9 @@ public sealed class FarmSurvey
 
     public Vector3 UpgradePad { get; private init; }
 
+    /// <summary>The "Helpers" pad, where the farmhands are hired and raised.</summary>
+    public Vector3 HelpersPad { get; private init; }
+
     public PlayerController Farmer { get; private init; } = null!;
 
     /// <summary>The farm's pieces once it stands, or null while it is still being built.</summary>
@@ -45,7 +48,8 @@ public sealed class FarmSurvey
         var farmer = world.Slots.Get<PlayerController>();
         var unload = world.Find("FertiliserFactory")?.Transform.Find("UnloadZone");
         var upgrades = world.FindObjectsOfType<UpgradeZone>(includeInactive: true).FirstOrDefault(z => z.m_PanelType == UpgradeManager.PanelType.FARM);
-        if (farmer is null || unload is null || upgrades is null || world.Slots.Get<CoinPool>() is null || world.Slots.Get<PoopPool>() is null)
+        var helpers = world.FindObjectsOfType<UpgradeZone>(includeInactive: true).FirstOrDefault(z => z.m_PanelType == UpgradeManager.PanelType.HELPERS);
+        if (farmer is null || unload is null || upgrades is null || helpers is null || world.Slots.Get<CoinPool>() is null || world.Slots.Get<PoopPool>() is null)
         {
             return null;
         }
@@ -75,6 +79,7 @@ public sealed class FarmSurvey
             Stalls = stalls,
             UnloadPad = unload.Position,
             UpgradePad = upgrades.Transform.Position,
+            HelpersPad = helpers.Transform.Position,
         };
     }
 

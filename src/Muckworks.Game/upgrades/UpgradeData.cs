@@ -26,8 +26,11 @@ public sealed class UpgradeData
     /// much poop again a level, and the pens' poop is worth more with each animal, so each farm starts dearer the
     /// later its pen opens; their second steps are only 1.4x the first, so the top levels still pay back before the
     /// map is done (with dearer top levels a bot that skipped them finished the map a fifth sooner than one that bought
-    /// them). The works' levels follow the pens whose poop they must keep up with. Helpers grow linearly: they are a
-    /// flat convenience, not a multiplier. Maximum levels follow the art: five vehicle models, three pen grounds,
+    /// them). The works' levels follow the pens whose poop they must keep up with. The farmhands are the late game's
+    /// engine: hired cheaply (at 150 and 300) they doubled income from minute 5 and the map was done in 31 minutes, so
+    /// the muck hand is hired at 1,100 (about when the last pens open: it lifts income by about two thirds) and the
+    /// feed hand at 1,500, each next level dearer by a level's worth (900 and 1,000); what they earn then goes on
+    /// after the map is done, and while the game is closed. Maximum levels follow the art: five vehicle models, three pen grounds,
     /// three helper tiers.
     /// </summary>
     public static UpgradeData CreateDefault() => new()
@@ -35,8 +38,8 @@ public sealed class UpgradeData
         UpgradeConfigs =
         {
             Exponential(Upgradable.VEHICLE, 40, 1.5f, 5),
-            Linear(Upgradable.HELPER_1, 150, 120, 3),
-            Linear(Upgradable.HELPER_2, 300, 200, 3),
+            Linear(Upgradable.HELPER_1, 1100, 900, 3),
+            Linear(Upgradable.HELPER_2, 1500, 1000, 3),
             Exponential(Upgradable.FARM_CHICKEN, 40, 1.5f, 3),
             Exponential(Upgradable.FARM_COW, 100, 1.4f, 3),
             Exponential(Upgradable.FARM_ZEBRA, 380, 1.4f, 3),
