@@ -52,6 +52,9 @@ public static class StoredKeys
     public const string KEY_TIME_PLAYED = "KEY_TIME_PLAYED";
     public const string KEY_COINS_EARNED = "KEY_COINS_EARNED";
     public const string KEY_FARM_COMPLETE_SHOWN = "KEY_FARM_COMPLETE_SHOWN";
+    public const string KEY_HELPER_1_STACK = "KEY_HELPER_1_STACK";
+    public const string KEY_HELPER_2_POCKET_PREFIX = "KEY_HELPER_2_POCKET_";
+    public const string KEY_HELPERS_UNITS_PER_MINUTE = "KEY_HELPERS_UNITS_PER_MINUTE";
 
     // Caps: far beyond anything earned in play, so a bigger stored number is damage, not progress.
     /// <summary>Poop units the factory can hold: a player carries at most a hundred at a time.</summary>
@@ -77,10 +80,15 @@ public static class StoredKeys
     public const int MaxBlocks = 100;
     /// <summary>Longest "x,y,z" place as written: three coordinates of up to 1000 with three decimals.</summary>
     public const int PlaceLength = 3 * 9 + 2;
+    /// <summary>Crops of one food in the feed hand's pocket: he carries a few dozen at his best.</summary>
+    public const int MaxPocketUnits = 1000;
+    /// <summary>Units a minute the hands bring in: two hands carrying a few dozen a trip make a few hundred at most.</summary>
+    public const float MaxHelperUnitsPerMinute = 100_000f;
     /// <summary>Longest whole number in an entry.</summary>
     public const int NumberLength = 11;
 
     private static readonly string[] s_Currencies = Enum.GetNames<Currencies>();
+    private static readonly string[] s_Foods = s_Currencies.Where(n => n.StartsWith("FOOD_", StringComparison.Ordinal)).ToArray();
     private static readonly string[] s_Upgradables = Enum.GetNames<Upgradable>();
     // Pens with a farm upgrade take its name; the dino's pen has none and takes its own.
     private static readonly string[] s_Feeders = [.. s_Upgradables.Where(n => n.StartsWith("FARM_", StringComparison.Ordinal)),
@@ -178,6 +186,15 @@ public static class StoredKeys
     public static readonly IntKey FarmCompleteShown = new(KEY_FARM_COMPLETE_SHOWN, 0, 0, 1, nameof(Hud.FarmCompletePanel),
         "1 once the \"Farm complete!\" panel was shown");
 
+    public static readonly ListKey HelperStack = new(KEY_HELPER_1_STACK, $"\"value,value,...\" (value 0..{MaxPoopValue})", Farm.PlayerStackManager.MaxRestoredItems,
+        NumberLength, nameof(Helpers.Farmhands), "the values of the poop on the muck hand's back, bottom first");
+
+    public static readonly KeyFamily<IntKey> HelperPocket = new(KEY_HELPER_2_POCKET_PREFIX, "", s_Foods,
+        name => new IntKey(name, 0, 0, MaxPocketUnits, nameof(Helpers.FarmhandPocket), "crops of a food the feed hand carries to the troughs"));
+
+    public static readonly FloatKey HelpersUnitsPerMinute = new(KEY_HELPERS_UNITS_PER_MINUTE, 0f, 0f, MaxHelperUnitsPerMinute, nameof(Helpers.Farmhands),
+        "poop units unloaded and food units fed by the hands, per minute of play over the last few minutes");
+
     // ----- gameData.json
 
     public static readonly MarkKey Bootstrap = new(BOOTSTRAP_KEY, StoreFile.SaveFile, "bool true", nameof(DBManager),
@@ -234,7 +251,8 @@ public static class StoredKeys
         .. CurrencyCounts.Members, CoinPouchStatus, GroundCoins, GroundPoop, PoopStackItems, .. Feeders.Members,
         FertiliserCreationTime, FactoryPoopUnits, FactoryBagsWaiting, LoaderBagsGiven, VehicleBags, VehicleTripOpen,
         VehicleCoinsOwed, PoopTutorial, TutorialPoopSinceStop, PlayerHasWalked, UnlockedFarmsCount, .. BlockPrices.Members, .. BlocksOpen.Members, RunningLevel,
-        StackingLevel, RunningSeconds, StackingSeconds, TimePlayed, CoinsEarned, FarmCompleteShown, Bootstrap,
+        StackingLevel, RunningSeconds, StackingSeconds, TimePlayed, CoinsEarned, FarmCompleteShown,
+        HelperStack, .. HelperPocket.Members, HelpersUnitsPerMinute, Bootstrap,
         .. UpgradeLevels.Members, OnboardingState,
         SoundVolume, MusicVolume, AntiAliasing, Fullscreen, ShowNextGoalGuide, WindowX, WindowY, WindowWidth, WindowHeight,
     ];

@@ -112,6 +112,8 @@ public sealed class VegetableStall : IVegetableStall
     // Whose turn the next crop is: 0 the farmer (while he stands there), then each hand.
     [NotCloned]
     private int m_Turn;
+    [NotCloned]
+    private readonly List<IdleArcadePlayer> m_Takers = new();
 
     protected override void Start()
     {
@@ -162,6 +164,7 @@ public sealed class VegetableStall : IVegetableStall
     protected override void Update()
     {
         float now = (float)Time.Time;
+        m_Takers.Clear();
         for (int i = m_Hands.Count - 1; i >= 0; i--)
         {
             if (m_Hands[i].IsDestroyed || !m_Hands[i].IsActiveAndEnabled)
@@ -169,10 +172,17 @@ public sealed class VegetableStall : IVegetableStall
                 m_Hands.RemoveAt(i);
             }
         }
-        if ((m_StartGivingCrops || m_Hands.Count > 0) && m_CropsAvailable > 0 && now > m_TimeSincLastCropGiven)
+        foreach (var hand in m_Hands)
+        {
+            if (hand.Takes(m_Currency))
+            {
+                m_Takers.Add(hand);
+            }
+        }
+        if ((m_StartGivingCrops || m_Takers.Count > 0) && m_CropsAvailable > 0 && now > m_TimeSincLastCropGiven)
         {
             m_TimeSincLastCropGiven = now + m_MaxTimeInterval;
-            int takers = (m_StartGivingCrops ? 1 : 0) + m_Hands.Count;
+            int takers = (m_StartGivingCrops ? 1 : 0) + m_Takers.Count;
             int turn = m_Turn++ % takers;
             if (m_Turn >= takers)
             {
@@ -184,7 +194,7 @@ public sealed class VegetableStall : IVegetableStall
             }
             else
             {
-                GiveCropTo(m_Hands[turn - (m_StartGivingCrops ? 1 : 0)].Pocket);
+                GiveCropTo(m_Takers[turn - (m_StartGivingCrops ? 1 : 0)].Pocket);
             }
         }
         if (m_CropsAvailable < StallCapacity && !m_StartRefillingStall)

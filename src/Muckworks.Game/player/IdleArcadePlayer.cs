@@ -36,6 +36,9 @@ public abstract class IdleArcadePlayer : Behaviour
     /// <summary>The works counted in <paramref name="units"/> of poop from his stack.</summary>
     public virtual void UnloadedAtWorks(int units) { }
 
+    /// <summary>Whether a stall he stands at should hand him <paramref name="food"/>: a hand takes only what he came for.</summary>
+    public virtual bool Takes(Economy.Currencies food) => true;
+
     /// <summary>A farmhand stepped into a field (the farmer's chop is <see cref="PlayerController"/>'s own).</summary>
     public virtual void FieldEntered(IZone field) { }
 
