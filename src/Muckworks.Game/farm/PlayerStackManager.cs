@@ -49,12 +49,12 @@ public sealed class PlayerStackManager : Behaviour
     /// and it is stored under its own key, carried in its own carrier's arms.
     /// </summary>
     public bool m_IsFarmers = true;
-    /// <summary>Where a farmhand's stack is stored; the farmer's is always <see cref="StoredKeys.PoopStackItems"/>.</summary>
+    /// <summary>Where a farmhand's stack is stored (none: it is not); the farmer's is always <see cref="StoredKeys.PoopStackItems"/>.</summary>
     public ListKey? m_StoreKey;
     /// <summary>A farmhand's animator, for his carry pose.</summary>
     public Animator? m_CarrierAnimator;
 
-    private ListKey StoreKey => m_IsFarmers ? StoredKeys.PoopStackItems : m_StoreKey ?? StoredKeys.PoopStackItems;
+    private ListKey? StoreKey => m_IsFarmers ? StoredKeys.PoopStackItems : m_StoreKey;
 
     private readonly StringBuilder m_Record = new();
 
@@ -213,6 +213,10 @@ public sealed class PlayerStackManager : Behaviour
     /// <summary>Stores the stack as it stands, flushed by the end of the frame like the currency counts.</summary>
     private void SaveStack()
     {
+        if (StoreKey is not { } key)
+        {
+            return;
+        }
         m_Record.Clear();
         for (int i = 0; i < m_ActiveStackPoop.Count; i++)
         {
@@ -222,16 +226,15 @@ public sealed class PlayerStackManager : Behaviour
             }
             m_Record.Append(CultureInfo.InvariantCulture, $"{m_ActiveStackPoop[i].PoopValue()}");
         }
-        World.Stored().Write(StoreKey, m_Record);
+        World.Stored().Write(key, m_Record);
     }
 
     private void RestoreStack()
     {
-        if (World.Slots.Get<PoopPool>() is not { } pool)
+        if (World.Slots.Get<PoopPool>() is not { } pool || StoreKey is not { } key)
         {
             return;
         }
-        var key = StoreKey;
         var values = ParseStack(World.Stored().Read(key), World.Log, out bool damaged, key.Name);
         if (damaged)
         {

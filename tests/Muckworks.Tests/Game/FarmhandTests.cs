@@ -1,0 +1,208 @@
+using System.Numerics;
+using Muckworks.Boot;
+using Muckworks.Delivery;
+using Muckworks.Economy;
+using Muckworks.Engine;
+using Muckworks.Farm;
+using Muckworks.Helpers;
+using Muckworks.Map;
+using Muckworks.Player;
+using Muckworks.Upgrades;
+using Xunit;
+
+namespace Muckworks.Tests.Game;
+
+/// <summary>The farmhands: hired through the Helpers popup, working the farmer's zones with their own loads.</summary>
+public class FarmhandTests
+{
+    private static Farmhands Hands => Muckworks.Engine.World.Running.Slots.Get<Farmhands>()!;
+
+    private static Farmhand Muck => Hands.Hand(1)!;
+
+    private static Farmhand Feeder => Hands.Hand(2)!;
+
+    private static CurrencyManager Ledger => GameSDK.Instance.CurrencyManager;
+
+    private static FertiliserManager Works => Muckworks.Engine.World.Running.FindObjectOfType<FertiliserManager>()!;
+
+    private static AnimalFarmManager Pen(Upgradable farm) =>
+        Muckworks.Engine.World.Running.FindObjectsOfType<AnimalFarmManager>().Single(p => p.m_AnimalUpgradeCheck == farm && p.m_OwnFeederName is null);
+
+    private static Vector3 UnloadPad => Muckworks.Engine.World.Running.Find("FertiliserFactory")!.Transform.Find("UnloadZone")!.Position;
+
+    private static Vector3 FeedPad(AnimalFarmManager pen) => pen.Transform.Find("FeedingZone")!.Position;
+
+    private static void Hire(GameFixture game, int hand)
+    {
+        var u = Farmhands.UpgradableOf(hand);
+        Ledger.SetCurrencyCount(Currencies.COINS, (int)GameSDK.Instance.UpgradeManager.GetCostOfUpgradeFor(u));
+        Assert.True(GameSDK.Instance.UpgradeManager.PurchaseNextLevel(u));
+        game.Step(2);
+    }
+
+    private static bool StepUntil(GameFixture game, Func<bool> done, float seconds)
+    {
+        for (int frame = 0; frame < seconds * 60f; frame++)
+        {
+            if (done())
+            {
+                return true;
+            }
+            game.Step();
+        }
+        return done();
+    }
+
+    private static List<Poop> FreePoop() =>
+        PoopPool.Instance!.Items.OfType<Poop>().Where(p => p.GameObject.ActiveInHierarchy && p.m_IsAvailable).ToList();
+
+    private static List<Poop> LayPoop(GameFixture game, Vector3 around, params int[] values)
+    {
+        var laid = new List<Poop>();
+        for (int i = 0; i < values.Length; i++)
+        {
+            laid.Add((Poop)PoopPool.Instance!.TakeWorth(values[i], around + new Vector3(1.2f * (i - values.Length / 2f), 0.18f, 0.6f * (i % 2))));
+        }
+        game.StepSeconds(0.5f);
+        return laid;
+    }
+
+    [Fact]
+    public void AHandIsHiredByBuyingHisLevelInThePopupAndShowsHiredForAWhile()
+    {
+        using var game = new GameFixture();
+        game.Step(2);
+        Assert.False(Muck.GameObject.ActiveSelf);
+        var panel = GameSDK.Instance.UpgradeManager.HelperUpgradesPanel!;
+        var row = panel.Items.Single(r => r.Upgradable == Upgradable.HELPER_1);
+        Ledger.SetCurrencyCount(Currencies.COINS, panel.GetCoinsForUpgrade(Upgradable.HELPER_1));
+        panel.ShowPopup(null);
+        game.StepSeconds(1.1f);
+
+        row.CoinButton!.Click();
+        game.Step(2);
+
+        Assert.True(Muck.GameObject.ActiveSelf);
+        Assert.True(Muck.IsHired);
+        Assert.Equal(FarmhandLevels.StackCapacity(2), Muck.PlayerStackManager.m_MaxStackCounter);
+        Assert.True(Muck.m_HiredBoard!.ActiveSelf);
+        Assert.Contains("farmhand 1 hired", game.Log.Lines);
+        Assert.False(Feeder.GameObject.ActiveSelf);
+        game.StepSeconds(Farmhand.HiredBoardSeconds + 0.5f);
+        Assert.False(Muck.m_HiredBoard.ActiveSelf);
+
+        // Hired stays hired, without the board, at the next start.
+        game.RestartAfterKill();
+        game.Step(2);
+        Assert.True(Muck.GameObject.ActiveSelf);
+        Assert.False(Muck.m_HiredBoard!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheMuckHandClearsAPensPoopIntoTheWorksCountedOnce()
+    {
+        using var game = new GameFixture();
+        game.Step(2);
+        Hire(game, 1);
+        var hens = Pen(Upgradable.FARM_CHICKEN);
+        LayPoop(game, hens.Transform.Position, 1, 2, 3);
+        int before = Works.m_PoopInFertiliserCount;
+        var farmerStack = PlayerController.Instance!.PlayerStackManager;
+
+        Assert.True(StepUntil(game, () => Muck.PlayerStackManager.CurrentStackCounter == 3, 30f), $"he is {Muck.Doing} at {Muck.Transform.Position}");
+        Assert.Empty(FreePoop());
+        Assert.True(StepUntil(game, () => Muck.PlayerStackManager.CurrentStackCounter == 0, 30f), $"he is {Muck.Doing} at {Muck.Transform.Position}");
+        Assert.Equal(before + 6, Works.m_PoopInFertiliserCount);
+        game.StepSeconds(2f);
+
+        Assert.Equal(before + 6, Works.m_PoopInFertiliserCount + FertiliserManager.UnitsPerBag * Works.BagsWaiting);
+        Assert.Equal(6, Hands.UnitsThisRun);
+        Assert.True(Hands.UnitsPerMinute > 0f);
+        Assert.Equal(0, farmerStack.CurrentStackCounter);
+        Assert.Equal("", game.World.Storage!.Prefs.GetString(StoredKeys.KEY_HELPER_1_STACK, ""));
+        // Back home by the barn with nothing to do.
+        Assert.True(StepUntil(game, () => FarmhandWalk.Flat(Muck.Transform.Position - Muck.m_Home) < 1f, 30f));
+        Assert.Equal("idle", Muck.Doing);
+    }
+
+    [Fact]
+    public void TheFarmerAndAHandUnloadingAtOnceAreEachCountedOnce()
+    {
+        using var game = new GameFixture();
+        game.Step(2);
+        Hire(game, 1);
+        var farmer = PlayerController.Instance!;
+        foreach (int v in new[] { 2, 2, 1 })
+        {
+            PoopPool.Instance!.TakeWorth(v, farmer.Transform.Position);
+            game.Step(2);
+        }
+        foreach (int v in new[] { 3, 4 })
+        {
+            PoopPool.Instance!.TakeWorth(v, Muck.Transform.Position);
+            game.Step(2);
+        }
+        Assert.Equal(3, farmer.PlayerStackManager.CurrentStackCounter);
+        Assert.Equal(2, Muck.PlayerStackManager.CurrentStackCounter);
+        int before = Works.m_PoopInFertiliserCount;
+
+        farmer.Transform.Position = UnloadPad;
+        Muck.Transform.Position = UnloadPad;
+        game.Step();
+
+        Assert.Equal(before + 12, Works.m_PoopInFertiliserCount);
+        Assert.Equal(0, farmer.PlayerStackManager.CurrentStackCounter);
+        Assert.Equal(0, Muck.PlayerStackManager.CurrentStackCounter);
+        game.StepSeconds(1f);
+        Assert.Equal(before + 12, Works.m_PoopInFertiliserCount + FertiliserManager.UnitsPerBag * Works.BagsWaiting);
+        Assert.Equal(7, Hands.UnitsThisRun);
+    }
+
+    [Fact]
+    public void TheFarmerAndTheFeedHandOnOneFeedPadEachFeedTheirOwnFood()
+    {
+        using var game = new GameFixture();
+        game.Step(2);
+        Hire(game, 2);
+        var hens = Pen(Upgradable.FARM_CHICKEN);
+        int feeder = hens.CropsInFeeder;
+        Ledger.SetCurrencyCount(Currencies.FOOD_CORN, 5);
+        Feeder.HandPocket.Add(Currencies.FOOD_CORN, 4, Feeder.Transform);
+        var farmer = PlayerController.Instance!;
+
+        farmer.Transform.Position = FeedPad(hens);
+        Feeder.Transform.Position = FeedPad(hens);
+        game.Step();
+
+        Assert.Equal(feeder + 9, hens.CropsInFeeder);
+        Assert.Equal(0, Ledger.GetCurrencyCount(Currencies.FOOD_CORN));
+        Assert.Equal(0, Feeder.HandPocket.Count(Currencies.FOOD_CORN));
+        Assert.Equal(4, Hands.UnitsThisRun);
+    }
+
+    [Fact]
+    public void TheFarmerAndTheFeedHandChoppingOneFieldLoseNoCrop()
+    {
+        using var game = new GameFixture();
+        game.Step(2);
+        Hire(game, 2);
+        var field = game.World.FindObjectsOfType<CropFarmManager>().First(f => f.m_CropsList[0].CropCurrency() == Currencies.FOOD_CORN);
+        int cut = 0;
+        foreach (var crop in field.m_CropsList)
+        {
+            crop.OnCropChoppedOff += _ => cut++;
+        }
+        var farmer = PlayerController.Instance!;
+        var zone = field.GameObject.GetComponentInChildren<CropCuttingZone>()!.Transform.Position;
+        int corn = Ledger.GetCurrencyCount(Currencies.FOOD_CORN);
+        // Both stand in the field a while: the hand has come for corn for the hens.
+        for (int i = 0; i < 180; i++)
+        {
+            farmer.Transform.Position = zone + new Vector3(-1.5f, 0, 0);
+            game.Step();
+        }
+
+        Assert.True(cut > 0);
+        Assert.Equal(cut, Ledger.GetCurrencyCount(Currencies.FOOD_CORN) - corn + Feeder.HandPocket.Count(Currencies.FOOD_CORN) + (Pen(Upgradable.FARM_CHICKEN).CropsInFeeder));
+    }
+}
