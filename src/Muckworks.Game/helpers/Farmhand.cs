@@ -117,20 +117,22 @@ public sealed class Farmhand : IdleArcadePlayer
         }
     }
 
-    /// <summary>Whether he stands in a field that is still there.</summary>
-    public bool InField
+    /// <summary>
+    /// Whether he stands in a field of <paramref name="food"/> that is still there: crossing another field on his way
+    /// he keeps his scythe down, so he never arrives at a pad with food he was not sent for.
+    /// </summary>
+    public bool InFieldOf(Economy.Currencies food)
     {
-        get
+        foreach (var zone in m_Fields.Keys)
         {
-            foreach (var zone in m_Fields.Keys)
+            if (!zone.IsDestroyed && zone.IsActiveAndEnabled && zone.GetComponent<Collider>() is { Enabled: true }
+                && zone.Transform.Parent?.GameObject.GetComponent<CropFarmManager>() is { m_CropsList.Length: > 0 } field
+                && field.m_CropsList[0].CropCurrency() == food)
             {
-                if (!zone.IsDestroyed && zone.IsActiveAndEnabled && zone.GetComponent<Collider>() is { Enabled: true })
-                {
-                    return true;
-                }
+                return true;
             }
-            return false;
         }
+        return false;
     }
 
     // Switched off, he leaves every zone at once, as the farmer does.

@@ -85,7 +85,7 @@ public sealed class FeedRound : IHandRound
                 }
                 break;
             case Job.Field:
-                hand.SetChopping(hand.InField);
+                hand.SetChopping(hand.InFieldOf(food));
                 if (have >= want)
                 {
                     GoFeed(hand, now, have);

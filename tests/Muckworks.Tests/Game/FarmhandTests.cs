@@ -6,6 +6,8 @@ using Muckworks.Engine;
 using Muckworks.Farm;
 using Muckworks.Helpers;
 using Muckworks.Map;
+using Muckworks.Onboarding;
+using Muckworks.Feedback;
 using Muckworks.Player;
 using Muckworks.Upgrades;
 using Xunit;
@@ -196,13 +198,174 @@ public class FarmhandTests
         var zone = field.GameObject.GetComponentInChildren<CropCuttingZone>()!.Transform.Position;
         int corn = Ledger.GetCurrencyCount(Currencies.FOOD_CORN);
         // Both stand in the field a while: the hand has come for corn for the hens.
+        game.Step();
         for (int i = 0; i < 180; i++)
         {
             farmer.Transform.Position = zone + new Vector3(-1.5f, 0, 0);
+            Feeder.Transform.Position = zone + new Vector3(1.5f, 0, 0);
             game.Step();
         }
 
-        Assert.True(cut > 0);
+        Assert.True(Ledger.GetCurrencyCount(Currencies.FOOD_CORN) > corn);
+        Assert.True(Feeder.HandPocket.Count(Currencies.FOOD_CORN) > 0);
         Assert.Equal(cut, Ledger.GetCurrencyCount(Currencies.FOOD_CORN) - corn + Feeder.HandPocket.Count(Currencies.FOOD_CORN) + (Pen(Upgradable.FARM_CHICKEN).CropsInFeeder));
+    }
+
+    // Holds him at a spot for a while, as if he had walked there, whatever his round would have him do.
+    private static void Hold(GameFixture game, Farmhand hand, Vector3 at, float seconds)
+    {
+        for (int i = 0; i < seconds * 60f; i++)
+        {
+            hand.Transform.Position = at;
+            game.Step();
+        }
+    }
+
+    [Fact]
+    public void AHandNeverDrainsAPadOpensAPopupTakesCoinsMovesTheTutorialOrPractises()
+    {
+        using var game = new GameFixture();
+        game.Step(2);
+        Hire(game, 1);
+        Ledger.SetCurrencyCount(Currencies.COINS, 1000);
+        var tracker = game.Find<ProgressionTracker>();
+        double running = tracker.m_TimerForRunning;
+        double stacking = tracker.m_TimerForStacking;
+        int step = OnboardingManager.Instance!.m_CurrentOnboardingState.InteractionNumber;
+        var brain = GameManager.Instance!.MainBrainCamera.GetComponent<CameraBrain>()!;
+        var camera = brain.ActiveCamera;
+        int coinsLying = CoinPool.Instance!.Coins.Count(c => c.GameObject.ActiveSelf && c.IsAvailableForPickup);
+        Assert.True(coinsLying > 0);
+        PoopPool.Instance!.TakeWorth(2, Muck.Transform.Position);
+        game.Step(2);
+        Assert.Equal(1, Muck.PlayerStackManager.CurrentStackCounter);
+
+        foreach (var pad in game.World.FindObjectsOfType<UnlockTrigger>())
+        {
+            Hold(game, Muck, pad.Transform.Position, 2f);
+        }
+        foreach (var pad in game.World.FindObjectsOfType<UpgradeZone>())
+        {
+            Hold(game, Muck, pad.Transform.Position, 2f);
+            Assert.False(GameSDK.Instance.UpgradeManager.HelperUpgradesPanel!.IsOpen);
+            Assert.False(GameSDK.Instance.UpgradeManager.FarmUpgradesPanel!.IsOpen);
+        }
+        Hold(game, Muck, Muckworks.Scenes.FarmScene.GiftCoinsAt, 1f);
+        foreach (var spot in game.World.FindObjectsOfType<OnboardingInteraction>())
+        {
+            Hold(game, Muck, spot.Transform.Position, 0.5f);
+        }
+        // Let go, he walks his stack to the works: walking with a stack on his back.
+        game.StepSeconds(1f);
+
+        Assert.Equal(1000, Ledger.GetCurrencyCount(Currencies.COINS));
+        Assert.Equal(coinsLying, CoinPool.Instance!.Coins.Count(c => c.GameObject.ActiveSelf && c.IsAvailableForPickup));
+        Assert.Equal(step, OnboardingManager.Instance!.m_CurrentOnboardingState.InteractionNumber);
+        Assert.Same(camera, brain.ActiveCamera);
+        Assert.Equal(running, tracker.m_TimerForRunning);
+        Assert.Equal(stacking, tracker.m_TimerForStacking);
+    }
+
+    [Fact]
+    public void AHandWhoCannotReachAPoopGivesItUpForOneHeCanReach()
+    {
+        using var game = new GameFixture();
+        game.Step(2);
+        Hire(game, 1);
+        // Behind the barn, nearer his spot than the pen, and off every walkable surface.
+        var beyond = (Poop)PoopPool.Instance!.TakeWorth(1, Muck.m_Home + new Vector3(0, 0.18f, 6f));
+        var reachable = LayPoop(game, Pen(Upgradable.FARM_CHICKEN).Transform.Position, 3)[0];
+        game.StepSeconds(1f);
+        Assert.True(beyond.IsLyingAtRest);
+
+        Assert.True(StepUntil(game, () => !reachable.m_IsAvailable, 30f), $"he is {Muck.Doing} at {Muck.Transform.Position}");
+        Assert.True(beyond.m_IsAvailable);
+        Assert.Equal(new[] { 3 }, Muck.PlayerStackManager.m_ActiveStackPoop.Select(p => p.PoopValue()));
+    }
+
+    [Fact]
+    public void TheFeedHandFillsTheEmptiestTroughFirst()
+    {
+        using var game = new GameFixture();
+        game.Step(2);
+        game.Object(FarmMap.GrassField);
+        game.Object(FarmMap.CowPen);
+        game.Step(2);
+        var hens = Pen(Upgradable.FARM_CHICKEN);
+        var cows = Pen(Upgradable.FARM_COW);
+        hens.CropsInFeeder = 10;
+        cows.CropsInFeeder = 0;
+        Hire(game, 2);
+
+        Assert.True(StepUntil(game, () => cows.CropsInFeeder > 0 || hens.CropsInFeeder > 10, 60f), $"he is {Feeder.Doing} at {Feeder.Transform.Position}");
+        Assert.Equal(10, hens.CropsInFeeder);
+        // A swing cuts every ripe crop in reach, so a load can come a few over his trip's count.
+        int cowsFed = cows.CropsInFeeder;
+        Assert.InRange(cowsFed, FarmhandLevels.CropsPerTrip(2), FarmhandLevels.CropsPerTrip(2) + 8);
+        Assert.Equal(0, Feeder.HandPocket.Total);
+        // The hens' turn next, though the cows' trough is still below full.
+        Assert.True(StepUntil(game, () => hens.CropsInFeeder > 10, 60f), $"he is {Feeder.Doing} at {Feeder.Transform.Position}");
+        Assert.Equal(cowsFed, cows.CropsInFeeder);
+        Assert.Equal(cowsFed + hens.CropsInFeeder - 10, Hands.UnitsThisRun);
+    }
+
+    [Theory]
+    [InlineData("picking up")]
+    [InlineData("walking")]
+    [InlineData("unloading")]
+    public void AKillAtAnyStageOfTheMuckHandsTripLosesNoPoop(string stage)
+    {
+        using var game = new GameFixture();
+        game.Step(2);
+        Hire(game, 1);
+        LayPoop(game, Pen(Upgradable.FARM_CHICKEN).Transform.Position, 1, 2, 3);
+        int works = Works.m_PoopInFertiliserCount;
+        int Total() => FreePoop().Sum(p => p.m_PoopValue) + Muck.PlayerStackManager.m_ActiveStackPoop.Sum(p => p.PoopValue())
+            + Works.m_PoopInFertiliserCount + FertiliserManager.UnitsPerBag * Works.BagsWaiting - works;
+        Func<bool> at = stage switch
+        {
+            "picking up" => () => Muck.PlayerStackManager.CurrentStackCounter == 1,
+            "walking" => () => Muck.PlayerStackManager.CurrentStackCounter == 3 && FarmhandWalk.Flat(Muck.Transform.Position - UnloadPad) < 8f,
+            _ => () => Works.m_PoopInFertiliserCount > works,
+        };
+        Assert.True(StepUntil(game, at, 40f), $"he is {Muck.Doing} at {Muck.Transform.Position}");
+        var carried = Muck.PlayerStackManager.m_ActiveStackPoop.Select(p => p.PoopValue()).ToList();
+        Assert.Equal(6, Total());
+
+        game.RestartAfterKill();
+        game.Step(2);
+
+        Assert.Equal(carried, Muck.PlayerStackManager.m_ActiveStackPoop.Select(p => p.PoopValue()));
+        Assert.Equal(6, Total());
+        // Back at work: everything reaches the works in the end.
+        Assert.True(StepUntil(game, () => Works.m_PoopInFertiliserCount + FertiliserManager.UnitsPerBag * Works.BagsWaiting - works == 6, 60f),
+            $"he is {Muck.Doing} at {Muck.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData("gathering")]
+    [InlineData("feeding")]
+    public void AKillAtAnyStageOfTheFeedHandsTripLosesNoCrop(string stage)
+    {
+        using var game = new GameFixture();
+        game.Step(2);
+        Hire(game, 2);
+        var hens = Pen(Upgradable.FARM_CHICKEN);
+        int feeder = hens.CropsInFeeder;
+        int corn = Ledger.GetCurrencyCount(Currencies.FOOD_CORN);
+        Func<bool> at = stage == "gathering"
+            ? () => Feeder.HandPocket.Count(Currencies.FOOD_CORN) >= 3
+            : () => hens.CropsInFeeder > feeder;
+        Assert.True(StepUntil(game, at, 40f), $"he is {Feeder.Doing} at {Feeder.Transform.Position}");
+        int pocket = Feeder.HandPocket.Count(Currencies.FOOD_CORN);
+        int fed = hens.CropsInFeeder;
+
+        game.RestartAfterKill();
+        game.Step(2);
+        hens = Pen(Upgradable.FARM_CHICKEN);
+
+        Assert.Equal(pocket, Feeder.HandPocket.Count(Currencies.FOOD_CORN));
+        Assert.Equal(fed, hens.CropsInFeeder);
+        Assert.Equal(corn, Ledger.GetCurrencyCount(Currencies.FOOD_CORN));
     }
 }
