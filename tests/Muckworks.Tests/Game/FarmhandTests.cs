@@ -368,4 +368,37 @@ public class FarmhandTests
         Assert.Equal(fed, hens.CropsInFeeder);
         Assert.Equal(corn, Ledger.GetCurrencyCount(Currencies.FOOD_CORN));
     }
+
+    [Fact]
+    public void TheNextLevelRaisesHisSpeedAndLoadAtOnce()
+    {
+        using var game = new GameFixture();
+        game.Step(2);
+        Hire(game, 1);
+        Assert.Equal((13f, 5), (Muck.Speed, Muck.PlayerStackManager.m_MaxStackCounter));
+        Hire(game, 1);
+        Assert.Equal((14f, 8), (Muck.Speed, Muck.PlayerStackManager.m_MaxStackCounter));
+        Assert.False(GameSDK.Instance.UpgradeManager.PurchaseNextLevel(Upgradable.HELPER_1));
+    }
+
+    [Fact]
+    public void TheHandsMeasuredRateIsKeptForTheNextStart()
+    {
+        using var game = new GameFixture();
+        game.Step(2);
+        Assert.Equal(0f, Hands.UnitsPerMinute);
+        Hire(game, 1);
+        LayPoop(game, Pen(Upgradable.FARM_CHICKEN).Transform.Position, 4, 4);
+        Assert.True(StepUntil(game, () => Hands.UnitsThisRun == 8, 40f), $"he is {Muck.Doing} at {Muck.Transform.Position}");
+        float rate = Hands.UnitsPerMinute;
+        // Eight units in well under a minute: spread over the window's minutes, not taken as a minute's pace.
+        Assert.InRange(rate, 8f / Farmhands.WindowMinutes, 8f / (Farmhands.WindowMinutes - 1));
+        game.Step();
+
+        game.RestartAfterKill();
+        game.Step();
+
+        Assert.Equal(rate, Hands.UnitsPerMinute, 0.02f);
+        Assert.Equal(rate, game.World.Stored().Read(StoredKeys.HelpersUnitsPerMinute), 0.02f);
+    }
 }
