@@ -34,7 +34,11 @@ public sealed class AnimalFeedingZone : IZone
             BeginZoneInteraction();
             return;
         }
-        FeedFrom(worker.Pocket);
+        // A hand crossing the pad on other business brings nothing and says nothing.
+        if (worker.Pocket.Count(Pen.GetAnimalFoodCurrency) > 0)
+        {
+            FeedFrom(worker.Pocket);
+        }
     }
 
     public override void EndZoneInteraction()

@@ -251,6 +251,9 @@ public class FarmhandTests
             Assert.False(GameSDK.Instance.UpgradeManager.FarmUpgradesPanel!.IsOpen);
         }
         Hold(game, Muck, Muckworks.Scenes.FarmScene.GiftCoinsAt, 1f);
+        int noFood = game.Log.Lines.Count(l => l.Contains(AnimalFeedingZone.NoFoodLog));
+        Hold(game, Muck, FeedPad(Pen(Upgradable.FARM_CHICKEN)), 0.5f);
+        Assert.Equal(noFood, game.Log.Lines.Count(l => l.Contains(AnimalFeedingZone.NoFoodLog)));
         foreach (var spot in game.World.FindObjectsOfType<OnboardingInteraction>())
         {
             Hold(game, Muck, spot.Transform.Position, 0.5f);
@@ -400,5 +403,33 @@ public class FarmhandTests
 
         Assert.Equal(rate, Hands.UnitsPerMinute, 0.02f);
         Assert.Equal(rate, game.World.Stored().Read(StoredKeys.HelpersUnitsPerMinute), 0.02f);
+    }
+
+    [Fact]
+    public void TheFarmerAndTheFeedHandAtOneStallTakeTurnsAndEveryCropIsCountedOnce()
+    {
+        using var game = new GameFixture();
+        game.Step(2);
+        game.Object(FarmMap.CornStall);
+        game.Step(2);
+        var stall = game.World.FindObjectsOfType<VegetableStall>().Single(s => s.GetCurrencyType() == Currencies.FOOD_CORN);
+        Hire(game, 2);
+        Assert.True(StepUntil(game, () => Feeder.Doing == "at a stall", 5f), $"he is {Feeder.Doing}");
+        int shown = stall.CropsAvailable;
+        int corn = Ledger.GetCurrencyCount(Currencies.FOOD_CORN);
+        var farmer = PlayerController.Instance!;
+
+        for (int i = 0; i < 30; i++)
+        {
+            farmer.Transform.Position = stall.Transform.Position;
+            Feeder.Transform.Position = stall.Transform.Position;
+            game.Step();
+        }
+
+        int toFarmer = Ledger.GetCurrencyCount(Currencies.FOOD_CORN) - corn;
+        int toHand = Feeder.HandPocket.Count(Currencies.FOOD_CORN);
+        Assert.True(toFarmer > 0 && toHand > 0, $"farmer {toFarmer}, hand {toHand}");
+        Assert.InRange(toFarmer - toHand, -1, 1);
+        Assert.Equal(shown - stall.CropsAvailable, toFarmer + toHand);
     }
 }
