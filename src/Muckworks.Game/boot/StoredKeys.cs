@@ -55,6 +55,7 @@ public static class StoredKeys
     public const string KEY_HELPER_1_STACK = "KEY_HELPER_1_STACK";
     public const string KEY_HELPER_2_POCKET_PREFIX = "KEY_HELPER_2_POCKET_";
     public const string KEY_HELPERS_UNITS_PER_MINUTE = "KEY_HELPERS_UNITS_PER_MINUTE";
+    public const string KEY_HELPER_PLACES = "KEY_HELPER_PLACES";
 
     // Caps: far beyond anything earned in play, so a bigger stored number is damage, not progress.
     /// <summary>Poop units the factory can hold: a player carries at most a hundred at a time.</summary>
@@ -192,6 +193,9 @@ public static class StoredKeys
     public static readonly KeyFamily<IntKey> HelperPocket = new(KEY_HELPER_2_POCKET_PREFIX, "", s_Foods,
         name => new IntKey(name, 0, 0, MaxPocketUnits, nameof(Helpers.FarmhandPocket), "crops of a food the feed hand carries to the troughs"));
 
+    public static readonly ListKey HelperPlaces = new(KEY_HELPER_PLACES, "\"x,y,z,hand;...\" (hand 1..2)", 2, PlaceLength + 1 + NumberLength,
+        nameof(Helpers.Farmhands), "where each hand stood as he last set off, so a restart puts him back to work there");
+
     public static readonly FloatKey HelpersUnitsPerMinute = new(KEY_HELPERS_UNITS_PER_MINUTE, 0f, 0f, MaxHelperUnitsPerMinute, nameof(Helpers.Farmhands),
         "poop units unloaded and food units fed by the hands, per minute of play over the last few minutes");
 
@@ -252,7 +256,7 @@ public static class StoredKeys
         FertiliserCreationTime, FactoryPoopUnits, FactoryBagsWaiting, LoaderBagsGiven, VehicleBags, VehicleTripOpen,
         VehicleCoinsOwed, PoopTutorial, TutorialPoopSinceStop, PlayerHasWalked, UnlockedFarmsCount, .. BlockPrices.Members, .. BlocksOpen.Members, RunningLevel,
         StackingLevel, RunningSeconds, StackingSeconds, TimePlayed, CoinsEarned, FarmCompleteShown,
-        HelperStack, .. HelperPocket.Members, HelpersUnitsPerMinute, Bootstrap,
+        HelperStack, .. HelperPocket.Members, HelperPlaces, HelpersUnitsPerMinute, Bootstrap,
         .. UpgradeLevels.Members, OnboardingState,
         SoundVolume, MusicVolume, AntiAliasing, Fullscreen, ShowNextGoalGuide, WindowX, WindowY, WindowWidth, WindowHeight,
     ];

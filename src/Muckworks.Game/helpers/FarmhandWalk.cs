@@ -39,6 +39,9 @@ public sealed class FarmhandWalk
 
     public bool HasGoal { get; private set; }
 
+    /// <summary>Goals set so far: each one a new leg of his round, worth noting where he set off from.</summary>
+    public int Legs { get; private set; }
+
     public Vector3 Goal => m_Goal;
 
     /// <summary>Set when the last goal was given up: no way there, or no headway for <see cref="StuckSeconds"/>.</summary>
@@ -57,6 +60,7 @@ public sealed class FarmhandWalk
         m_Goal = goal;
         HasGoal = true;
         GaveUp = false;
+        Legs++;
         m_PlannedAt = float.NegativeInfinity;
         m_BestDistance = float.MaxValue;
         m_BestAt = now;

@@ -26,6 +26,8 @@ public sealed class Farmhands : Behaviour
     private float m_ThisMinute;
     private float m_ThisMinuteSeconds;
     private float m_StoredRate = -1f;
+    private readonly int[] m_LegsStored = new int[2];
+    private readonly System.Text.StringBuilder m_Places = new();
 
     public static Upgradable UpgradableOf(int hand) => hand == 1 ? Upgradable.HELPER_1 : Upgradable.HELPER_2;
 
@@ -53,6 +55,7 @@ public sealed class Farmhands : Behaviour
     /// <summary>In the farm's restore pass, after the poop lying out: each hand's level, load and the rate.</summary>
     public void Restore()
     {
+        RestorePlaces();
         float rate = World.Stored().Read(StoredKeys.HelpersUnitsPerMinute);
         Array.Fill(m_Minutes, rate);
         m_StoredRate = rate;
@@ -78,6 +81,7 @@ public sealed class Farmhands : Behaviour
                 hand.SetLevel(level, hired);
             }
         }
+        StorePlacesOnNewLegs();
         m_ThisMinuteSeconds += Time.DeltaTime;
         if (m_ThisMinuteSeconds >= MinuteSeconds)
         {
@@ -92,6 +96,50 @@ public sealed class Farmhands : Behaviour
             m_ThisMinute = 0f;
             m_ThisMinuteSeconds = 0f;
             StoreRate();
+        }
+    }
+
+    // Where each set off on his latest leg: written a few times a trip, not every step, and enough to put him back
+    // on his round near where he was.
+    private void StorePlacesOnNewLegs()
+    {
+        bool moved = false;
+        for (int i = 0; i < m_Hands.Length && i < m_LegsStored.Length; i++)
+        {
+            int legs = m_Hands[i].IsHired ? m_Hands[i].Walk.Legs : 0;
+            moved |= legs != m_LegsStored[i];
+            m_LegsStored[i] = legs;
+        }
+        if (!moved)
+        {
+            return;
+        }
+        m_Places.Clear();
+        foreach (var hand in m_Hands)
+        {
+            if (hand.IsHired)
+            {
+                PlacesRecord.Append(m_Places, hand.Transform.Position, hand.m_Hand);
+            }
+        }
+        World.Stored().Write(StoredKeys.HelperPlaces, m_Places);
+    }
+
+    private void RestorePlaces()
+    {
+        var read = new List<(System.Numerics.Vector3 Place, int Number)>();
+        int broken = PlacesRecord.Read(World.Stored().Read(StoredKeys.HelperPlaces), withNumber: true, 2, read, out bool cut);
+        if (broken > 0 || cut)
+        {
+            World.Log.Warn($"{StoredKeys.KEY_HELPER_PLACES}: {broken} stored place(s) could not be read{(cut ? ", and more than 2 were stored" : "")}; those hands start by the barn");
+        }
+        foreach (var (place, number) in read)
+        {
+            if (Hand(number) is { } hand)
+            {
+                // On the walkable ground nearest the place: a place damaged into a fence is put back beside it.
+                hand.Transform.Position = World.Navigation.ClosestPoint(place);
+            }
         }
     }
 

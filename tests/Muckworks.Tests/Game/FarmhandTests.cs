@@ -340,6 +340,8 @@ public class FarmhandTests
 
         Assert.Equal(carried, Muck.PlayerStackManager.m_ActiveStackPoop.Select(p => p.PoopValue()));
         Assert.Equal(6, Total());
+        // Back on his round where he set off on his last leg, not sent home to start over.
+        Assert.True(FarmhandWalk.Flat(Muck.Transform.Position - Muck.m_Home) > 5f, $"he stands at {Muck.Transform.Position}");
         // Back at work: everything reaches the works in the end.
         Assert.True(StepUntil(game, () => Works.m_PoopInFertiliserCount + FertiliserManager.UnitsPerBag * Works.BagsWaiting - works == 6, 60f),
             $"he is {Muck.Doing} at {Muck.Transform.Position}");
