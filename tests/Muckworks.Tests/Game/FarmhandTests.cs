@@ -434,4 +434,25 @@ public class FarmhandTests
         Assert.InRange(toFarmer - toHand, -1, 1);
         Assert.Equal(shown - stall.CropsAvailable, toFarmer + toHand);
     }
+
+    [Theory]
+    [InlineData(StoredKeys.KEY_HELPER_1_STACK, "2,x,9999", "2,100")]
+    [InlineData(StoredKeys.KEY_HELPER_PLACES, "oops;nan,0,0,1;3,0,4,7", "")]
+    public void ADamagedStoredLoadOrPlaceGivesWhatCanBeReadAndALogLine(string key, string stored, string stack)
+    {
+        using var game = new GameFixture();
+        game.Step(2);
+        Hire(game, 1);
+        game.World.Storage!.Prefs.SetString(key, stored);
+        game.World.Storage!.Prefs.SetInt(StoredKeys.KEY_HELPER_2_POCKET_PREFIX + "FOOD_CORN", -5);
+        game.World.Storage!.Prefs.SetFloat(StoredKeys.KEY_HELPERS_UNITS_PER_MINUTE, -3f);
+        game.Restart();
+        game.Step(2);
+
+        Assert.Equal(stack, string.Join(",", Muck.PlayerStackManager.m_ActiveStackPoop.Select(p => p.PoopValue())));
+        Assert.Contains(game.Log.Lines, l => l.Contains(key, StringComparison.Ordinal));
+        Assert.Equal(0, Feeder.HandPocket.Count(Currencies.FOOD_CORN));
+        Assert.Equal(0f, Hands.UnitsPerMinute);
+        Assert.True(Muck.IsHired);
+    }
 }
