@@ -95,9 +95,6 @@ public sealed class FertilisationZone : IZone
         worker.UnloadedAtWorks(value);
     }
 
-    /// <summary>Whether a hand's unload from <paramref name="stack"/> is still flying in.</summary>
-    public bool IsUnloading(PlayerStackManager stack) => m_HandUnloads.ContainsKey(stack);
-
     // A switched-off zone stops its routine: it must not stay busy for good.
     protected override void OnDisable()
     {

@@ -96,9 +96,6 @@ public sealed class VegetableStall : IVegetableStall
         }
     }
 
-    /// <summary>Whether the farmhand <paramref name="worker"/> stands in the stall, taking crops.</summary>
-    public bool IsServing(IdleArcadePlayer worker) => m_Hands.Contains(worker);
-
     // A stall switched off with the farmer inside hears no leaving; it must not hand out crops to nobody when it
     // comes back.
     protected override void OnDisable()
@@ -164,14 +161,9 @@ public sealed class VegetableStall : IVegetableStall
     protected override void Update()
     {
         float now = (float)Time.Time;
+        // A hand switched off in the stall hears no leaving either; only those who came for this crop take a turn.
+        m_Hands.RemoveAll(h => h.IsDestroyed || !h.IsActiveAndEnabled);
         m_Takers.Clear();
-        for (int i = m_Hands.Count - 1; i >= 0; i--)
-        {
-            if (m_Hands[i].IsDestroyed || !m_Hands[i].IsActiveAndEnabled)
-            {
-                m_Hands.RemoveAt(i);
-            }
-        }
         foreach (var hand in m_Hands)
         {
             if (hand.Takes(m_Currency))
