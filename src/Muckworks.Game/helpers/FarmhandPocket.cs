@@ -13,7 +13,8 @@ public sealed class FarmhandPocket : ICropPocket
 {
     private readonly World m_World;
     private readonly bool m_Stored;
-    private readonly int[] m_Counts = new int[Enum.GetValues<Currencies>().Length];
+    private static readonly int s_Kinds = Enum.GetValues<Currencies>().Length;
+    private readonly int[] m_Counts = new int[s_Kinds];
 
     /// <param name="stored">Whether the pocket is kept on disk (the feed hand's is; the muck hand never holds a crop).</param>
     public FarmhandPocket(World world, bool stored)
@@ -88,5 +89,5 @@ public sealed class FarmhandPocket : ICropPocket
     }
 
     // Coins are never a crop: a hand never carries any.
-    private static bool Valid(Currencies food) => food != Currencies.COINS && (int)food >= 0 && (int)food < Enum.GetValues<Currencies>().Length;
+    private static bool Valid(Currencies food) => food != Currencies.COINS && (int)food >= 0 && (int)food < s_Kinds;
 }

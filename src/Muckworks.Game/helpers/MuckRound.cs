@@ -151,9 +151,11 @@ public sealed class MuckRound : IHandRound
         var from = hand.Transform.Position;
         Poop? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var item in pool.Items)
+        var items = pool.Items;
+        // By index: the pool's list is read every frame he looks, and an enumerator of the interface would be garbage.
+        for (int i = 0; i < items.Count; i++)
         {
-            if (item is not Poop { IsLyingAtRest: true } p || p.IsDestroyed || !p.GameObject.ActiveInHierarchy
+            if (items[i] is not Poop { IsLyingAtRest: true } p || p.IsDestroyed || !p.GameObject.ActiveInHierarchy
                 || (m_IgnoredUntil.TryGetValue(p, out float until) && now < until))
             {
                 continue;
