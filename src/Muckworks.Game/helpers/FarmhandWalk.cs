@@ -102,7 +102,9 @@ public sealed class FarmhandWalk
             GiveUp();
             return;
         }
-        if (now - m_PlannedAt >= ReplanSeconds || !m_Agent.HasPath)
+        // A walk that ended at the mesh's nearest point to a goal off it is not asked again every frame: only on
+        // the timer, or when it ended short of where the mesh said it would.
+        if (now - m_PlannedAt >= ReplanSeconds || (!m_Agent.HasPath && Flat(m_Agent.Destination - t.Position) > ArriveUnits))
         {
             m_PlannedAt = now;
             if (!m_Agent.SetDestination(m_Goal) && Flat(m_Agent.Destination - t.Position) > ArriveUnits)

@@ -455,4 +455,24 @@ public class FarmhandTests
         Assert.Equal(0f, Hands.UnitsPerMinute);
         Assert.True(Muck.IsHired);
     }
+
+    [Fact]
+    public void TheFeedHandTakesHisCropsFromAStallWhenOneHasThem()
+    {
+        using var game = new GameFixture();
+        game.Step(2);
+        game.Object(FarmMap.CornStall);
+        game.Step(2);
+        var stall = game.World.FindObjectsOfType<VegetableStall>().Single(s => s.GetCurrencyType() == Currencies.FOOD_CORN);
+        var hens = Pen(Upgradable.FARM_CHICKEN);
+        int feeder = hens.CropsInFeeder;
+        Hire(game, 2);
+
+        Assert.True(StepUntil(game, () => hens.CropsInFeeder > feeder, 30f), $"he is {Feeder.Doing} at {Feeder.Transform.Position}, stall at {stall.Transform.Position}");
+
+        Assert.Equal(FarmhandLevels.CropsPerTrip(2), hens.CropsInFeeder - feeder);
+        // None of it chopped: the corn field stands untouched.
+        var field = game.World.FindObjectsOfType<CropFarmManager>().First(f => f.m_CropsList[0].CropCurrency() == Currencies.FOOD_CORN);
+        Assert.All(field.m_CropsList, c => Assert.Equal(ICrop.CropState.GROWN, c.GetCropCurrentState()));
+    }
 }
