@@ -10,7 +10,9 @@ namespace Muckworks.Bench;
 /// <summary>
 /// A frame of the farm with both hands hired and at work, against the same farm with none: the muck hand kept busy
 /// by poop laid in the pens as he clears it, the feed hand chopping corn and filling the hens' trough. What the
-/// hands cost a frame is the difference. Goal: well under 0.1 ms a frame for both, and no garbage of their own.
+/// hands cost a frame is the difference, with the work they set going (two more animated figures, chops, flights
+/// into the works, bags made) and, with <see cref="Disk"/>, the writes of what they carry. Goal: under 0.1 ms a
+/// frame for both without the disk, and no garbage a frame of their own (an unload's routine is one start a trip).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -22,6 +24,12 @@ public class FarmhandBenchmarks
 
     [Params(false, true)]
     public bool Hired { get; set; }
+
+    /// <summary>Off, the world keeps no store: what the hands cost without the disk writes of what they carry.</summary>
+    [Params(true, false)]
+    public bool Disk { get; set; }
+
+    private Storage? _storage;
 
     private string _folder = "";
     private World? _world;
@@ -40,6 +48,11 @@ public class FarmhandBenchmarks
             var upgrades = _world.FindObjectOfType<UpgradeManager>()!;
             upgrades.IncrementUpgradableLevel(Upgradable.HELPER_1);
             upgrades.IncrementUpgradableLevel(Upgradable.HELPER_2);
+        }
+        if (!Disk)
+        {
+            _storage = _world.Storage;
+            _world.Storage = null;
         }
         for (int i = 0; i < Frames * 2; i++)
         {
@@ -85,5 +98,12 @@ public class FarmhandBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => BenchFarm.Stop(_world, _folder);
+    public void Cleanup()
+    {
+        if (_world is not null && _storage is not null)
+        {
+            _world.Storage = _storage;
+        }
+        BenchFarm.Stop(_world, _folder);
+    }
 }

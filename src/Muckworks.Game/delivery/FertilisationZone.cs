@@ -82,7 +82,8 @@ public sealed class FertilisationZone : IZone
         {
             return;
         }
-        var items = new List<IPoop>(stack.m_ActiveStackPoop);
+        var items = m_SpareLists.Count > 0 ? m_SpareLists.Pop() : new List<IPoop>();
+        items.AddRange(stack.m_ActiveStackPoop);
         int value = 0;
         for (int i = 0; i < items.Count; i++)
         {
@@ -106,6 +107,9 @@ public sealed class FertilisationZone : IZone
     // The hands' unloads under way, by the stack they came off.
     [NotCloned]
     private readonly Dictionary<PlayerStackManager, List<IPoop>> m_HandUnloads = new(ReferenceEqualityComparer.Instance);
+    // The lists of hands' unloads that have flown in, for the next ones.
+    [NotCloned]
+    private readonly Stack<List<IPoop>> m_SpareLists = new();
 
     private IEnumerator SuckHand(PlayerStackManager stack, List<IPoop> items)
     {
@@ -115,6 +119,8 @@ public sealed class FertilisationZone : IZone
             yield return new WaitSeconds(SendIntervalSeconds);
         }
         m_HandUnloads.Remove(stack);
+        items.Clear();
+        m_SpareLists.Push(items);
     }
 
     private void SendIn(IPoop poop, bool buzz = true)
