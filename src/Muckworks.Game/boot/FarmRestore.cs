@@ -16,7 +16,7 @@ namespace Muckworks.Boot;
 /// The order, and why:
 /// 1. Practice levels and totals: the stack's capacity and the bars are made from them.
 /// 2. Coins lying out, then the first run's gift on top of them: the gift's write keeps the coins from before.
-/// 3. Poop lying out, then the stack on the farmer's back (its capacity from step 1).
+/// 3. Poop lying out, then the stack on the farmer's back (its capacity from step 1), then the farmhands' loads.
 /// 4. Every pen's feeder, bought or not, so a pen opened later has its food.
 /// 5. The factory's units and waiting bags, which it hands to the loader as it puts them back.
 /// 6. The loader: of those bags, the ones the truck already had go back away.
@@ -36,7 +36,8 @@ public sealed class FarmRestore : Behaviour
         world.Slots.Get<GroundCoinStore>()?.Restore();
         world.FindObjectOfType<CoinPouch>(includeInactive: true)?.Restore();
         world.Slots.Get<GroundPoopStore>()?.Restore();
-        world.FindObjectOfType<PlayerStackManager>(includeInactive: true)?.Restore();
+        world.FindObjectsOfType<PlayerStackManager>(includeInactive: true).FirstOrDefault(s => s.m_IsFarmers)?.Restore();
+        world.Slots.Get<Helpers.Farmhands>()?.Restore();
         foreach (var pen in world.FindObjectsOfType<AnimalFarmManager>(includeInactive: true))
         {
             pen.RestoreFeeder();

@@ -52,7 +52,10 @@ public static class StoredKeys
     public const string KEY_TIME_PLAYED = "KEY_TIME_PLAYED";
     public const string KEY_COINS_EARNED = "KEY_COINS_EARNED";
     public const string KEY_FARM_COMPLETE_SHOWN = "KEY_FARM_COMPLETE_SHOWN";
+    public const string KEY_HELPER_1_STACK = "KEY_HELPER_1_STACK";
+    public const string KEY_HELPER_2_POCKET_PREFIX = "KEY_HELPER_2_POCKET_";
     public const string KEY_HELPERS_UNITS_PER_MINUTE = "KEY_HELPERS_UNITS_PER_MINUTE";
+    public const string KEY_HELPER_PLACES = "KEY_HELPER_PLACES";
     public const string KEY_LAST_SEEN_UTC = "KEY_LAST_SEEN_UTC";
     public const string KEY_AWAY_COINS_PENDING = "KEY_AWAY_COINS_PENDING";
     public const string KEY_AWAY_SECONDS_PENDING = "KEY_AWAY_SECONDS_PENDING";
@@ -81,10 +84,12 @@ public static class StoredKeys
     public const int MaxBlocks = 100;
     /// <summary>Longest "x,y,z" place as written: three coordinates of up to 1000 with three decimals.</summary>
     public const int PlaceLength = 3 * 9 + 2;
+    /// <summary>Crops of one food in the feed hand's pocket: he carries a few dozen at his best.</summary>
+    public const int MaxPocketUnits = 1000;
+    /// <summary>Poop units a minute the hands bring in: the works at its fastest takes a few hundred.</summary>
+    public const float MaxHelperUnitsPerMinute = 10_000f;
     /// <summary>Longest whole number in an entry.</summary>
     public const int NumberLength = 11;
-    /// <summary>Poop units a minute the farmhands can bring: the works at its fastest takes a few hundred.</summary>
-    public const float MaxHelpersUnitsPerMinute = 10_000f;
     /// <summary>
     /// Coins waiting from time away: two hours of the fastest farm pay far less, even added up over a few starts
     /// without collecting, so more is damage and reads as none rather than as a gift.
@@ -92,6 +97,7 @@ public static class StoredKeys
     public const int MaxAwayCoins = 10_000_000;
 
     private static readonly string[] s_Currencies = Enum.GetNames<Currencies>();
+    private static readonly string[] s_Foods = s_Currencies.Where(n => n.StartsWith("FOOD_", StringComparison.Ordinal)).ToArray();
     private static readonly string[] s_Upgradables = Enum.GetNames<Upgradable>();
     // Pens with a farm upgrade take its name; the dino's pen has none and takes its own.
     private static readonly string[] s_Feeders = [.. s_Upgradables.Where(n => n.StartsWith("FARM_", StringComparison.Ordinal)),
@@ -189,8 +195,17 @@ public static class StoredKeys
     public static readonly IntKey FarmCompleteShown = new(KEY_FARM_COMPLETE_SHOWN, 0, 0, 1, nameof(Hud.FarmCompletePanel),
         "1 once the \"Farm complete!\" panel was shown");
 
-    public static readonly FloatKey HelpersUnitsPerMinute = new(KEY_HELPERS_UNITS_PER_MINUTE, 0f, 0f, MaxHelpersUnitsPerMinute, "Farmhands",
-        "poop units a minute the hired farmhands were measured to bring in (what the farm earns away is made from it)");
+    public static readonly ListKey HelperStack = new(KEY_HELPER_1_STACK, $"\"value,value,...\" (value 0..{MaxPoopValue})", Farm.PlayerStackManager.MaxRestoredItems,
+        NumberLength, nameof(Helpers.Farmhands), "the values of the poop on the muck hand's back, bottom first");
+
+    public static readonly KeyFamily<IntKey> HelperPocket = new(KEY_HELPER_2_POCKET_PREFIX, "", s_Foods,
+        name => new IntKey(name, 0, 0, MaxPocketUnits, nameof(Helpers.FarmhandPocket), "crops of a food the feed hand carries to the troughs"));
+
+    public static readonly ListKey HelperPlaces = new(KEY_HELPER_PLACES, "\"x,y,z,hand;...\" (hand 1..2)", 2, PlaceLength + 1 + NumberLength,
+        nameof(Helpers.Farmhands), "where each hand stood as he last set off, so a restart puts him back to work there");
+
+    public static readonly FloatKey HelpersUnitsPerMinute = new(KEY_HELPERS_UNITS_PER_MINUTE, 0f, 0f, MaxHelperUnitsPerMinute, nameof(Helpers.Farmhands),
+        "poop units a minute the muck hand unloaded at the works, over the last few minutes of play (what the farm earns away is made from it)");
 
     public static readonly IntKey LastSeenUtc = new(KEY_LAST_SEEN_UTC, 0, 0, int.MaxValue, nameof(Away.AwayLedger),
         "the wall clock (unix seconds, UTC) when the farm last ran: stored at quit, focus loss and along the saves; 0 or damaged earns nothing away");
@@ -258,7 +273,7 @@ public static class StoredKeys
         FertiliserCreationTime, FactoryPoopUnits, FactoryBagsWaiting, LoaderBagsGiven, VehicleBags, VehicleTripOpen,
         VehicleCoinsOwed, PoopTutorial, TutorialPoopSinceStop, PlayerHasWalked, UnlockedFarmsCount, .. BlockPrices.Members, .. BlocksOpen.Members, RunningLevel,
         StackingLevel, RunningSeconds, StackingSeconds, TimePlayed, CoinsEarned, FarmCompleteShown,
-        HelpersUnitsPerMinute, LastSeenUtc, AwayCoinsPending, AwaySecondsPending, Bootstrap,
+        HelperStack, .. HelperPocket.Members, HelperPlaces, HelpersUnitsPerMinute, LastSeenUtc, AwayCoinsPending, AwaySecondsPending, Bootstrap,
         .. UpgradeLevels.Members, OnboardingState,
         SoundVolume, MusicVolume, AntiAliasing, Fullscreen, ShowNextGoalGuide, WindowX, WindowY, WindowWidth, WindowHeight,
     ];

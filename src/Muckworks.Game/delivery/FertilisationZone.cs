@@ -66,14 +66,64 @@ public sealed class FertilisationZone : IZone
     {
     }
 
+    /// <summary>
+    /// A farmhand unloads his own stack the farmer's way, counted in through the same call. His unload runs beside
+    /// any other, so the farmer and a hand on the pad at once each have their whole stack counted, once.
+    /// </summary>
+    public override void BeginZoneInteraction(IdleArcadePlayer worker)
+    {
+        if (worker.IsFarmer)
+        {
+            BeginZoneInteraction();
+            return;
+        }
+        var stack = worker.m_PlayerStackManager;
+        if (stack is null || stack.m_ActiveStackPoop.Count == 0 || m_HandUnloads.ContainsKey(stack))
+        {
+            return;
+        }
+        var items = m_SpareLists.Count > 0 ? m_SpareLists.Pop() : new List<IPoop>();
+        items.AddRange(stack.m_ActiveStackPoop);
+        int value = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            value += items[i].PoopValue();
+        }
+        stack.ClearStack();
+        m_HandUnloads[stack] = items;
+        StartRoutine(SuckHand(stack, items));
+        FertiliserManager.AddPoopInFertiliser(value);
+        worker.UnloadedAtWorks(value);
+    }
+
     // A switched-off zone stops its routine: it must not stay busy for good.
     protected override void OnDisable()
     {
         m_Unloading.Clear();
         m_IsBusy = false;
+        m_HandUnloads.Clear();
     }
 
-    private void SendIn(IPoop poop)
+    // The hands' unloads under way, by the stack they came off.
+    [NotCloned]
+    private readonly Dictionary<PlayerStackManager, List<IPoop>> m_HandUnloads = new(ReferenceEqualityComparer.Instance);
+    // The lists of hands' unloads that have flown in, for the next ones.
+    [NotCloned]
+    private readonly Stack<List<IPoop>> m_SpareLists = new();
+
+    private IEnumerator SuckHand(PlayerStackManager stack, List<IPoop> items)
+    {
+        for (int next = items.Count - 1; next >= 0; next--)
+        {
+            SendIn(items[next], buzz: false);
+            yield return new WaitSeconds(SendIntervalSeconds);
+        }
+        m_HandUnloads.Remove(stack);
+        items.Clear();
+        m_SpareLists.Push(items);
+    }
+
+    private void SendIn(IPoop poop, bool buzz = true)
     {
         if (poop.IsDestroyed)
         {
@@ -94,7 +144,11 @@ public sealed class FertilisationZone : IZone
         }
         var random = World.Random;
         body.AddTorqueImpulse(new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f)) * TorqueImpulse);
-        World.Slots.Get<HapticManager>()?.AddToContinuousHapticCount();
+        // The player feels his own unload, not a hand's.
+        if (buzz)
+        {
+            World.Slots.Get<HapticManager>()?.AddToContinuousHapticCount();
+        }
         var factory = FertiliserManager;
         var mouth = factory.SuctionPoint?.Position ?? factory.Transform.Position;
         var inside = factory.InsidePoint?.Position ?? mouth;

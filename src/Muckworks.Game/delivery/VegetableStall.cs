@@ -70,9 +70,47 @@ public sealed class VegetableStall : IVegetableStall
 
     public override void EndZoneInteraction() => m_StartGivingCrops = false;
 
+    // Farmhands in the stall take their turn with the farmer, one crop each in turn at the stall's pace, each into
+    // his own pocket: nobody standing there is handed a crop another is counted for.
+    public override void BeginZoneInteraction(IdleArcadePlayer worker)
+    {
+        if (worker.IsFarmer)
+        {
+            BeginZoneInteraction();
+        }
+        else if (!m_Hands.Contains(worker))
+        {
+            m_Hands.Add(worker);
+        }
+    }
+
+    public override void EndZoneInteraction(IdleArcadePlayer worker)
+    {
+        if (worker.IsFarmer)
+        {
+            EndZoneInteraction();
+        }
+        else
+        {
+            m_Hands.Remove(worker);
+        }
+    }
+
     // A stall switched off with the farmer inside hears no leaving; it must not hand out crops to nobody when it
     // comes back.
-    protected override void OnDisable() => m_StartGivingCrops = false;
+    protected override void OnDisable()
+    {
+        m_StartGivingCrops = false;
+        m_Hands.Clear();
+    }
+
+    [NotCloned]
+    private readonly List<IdleArcadePlayer> m_Hands = new();
+    // Whose turn the next crop is: 0 the farmer (while he stands there), then each hand.
+    [NotCloned]
+    private int m_Turn;
+    [NotCloned]
+    private readonly List<IdleArcadePlayer> m_Takers = new();
 
     protected override void Start()
     {
@@ -123,10 +161,33 @@ public sealed class VegetableStall : IVegetableStall
     protected override void Update()
     {
         float now = (float)Time.Time;
-        if (m_StartGivingCrops && m_CropsAvailable > 0 && now > m_TimeSincLastCropGiven)
+        // A hand switched off in the stall hears no leaving either; only those who came for this crop take a turn.
+        m_Hands.RemoveAll(h => h.IsDestroyed || !h.IsActiveAndEnabled);
+        m_Takers.Clear();
+        foreach (var hand in m_Hands)
+        {
+            if (hand.Takes(m_Currency))
+            {
+                m_Takers.Add(hand);
+            }
+        }
+        if ((m_StartGivingCrops || m_Takers.Count > 0) && m_CropsAvailable > 0 && now > m_TimeSincLastCropGiven)
         {
             m_TimeSincLastCropGiven = now + m_MaxTimeInterval;
-            GiveCrop();
+            int takers = (m_StartGivingCrops ? 1 : 0) + m_Takers.Count;
+            int turn = m_Turn++ % takers;
+            if (m_Turn >= takers)
+            {
+                m_Turn = 0;
+            }
+            if (m_StartGivingCrops && turn == 0)
+            {
+                GiveCrop();
+            }
+            else
+            {
+                GiveCropTo(m_Takers[turn - (m_StartGivingCrops ? 1 : 0)].Pocket);
+            }
         }
         if (m_CropsAvailable < StallCapacity && !m_StartRefillingStall)
         {
@@ -159,6 +220,19 @@ public sealed class VegetableStall : IVegetableStall
         var currencies = GameSDK.In(World).CurrencyManager;
         currencies.MoveToCanvas(m_Currency, crop.Transform, 1);
         currencies.IncrementCurrencyCountBy(m_Currency, 1);
+        TakeOffCounter(index, crop);
+    }
+
+    private void GiveCropTo(ICropPocket pocket)
+    {
+        int index = m_CropsAvailable - 1;
+        var crop = m_CropObjectsInStall[index];
+        pocket.Add(m_Currency, 1, crop.Transform);
+        TakeOffCounter(index, crop);
+    }
+
+    private void TakeOffCounter(int index, GameObject crop)
+    {
         // Taken mid-bounce: the bounce ends here, at the crop's size, so its next pop-in can replay it.
         World.Tweens.KillTarget(crop.Transform);
         crop.Transform.LocalScale = m_FullScales[index];

@@ -26,6 +26,21 @@ public sealed class AnimalFeedingZone : IZone
 
     public override void BeginZoneInteraction() => CheckForFood();
 
+    // A farmhand feeds from his own pocket, through the same pass: the feeder counts his food like the farmer's.
+    public override void BeginZoneInteraction(IdleArcadePlayer worker)
+    {
+        if (worker.IsFarmer)
+        {
+            BeginZoneInteraction();
+            return;
+        }
+        // A hand crossing the pad on other business brings nothing and says nothing.
+        if (worker.Pocket.Count(Pen.GetAnimalFoodCurrency) > 0)
+        {
+            FeedFrom(worker.Pocket);
+        }
+    }
+
     public override void EndZoneInteraction()
     {
     }
@@ -33,18 +48,26 @@ public sealed class AnimalFeedingZone : IZone
     public void CheckForFood()
     {
         // The dispatch may reach a zone in the frame it is made, before its first frame.
-        var ledger = m_CurrencyManager ??= GameSDK.In(World).CurrencyManager;
+        m_CurrencyManager ??= GameSDK.In(World).CurrencyManager;
+        FeedFrom(m_LedgerPocket ??= new LedgerPocket(World));
+    }
+
+    private LedgerPocket? m_LedgerPocket;
+
+    /// <summary>Empties all of <paramref name="pocket"/>'s food of the pen's kind into the feeder; the units moved.</summary>
+    public int FeedFrom(ICropPocket pocket)
+    {
         var pen = Pen;
         m_Currency = pen.GetAnimalFoodCurrency;
-        int n = ledger.GetCurrencyCount(m_Currency);
+        int n = pocket.Count(m_Currency);
         if (n <= 0)
         {
             World.Log.Info(NoFoodLog);
-            return;
+            return 0;
         }
         // The feeder is stored before the count drops: both reach the disk in the same flush.
         pen.AddCropsToFeeder(n);
-        ledger.MoveFromCanvas(m_Currency, pen.GetAnimalFeedingLocation, Math.Min(n, MaxFlyingItems));
-        ledger.ReduceCurrencyCountBy(m_Currency, n);
+        pocket.Take(m_Currency, n, pen.GetAnimalFeedingLocation);
+        return n;
     }
 }

@@ -17,6 +17,8 @@ public sealed class ChopEvent : IActionEvents
     /// <summary>Plays the cut pluck, once per crop cut; none means silent cuts.</summary>
     public AudioSource? m_CutAudioSource;
     public AudioClip? m_CutClip;
+    /// <summary>Who swings: none (or the farmer) cuts into the ledger, a farmhand into his own pocket.</summary>
+    public Player.IdleArcadePlayer? m_Worker;
 
     // Reused every swing: a chop fires a couple of times a second for as long as the farmer stands in a field.
     private readonly List<Collider> m_InReach = new();
@@ -41,13 +43,24 @@ public sealed class ChopEvent : IActionEvents
 
     private void CutCropAvailable(ICrop crop)
     {
-        crop.ChoppedOff();
+        bool hand = m_Worker is { IsFarmer: false };
+        if (hand)
+        {
+            crop.ChoppedOff(m_Worker!.Pocket);
+        }
+        else
+        {
+            crop.ChoppedOff();
+        }
         PlayHit(crop.Transform.Position);
         if (m_CutAudioSource is not null && m_CutClip is not null)
         {
             m_CutAudioSource.PlayOneShot(m_CutClip);
         }
-        World.Slots.Get<HapticManager>()?.AddToContinuousHapticCount();
+        if (!hand)
+        {
+            World.Slots.Get<HapticManager>()?.AddToContinuousHapticCount();
+        }
     }
 
     private void PlayHit(Vector3 at)

@@ -58,12 +58,22 @@ public sealed class CornCrop : ICrop
 
     public override Currencies CropCurrency() => m_Currency;
 
-    public override void ChoppedOff()
+    public override void ChoppedOff() => CutInto(null);
+
+    public override void ChoppedOff(Player.ICropPocket into) => CutInto(into);
+
+    // The farmer's crop goes to the ledger, a hand's to his pocket; the field and the regrowth are the same for both.
+    private void CutInto(Player.ICropPocket? into)
     {
         // The field hears first, while the crop is still grown.
         base.ChoppedOff();
         ChangeState(CropState.CHOPPED);
         PlayChoppedVFX();
+        if (into is not null)
+        {
+            into.Add(m_Currency, 1, Transform);
+            return;
+        }
         var currencies = GameSDK.In(World).CurrencyManager;
         currencies.MoveToCanvas(m_Currency, Transform, 1);
         currencies.IncrementCurrencyCountBy(m_Currency, 1);

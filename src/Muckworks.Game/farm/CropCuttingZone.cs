@@ -39,6 +39,31 @@ public sealed class CropCuttingZone : IZone
         }
     }
 
+    // A farmhand chops with his own scythe while he stands in the field; the farmer's chop never hears of him.
+    public override void BeginZoneInteraction(IdleArcadePlayer worker)
+    {
+        if (worker.IsFarmer)
+        {
+            BeginZoneInteraction();
+        }
+        else
+        {
+            worker.FieldEntered(this);
+        }
+    }
+
+    public override void EndZoneInteraction(IdleArcadePlayer worker)
+    {
+        if (worker.IsFarmer)
+        {
+            EndZoneInteraction();
+        }
+        else
+        {
+            worker.FieldLeft(this);
+        }
+    }
+
     // A zone switched off or destroyed under the farmer ends its contacts without a word, so it lets him go itself:
     // otherwise he would chop on in an empty field.
     protected override void OnDisable() => LetGo();

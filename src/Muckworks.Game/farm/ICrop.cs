@@ -33,6 +33,9 @@ public abstract class ICrop : Behaviour
     /// <summary>Cuts the crop; the base only tells the listeners.</summary>
     public virtual void ChoppedOff() => OnCropChoppedOff(this);
 
+    /// <summary>Cut by a farmhand, the crop going into his own pocket; the base cuts it the farmer's way.</summary>
+    public virtual void ChoppedOff(Player.ICropPocket into) => ChoppedOff();
+
     public abstract void PlayChoppedVFX();
 
     /// <summary>The food this crop yields.</summary>

@@ -44,6 +44,18 @@ public sealed class PlayerStackManager : Behaviour
 
     public bool HasReachedMaxLimit;
 
+    /// <summary>
+    /// Off for a farmhand's stack: it never moves the tutorial, buzzes the player's device or earns carry practice,
+    /// and it is stored under its own key, carried in its own carrier's arms.
+    /// </summary>
+    public bool m_IsFarmers = true;
+    /// <summary>Where a farmhand's stack is stored (none: it is not); the farmer's is always <see cref="StoredKeys.PoopStackItems"/>.</summary>
+    public ListKey? m_StoreKey;
+    /// <summary>A farmhand's animator, for his carry pose.</summary>
+    public Animator? m_CarrierAnimator;
+
+    private ListKey? StoreKey => m_IsFarmers ? StoredKeys.PoopStackItems : m_StoreKey;
+
     private readonly StringBuilder m_Record = new();
 
     public int CurrentStackCounter => m_StackCounter;
@@ -64,13 +76,23 @@ public sealed class PlayerStackManager : Behaviour
         RestoreStack();
     }
 
+    /// <summary>A farmhand's restore: the capacity his level gives him, and what he carried put back on his back.</summary>
+    public void RestoreAs(int capacity)
+    {
+        m_MaxStackCounter = capacity;
+        RestoreStack();
+    }
+
     /// <summary>The local position of the next free slot under the holder.</summary>
     public Vector3 GetNextStackLocation() => new(0, m_UpwardsDelta * m_StackCounter, 0);
 
     public void AddPoopInStack(IPoop poop)
     {
         Stack(poop, restoring: false);
-        CheckForTutorial();
+        if (m_IsFarmers)
+        {
+            CheckForTutorial();
+        }
     }
 
     /// <summary>
@@ -103,7 +125,7 @@ public sealed class PlayerStackManager : Behaviour
         AddFixedJointsInStack(poop);
         m_ActiveStackPoop.Add(poop);
         m_StackCounter++;
-        if (!restoring)
+        if (!restoring && m_IsFarmers)
         {
             World.Slots.Get<HapticManager>()?.AddToContinuousHapticCount();
         }
@@ -166,7 +188,7 @@ public sealed class PlayerStackManager : Behaviour
     {
     }
 
-    private Animator? FarmerAnimator => World.Slots.Get<PlayerController>()?.m_PlayerAnimator;
+    private Animator? FarmerAnimator => m_IsFarmers ? World.Slots.Get<PlayerController>()?.m_PlayerAnimator : m_CarrierAnimator;
 
     private void SetHandsOutAnimation()
     {
@@ -191,6 +213,10 @@ public sealed class PlayerStackManager : Behaviour
     /// <summary>Stores the stack as it stands, flushed by the end of the frame like the currency counts.</summary>
     private void SaveStack()
     {
+        if (StoreKey is not { } key)
+        {
+            return;
+        }
         m_Record.Clear();
         for (int i = 0; i < m_ActiveStackPoop.Count; i++)
         {
@@ -200,19 +226,19 @@ public sealed class PlayerStackManager : Behaviour
             }
             m_Record.Append(CultureInfo.InvariantCulture, $"{m_ActiveStackPoop[i].PoopValue()}");
         }
-        World.Stored().Write(StoredKeys.PoopStackItems, m_Record);
+        World.Stored().Write(key, m_Record);
     }
 
     private void RestoreStack()
     {
-        if (World.Slots.Get<PoopPool>() is not { } pool)
+        if (World.Slots.Get<PoopPool>() is not { } pool || StoreKey is not { } key)
         {
             return;
         }
-        var values = ParseStack(World.Stored().Read(StoredKeys.PoopStackItems), World.Log, out bool damaged);
+        var values = ParseStack(World.Stored().Read(key), World.Log, out bool damaged, key.Name);
         if (damaged)
         {
-            World.Stored().KeepDamagedListAside(StoredKeys.PoopStackItems);
+            World.Stored().KeepDamagedListAside(key);
         }
         foreach (int value in values)
         {
@@ -230,7 +256,11 @@ public sealed class PlayerStackManager : Behaviour
 
     /// <inheritdoc cref="ParseStack(string, Log)"/>
     /// <param name="damaged">Set when entries were skipped, cut or put in range.</param>
-    public static List<int> ParseStack(string text, Log log, out bool damaged)
+    public static List<int> ParseStack(string text, Log log, out bool damaged) => ParseStack(text, log, out damaged, KEY_POOPSTACK_ITEMS);
+
+    /// <inheritdoc cref="ParseStack(string, Log, out bool)"/>
+    /// <param name="keyName">The key the text was stored under, for the log.</param>
+    public static List<int> ParseStack(string text, Log log, out bool damaged, string keyName)
     {
         var values = new List<int>();
         damaged = false;
@@ -247,7 +277,7 @@ public sealed class PlayerStackManager : Behaviour
             var entry = end < 0 ? rest : rest[..end];
             if (values.Count == MaxRestoredItems)
             {
-                log.Warn($"{KEY_POOPSTACK_ITEMS}: more than {MaxRestoredItems} stored items; the rest are skipped");
+                log.Warn($"{keyName}: more than {MaxRestoredItems} stored items; the rest are skipped");
                 damaged = true;
                 break;
             }
@@ -269,12 +299,12 @@ public sealed class PlayerStackManager : Behaviour
         }
         if (broken > 0)
         {
-            log.Warn($"{KEY_POOPSTACK_ITEMS}: {broken} stored item(s) could not be read and are skipped");
+            log.Warn($"{keyName}: {broken} stored item(s) could not be read and are skipped");
         }
         damaged |= broken > 0 || overvalued > 0;
         if (overvalued > 0)
         {
-            log.Warn($"{KEY_POOPSTACK_ITEMS}: {overvalued} stored item(s) worth more than {StoredKeys.MaxPoopValue}, out of range; read as {StoredKeys.MaxPoopValue}");
+            log.Warn($"{keyName}: {overvalued} stored item(s) worth more than {StoredKeys.MaxPoopValue}, out of range; read as {StoredKeys.MaxPoopValue}");
         }
         return values;
     }

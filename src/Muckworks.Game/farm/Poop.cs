@@ -64,6 +64,13 @@ public sealed class Poop : IPoop
         World.Slots.Get<PlayerController>()?.PlayerStackManager.AddPoopInStack(this);
     }
 
+    /// <summary>Picked up onto <paramref name="stack"/>: a farmhand's, the same way the farmer's stack takes it.</summary>
+    public void MovePoopInStack(PlayerStackManager stack)
+    {
+        TakeOffTheGround();
+        stack.AddPoopInStack(this);
+    }
+
     /// <summary>Steps 1 and 2 of a pick-up: no longer free, held by code, no longer solid.</summary>
     public void TakeOffTheGround()
     {

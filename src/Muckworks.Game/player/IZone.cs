@@ -19,4 +19,26 @@ public abstract class IZone : Behaviour
 
     /// <summary>The farmer left the zone.</summary>
     public abstract void EndZoneInteraction();
+
+    /// <summary>
+    /// <paramref name="worker"/> entered the zone: the farmer's contact goes on to <see cref="BeginZoneInteraction()"/>.
+    /// A hand is ignored unless the zone overrides this, so a pad that spends, opens a popup or moves the tutorial
+    /// never hears of one.
+    /// </summary>
+    public virtual void BeginZoneInteraction(IdleArcadePlayer worker)
+    {
+        if (worker.IsFarmer)
+        {
+            BeginZoneInteraction();
+        }
+    }
+
+    /// <summary><paramref name="worker"/> left the zone; see <see cref="BeginZoneInteraction(IdleArcadePlayer)"/>.</summary>
+    public virtual void EndZoneInteraction(IdleArcadePlayer worker)
+    {
+        if (worker.IsFarmer)
+        {
+            EndZoneInteraction();
+        }
+    }
 }

@@ -22,6 +22,29 @@ public abstract class IdleArcadePlayer : Behaviour
     public PlayerStackManager PlayerStackManager =>
         m_PlayerStackManager ?? throw new InvalidOperationException($"player '{GameObject.Name}' has no m_PlayerStackManager set");
 
+    /// <summary>
+    /// Whether this is the farmer the player steers. Zones tell him from a farmhand by it: a hand works the same
+    /// zones through the same calls, with his own stack and pocket, but never spends, buys or earns practice.
+    /// </summary>
+    public virtual bool IsFarmer => true;
+
+    /// <summary>Where the crops he gathers go and the food he feeds comes from: the farmer's is the ledger.</summary>
+    public virtual ICropPocket Pocket => m_LedgerPocket ??= new LedgerPocket(World);
+
+    private LedgerPocket? m_LedgerPocket;
+
+    /// <summary>The works counted in <paramref name="units"/> of poop from his stack.</summary>
+    public virtual void UnloadedAtWorks(int units) { }
+
+    /// <summary>Whether a stall he stands at should hand him <paramref name="food"/>: a hand takes only what he came for.</summary>
+    public virtual bool Takes(Economy.Currencies food) => true;
+
+    /// <summary>A farmhand stepped into a field (the farmer's chop is <see cref="PlayerController"/>'s own).</summary>
+    public virtual void FieldEntered(IZone field) { }
+
+    /// <summary>A farmhand stepped out of one contact with a field.</summary>
+    public virtual void FieldLeft(IZone field) { }
+
     public MovementHandler MovementHandler =>
         m_MovementHandler ?? throw new InvalidOperationException($"player '{GameObject.Name}' has no m_MovementHandler set");
 
@@ -36,7 +59,7 @@ public abstract class IdleArcadePlayer : Behaviour
         else if (layer == m_ZoneTriggerLayer)
         {
             // Only the touched object itself: a zone's parent or child is a different thing to stand in.
-            touched.GetComponent<IZone>()?.BeginZoneInteraction();
+            touched.GetComponent<IZone>()?.BeginZoneInteraction(this);
         }
         else if (layer == m_PoopTriggerLayer)
         {
@@ -58,7 +81,7 @@ public abstract class IdleArcadePlayer : Behaviour
         }
         else if (layer == m_ZoneTriggerLayer)
         {
-            left.GetComponent<IZone>()?.EndZoneInteraction();
+            left.GetComponent<IZone>()?.EndZoneInteraction(this);
         }
     }
 

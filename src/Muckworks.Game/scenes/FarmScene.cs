@@ -59,6 +59,7 @@ public static class FarmScene
         CoinBuilder.Build(world, GiftCoinsAt);
         VehicleBuilder.Build(world, factory);
         var player = PlayerBuilder.Build(world, PlayerStart);
+        Helpers.FarmhandBuilder.Build(world);
         var followShot = CameraRigBuilder.Follow(camera, player.Transform);
         CameraShotsBuilder.Build(world, camera, followShot,
             chickens.GetAnimalFeedingLocation.Position);

@@ -48,6 +48,7 @@ public sealed class StoredKeysTests
             ("<block id>", string.Join(", ", StoredKeys.BlockPrices.Parts), StoredKeys.BlockPrices.Members),
             ("<block id>" + StoredKeys.BLOCK_OPEN_SUFFIX, "the same ids", StoredKeys.BlocksOpen.Members),
             ("<upgradable>", string.Join(", ", StoredKeys.UpgradeLevels.Parts), StoredKeys.UpgradeLevels.Members),
+            (StoredKeys.HelperPocket.Sample.Name.Replace("<part>", "<food>"), string.Join(", ", StoredKeys.HelperPocket.Parts), StoredKeys.HelperPocket.Members),
         };
         var inFamilies = families.SelectMany(f => f.Members).ToHashSet();
         var text = new StringBuilder();
