@@ -179,7 +179,8 @@ public class FarmhandTests
         Assert.Equal(feeder + 9, hens.CropsInFeeder);
         Assert.Equal(0, Ledger.GetCurrencyCount(Currencies.FOOD_CORN));
         Assert.Equal(0, Feeder.HandPocket.Count(Currencies.FOOD_CORN));
-        Assert.Equal(4, Hands.UnitsThisRun);
+        // Food fed is not counted in the hands' rate: it comes back as the poop the muck hand brings in.
+        Assert.Equal(0, Hands.UnitsThisRun);
     }
 
     [Fact]
@@ -309,7 +310,7 @@ public class FarmhandTests
         // The hens' turn next, though the cows' trough is still below full.
         Assert.True(StepUntil(game, () => hens.CropsInFeeder > 10, 60f), $"he is {Feeder.Doing} at {Feeder.Transform.Position}");
         Assert.Equal(cowsFed, cows.CropsInFeeder);
-        Assert.Equal(cowsFed + hens.CropsInFeeder - 10, Hands.UnitsThisRun);
+        Assert.Equal(0, Hands.UnitsThisRun);
     }
 
     [Theory]
