@@ -21,6 +21,26 @@ public static class AwayEarnings
     /// <summary>The longest absence that earns: two hours.</summary>
     public const int MaxAwaySeconds = 2 * 60 * 60;
 
+    /// <summary>
+    /// The longest absence that earns with the muck hand alone: nobody fills the troughs, so once the food in them and
+    /// the poop lying about are carried in (a few minutes of the pens' work) the farm stands still.
+    /// </summary>
+    public const int MuckHandAloneSeconds = 10 * 60;
+
+    /// <summary>
+    /// How much of an absence earns on this farm: two hours with both hands, ten minutes with the muck hand alone,
+    /// nothing without him (the feed hand alone fills troughs but nobody carries the poop to the works).
+    /// </summary>
+    public static int EarningSeconds(World world)
+    {
+        if (!GameSDK.Has(world) || GameSDK.In(world).m_UpgradeManager is not { } upgrades
+            || upgrades.GetCurrentLevelForUpgradable(Upgradable.HELPER_1) <= 1)
+        {
+            return 0;
+        }
+        return upgrades.GetCurrentLevelForUpgradable(Upgradable.HELPER_2) > 1 ? MaxAwaySeconds : MuckHandAloneSeconds;
+    }
+
     /// <summary>Coins a minute: the hands' units, capped by the works and the truck, at the truck's pay.</summary>
     public static float CoinsPerMinute(float handsUnitsPerMinute, int worksLevel, int truckLevel,
         float creationSeconds = Delivery.FertiliserManager.DefaultCreationSeconds)
@@ -45,14 +65,14 @@ public static class AwayEarnings
         return CoinsPerMinute(stored.Read(StoredKeys.HelpersUnitsPerMinute), worksLevel, truckLevel, stored.Read(StoredKeys.FertiliserCreationTime));
     }
 
-    /// <summary>Whole coins earned in <paramref name="seconds"/> away at <paramref name="coinsPerMinute"/>, the time capped.</summary>
-    public static int CoinsFor(float coinsPerMinute, long seconds)
+    /// <summary>Whole coins earned in <paramref name="seconds"/> away at <paramref name="coinsPerMinute"/>, the time capped at <paramref name="maxSeconds"/>.</summary>
+    public static int CoinsFor(float coinsPerMinute, long seconds, int maxSeconds = MaxAwaySeconds)
     {
-        if (!(coinsPerMinute > 0f) || seconds <= 0)
+        if (!(coinsPerMinute > 0f) || seconds <= 0 || maxSeconds <= 0)
         {
             return 0;
         }
-        double coins = Math.Floor(coinsPerMinute * (double)Math.Min(seconds, MaxAwaySeconds) / 60.0);
+        double coins = Math.Floor(coinsPerMinute * (double)Math.Min(seconds, Math.Min(maxSeconds, MaxAwaySeconds)) / 60.0);
         return (int)Math.Min(coins, StoredKeys.MaxAwayCoins);
     }
 

@@ -58,8 +58,9 @@ public sealed class AwayLedger : Behaviour
         if (away > 0)
         {
             float rate = AwayEarnings.CoinsPerMinute(World);
-            int earned = AwayEarnings.CoinsFor(rate, away);
-            long counted = Math.Min(away, AwayEarnings.MaxAwaySeconds);
+            int earning = AwayEarnings.EarningSeconds(World);
+            int earned = AwayEarnings.CoinsFor(rate, away, earning);
+            long counted = Math.Min(away, earning);
             if (earned > 0)
             {
                 int coins = (int)Math.Min((long)stored.Read(StoredKeys.AwayCoinsPending) + earned, StoredKeys.MaxAwayCoins);

@@ -39,6 +39,13 @@ public sealed class AwayEarningsTests
             Game.Step();
         }
 
+        /// <summary>Both hands, the loop that keeps earning through a long absence.</summary>
+        public void HireBoth()
+        {
+            HireHand();
+            HireHand(Upgradable.HELPER_2);
+        }
+
         public int Purse => GameSDK.In(World).CurrencyManager.GetCurrencyCount(Currencies.COINS);
 
         public int Pending => World.Stored().Read(StoredKeys.AwayCoinsPending);
@@ -66,10 +73,10 @@ public sealed class AwayEarningsTests
     [InlineData(4000)]
     [InlineData(AwayEarnings.MaxAwaySeconds)]
     [InlineData(AwayEarnings.MaxAwaySeconds * 5)]
-    public void TimeAwayWithAHandHiredEarnsTheRateForIt(long seconds)
+    public void TimeAwayWithBothHandsHiredEarnsTheRateForIt(long seconds)
     {
         using var rig = new AwayRig();
-        rig.HireHand();
+        rig.HireBoth();
         rig.ComeBackAfter(seconds);
         float rate = rig.Rate;
         Assert.True(rate > 0f, "a hired hand bringing poop in earns");
@@ -78,6 +85,26 @@ public sealed class AwayEarningsTests
         Assert.True(rig.Panel.IsShown, "the panel shows the coins waiting");
         Assert.Equal("+" + expected.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " coins", rig.Panel.m_CoinsText!.Text);
         Assert.Contains(FarmCompletePanel.Duration(Math.Min(seconds, AwayEarnings.MaxAwaySeconds)), rig.Panel.m_TimeText!.Text);
+    }
+
+    [Theory]
+    // the hands hired, the time away, the seconds that earn
+    [InlineData(true, false, 4000, AwayEarnings.MuckHandAloneSeconds)]
+    [InlineData(true, false, 300, 300)]
+    [InlineData(false, true, 4000, 0)]
+    public void OneHandAloneEarnsOnlyWhatTheFarmCanDoWithoutTheOther(bool muck, bool feed, long seconds, int earning)
+    {
+        using var rig = new AwayRig();
+        if (muck)
+        {
+            rig.HireHand();
+        }
+        if (feed)
+        {
+            rig.HireHand(Upgradable.HELPER_2);
+        }
+        rig.ComeBackAfter(seconds);
+        Assert.Equal((int)Math.Floor(rig.Rate * earning / 60.0), rig.Pending);
     }
 
     [Fact]
@@ -111,7 +138,7 @@ public sealed class AwayEarningsTests
     public void ABadClockOrADamagedTimeEarnsNothingAndSaysSo(string fault)
     {
         using var rig = new AwayRig();
-        rig.HireHand();
+        rig.HireBoth();
         rig.Game.Restart();
         var prefs = rig.World.Storage!.Prefs;
         switch (fault)
@@ -148,7 +175,7 @@ public sealed class AwayEarningsTests
     public void AKillWithThePanelUpKeepsTheCoinsAndAQuickRestartCountsNoMore()
     {
         using var rig = new AwayRig();
-        rig.HireHand();
+        rig.HireBoth();
         rig.ComeBackAfter(3000);
         int earned = rig.Pending;
         int purse = rig.Purse;
@@ -166,7 +193,7 @@ public sealed class AwayEarningsTests
     public void CollectMovesTheCoinsIntoThePurseOnce()
     {
         using var rig = new AwayRig();
-        rig.HireHand(Upgradable.HELPER_2);
+        rig.HireBoth();
         rig.ComeBackAfter(1800);
         int earned = rig.Pending;
         int purse = rig.Purse;
@@ -195,7 +222,7 @@ public sealed class AwayEarningsTests
     public void TheKeysCollectAndEscDoesNotOpenThePauseMenu(Key key)
     {
         using var rig = new AwayRig();
-        rig.HireHand();
+        rig.HireBoth();
         rig.ComeBackAfter(1200);
         int earned = rig.Pending;
         int purse = rig.Purse;
@@ -211,7 +238,7 @@ public sealed class AwayEarningsTests
         using var rig = new AwayRig();
         rig.Now = null;
         rig.Game.Restart();
-        rig.HireHand();
+        rig.HireBoth();
         rig.Game.Restart();
         rig.Game.Step(400);
         rig.Game.Restart();
@@ -225,7 +252,7 @@ public sealed class AwayEarningsTests
     {
         using var rig = new AwayRig();
         rig.Now = null;
-        rig.HireHand();
+        rig.HireBoth();
         rig.Game.Restart();
         AwayClock.Of(rig.World).FixedAwaySeconds = 0;
         var game = new GameFixture(rig.Game.DataFolder, everyWorld: w => AwayClock.Of(w).FixedAwaySeconds = 4000);
@@ -244,7 +271,9 @@ public sealed class AwayEarningsTests
     internal static void HireAHand(string dataFolder)
     {
         var game = new GameFixture(dataFolder);
+        // Both hands: the muck hand alone earns only the first minutes of an absence.
         GameSDK.In(game.World).UpgradeManager.IncrementUpgradableLevel(Upgradable.HELPER_1);
+        GameSDK.In(game.World).UpgradeManager.IncrementUpgradableLevel(Upgradable.HELPER_2);
         game.World.Stored().Write(StoredKeys.HelpersUnitsPerMinute, HandsUnits);
         game.Step();
         game.World.Quit();
