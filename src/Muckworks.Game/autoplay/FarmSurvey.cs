@@ -23,7 +23,7 @@ public sealed class FarmSurvey
     public sealed record Stall(VegetableStall Giver, Vector3 Front);
 
     private readonly World m_World;
-    private readonly Dictionary<object, int> m_IgnoredUntil = new();
+    private readonly GivenUp m_GivenUp = new();
 
     private FarmSurvey(World world) => m_World = world;
 
@@ -88,9 +88,9 @@ public sealed class FarmSurvey
     public static bool IsOpen(Behaviour b) => !b.IsDestroyed && b.GameObject.ActiveInHierarchy;
 
     /// <summary>Leaves <paramref name="item"/> alone until <paramref name="untilFrame"/>: he could not get to it.</summary>
-    public void Ignore(object item, int untilFrame) => m_IgnoredUntil[item] = untilFrame;
+    public void Ignore(object item, int untilFrame) => m_GivenUp.Until(item, untilFrame);
 
-    private bool Ignored(object item, int frame) => m_IgnoredUntil.TryGetValue(item, out int until) && frame < until;
+    private bool Ignored(object item, int frame) => m_GivenUp.Holds(item, frame);
 
     /// <summary>The nearest coin lying ready to be picked up, and how many lie out.</summary>
     public CoinPickup? NearestCoin(int frame, out int lying)
@@ -122,16 +122,23 @@ public sealed class FarmSurvey
         return best;
     }
 
-    /// <summary>The nearest poop lying at rest, free to be picked up.</summary>
-    public Poop? NearestPoop(int frame, out float distance)
+    /// <summary>The nearest poop lying at rest, free to be picked up, that the bot has not given up on.</summary>
+    public Poop? NearestPoop(int frame, out float distance) => NearestPoop(FarmerAt, m_GivenUp, frame, out distance);
+
+    /// <summary>The nearest poop lying at rest from <paramref name="from"/>, free to be picked up and not in <paramref name="givenUp"/> at <paramref name="now"/>.</summary>
+    public Poop? NearestPoop(Vector3 from, GivenUp givenUp, float now, out float distance)
     {
         distance = float.MaxValue;
         Poop? best = null;
-        var from = FarmerAt;
-        var items = m_World.Slots.Get<PoopPool>()!.Items;
+        if (m_World.Slots.Get<PoopPool>() is not { } pool)
+        {
+            return null;
+        }
+        var items = pool.Items;
+        // By index: the pool's list is read every frame a walker looks, and an enumerator of the interface would be garbage.
         for (int i = 0; i < items.Count; i++)
         {
-            if (items[i] is not Poop { IsLyingAtRest: true } p || p.IsDestroyed || !p.GameObject.ActiveInHierarchy || Ignored(p, frame))
+            if (items[i] is not Poop { IsLyingAtRest: true } p || p.IsDestroyed || !p.GameObject.ActiveInHierarchy || givenUp.Holds(p, now))
             {
                 continue;
             }
@@ -146,12 +153,18 @@ public sealed class FarmSurvey
     }
 
     /// <summary>The nearest ripe crop of an open field of <paramref name="food"/>, and the field's centre in <paramref name="field"/>.</summary>
-    public ICrop? NearestRipeCrop(Currencies food, int frame, out Field? field)
+    public ICrop? NearestRipeCrop(Currencies food, int frame, out Field? field) => NearestRipeCrop(food, FarmerAt, m_GivenUp, frame, out field);
+
+    /// <summary>
+    /// The nearest ripe crop of an open field of <paramref name="food"/> from <paramref name="from"/>, not in
+    /// <paramref name="givenUp"/> at <paramref name="now"/>; <paramref name="field"/> is its field, or with none ripe
+    /// the first open field of that food.
+    /// </summary>
+    public ICrop? NearestRipeCrop(Currencies food, Vector3 from, GivenUp givenUp, float now, out Field? field)
     {
         field = null;
         ICrop? best = null;
         float bestDistance = float.MaxValue;
-        var from = FarmerAt;
         foreach (var f in Fields)
         {
             if (f.Food != food || !IsOpen(f.Manager))
@@ -161,7 +174,7 @@ public sealed class FarmSurvey
             field ??= f;
             foreach (var crop in f.Manager.m_CropsList)
             {
-                if (crop.GetCropCurrentState() != ICrop.CropState.GROWN || Ignored(crop, frame))
+                if (crop.GetCropCurrentState() != ICrop.CropState.GROWN || givenUp.Holds(crop, now))
                 {
                     continue;
                 }

@@ -26,7 +26,7 @@ public sealed class FeedRound : IHandRound
 
     private enum Job { None, Stall, Field, Feed, StepOff, Home }
 
-    private readonly Dictionary<object, float> m_IgnoredUntil = new(ReferenceEqualityComparer.Instance);
+    private readonly GivenUp m_GivenUp = new();
     private readonly Dictionary<AnimalFarmManager, float> m_LastFed = new(ReferenceEqualityComparer.Instance);
     private FarmSurvey? m_Farm;
     private Job m_Job;
@@ -63,7 +63,7 @@ public sealed class FeedRound : IHandRound
         {
             if (m_Target is not null)
             {
-                m_IgnoredUntil[m_Target] = now + IgnoreSeconds;
+                m_GivenUp.Until(m_Target, now + IgnoreSeconds);
             }
             End(hand);
         }
@@ -80,7 +80,7 @@ public sealed class FeedRound : IHandRound
                 }
                 else if (m_Stall.Giver.CropsAvailable == 0 && Waited(hand, now, m_Stall.Front, StallWaitSeconds))
                 {
-                    m_IgnoredUntil[m_Stall.Giver] = now + IgnoreSeconds;
+                    m_GivenUp.Until(m_Stall.Giver, now + IgnoreSeconds);
                     GoFeed(hand, now, have);
                 }
                 break;
@@ -105,7 +105,7 @@ public sealed class FeedRound : IHandRound
                 else if (Waited(hand, now, crop.Transform.Position, 3f))
                 {
                     // Stood at it and it was not cut: out of the blade's reach; another one.
-                    m_IgnoredUntil[crop] = now + IgnoreSeconds;
+                    m_GivenUp.Until(crop, now + IgnoreSeconds);
                     m_Target = null;
                     m_WaitFrom = float.NaN;
                 }
@@ -188,7 +188,7 @@ public sealed class FeedRound : IHandRound
             return;
         }
         // Nothing to feed this pen with just now: another pen's turn for a while.
-        m_IgnoredUntil[pen.Manager] = now + IgnoreSeconds;
+        m_GivenUp.Until(pen.Manager, now + IgnoreSeconds);
         m_Job = Job.Home;
         hand.Walk.WalkTo(hand.m_Home, now);
     }
@@ -258,35 +258,10 @@ public sealed class FeedRound : IHandRound
         return now - m_WaitFrom >= seconds;
     }
 
-    private bool Ignored(object item, float now) => m_IgnoredUntil.TryGetValue(item, out float until) && now < until;
+    private bool Ignored(object item, float now) => m_GivenUp.Holds(item, now);
 
-    private ICrop? NearestRipe(FarmSurvey farm, Farmhand hand, Currencies food, float now)
-    {
-        ICrop? best = null;
-        float bestDistance = float.MaxValue;
-        var from = hand.Transform.Position;
-        foreach (var field in farm.Fields)
-        {
-            if (field.Food != food || !FarmSurvey.IsOpen(field.Manager))
-            {
-                continue;
-            }
-            foreach (var crop in field.Manager.m_CropsList)
-            {
-                if (crop.GetCropCurrentState() != ICrop.CropState.GROWN || Ignored(crop, now))
-                {
-                    continue;
-                }
-                float d = FarmhandWalk.Flat(crop.Transform.Position - from);
-                if (d < bestDistance)
-                {
-                    bestDistance = d;
-                    best = crop;
-                }
-            }
-        }
-        return best;
-    }
+    private ICrop? NearestRipe(FarmSurvey farm, Farmhand hand, Currencies food, float now) =>
+        farm.NearestRipeCrop(food, hand.Transform.Position, m_GivenUp, now, out _);
 
     private void End(Farmhand hand)
     {

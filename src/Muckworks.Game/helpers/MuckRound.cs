@@ -17,7 +17,7 @@ public sealed class MuckRound : IHandRound
 
     private enum Job { None, Pickup, Unload, StepOff, Home }
 
-    private readonly Dictionary<object, float> m_IgnoredUntil = new(ReferenceEqualityComparer.Instance);
+    private readonly GivenUp m_GivenUp = new();
     private FarmSurvey? m_Farm;
     private Job m_Job;
     private Poop? m_Target;
@@ -46,7 +46,7 @@ public sealed class MuckRound : IHandRound
             // No way there, or no headway: that goal is left alone for a while and another chosen.
             if (m_Target is not null)
             {
-                m_IgnoredUntil[m_Target] = now + IgnoreSeconds;
+                m_GivenUp.Until(m_Target, now + IgnoreSeconds);
             }
             End(walk);
         }
@@ -60,7 +60,7 @@ public sealed class MuckRound : IHandRound
                 else if (Arrived(hand, now, m_Target.Transform.Position))
                 {
                     // Touched while he had no room, or lying just out of reach: another first.
-                    m_IgnoredUntil[m_Target] = now + IgnoreSeconds;
+                    m_GivenUp.Until(m_Target, now + IgnoreSeconds);
                     End(walk);
                 }
                 break;
@@ -141,32 +141,5 @@ public sealed class MuckRound : IHandRound
     }
 
     /// <summary>The nearest poop lying free and at rest, that he has not given up on.</summary>
-    private Poop? Nearest(FarmSurvey farm, Farmhand hand, float now)
-    {
-        var pool = hand.World.Slots.Get<PoopPool>();
-        if (pool is null)
-        {
-            return null;
-        }
-        var from = hand.Transform.Position;
-        Poop? best = null;
-        float bestDistance = float.MaxValue;
-        var items = pool.Items;
-        // By index: the pool's list is read every frame he looks, and an enumerator of the interface would be garbage.
-        for (int i = 0; i < items.Count; i++)
-        {
-            if (items[i] is not Poop { IsLyingAtRest: true } p || p.IsDestroyed || !p.GameObject.ActiveInHierarchy
-                || (m_IgnoredUntil.TryGetValue(p, out float until) && now < until))
-            {
-                continue;
-            }
-            float d = FarmhandWalk.Flat(p.Transform.Position - from);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = p;
-            }
-        }
-        return best;
-    }
+    private Poop? Nearest(FarmSurvey farm, Farmhand hand, float now) => farm.NearestPoop(hand.Transform.Position, m_GivenUp, now, out _);
 }
