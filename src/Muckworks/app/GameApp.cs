@@ -36,6 +36,7 @@ internal sealed class GameApp
     private Renderer? _renderer;
     private readonly QuitSignals _signals;
     private bool _msaa;
+    private FrameProbe? _probe;
 
     private GameApp(GameOptions options, QuitSignals signals)
     {
@@ -97,13 +98,24 @@ internal sealed class GameApp
                 _log.Dispose();
                 return ExitCodes.NoDisplay;
             }
+            if (_options.FrameTimes is not null || _options.DumpDraw is not null)
+            {
+                _probe = new FrameProbe(_log, _options.FrameTimes, _options.DumpDraw, _options.DumpDrawFrame, _msaa);
+                _window.Probe = _probe;
+            }
+            if (_options.FrameTimes is not null)
+            {
+                // Frames are timed as fast as they run, as the yardstick times its own.
+                Raylib_cs.Raylib.SetTargetFPS(0);
+                _log.Info("--frame-times: the frame cap is lifted for this run");
+            }
             // Headless runs stay silent and still: sound and rumble come with the window.
             _audio = RaylibAudio.Open(_log, WindowSession.RaylibLogLevel);
             _haptics = GamepadHaptics.Open(_log, WindowSession.RaylibLogLevel);
         }
-        else if (_options.Screenshot is not null)
+        else if (_options.Screenshot is not null || _options.DumpDraw is not null || _options.FrameTimes is not null)
         {
-            _log.Info("--screenshot is ignored when headless: there is no frame to capture");
+            _log.Info("--screenshot, --dump-draw and --frame-times are ignored when headless: no frame is drawn");
         }
         // Opened once the window is known to open, so a run that cannot start leaves an older recording alone.
         if (_options.Record is not null && !InputRecorder.TryCreate(_options.Record, _log, out _recorder, out string recordError))
@@ -249,6 +261,7 @@ internal sealed class GameApp
                     SceneDump.Write(_world, _options.DumpScene);
                 }
             });
+            ok &= Guard("writing the frame times and the drawing dump", () => _probe?.Finish(_world, _renderer));
             ok &= Guard("quitting the game", _world.Quit);
         }
         ok &= Guard("closing the input recording", () => _recorder?.Dispose());

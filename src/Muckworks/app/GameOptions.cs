@@ -8,7 +8,7 @@ internal sealed record GameOptions
 {
     public const string Usage =
         "usage: Muckworks [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] " +
-        "[--record FILE] [--replay FILE] [--dump-scene FILE] [--window WxH] [--debug] [--no-msaa] [--autoplay] " +
+        "[--record FILE] [--replay FILE] [--dump-scene FILE] [--dump-draw FILE] [--dump-draw-frame N] [--frame-times FILE] [--window WxH] [--debug] [--no-msaa] [--autoplay] " +
         "[--autoplay-report FILE] [--autoplay-order cheapest|blocks|upgrades] [--away SECONDS] [--help]";
 
     public const string Help = Usage + """
@@ -23,6 +23,11 @@ internal sealed record GameOptions
           --record FILE       write the player's input to FILE as it happens
           --replay FILE       feed the input from FILE instead of live input
           --dump-scene FILE   at quit, write the scene objects and walkable areas as JSON
+          --dump-draw FILE    write everything one frame draws (camera, light, shapes, shadows, boards, HUD) as
+                              JSON: at the last frame, or at --dump-draw-frame N (window only)
+          --dump-draw-frame N with --dump-draw: the window frame to dump, counted from 1
+          --frame-times FILE  time every window frame (the step and the drawing apart) and write them to FILE at
+                              quit; lifts the 60 FPS cap for the run
           --window WxH        open the window at W by H pixels (at least 200x200; default 1280x720)
           --debug             turn on the debug aids: keys R, C, X, Z and the F1 panel
           --no-msaa           draw without anti-aliasing (4x MSAA is on by default)
@@ -52,6 +57,15 @@ internal sealed record GameOptions
     public string? Replay { get; init; }
 
     public string? DumpScene { get; init; }
+
+    /// <summary>Where one frame's drawing is written, when asked for.</summary>
+    public string? DumpDraw { get; init; }
+
+    /// <summary>The window frame whose drawing is dumped; else the last.</summary>
+    public int? DumpDrawFrame { get; init; }
+
+    /// <summary>Where the frame times go at quit, when asked for; the frame cap is lifted for the run.</summary>
+    public string? FrameTimes { get; init; }
 
     /// <summary>Debug aids (cheat keys, the debug panel) answer only when this is set.</summary>
     public bool Debug { get; init; }
@@ -160,6 +174,14 @@ internal sealed record GameOptions
                     }
                     o = o with { Frames = frames };
                     break;
+                case "--dump-draw-frame":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int dumpFrame) || dumpFrame < 1)
+                    {
+                        error = $"--dump-draw-frame needs a whole number of frames, 1 or more (got '{value}')";
+                        return null;
+                    }
+                    o = o with { DumpDrawFrame = dumpFrame };
+                    break;
                 case "--window":
                     if (!TryParseSize(value, out var size))
                     {
@@ -204,6 +226,8 @@ internal sealed record GameOptions
                         "--record" => o with { Record = path },
                         "--replay" => o with { Replay = path },
                         "--autoplay-report" => o with { AutoplayReport = path },
+                        "--dump-draw" => o with { DumpDraw = path },
+                        "--frame-times" => o with { FrameTimes = path },
                         _ => o with { DumpScene = path },
                     };
                     break;
@@ -217,6 +241,11 @@ internal sealed record GameOptions
         if (o.AutoplayReport is not null && !o.Autoplay)
         {
             error = "--autoplay-report needs --autoplay";
+            return null;
+        }
+        if (o.DumpDrawFrame is not null && o.DumpDraw is null)
+        {
+            error = "--dump-draw-frame needs --dump-draw";
             return null;
         }
         if (o.AutoplayOrder is not null && !o.Autoplay)
@@ -234,7 +263,8 @@ internal sealed record GameOptions
     }
 
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--record" or "--replay" or "--dump-scene" or "--window" or "--autoplay-report" or "--autoplay-order" or "--away";
+        name is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--record" or "--replay" or "--dump-scene" or "--window" or "--autoplay-report" or "--autoplay-order" or "--away" or
+        "--dump-draw" or "--dump-draw-frame" or "--frame-times";
 
     private static bool TryParseSize(string value, out (int Width, int Height) size)
     {

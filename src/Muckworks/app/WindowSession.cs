@@ -33,6 +33,9 @@ internal sealed class WindowSession : IDisposable
     private bool _fullscreen;
     private readonly WindowKeys _keys = new();
 
+    /// <summary>Times the frames and dumps one frame's drawing, when asked for on the command line.</summary>
+    public FrameProbe? Probe { get; set; }
+
     private WindowSession(Log log, string dataFolder)
     {
         _log = log;
@@ -157,7 +160,9 @@ internal sealed class WindowSession : IDisposable
             // A replay's events are keyed by frame and were recorded at fixed steps (headless) or near them: stepping
             // it by the wall clock would walk the farmer a different way on a slow or busy machine.
             float step = world.InputSource is ReplayInputSource ? World.DefaultFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+            Probe?.StepStarting();
             world.Step(step);
+            Probe?.StepDone();
             frame++;
             if (world.HasQuit)
             {
@@ -178,6 +183,7 @@ internal sealed class WindowSession : IDisposable
                 ScreenCapture.Save(screenshot, _log);
             }
             Raylib.EndDrawing();
+            Probe?.FrameDone(world, renderer, frame, last);
             if (f12)
             {
                 RemoveRaylibScreenshot();
