@@ -11,6 +11,10 @@ public static class Program
         {
             return RenderBenchmark.Run(args[1..]);
         }
+        if (args.Length > 0 && args[0] == "yardstick")
+        {
+            return YardstickRunner.Run(args[1..]);
+        }
         if (args.Length > 0 && args[0] == "pilot")
         {
             return PlaythroughPilot.Run(args[1..]);

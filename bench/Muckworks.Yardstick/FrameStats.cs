@@ -76,3 +76,27 @@ internal readonly record struct FrameStats(int Count, double Median, double Min,
         File.WriteAllText(path, text.ToString());
     }
 }
+
+/// <summary>Alternating runs of the game and the yardstick: each run's median frame, and the two sides compared.</summary>
+internal sealed record RunComparison(FrameStats Game, FrameStats Yardstick, FrameStats GameStep, double GameWorst, double YardstickWorst)
+{
+    /// <summary>The game's median drawing over the yardstick's: under 1 when the game draws faster.</summary>
+    public double Ratio => Game.Median / Yardstick.Median;
+
+    /// <param name="gameRuns">Each game run's frames, warm-up included.</param>
+    /// <param name="yardstickRuns">Each yardstick run's frames, warm-up included.</param>
+    /// <param name="warmup">Frames skipped at the start of every run of either side.</param>
+    public static RunComparison Of(IReadOnlyList<IReadOnlyList<FrameStats.Line>> gameRuns, IReadOnlyList<IReadOnlyList<FrameStats.Line>> yardstickRuns, int warmup)
+    {
+        static FrameStats Medians(IEnumerable<IReadOnlyList<FrameStats.Line>> runs, Func<FrameStats.Line, double> pick, int warmup) =>
+            FrameStats.Of(runs.Select(r => FrameStats.Of(r.Select(pick).ToList(), warmup).Median).Where(m => !double.IsNaN(m)).ToList());
+        static double Worst(IEnumerable<IReadOnlyList<FrameStats.Line>> runs, Func<FrameStats.Line, double> pick, int warmup) =>
+            runs.Select(r => FrameStats.Of(r.Select(pick).ToList(), warmup).Max).Where(m => !double.IsNaN(m)).DefaultIfEmpty(double.NaN).Max();
+        return new RunComparison(
+            Medians(gameRuns, l => l.Draw, warmup),
+            Medians(yardstickRuns, l => l.Draw, warmup),
+            Medians(gameRuns, l => l.Step, warmup),
+            Worst(gameRuns, l => l.Frame, warmup),
+            Worst(yardstickRuns, l => l.Frame, warmup));
+    }
+}
