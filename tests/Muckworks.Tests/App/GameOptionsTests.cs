@@ -88,6 +88,8 @@ public class GameOptionsTests
     [InlineData("takes no value", "--debug=1")]
     [InlineData("takes no value", "--no-msaa=1")]
     [InlineData("same file", "--record", "a.rec", "--replay", "a.rec")]
+    [InlineData("needs --dump-draw", "--dump-draw-frame", "5")]
+    [InlineData("1 or more", "--dump-draw", "d.json", "--dump-draw-frame", "0")]
     [InlineData("--frames is given twice", "--frames", "5", "--frames", "7")]
     [InlineData("--frames is given twice", "--frames", "5", "--frames=5")]
     [InlineData("--replay is given twice", "--replay", "a.rec", "--headless", "--replay", "b.rec")]
@@ -121,6 +123,15 @@ public class GameOptionsTests
     {
         Assert.SkipWhen(OperatingSystem.IsWindows(), "the cases use Unix paths");
         Assert.Equal(expected, GameOptions.Parse(args, out _)!.DataDir);
+    }
+
+    [Fact]
+    public void TheDrawingDumpAndFrameTimesAreReadWithTheirFrame()
+    {
+        var o = GameOptions.Parse(["--dump-draw", "draw.json", "--dump-draw-frame=150", "--frame-times", "t.csv"], out string? error);
+        Assert.Null(error);
+        Assert.Equal((Path.GetFullPath("draw.json"), 150, Path.GetFullPath("t.csv")), (o!.DumpDraw, o.DumpDrawFrame, o.FrameTimes));
+        Assert.Contains("--frame-times", GameOptions.Help);
     }
 
     [Fact]
