@@ -10,8 +10,8 @@ namespace Muckworks.Bench;
 /// <c>yardstick</c>: the game against the bare-raylib yardstick, each as a whole process of its own, run in turns.
 /// Three farms are prepared as real saves (the start: a fresh folder; the busiest: a bot's game from the busy middle
 /// years, played on by the bot in the window; the grown farm: a bot's game played to every block bought). For each
-/// farm, window size and anti-aliasing, the game runs with its frames timed (uncapped) and dumps its drawing at the
-/// end of the warm-up; the yardstick then draws that dump for as many frames. The first frames of both are skipped
+/// farm, window size and anti-aliasing, the game runs with its frames timed (uncapped) and dumps its drawing halfway
+/// through the timed frames; the yardstick then draws that dump for as many frames. The first frames of both are skipped
 /// alike. Writes a markdown table of the runs' medians, their ratio and the game's step apart.
 /// </summary>
 internal static class YardstickRunner
@@ -108,7 +108,7 @@ internal static class YardstickRunner
                         string gameTimes = Path.Combine(dir, "game.csv");
                         string yardTimes = Path.Combine(dir, "yardstick.csv");
                         var gameArgs = new List<string> { "--data-dir", Path.Combine(dir, "data"), "--window", size, "--frames", frames.ToString(CultureInfo.InvariantCulture),
-                            "--frame-times", gameTimes, "--dump-draw", dump, "--dump-draw-frame", Math.Max(1, warmup).ToString(CultureInfo.InvariantCulture), "--seed", "7" };
+                            "--frame-times", gameTimes, "--dump-draw", dump, "--dump-draw-frame", (warmup + (frames - warmup) / 2).ToString(CultureInfo.InvariantCulture), "--seed", "7" };
                         gameArgs.AddRange(flags);
                         if (state.Autoplay)
                         {
@@ -171,7 +171,7 @@ internal static class YardstickRunner
         {
             "start" => ((int?)0, false),
             // The middle years: pens full, the works making bags and the truck on the road.
-            "busiest" => (60_000, true),
+            "busiest" => (100_000, true),
             // Played to every block bought.
             "grown" => ((int?)null, false),
             _ => (-1, false),

@@ -65,6 +65,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly FlatPainter _flat;
     private readonly List<(SceneBoard Board, float Depth)> _boards = new();
     private Instance[] _frame = new Instance[1024];
+    private readonly List<Instance> _discs = new();
     private uint _buffer;
 
     public SceneDrawer(DrawScene scene, FlatPainter flat)
@@ -336,14 +337,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             _frame = new Instance[total * 2];
         }
-        int at = 0;
-        foreach (var g in _solidGroups.Concat(_seeThroughGroups))
-        {
-            g.Start = at;
-            g.Count = g.Pending.Count;
-            CollectionsMarshal.AsSpan(g.Pending).CopyTo(_frame.AsSpan(at));
-            at += g.Count;
-        }
+        int at = Gather(_solidGroups, 0);
+        at = Gather(_seeThroughGroups, at);
         InstancesDrawn = at;
         if (_buffer != 0)
         {
@@ -357,6 +352,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 _buffer = Rlgl.LoadVertexBuffer(data, at * sizeof(Instance), false);
             }
         }
+    }
+
+    private int Gather(List<Group> groups, int at)
+    {
+        foreach (var g in groups)
+        {
+            g.Start = at;
+            g.Count = g.Pending.Count;
+            CollectionsMarshal.AsSpan(g.Pending).CopyTo(_frame.AsSpan(at));
+            at += g.Count;
+        }
+        return at;
     }
 
     private void BeginInstanced(Shader shader)
@@ -430,7 +437,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private void DrawBlobs(in Frustum frustum)
     {
         int count = 0;
-        var discs = new List<Instance>(_scene.Blobs.Count);
+        var discs = _discs;
+        discs.Clear();
         foreach (var b in _scene.Blobs)
         {
             if (frustum.Sphere(b.Centre, b.Radius * 1.3f))
