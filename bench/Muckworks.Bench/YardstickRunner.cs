@@ -17,7 +17,7 @@ namespace Muckworks.Bench;
 internal static class YardstickRunner
 {
     private const string Usage =
-        "usage: yardstick [--runs N] [--frames N] [--warmup N] [--states start,busiest,grown] [--sizes 1280x720,1920x1080] " +
+        "usage: yardstick [--runs N] [--frames N] [--warmup N] [--states start,busiest,grown,busiest-still] [--sizes 1280x720,1920x1080] " +
         "[--aa default,msaa,off] [--work DIR] [--out FILE] [--pictures DIR] [--fresh]";
 
     private sealed record State(string Name, string Save, bool Autoplay);
@@ -165,20 +165,24 @@ internal static class YardstickRunner
     /// <summary>A farm's save, made once and kept in the work folder: a bot's headless game, or nothing for the start.</summary>
     private static State? Prepare(string name, string game, string work, bool fresh)
     {
-        string save = Path.Combine(work, "saves", name);
+        // The busiest farm left standing: the same save with nobody at the controls, so the camera keeps the overview
+        // from the gate instead of following the bot into a pen's close-up.
+        bool still = name == "busiest-still";
+        string save = Path.Combine(work, "saves", still ? "busiest" : name);
         string done = Path.Combine(save, ".prepared");
         var (frames, autoplay) = name switch
         {
             "start" => ((int?)0, false),
             // The middle years: pens full, the works making bags and the truck on the road.
             "busiest" => (100_000, true),
+            "busiest-still" => (100_000, false),
             // Played to every block bought.
             "grown" => ((int?)null, false),
             _ => (-1, false),
         };
         if (frames == -1)
         {
-            Console.Error.WriteLine($"yardstick: no farm called '{name}' (start, busiest, grown)");
+            Console.Error.WriteLine($"yardstick: no farm called '{name}' (start, busiest, busiest-still, grown)");
             return null;
         }
         if (fresh && Directory.Exists(save))
