@@ -24,6 +24,10 @@ public sealed class PhysicsSystem
     private Vector3[] _min = new Vector3[64];
     private Vector3[] _max = new Vector3[64];
     private int[] _order = new int[64];
+    private bool[] _trigger = new bool[64];
+    /// <summary>Last step's live colliders by the left edge of their bounds: kept, it needs little sorting again.</summary>
+    private Collider[] _sweep = new Collider[64];
+    private int _sweepCount;
     private List<ContactPair> _contacts = new();
     private List<ContactPair> _found = new();
     private readonly List<ContactPair> _exits = new();
@@ -32,6 +36,9 @@ public sealed class PhysicsSystem
     private readonly List<Collider> _own = new();
     private Floor[] _floors = new Floor[64];
     private int _floorCount;
+    /// <summary>What this step's solid boxes are and where they stand, and how many times that has changed.</summary>
+    private int _floorSignature;
+    private int _floorChanges;
 
     internal PhysicsSystem(World world) => _world = world;
 
@@ -82,7 +89,7 @@ public sealed class PhysicsSystem
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (body.Live && !body.IsKinematic)
+            if (body.Live && !body.IsKinematic && !StillAtRest(body))
             {
                 Integrate(body, dt);
             }
@@ -147,10 +154,48 @@ public sealed class PhysicsSystem
         joint.Hold();
     }
 
+    /// <summary>
+    /// Whether a body that came to rest on the ground is still at rest: not moved, pushed or reshaped since, under
+    /// the same gravity, and clear of every solid box. Such a body would only sink by a step's fall and be lifted
+    /// back, so it is left as it lies (and its transform unchanged, for everything that watches it).
+    /// </summary>
+    private bool StillAtRest(Rigidbody body)
+    {
+        if (body.RestVersion < 0)
+        {
+            return false;
+        }
+        if (body.RestVersion != body.Transform.Version || body.Velocity != Vector3.Zero || body.AngularVelocity != Vector3.Zero
+            || body.RestGravity != Gravity || body.HeldBy is not null)
+        {
+            body.Wake();
+            return false;
+        }
+        if (body.RestFloors != _floorChanges)
+        {
+            // The boxes changed: one may now stand where the body lies.
+            for (int j = 0; j < _floorCount; j++)
+            {
+                ref readonly var floor = ref _floors[j];
+                if (floor.Owner != body.GameObject && Touch(floor.Min, floor.Max, body.RestMin, body.RestMax))
+                {
+                    body.Wake();
+                    return false;
+                }
+            }
+            body.RestFloors = _floorChanges;
+        }
+        return true;
+    }
+
+    private static bool Touch(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
+        minA.X <= maxB.X && maxA.X >= minB.X && minA.Y <= maxB.Y && maxA.Y >= minB.Y && minA.Z <= maxB.Z && maxA.Z >= minB.Z;
+
     /// <summary>The solid boxes that hold bodies up this step, placed once rather than once per body.</summary>
     private void GatherFloors()
     {
         _floorCount = 0;
+        var signature = new HashCode();
         for (int j = 0; j < _colliders.Count; j++)
         {
             if (_colliders[j] is not BoxCollider solid || solid.IsTrigger || !solid.Usable)
@@ -170,6 +215,17 @@ public sealed class PhysicsSystem
             var box = solid.WorldBox;
             var e = box.Extent;
             _floors[_floorCount++] = new Floor(solid.GameObject, box, box.Center - e, box.Center + e);
+            signature.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(solid));
+            signature.Add(solid.Transform.Version);
+            signature.Add(solid.Size);
+            signature.Add(solid.Center);
+        }
+        signature.Add(_floorCount);
+        int now = signature.ToHashCode();
+        if (now != _floorSignature)
+        {
+            _floorSignature = now;
+            _floorChanges++;
         }
     }
 
@@ -203,6 +259,7 @@ public sealed class PhysicsSystem
             }
         }
         bool grounded = false;
+        bool onBox = false;
         float lowest = _own.Count == 0 ? t.Position.Y : float.MaxValue;
         for (int i = 0; i < _own.Count; i++)
         {
@@ -229,6 +286,7 @@ public sealed class PhysicsSystem
                 {
                     continue;
                 }
+                onBox = true;
                 var box = floor.Box;
                 Vector3 normal;
                 float depth;
@@ -260,6 +318,25 @@ public sealed class PhysicsSystem
             body.Velocity = Vector3.Zero;
         }
         body.IsGrounded = grounded;
+        // Only the ground, which never moves, is trusted to hold a body still: on or by a box it keeps being stepped.
+        if (grounded && !onBox && _own.Count > 0 && body.Velocity == Vector3.Zero && body.AngularVelocity == Vector3.Zero && body.HeldBy is null)
+        {
+            BoundsOfOwn(out body.RestMin, out body.RestMax);
+            body.RestGravity = Gravity;
+            body.RestFloors = _floorChanges;
+            body.RestVersion = t.Version;
+        }
+    }
+
+    private void BoundsOfOwn(out Vector3 min, out Vector3 max)
+    {
+        _own[0].GetBounds(out min, out max);
+        for (int i = 1; i < _own.Count; i++)
+        {
+            _own[i].GetBounds(out var a, out var b);
+            min = Vector3.Min(min, a);
+            max = Vector3.Max(max, b);
+        }
     }
 
     /// <summary>
@@ -298,13 +375,18 @@ public sealed class PhysicsSystem
             _min = new Vector3[size];
             _max = new Vector3[size];
             _order = new int[size];
+            _trigger = new bool[size];
         }
         for (int i = 0; i < n; i++)
         {
-            _live[i].GetBounds(out _min[i], out _max[i]);
-            _order[i] = i;
+            var c = _live[i];
+            c.GetBounds(out _min[i], out _max[i]);
+            _trigger[i] = c.IsTrigger;
+            c.SweepIndex = i;
+            c.SweepStep = StepCount;
         }
-        // Sweep along x: insertion sort is quick on the nearly sorted order that moving objects give.
+        CarryOrder(n);
+        // Sweep along x: insertion sort is linear on last step's order, which still or slowly moving objects hardly change.
         for (int i = 1; i < n; i++)
         {
             int k = _order[i];
@@ -317,23 +399,30 @@ public sealed class PhysicsSystem
             }
             _order[j + 1] = k;
         }
+        for (int i = 0; i < n; i++)
+        {
+            _sweep[i] = _live[_order[i]];
+        }
         _found.Clear();
         for (int i = 0; i < n; i++)
         {
             int a = _order[i];
             var ca = _live[a];
+            bool triggerA = _trigger[a];
+            float right = _max[a].X;
             for (int j = i + 1; j < n; j++)
             {
                 int b = _order[j];
-                if (_min[b].X > _max[a].X)
+                if (_min[b].X > right)
                 {
                     break;
                 }
-                var cb = _live[b];
-                if (!ca.IsTrigger && !cb.IsTrigger)
+                // Two solid things touching report nothing: the common case among items lying about, so looked at first.
+                if (!triggerA && !_trigger[b])
                 {
                     continue;
                 }
+                var cb = _live[b];
                 if (ca.GameObject == cb.GameObject)
                 {
                     continue;
@@ -349,6 +438,52 @@ public sealed class PhysicsSystem
             }
         }
         _found.Sort();
+    }
+
+    /// <summary>
+    /// Fills <see cref="_order"/> with this step's live colliders in last step's sweep order: the ones no longer live
+    /// (switched off, destroyed) drop out, and the ones new to the sweep (added, or live again) go at the end, for the
+    /// sort to put in place. Indices are this step's, so colliders added or removed before others shift nothing.
+    /// </summary>
+    private void CarryOrder(int n)
+    {
+        if (_sweep.Length < n)
+        {
+            Array.Resize(ref _sweep, Math.Max(n, _sweep.Length * 2));
+        }
+        int kept = 0;
+        for (int i = 0; i < _sweepCount; i++)
+        {
+            var c = _sweep[i];
+            if (c.SweepStep == StepCount)
+            {
+                _order[kept++] = c.SweepIndex;
+            }
+            else
+            {
+                c.InSweep = false;
+            }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var c = _live[i];
+            if (!c.InSweep)
+            {
+                c.InSweep = true;
+                _order[kept++] = i;
+            }
+        }
+        if (kept != n)
+        {
+            // Cannot happen while every live collider is held once; should it, the creation order is as good a start.
+            for (int i = 0; i < n; i++)
+            {
+                _order[i] = i;
+            }
+        }
+        // Let go of colliders that left, so destroyed ones are not held on to.
+        Array.Clear(_sweep, n, Math.Max(0, _sweepCount - n));
+        _sweepCount = n;
     }
 
     private void Report()
