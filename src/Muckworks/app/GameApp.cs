@@ -35,7 +35,6 @@ internal sealed class GameApp
     private GamepadHaptics? _haptics;
     private Renderer? _renderer;
     private readonly QuitSignals _signals;
-    private bool _msaa;
 
     private GameApp(GameOptions options, QuitSignals signals)
     {
@@ -86,10 +85,10 @@ internal sealed class GameApp
         }
         if (!_options.Headless)
         {
-            // The window opens as the settings left it; --no-msaa overrides the stored setting for this run.
+            // The window opens as the settings left it; --msaa, --no-msaa and --fps override them for this run.
             var settings = Settings.GameSettings.Read(_storage, _log);
-            _msaa = settings.AntiAliasing && !_options.NoMsaa;
-            _window = WindowSession.Open(_log, _storage.DataFolder, _msaa, settings.Window, settings.Fullscreen, _options.WindowSize);
+            _window = WindowSession.Open(_log, _storage.DataFolder, settings.AntiAliasing, _options.Msaa, settings.Window, settings.Fullscreen,
+                _options.WindowSize, settings.FrameCap, _options.Fps);
             if (_window is null)
             {
                 _log.ErrorConsole.WriteLine(NoDisplayMessage);
@@ -156,7 +155,7 @@ internal sealed class GameApp
         {
             world.Haptics = _haptics;
         }
-        Settings.GameSettings.Of(world).AntiAliasingThisRun = _msaa;
+        Settings.GameSettings.Of(world).AntiAliasingThisRun = _window?.Msaa ?? false;
         GameScenes.Register(world);
         if (_replay is not null)
         {

@@ -130,7 +130,9 @@ public class PauseMenuTests
         Tap(game, Key.Down);
         Tap(game, Key.Right);            // music 30 -> 40
         Tap(game, Key.Down);
-        Tap(game, Key.Enter);            // anti-aliasing off
+        Tap(game, Key.Left);             // anti-aliasing Auto -> Off
+        Tap(game, Key.Down);
+        Tap(game, Key.Enter);            // frame cap Monitor -> 30
         Tap(game, Key.Down);
         Tap(game, Key.Down);
         Tap(game, Key.Enter);            // next-goal guide off
@@ -141,7 +143,8 @@ public class PauseMenuTests
 
         game.Restart();
         var settings = GameSettings.Of(game.World);
-        Assert.Equal((90, 40, false, false, false), (settings.SoundPercent, settings.MusicPercent, settings.AntiAliasing, settings.Fullscreen, settings.ShowNextGoalGuide));
+        Assert.Equal((90, 40, AntiAliasingMode.Off, 30, false, false),
+            (settings.SoundPercent, settings.MusicPercent, settings.AntiAliasing, settings.FrameCap, settings.Fullscreen, settings.ShowNextGoalGuide));
     }
 
     [Theory]
@@ -157,7 +160,7 @@ public class PauseMenuTests
         game.Step(3);
         var settings = GameSettings.Of(game.World);
         Assert.Equal((sound, music, guide), (settings.SoundPercent, settings.MusicPercent, settings.ShowNextGoalGuide));
-        Assert.True(settings.AntiAliasing);
+        Assert.Equal(AntiAliasingMode.Auto, settings.AntiAliasing);
         Assert.Null(settings.Window);
         Assert.NotEmpty(Directory.GetFiles(folder.Path, Storage.SettingsFileName + ".corrupt-*"));
     }
