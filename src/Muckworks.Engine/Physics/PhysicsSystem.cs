@@ -422,12 +422,12 @@ public sealed class PhysicsSystem
                 {
                     continue;
                 }
-                var cb = _live[b];
-                if (ca.GameObject == cb.GameObject)
+                if (_min[b].Y > _max[a].Y || _max[b].Y < _min[a].Y || _min[b].Z > _max[a].Z || _max[b].Z < _min[a].Z)
                 {
                     continue;
                 }
-                if (_min[b].Y > _max[a].Y || _max[b].Y < _min[a].Y || _min[b].Z > _max[a].Z || _max[b].Z < _min[a].Z)
+                var cb = _live[b];
+                if (ca.GameObject == cb.GameObject)
                 {
                     continue;
                 }

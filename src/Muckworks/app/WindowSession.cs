@@ -77,16 +77,12 @@ internal sealed class WindowSession : IDisposable
         var (want, line) = AntiAliasingChoice.Decide(antiAliasing, msaa, renderer);
         if (want != first)
         {
+            // Only ever from none to 4x: raylib keeps the flags it was given, so a window once asked for with
+            // multisampling cannot be asked for without it. GLFW takes the sample count as a wish, not a condition.
             Raylib.CloseWindow();
             if (!OpenHidden(width, height, want))
             {
-                // Refused with multisampling: a window without it is better than none.
-                line += "; no window could be opened with it, so it is off";
-                want = false;
-                if (!OpenHidden(width, height, false))
-                {
-                    return null;
-                }
+                return null;
             }
         }
         session.Msaa = want;
@@ -116,6 +112,7 @@ internal sealed class WindowSession : IDisposable
     /// <summary>Whether this window draws with 4x MSAA.</summary>
     public bool Msaa { get; private set; }
 
+    /// <summary>Opens the window, not yet shown; raylib adds the flags to those it was given before.</summary>
     private static bool OpenHidden(int width, int height, bool msaa)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));

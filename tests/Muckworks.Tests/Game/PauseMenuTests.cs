@@ -147,6 +147,32 @@ public class PauseMenuTests
             (settings.SoundPercent, settings.MusicPercent, settings.AntiAliasing, settings.FrameCap, settings.Fullscreen, settings.ShowNextGoalGuide));
     }
 
+    /// <summary>The settings page shows anti-aliasing as Auto, On or Off and the frame cap by its choice; both step round.</summary>
+    [Fact]
+    public void TheSettingsRowsShowAntiAliasingAndTheFrameCap()
+    {
+        using var game = new GameFixture();
+        game.Step(5);
+        var menu = game.Find<PauseMenu>();
+        Tap(game, Key.Escape);
+        Tap(game, Key.Down);
+        Tap(game, Key.Enter);
+        string Label(string name) => menu.m_SettingsRows.First(r => r.Name == name).Label!.Text;
+        Assert.Equal(("Anti-aliasing: Auto", "Frame cap: Monitor"), (Label("AntiAliasing"), Label("FrameCap")));
+        Tap(game, Key.Down);
+        Tap(game, Key.Down);
+        Tap(game, Key.Right);
+        Assert.Equal("Anti-aliasing: On", Label("AntiAliasing"));
+        Tap(game, Key.Right);
+        Assert.Equal("Anti-aliasing: Off", Label("AntiAliasing"));
+        Tap(game, Key.Down);
+        Tap(game, Key.Left);
+        Assert.Equal("Frame cap: Unlimited", Label("FrameCap"));
+        Tap(game, Key.Left);
+        Assert.Equal("Frame cap: 144", Label("FrameCap"));
+        Assert.Equal((AntiAliasingMode.Off, 144), (GameSettings.Of(game.World).AntiAliasing, GameSettings.Of(game.World).FrameCap));
+    }
+
     [Theory]
     [InlineData("{not json", 100, 30, true)]
     [InlineData("[1, 2]", 100, 30, true)]
