@@ -25,6 +25,8 @@ public sealed class PhysicsSystem
     private Vector3[] _max = new Vector3[64];
     private int[] _order = new int[64];
     private bool[] _trigger = new bool[64];
+    /// <summary>For each place in the sweep, the place of the next trigger after it (the count when there is none).</summary>
+    private int[] _nextTrigger = new int[64];
     /// <summary>Last step's live colliders by the left edge of their bounds: kept, it needs little sorting again.</summary>
     private Collider[] _sweep = new Collider[64];
     private int _sweepCount;
@@ -376,6 +378,7 @@ public sealed class PhysicsSystem
             _max = new Vector3[size];
             _order = new int[size];
             _trigger = new bool[size];
+            _nextTrigger = new int[size];
         }
         for (int i = 0; i < n; i++)
         {
@@ -403,24 +406,30 @@ public sealed class PhysicsSystem
         {
             _sweep[i] = _live[_order[i]];
         }
+        // Two solid things touching report nothing, so a solid one only looks along the sweep at the triggers
+        // after it: where items lie about in hundreds, each skips straight to the next trigger, mostly out of reach.
+        int next = n;
+        for (int k = n - 1; k >= 0; k--)
+        {
+            _nextTrigger[k] = next;
+            if (_trigger[_order[k]])
+            {
+                next = k;
+            }
+        }
         _found.Clear();
         for (int i = 0; i < n; i++)
         {
             int a = _order[i];
             var ca = _live[a];
-            bool triggerA = _trigger[a];
             float right = _max[a].X;
-            for (int j = i + 1; j < n; j++)
+            bool triggerA = _trigger[a];
+            for (int j = triggerA ? i + 1 : _nextTrigger[i]; j < n; j = triggerA ? j + 1 : _nextTrigger[j])
             {
                 int b = _order[j];
                 if (_min[b].X > right)
                 {
                     break;
-                }
-                // Two solid things touching report nothing: the common case among items lying about, so looked at first.
-                if (!triggerA && !_trigger[b])
-                {
-                    continue;
                 }
                 if (_min[b].Y > _max[a].Y || _max[b].Y < _min[a].Y || _min[b].Z > _max[a].Z || _max[b].Z < _min[a].Z)
                 {
