@@ -84,7 +84,7 @@ public static class PauseMenuBuilder
         return menu;
     }
 
-    /// <summary>The window's height for a page of <paramref name="rows"/> rows: 312 for the menu, 534 for the settings.</summary>
+    /// <summary>The window's height for a page of <paramref name="rows"/> rows: 312 for the menu, 652 for the settings.</summary>
     public static float HeightFor(int rows) => TitleHeight + rows * (RowHeight + RowGap) + 24f;
 
     private static void BuildRows(PauseMenu menu, Transform page, List<PauseMenuRow> rows)
