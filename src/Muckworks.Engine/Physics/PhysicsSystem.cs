@@ -38,8 +38,9 @@ public sealed class PhysicsSystem
     private readonly List<Collider> _own = new();
     private Floor[] _floors = new Floor[64];
     private int _floorCount;
-    /// <summary>What this step's solid boxes are and where they stand, and how many times that has changed.</summary>
-    private int _floorSignature;
+    /// <summary>Which solid boxes there were last step and how each stood; and how many steps found them changed.</summary>
+    private FloorKey[] _floorKeys = new FloorKey[64];
+    private int _floorKeyCount;
     private int _floorChanges;
 
     internal PhysicsSystem(World world) => _world = world;
@@ -197,7 +198,7 @@ public sealed class PhysicsSystem
     private void GatherFloors()
     {
         _floorCount = 0;
-        var signature = new HashCode();
+        bool changed = false;
         for (int j = 0; j < _colliders.Count; j++)
         {
             if (_colliders[j] is not BoxCollider solid || solid.IsTrigger || !solid.Usable)
@@ -216,20 +217,28 @@ public sealed class PhysicsSystem
             }
             var box = solid.WorldBox;
             var e = box.Extent;
+            var key = new FloorKey(solid, solid.Transform.Version, solid.Size, solid.Center);
+            if (_floorCount >= _floorKeyCount || _floorKeys[_floorCount] != key)
+            {
+                changed = true;
+                if (_floorCount == _floorKeys.Length)
+                {
+                    Array.Resize(ref _floorKeys, _floorKeys.Length * 2);
+                }
+                _floorKeys[_floorCount] = key;
+            }
             _floors[_floorCount++] = new Floor(solid.GameObject, box, box.Center - e, box.Center + e);
-            signature.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(solid));
-            signature.Add(solid.Transform.Version);
-            signature.Add(solid.Size);
-            signature.Add(solid.Center);
         }
-        signature.Add(_floorCount);
-        int now = signature.ToHashCode();
-        if (now != _floorSignature)
+        if (changed || _floorCount != _floorKeyCount)
         {
-            _floorSignature = now;
             _floorChanges++;
+            Array.Clear(_floorKeys, _floorCount, Math.Max(0, _floorKeyCount - _floorCount));
+            _floorKeyCount = _floorCount;
         }
     }
+
+    /// <summary>A solid box as it stood: any change in it may put it where a resting body lies.</summary>
+    private readonly record struct FloorKey(BoxCollider Collider, int Version, Vector3 Size, Vector3 Center);
 
     private readonly struct Floor
     {
