@@ -100,9 +100,16 @@ internal sealed class GameApp
             _audio = RaylibAudio.Open(_log, WindowSession.RaylibLogLevel);
             _haptics = GamepadHaptics.Open(_log, WindowSession.RaylibLogLevel);
         }
-        else if (_options.Screenshot is not null)
+        else
         {
-            _log.Info("--screenshot is ignored when headless: there is no frame to capture");
+            if (_options.Screenshot is not null)
+            {
+                _log.Info("--screenshot is ignored when headless: there is no frame to capture");
+            }
+            if (_options.Msaa is not null || _options.Fps is not null)
+            {
+                _log.Info("--msaa, --no-msaa and --fps are ignored when headless: nothing is drawn, and frames step at a fixed 1/60 s");
+            }
         }
         // Opened once the window is known to open, so a run that cannot start leaves an older recording alone.
         if (_options.Record is not null && !InputRecorder.TryCreate(_options.Record, _log, out _recorder, out string recordError))
