@@ -108,7 +108,7 @@ internal static class YardstickRunner
                         string gameTimes = Path.Combine(dir, "game.csv");
                         string yardTimes = Path.Combine(dir, "yardstick.csv");
                         var gameArgs = new List<string> { "--data-dir", Path.Combine(dir, "data"), "--window", size, "--frames", frames.ToString(CultureInfo.InvariantCulture),
-                            "--frame-times", gameTimes, "--dump-draw", dump, "--dump-draw-frame", (warmup + (frames - warmup) / 2).ToString(CultureInfo.InvariantCulture), "--seed", "7" };
+                            "--frame-times", gameTimes, "--dump-draw", dump, "--dump-draw-frame", (warmup + (frames - warmup) / 2).ToString(CultureInfo.InvariantCulture), "--seed", "7", "--fps", "0" };
                         gameArgs.AddRange(flags);
                         if (state.Autoplay)
                         {

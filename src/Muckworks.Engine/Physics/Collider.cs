@@ -8,10 +8,21 @@ namespace Muckworks.Engine;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+    private Vector3 _center;
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { if (value != _isTrigger) { _isTrigger = value; ShapeChanged(); } }
+    }
 
     /// <summary>Centre of the volume in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set { if (value != _center) { _center = value; ShapeChanged(); } }
+    }
 
     public int Layer => GameObject.Layer;
 
@@ -23,15 +34,60 @@ public abstract class Collider : Behaviour
 
     // Switched off, its contacts end silently at once: switched on again where it touches something, the contact is
     // a new one and begins again, even when no fixed step ran in between (a pooled item reused on the spot).
-    protected override void OnDisable() => World.Physics.Forget(this);
+    protected override void OnDisable()
+    {
+        World.Physics.Forget(this);
+        WakeBody();
+    }
+
+    protected override void OnEnable() => WakeBody();
+
+    /// <summary>A resting body whose shape changed must look again at what it rests on.</summary>
+    private void WakeBody() => GameObject.GetComponent<Rigidbody>()?.Wake();
+
+    private protected void ShapeChanged()
+    {
+        _boundsVersion = -1;
+        WakeBody();
+    }
 
     internal bool Usable => !IsDestroyed && Live;
+
+    // The contact sweep's bookkeeping, kept here so that carrying its order from step to step costs no lookups:
+    // this collider's place in the step's list of live colliders, the step that place is for, and whether the
+    // sweep's order holds it.
+    [NotCloned]
+    internal int SweepIndex;
+    [NotCloned]
+    internal long SweepStep = -1;
+    [NotCloned]
+    internal bool InSweep;
 
     /// <summary>World-space centre of the volume.</summary>
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
 
+    // The bounds as last worked out, and the transform's version they are for: most colliders stand still.
+    [NotCloned]
+    private int _boundsVersion = -1;
+    [NotCloned]
+    private Vector3 _boundsMin;
+    [NotCloned]
+    private Vector3 _boundsMax;
+
     /// <summary>Axis-aligned world bounds, for the broad phase.</summary>
-    internal abstract void GetBounds(out Vector3 min, out Vector3 max);
+    internal void GetBounds(out Vector3 min, out Vector3 max)
+    {
+        int version = Transform.Version;
+        if (version != _boundsVersion)
+        {
+            ComputeBounds(out _boundsMin, out _boundsMax);
+            _boundsVersion = version;
+        }
+        min = _boundsMin;
+        max = _boundsMax;
+    }
+
+    private protected abstract void ComputeBounds(out Vector3 min, out Vector3 max);
 
     /// <summary>Lowest world y the volume reaches.</summary>
     internal abstract float LowestY();
@@ -45,7 +101,13 @@ public abstract class Collider : Behaviour
 /// <summary>A ball of <see cref="Radius"/> about <see cref="Collider.Center"/>; scaled by the largest world scale axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set { if (value != _radius) { _radius = value; ShapeChanged(); } }
+    }
 
     public float WorldRadius
     {
@@ -56,7 +118,7 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override void GetBounds(out Vector3 min, out Vector3 max)
+    private protected override void ComputeBounds(out Vector3 min, out Vector3 max)
     {
         var c = WorldCenter;
         var r = new Vector3(WorldRadius);
@@ -70,7 +132,13 @@ public sealed class SphereCollider : Collider
 /// <summary>A box of <see cref="Size"/> about <see cref="Collider.Center"/>, turned and scaled with its object.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set { if (value != _size) { _size = value; ShapeChanged(); } }
+    }
 
     /// <summary>The box in the world: centre, its three unit axes and its half extents along them.</summary>
     internal OrientedBox WorldBox
@@ -87,7 +155,7 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override void GetBounds(out Vector3 min, out Vector3 max)
+    private protected override void ComputeBounds(out Vector3 min, out Vector3 max)
     {
         var b = WorldBox;
         var e = b.Extent;

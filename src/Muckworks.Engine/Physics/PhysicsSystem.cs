@@ -24,6 +24,12 @@ public sealed class PhysicsSystem
     private Vector3[] _min = new Vector3[64];
     private Vector3[] _max = new Vector3[64];
     private int[] _order = new int[64];
+    private bool[] _trigger = new bool[64];
+    /// <summary>For each place in the sweep, the place of the next trigger after it (the count when there is none).</summary>
+    private int[] _nextTrigger = new int[64];
+    /// <summary>Last step's live colliders by the left edge of their bounds: kept, it needs little sorting again.</summary>
+    private Collider[] _sweep = new Collider[64];
+    private int _sweepCount;
     private List<ContactPair> _contacts = new();
     private List<ContactPair> _found = new();
     private readonly List<ContactPair> _exits = new();
@@ -32,6 +38,10 @@ public sealed class PhysicsSystem
     private readonly List<Collider> _own = new();
     private Floor[] _floors = new Floor[64];
     private int _floorCount;
+    /// <summary>Which solid boxes there were last step and how each stood; and how many steps found them changed.</summary>
+    private FloorKey[] _floorKeys = new FloorKey[64];
+    private int _floorKeyCount;
+    private int _floorChanges;
 
     internal PhysicsSystem(World world) => _world = world;
 
@@ -82,7 +92,7 @@ public sealed class PhysicsSystem
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (body.Live && !body.IsKinematic)
+            if (body.Live && !body.IsKinematic && !StillAtRest(body))
             {
                 Integrate(body, dt);
             }
@@ -147,10 +157,48 @@ public sealed class PhysicsSystem
         joint.Hold();
     }
 
+    /// <summary>
+    /// Whether a body that came to rest on the ground is still at rest: not moved, pushed or reshaped since, under
+    /// the same gravity, and clear of every solid box. Such a body would only sink by a step's fall and be lifted
+    /// back, so it is left as it lies (and its transform unchanged, for everything that watches it).
+    /// </summary>
+    private bool StillAtRest(Rigidbody body)
+    {
+        if (body.RestVersion < 0)
+        {
+            return false;
+        }
+        if (body.RestVersion != body.Transform.Version || body.Velocity != Vector3.Zero || body.AngularVelocity != Vector3.Zero
+            || body.RestGravity != Gravity || body.HeldBy is not null)
+        {
+            body.Wake();
+            return false;
+        }
+        if (body.RestFloors != _floorChanges)
+        {
+            // The boxes changed: one may now stand where the body lies.
+            for (int j = 0; j < _floorCount; j++)
+            {
+                ref readonly var floor = ref _floors[j];
+                if (floor.Owner != body.GameObject && Touch(floor.Min, floor.Max, body.RestMin, body.RestMax))
+                {
+                    body.Wake();
+                    return false;
+                }
+            }
+            body.RestFloors = _floorChanges;
+        }
+        return true;
+    }
+
+    private static bool Touch(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
+        minA.X <= maxB.X && maxA.X >= minB.X && minA.Y <= maxB.Y && maxA.Y >= minB.Y && minA.Z <= maxB.Z && maxA.Z >= minB.Z;
+
     /// <summary>The solid boxes that hold bodies up this step, placed once rather than once per body.</summary>
     private void GatherFloors()
     {
         _floorCount = 0;
+        bool changed = false;
         for (int j = 0; j < _colliders.Count; j++)
         {
             if (_colliders[j] is not BoxCollider solid || solid.IsTrigger || !solid.Usable)
@@ -169,9 +217,28 @@ public sealed class PhysicsSystem
             }
             var box = solid.WorldBox;
             var e = box.Extent;
+            var key = new FloorKey(solid, solid.Transform.Version, solid.Size, solid.Center);
+            if (_floorCount >= _floorKeyCount || _floorKeys[_floorCount] != key)
+            {
+                changed = true;
+                if (_floorCount == _floorKeys.Length)
+                {
+                    Array.Resize(ref _floorKeys, _floorKeys.Length * 2);
+                }
+                _floorKeys[_floorCount] = key;
+            }
             _floors[_floorCount++] = new Floor(solid.GameObject, box, box.Center - e, box.Center + e);
         }
+        if (changed || _floorCount != _floorKeyCount)
+        {
+            _floorChanges++;
+            Array.Clear(_floorKeys, _floorCount, Math.Max(0, _floorKeyCount - _floorCount));
+            _floorKeyCount = _floorCount;
+        }
     }
+
+    /// <summary>A solid box as it stood: any change in it may put it where a resting body lies.</summary>
+    private readonly record struct FloorKey(BoxCollider Collider, int Version, Vector3 Size, Vector3 Center);
 
     private readonly struct Floor
     {
@@ -203,6 +270,7 @@ public sealed class PhysicsSystem
             }
         }
         bool grounded = false;
+        bool onBox = false;
         float lowest = _own.Count == 0 ? t.Position.Y : float.MaxValue;
         for (int i = 0; i < _own.Count; i++)
         {
@@ -229,6 +297,7 @@ public sealed class PhysicsSystem
                 {
                     continue;
                 }
+                onBox = true;
                 var box = floor.Box;
                 Vector3 normal;
                 float depth;
@@ -260,6 +329,25 @@ public sealed class PhysicsSystem
             body.Velocity = Vector3.Zero;
         }
         body.IsGrounded = grounded;
+        // Only the ground, which never moves, is trusted to hold a body still: on or by a box it keeps being stepped.
+        if (grounded && !onBox && _own.Count > 0 && body.Velocity == Vector3.Zero && body.AngularVelocity == Vector3.Zero && body.HeldBy is null)
+        {
+            BoundsOfOwn(out body.RestMin, out body.RestMax);
+            body.RestGravity = Gravity;
+            body.RestFloors = _floorChanges;
+            body.RestVersion = t.Version;
+        }
+    }
+
+    private void BoundsOfOwn(out Vector3 min, out Vector3 max)
+    {
+        _own[0].GetBounds(out min, out max);
+        for (int i = 1; i < _own.Count; i++)
+        {
+            _own[i].GetBounds(out var a, out var b);
+            min = Vector3.Min(min, a);
+            max = Vector3.Max(max, b);
+        }
     }
 
     /// <summary>
@@ -298,13 +386,19 @@ public sealed class PhysicsSystem
             _min = new Vector3[size];
             _max = new Vector3[size];
             _order = new int[size];
+            _trigger = new bool[size];
+            _nextTrigger = new int[size];
         }
         for (int i = 0; i < n; i++)
         {
-            _live[i].GetBounds(out _min[i], out _max[i]);
-            _order[i] = i;
+            var c = _live[i];
+            c.GetBounds(out _min[i], out _max[i]);
+            _trigger[i] = c.IsTrigger;
+            c.SweepIndex = i;
+            c.SweepStep = StepCount;
         }
-        // Sweep along x: insertion sort is quick on the nearly sorted order that moving objects give.
+        CarryOrder(n);
+        // Sweep along x: insertion sort is linear on last step's order, which still or slowly moving objects hardly change.
         for (int i = 1; i < n; i++)
         {
             int k = _order[i];
@@ -317,28 +411,41 @@ public sealed class PhysicsSystem
             }
             _order[j + 1] = k;
         }
+        for (int i = 0; i < n; i++)
+        {
+            _sweep[i] = _live[_order[i]];
+        }
+        // Two solid things touching report nothing, so a solid one only looks along the sweep at the triggers
+        // after it: where items lie about in hundreds, each skips straight to the next trigger, mostly out of reach.
+        int next = n;
+        for (int k = n - 1; k >= 0; k--)
+        {
+            _nextTrigger[k] = next;
+            if (_trigger[_order[k]])
+            {
+                next = k;
+            }
+        }
         _found.Clear();
         for (int i = 0; i < n; i++)
         {
             int a = _order[i];
             var ca = _live[a];
-            for (int j = i + 1; j < n; j++)
+            float right = _max[a].X;
+            bool triggerA = _trigger[a];
+            for (int j = triggerA ? i + 1 : _nextTrigger[i]; j < n; j = triggerA ? j + 1 : _nextTrigger[j])
             {
                 int b = _order[j];
-                if (_min[b].X > _max[a].X)
+                if (_min[b].X > right)
                 {
                     break;
                 }
-                var cb = _live[b];
-                if (!ca.IsTrigger && !cb.IsTrigger)
-                {
-                    continue;
-                }
-                if (ca.GameObject == cb.GameObject)
-                {
-                    continue;
-                }
                 if (_min[b].Y > _max[a].Y || _max[b].Y < _min[a].Y || _min[b].Z > _max[a].Z || _max[b].Z < _min[a].Z)
+                {
+                    continue;
+                }
+                var cb = _live[b];
+                if (ca.GameObject == cb.GameObject)
                 {
                     continue;
                 }
@@ -349,6 +456,52 @@ public sealed class PhysicsSystem
             }
         }
         _found.Sort();
+    }
+
+    /// <summary>
+    /// Fills <see cref="_order"/> with this step's live colliders in last step's sweep order: the ones no longer live
+    /// (switched off, destroyed) drop out, and the ones new to the sweep (added, or live again) go at the end, for the
+    /// sort to put in place. Indices are this step's, so colliders added or removed before others shift nothing.
+    /// </summary>
+    private void CarryOrder(int n)
+    {
+        if (_sweep.Length < n)
+        {
+            Array.Resize(ref _sweep, Math.Max(n, _sweep.Length * 2));
+        }
+        int kept = 0;
+        for (int i = 0; i < _sweepCount; i++)
+        {
+            var c = _sweep[i];
+            if (c.SweepStep == StepCount)
+            {
+                _order[kept++] = c.SweepIndex;
+            }
+            else
+            {
+                c.InSweep = false;
+            }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var c = _live[i];
+            if (!c.InSweep)
+            {
+                c.InSweep = true;
+                _order[kept++] = i;
+            }
+        }
+        if (kept != n)
+        {
+            // Cannot happen while every live collider is held once; should it, the creation order is as good a start.
+            for (int i = 0; i < n; i++)
+            {
+                _order[i] = i;
+            }
+        }
+        // Let go of colliders that left, so destroyed ones are not held on to.
+        Array.Clear(_sweep, n, Math.Max(0, _sweepCount - n));
+        _sweepCount = n;
     }
 
     private void Report()

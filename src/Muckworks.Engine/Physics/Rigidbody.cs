@@ -79,6 +79,25 @@ public sealed class Rigidbody : Behaviour
 
     protected override void Awake() => World.Physics.Add(this);
 
+    // At rest on the ground: the step leaves the body alone while nothing about it or under it has changed since.
+    /// <summary>The transform's version when the body came to rest on the ground; -1 while it is not at rest.</summary>
+    [NotCloned]
+    internal int RestVersion = -1;
+    [NotCloned]
+    internal Vector3 RestGravity;
+    /// <summary>The bounds of its solid colliders at rest, and the solid boxes it was clear of then.</summary>
+    [NotCloned]
+    internal Vector3 RestMin;
+    [NotCloned]
+    internal Vector3 RestMax;
+    [NotCloned]
+    internal int RestFloors;
+
+    /// <summary>True while the physics step leaves the body resting where it lies.</summary>
+    public bool IsAsleep => RestVersion >= 0;
+
+    internal void Wake() => RestVersion = -1;
+
     /// <summary>An instant push: velocity changes by <paramref name="impulse"/> / mass. Kinematic bodies ignore it.</summary>
     public void AddImpulse(Vector3 impulse)
     {

@@ -41,6 +41,7 @@ public static class StoredKeys
     public const string SETTINGS_SOUND_VOLUME = "SOUND_VOLUME";
     public const string SETTINGS_MUSIC_VOLUME = "MUSIC_VOLUME";
     public const string SETTINGS_ANTI_ALIASING = "ANTI_ALIASING";
+    public const string SETTINGS_FRAME_CAP = "FRAME_CAP";
     public const string SETTINGS_FULLSCREEN = "FULLSCREEN";
     public const string SETTINGS_SHOW_NEXT_GOAL_GUIDE = "SHOW_NEXT_GOAL_GUIDE";
     public const string SETTINGS_WINDOW_X = "WINDOW_X";
@@ -245,8 +246,14 @@ public static class StoredKeys
     public static readonly IntKey MusicVolume = new(SETTINGS_MUSIC_VOLUME, Settings.GameSettings.DefaultMusicPercent, 0, 100,
         nameof(Settings.GameSettings), "the music's volume, in percent") { File = StoreFile.Settings };
 
-    public static readonly IntKey AntiAliasing = new(SETTINGS_ANTI_ALIASING, 1, 0, 1, nameof(Settings.GameSettings),
-        "1 to draw with 4x MSAA from the next start (--no-msaa turns it off for one run)") { File = StoreFile.Settings };
+    public static readonly IntKey AntiAliasing = new(SETTINGS_ANTI_ALIASING, (int)Settings.AntiAliasingMode.Auto, 0, 2, nameof(Settings.GameSettings),
+        "from the next start: 0 no anti-aliasing, 1 4x MSAA, 2 (Auto) 4x MSAA with a GPU and none on software OpenGL (--msaa and --no-msaa decide it for one run)",
+        DropWhenOutOfRange: true) { File = StoreFile.Settings };
+
+    public static readonly IntKey FrameCap = new(SETTINGS_FRAME_CAP, Settings.GameSettings.MonitorFrameCap, Settings.GameSettings.MonitorFrameCap,
+        Settings.GameSettings.MaxFrameCap, nameof(Settings.GameSettings),
+        "frames a second drawn at most: -1 the monitor's refresh rate, 0 no cap, else 10 or more (--fps decides it until changed)")
+        { File = StoreFile.Settings, RangeNote = "1..9 read as 10" };
 
     public static readonly IntKey Fullscreen = new(SETTINGS_FULLSCREEN, 0, 0, 1, nameof(Settings.GameSettings),
         "1 while the window fills its monitor (F11)") { File = StoreFile.Settings };
@@ -275,7 +282,7 @@ public static class StoredKeys
         StackingLevel, RunningSeconds, StackingSeconds, TimePlayed, CoinsEarned, FarmCompleteShown,
         HelperStack, .. HelperPocket.Members, HelperPlaces, HelpersUnitsPerMinute, LastSeenUtc, AwayCoinsPending, AwaySecondsPending, Bootstrap,
         .. UpgradeLevels.Members, OnboardingState,
-        SoundVolume, MusicVolume, AntiAliasing, Fullscreen, ShowNextGoalGuide, WindowX, WindowY, WindowWidth, WindowHeight,
+        SoundVolume, MusicVolume, AntiAliasing, FrameCap, Fullscreen, ShowNextGoalGuide, WindowX, WindowY, WindowWidth, WindowHeight,
     ];
 
     /// <summary>The catalogue's entry for <paramref name="name"/> in <paramref name="file"/>, or null for a key it does not know.</summary>

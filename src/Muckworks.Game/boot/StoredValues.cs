@@ -191,6 +191,16 @@ public readonly struct StoredValues
     /// <summary>Forgets every preference in memory (a debug aid); the file keeps them until the next flush.</summary>
     public void ForgetAllPreferences() => Prefs?.DeleteAll();
 
+    /// <summary>Puts right a value its owner found unusable though in the key's range: logged, the file kept aside, <paramref name="sound"/> stored.</summary>
+    public void Replace(IntKey key, int sound, string fault)
+    {
+        if (StoreOf(key) is { } prefs)
+        {
+            Replace(prefs, key.Name, fault);
+            prefs.SetInt(key.Name, sound);
+        }
+    }
+
     private void Replace(PreferenceStore prefs, string name, string fault)
     {
         m_Log.Warn($"{(prefs.FilePath?.EndsWith(Engine.Storage.SettingsFileName, StringComparison.Ordinal) == true ? "settings" : "prefs")}: '{name}' {fault}");

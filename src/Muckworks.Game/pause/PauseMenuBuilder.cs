@@ -55,11 +55,14 @@ public static class PauseMenuBuilder
         menu.m_SettingsRows.Add(new PauseMenuRow("MusicVolume", () => $"Music volume: {settings.MusicPercent}%",
             () => settings.SetMusicPercent(Wrap(settings.MusicPercent)), step => settings.SetMusicPercent(settings.MusicPercent + step * GameSettings.VolumeStep),
             () => "Left / Right or - / +"));
-        menu.m_SettingsRows.Add(new PauseMenuRow("AntiAliasing", () => $"Anti-aliasing: {OnOff(settings.AntiAliasing)}",
-            () => settings.SetAntiAliasing(!settings.AntiAliasing), _ => settings.SetAntiAliasing(!settings.AntiAliasing),
-            () => settings.AntiAliasing == settings.AntiAliasingThisRun
-                ? "applies at the next start"
-                : $"applies at the next start (this run: {OnOff(settings.AntiAliasingThisRun).ToLowerInvariant()})"));
+        menu.m_SettingsRows.Add(new PauseMenuRow("AntiAliasing", () => $"Anti-aliasing: {settings.AntiAliasing}",
+            () => settings.SetAntiAliasing(GameSettings.NextAntiAliasing(settings.AntiAliasing, 1)),
+            step => settings.SetAntiAliasing(GameSettings.NextAntiAliasing(settings.AntiAliasing, step)),
+            () => AntiAliasingNote(settings)));
+        menu.m_SettingsRows.Add(new PauseMenuRow("FrameCap", () => $"Frame cap: {FrameCapText(settings)}",
+            () => settings.SetFrameCap(GameSettings.NextFrameCap(settings.FrameCap, 1)),
+            step => settings.SetFrameCap(GameSettings.NextFrameCap(settings.FrameCap, step)),
+            () => FrameCapNote(settings)));
         menu.m_SettingsRows.Add(new PauseMenuRow("Fullscreen", () => $"Fullscreen: {OnOff(settings.Fullscreen)}",
             () => settings.SetFullscreen(!settings.Fullscreen), _ => settings.SetFullscreen(!settings.Fullscreen),
             () => "F11 toggles it anywhere"));
@@ -81,7 +84,7 @@ public static class PauseMenuBuilder
         return menu;
     }
 
-    /// <summary>The window's height for a page of <paramref name="rows"/> rows: 312 for the menu, 534 for the settings.</summary>
+    /// <summary>The window's height for a page of <paramref name="rows"/> rows: 312 for the menu, 652 for the settings.</summary>
     public static float HeightFor(int rows) => TitleHeight + rows * (RowHeight + RowGap) + 24f;
 
     private static void BuildRows(PauseMenu menu, Transform page, List<PauseMenuRow> rows)
@@ -122,4 +125,32 @@ public static class PauseMenuBuilder
     private static int Wrap(int percent) => percent >= 100 ? 0 : percent + GameSettings.VolumeStep;
 
     private static string OnOff(bool on) => on ? "On" : "Off";
+
+    private static string AntiAliasingNote(GameSettings settings)
+    {
+        string thisRun = OnOff(settings.AntiAliasingThisRun).ToLowerInvariant();
+        if (settings.AntiAliasing == AntiAliasingMode.Auto)
+        {
+            return $"on with a GPU, off on software GL (now {thisRun})";
+        }
+        return (settings.AntiAliasing == AntiAliasingMode.On) == settings.AntiAliasingThisRun
+            ? "applies at the next start"
+            : $"applies at the next start (this run: {thisRun})";
+    }
+
+    private static string FrameCapText(GameSettings settings) => settings.FrameCap switch
+    {
+        GameSettings.MonitorFrameCap => settings.MonitorFrameCapThisRun is int monitor ? $"Monitor ({monitor})" : "Monitor",
+        GameSettings.NoFrameCap => "Unlimited",
+        int cap => cap.ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>Says so when the cap the window keeps is not the setting's (--fps, until the setting is changed).</summary>
+    private static string FrameCapNote(GameSettings settings)
+    {
+        int? now = settings.FrameCapThisRun;
+        int? chosen = settings.FrameCap == GameSettings.MonitorFrameCap ? settings.MonitorFrameCapThisRun : settings.FrameCap;
+        bool differs = now is int n && chosen is int c && n != c;
+        return differs ? $"this run: {(now == GameSettings.NoFrameCap ? "no cap" : $"{now} a second")} (--fps)" : "frames drawn a second at most";
+    }
 }

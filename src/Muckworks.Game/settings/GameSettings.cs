@@ -6,6 +6,16 @@ namespace Muckworks.Settings;
 /// <summary>A window's place on the desktop: its top-left corner and its size, in desktop pixels.</summary>
 public readonly record struct WindowPlace(int X, int Y, int Width, int Height);
 
+/// <summary>How the window is anti-aliased; the numbers are those settings.json keeps.</summary>
+public enum AntiAliasingMode
+{
+    Off = 0,
+    /// <summary>4x MSAA.</summary>
+    On = 1,
+    /// <summary>4x MSAA with a GPU, none on software OpenGL, where it costs more than the rest of the frame.</summary>
+    Auto = 2,
+}
+
 /// <summary>
 /// The player's settings, one per world (<see cref="Of"/>), kept in settings.json through the catalogue: volumes,
 /// anti-aliasing, fullscreen, whether the next-goal guide shows, and where the window last stood. A change is
@@ -17,6 +27,14 @@ public sealed class GameSettings
     /// <summary>The music sits well under the sounds: a loop heard for hours must never tire.</summary>
     public const int DefaultMusicPercent = 30;
     public const int VolumeStep = 10;
+    /// <summary>The frame cap that follows the monitor's refresh rate, the default.</summary>
+    public const int MonitorFrameCap = -1;
+    /// <summary>The frame cap that is no cap.</summary>
+    public const int NoFrameCap = 0;
+    public const int MinFrameCap = 10;
+    public const int MaxFrameCap = 1000;
+    /// <summary>What the pause menu steps through, in order; a cap written into the file by hand is kept as it is.</summary>
+    public static readonly int[] FrameCapChoices = [MonitorFrameCap, 30, 60, 120, 144, NoFrameCap];
 
     private StoredValues m_Stored;
 
@@ -49,11 +67,23 @@ public sealed class GameSettings
 
     public float MusicVolume => MusicPercent / 100f;
 
-    /// <summary>Whether the next start asks for 4x MSAA; the window cannot change it once open.</summary>
-    public bool AntiAliasing { get; private set; } = true;
+    /// <summary>How the next start anti-aliases; the window cannot change it once open.</summary>
+    public AntiAliasingMode AntiAliasing { get; private set; } = AntiAliasingMode.Auto;
 
-    /// <summary>Whether this run draws with anti-aliasing (the app says so: --no-msaa overrides the setting for a run).</summary>
+    /// <summary>Whether this run draws with anti-aliasing (the app says so: Auto, --msaa and --no-msaa decide it for a run).</summary>
     public bool AntiAliasingThisRun { get; set; } = true;
+
+    /// <summary>
+    /// Frames a second the window draws at most: <see cref="MonitorFrameCap"/>, <see cref="NoFrameCap"/> or
+    /// <see cref="MinFrameCap"/>..<see cref="MaxFrameCap"/>. It applies at once.
+    /// </summary>
+    public int FrameCap { get; private set; } = MonitorFrameCap;
+
+    /// <summary>The cap the window keeps this run, frames a second, 0 for none (the app says so); null without a window.</summary>
+    public int? FrameCapThisRun { get; set; }
+
+    /// <summary>The cap the monitor's refresh rate gives this run (the app says so); null without a window.</summary>
+    public int? MonitorFrameCapThisRun { get; set; }
 
     public bool Fullscreen { get; private set; }
 
@@ -72,7 +102,14 @@ public sealed class GameSettings
         IsLoaded = true;
         SoundPercent = stored.Read(StoredKeys.SoundVolume);
         MusicPercent = stored.Read(StoredKeys.MusicVolume);
-        AntiAliasing = stored.Read(StoredKeys.AntiAliasing) == 1;
+        // Only a change is ever written, so a stored 1 was the player's own choice of 4x MSAA: it stays On, not Auto.
+        AntiAliasing = (AntiAliasingMode)stored.Read(StoredKeys.AntiAliasing);
+        FrameCap = stored.Read(StoredKeys.FrameCap);
+        if (FrameCap is > NoFrameCap and < MinFrameCap)
+        {
+            stored.Replace(StoredKeys.FrameCap, MinFrameCap, $"holds {FrameCap}, too few frames a second to play at; read as {MinFrameCap}");
+            FrameCap = MinFrameCap;
+        }
         Fullscreen = stored.Read(StoredKeys.Fullscreen) == 1;
         ShowNextGoalGuide = stored.Read(StoredKeys.ShowNextGoalGuide) == 1;
         // All four or nothing: half a place is no place to put a window.
@@ -103,14 +140,51 @@ public sealed class GameSettings
         }
     }
 
-    public void SetAntiAliasing(bool on)
+    public void SetAntiAliasing(AntiAliasingMode mode)
     {
-        if (on != AntiAliasing)
+        if (mode != AntiAliasing && Enum.IsDefined(mode))
         {
-            AntiAliasing = on;
-            m_Stored.Write(StoredKeys.AntiAliasing, on ? 1 : 0);
+            AntiAliasing = mode;
+            m_Stored.Write(StoredKeys.AntiAliasing, (int)mode);
             Changed?.Invoke();
         }
+    }
+
+    /// <summary>The next mode of the menu's row, or the one before: Auto, On, Off, round again.</summary>
+    public static AntiAliasingMode NextAntiAliasing(AntiAliasingMode mode, int step) =>
+        (AntiAliasingMode)(((int)mode + (step >= 0 ? 2 : 1)) % 3);
+
+    /// <summary>Sets the frame cap: a value outside the choices' kinds is brought into range.</summary>
+    public void SetFrameCap(int cap)
+    {
+        cap = cap < NoFrameCap ? MonitorFrameCap : cap == NoFrameCap ? NoFrameCap : Math.Clamp(cap, MinFrameCap, MaxFrameCap);
+        if (cap != FrameCap)
+        {
+            FrameCap = cap;
+            m_Stored.Write(StoredKeys.FrameCap, cap);
+            Changed?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// The choice <paramref name="step"/> places on from <paramref name="cap"/>, round the ends: from a cap that is not one
+    /// of the choices, the nearest choice that way (Monitor and no cap sit at the two ends).
+    /// </summary>
+    public static int NextFrameCap(int cap, int step)
+    {
+        var choices = FrameCapChoices;
+        int at = Array.IndexOf(choices, cap);
+        if (at < 0)
+        {
+            // Between two fixed caps: step to the neighbour on that side.
+            at = 1;
+            while (at < choices.Length - 1 && choices[at] < cap)
+            {
+                at++;
+            }
+            return step > 0 ? choices[at] : choices[Math.Max(0, at - 1)];
+        }
+        return choices[((at + Math.Sign(step == 0 ? 1 : step)) % choices.Length + choices.Length) % choices.Length];
     }
 
     public void SetFullscreen(bool on)

@@ -35,7 +35,6 @@ internal sealed class GameApp
     private GamepadHaptics? _haptics;
     private Renderer? _renderer;
     private readonly QuitSignals _signals;
-    private bool _msaa;
     private FrameProbe? _probe;
 
     private GameApp(GameOptions options, QuitSignals signals)
@@ -87,10 +86,10 @@ internal sealed class GameApp
         }
         if (!_options.Headless)
         {
-            // The window opens as the settings left it; --no-msaa overrides the stored setting for this run.
+            // The window opens as the settings left it; --msaa, --no-msaa and --fps override them for this run.
             var settings = Settings.GameSettings.Read(_storage, _log);
-            _msaa = settings.AntiAliasing && !_options.NoMsaa;
-            _window = WindowSession.Open(_log, _storage.DataFolder, _msaa, settings.Window, settings.Fullscreen, _options.WindowSize);
+            _window = WindowSession.Open(_log, _storage.DataFolder, settings.AntiAliasing, _options.Msaa, settings.Window, settings.Fullscreen,
+                _options.WindowSize, settings.FrameCap, _options.Fps);
             if (_window is null)
             {
                 _log.ErrorConsole.WriteLine(NoDisplayMessage);
@@ -100,22 +99,23 @@ internal sealed class GameApp
             }
             if (_options.FrameTimes is not null || _options.DumpDraw is not null)
             {
-                _probe = new FrameProbe(_log, _options.FrameTimes, _options.DumpDraw, _options.DumpDrawFrame, _msaa);
+                _probe = new FrameProbe(_log, _options.FrameTimes, _options.DumpDraw, _options.DumpDrawFrame, _window.Msaa);
                 _window.Probe = _probe;
-            }
-            if (_options.FrameTimes is not null)
-            {
-                // Frames are timed as fast as they run, as the yardstick times its own.
-                Raylib_cs.Raylib.SetTargetFPS(0);
-                _log.Info("--frame-times: the frame cap is lifted for this run");
             }
             // Headless runs stay silent and still: sound and rumble come with the window.
             _audio = RaylibAudio.Open(_log, WindowSession.RaylibLogLevel);
             _haptics = GamepadHaptics.Open(_log, WindowSession.RaylibLogLevel);
         }
-        else if (_options.Screenshot is not null || _options.DumpDraw is not null || _options.FrameTimes is not null)
+        else
         {
-            _log.Info("--screenshot, --dump-draw and --frame-times are ignored when headless: no frame is drawn");
+            if (_options.Screenshot is not null || _options.DumpDraw is not null || _options.FrameTimes is not null)
+            {
+                _log.Info("--screenshot, --dump-draw and --frame-times are ignored when headless: no frame is drawn");
+            }
+            if (_options.Msaa is not null || _options.Fps is not null)
+            {
+                _log.Info("--msaa, --no-msaa and --fps are ignored when headless: nothing is drawn, and frames step at a fixed 1/60 s");
+            }
         }
         // Opened once the window is known to open, so a run that cannot start leaves an older recording alone.
         if (_options.Record is not null && !InputRecorder.TryCreate(_options.Record, _log, out _recorder, out string recordError))
@@ -168,7 +168,7 @@ internal sealed class GameApp
         {
             world.Haptics = _haptics;
         }
-        Settings.GameSettings.Of(world).AntiAliasingThisRun = _msaa;
+        Settings.GameSettings.Of(world).AntiAliasingThisRun = _window?.Msaa ?? false;
         GameScenes.Register(world);
         if (_replay is not null)
         {

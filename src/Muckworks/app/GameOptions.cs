@@ -8,10 +8,10 @@ internal sealed record GameOptions
 {
     public const string Usage =
         "usage: Muckworks [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] " +
-        "[--record FILE] [--replay FILE] [--dump-scene FILE] [--dump-draw FILE] [--dump-draw-frame N] [--frame-times FILE] [--window WxH] [--debug] [--no-msaa] [--autoplay] " +
+        "[--record FILE] [--replay FILE] [--dump-scene FILE] [--dump-draw FILE] [--dump-draw-frame N] [--frame-times FILE] [--window WxH] [--debug] [--msaa | --no-msaa] [--fps N] [--autoplay] " +
         "[--autoplay-report FILE] [--autoplay-order cheapest|blocks|upgrades] [--away SECONDS] [--help]";
 
-    public const string Help = Usage + """
+    public static readonly string Help = Usage + $"""
 
 
           --data-dir DIR      where saves, preferences and the log live (default: the user's data folder)
@@ -27,10 +27,14 @@ internal sealed record GameOptions
                               JSON: at the last frame, or at --dump-draw-frame N (window only)
           --dump-draw-frame N with --dump-draw: the window frame to dump, counted from 1
           --frame-times FILE  time every window frame (the step and the drawing apart) and write them to FILE at
-                              quit; lifts the 60 FPS cap for the run
+                              quit (give --fps 0 to time them uncapped)
           --window WxH        open the window at W by H pixels (at least 200x200; default 1280x720)
           --debug             turn on the debug aids: keys R, C, X, Z and the F1 panel
-          --no-msaa           draw without anti-aliasing (4x MSAA is on by default)
+          --msaa              draw with 4x MSAA for this run, whatever the settings say
+          --no-msaa           draw without anti-aliasing for this run, whatever the settings say (by
+                              default 4x MSAA is on with a GPU and off on software OpenGL)
+          --fps N             cap the frame rate at N frames a second ({MinFps} to {MaxFps}), or 0 for no cap;
+                              by default the monitor's refresh rate (or the settings' frame cap)
           --autoplay          a bot plays the game through the stick and the popup's buttons; headless it plays
                               to the end (every block bought) or --frames; without --data-dir on a fresh folder
           --autoplay-report FILE  with --autoplay: write its timeline, income and books to FILE (and FILE's .json)
@@ -64,7 +68,7 @@ internal sealed record GameOptions
     /// <summary>The window frame whose drawing is dumped; else the last.</summary>
     public int? DumpDrawFrame { get; init; }
 
-    /// <summary>Where the frame times go at quit, when asked for; the frame cap is lifted for the run.</summary>
+    /// <summary>Where the frame times go at quit, when asked for (with --fps 0 to time them uncapped).</summary>
     public string? FrameTimes { get; init; }
 
     /// <summary>Debug aids (cheat keys, the debug panel) answer only when this is set.</summary>
@@ -79,8 +83,15 @@ internal sealed record GameOptions
     public const int MinWindowSide = 200;
     public const int MaxWindowSide = 16384;
 
-    /// <summary>Draw without multisample anti-aliasing, for slow software GL.</summary>
-    public bool NoMsaa { get; init; }
+    /// <summary>4x multisampling forced on (--msaa) or off (--no-msaa) for the run; null leaves it to the settings.</summary>
+    public bool? Msaa { get; init; }
+
+    /// <summary>The frame cap for the run, frames a second, 0 for none; null leaves it to the settings.</summary>
+    public int? Fps { get; init; }
+
+    /// <summary>A cap outside these is a mistake: under 10 the game crawls, past 1000 no display shows it.</summary>
+    public const int MinFps = 10;
+    public const int MaxFps = 1000;
 
     /// <summary>The bot plays instead of a person.</summary>
     public bool Autoplay { get; init; }
@@ -125,6 +136,7 @@ internal sealed record GameOptions
                     continue;
                 case "--headless":
                 case "--debug":
+                case "--msaa":
                 case "--no-msaa":
                 case "--autoplay":
                     if (inline is not null)
@@ -137,7 +149,8 @@ internal sealed record GameOptions
                         "--headless" => o with { Headless = true },
                         "--debug" => o with { Debug = true },
                         "--autoplay" => o with { Autoplay = true },
-                        _ => o with { NoMsaa = true },
+                        "--msaa" => o with { Msaa = true },
+                        _ => o with { Msaa = false },
                     };
                     continue;
             }
@@ -190,6 +203,14 @@ internal sealed record GameOptions
                     }
                     o = o with { WindowSize = size };
                     break;
+                case "--fps":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps) || (fps != 0 && (fps < MinFps || fps > MaxFps)))
+                    {
+                        error = $"--fps needs a whole number of frames a second, {MinFps} to {MaxFps}, or 0 for no cap (got '{value}')";
+                        return null;
+                    }
+                    o = o with { Fps = fps };
+                    break;
                 case "--autoplay-order":
                     if (!AutoplayShop.TryParseOrder(value, out var order))
                     {
@@ -233,6 +254,11 @@ internal sealed record GameOptions
                     break;
             }
         }
+        if (given.Contains("--msaa") && given.Contains("--no-msaa"))
+        {
+            error = "--msaa and --no-msaa cannot be given together";
+            return null;
+        }
         if (o.Record is not null && o.Record == o.Replay)
         {
             error = "--record and --replay name the same file";
@@ -263,7 +289,7 @@ internal sealed record GameOptions
     }
 
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--frames" or "--screenshot" or "--seed" or "--record" or "--replay" or "--dump-scene" or "--window" or "--autoplay-report" or "--autoplay-order" or "--away" or
+        name is "--data-dir" or "--frames" or "--fps" or "--screenshot" or "--seed" or "--record" or "--replay" or "--dump-scene" or "--window" or "--autoplay-report" or "--autoplay-order" or "--away" or
         "--dump-draw" or "--dump-draw-frame" or "--frame-times";
 
     private static bool TryParseSize(string value, out (int Width, int Height) size)

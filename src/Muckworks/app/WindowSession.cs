@@ -15,7 +15,6 @@ internal sealed class WindowSession : IDisposable
     public const string Title = "Muckworks";
     public const int Width = 1280;
     public const int Height = 720;
-    public const int TargetFps = 60;
     public const string WindowOpenLine = "window open";
     /// <summary>What raylib itself prints: warnings and errors only.</summary>
     public const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
@@ -32,6 +31,7 @@ internal sealed class WindowSession : IDisposable
     private bool _closed;
     private bool _fullscreen;
     private readonly WindowKeys _keys = new();
+    private FrameCapKeeper _frameCap = null!;
 
     /// <summary>Times the frames and dumps one frame's drawing, when asked for on the command line.</summary>
     public FrameProbe? Probe { get; set; }
@@ -43,12 +43,17 @@ internal sealed class WindowSession : IDisposable
     }
 
     /// <summary>Opens the window, or returns null when there is no display to open it on.</summary>
-    /// <param name="msaa">Ask for 4x multisampling; a display that has none gives a window without it.</param>
+    /// <param name="antiAliasing">The settings' anti-aliasing; on Auto the GL renderer decides (see <see cref="AntiAliasingChoice"/>).</param>
+    /// <param name="msaa">--msaa (true) or --no-msaa (false) for this run, over the settings; a display that has no
+    /// multisampling gives a window without it.</param>
     /// <param name="saved">Where the window last stood: restored only if it still fits wholly on a monitor.</param>
     /// <param name="fullscreen">Open filling the monitor, as the settings ask.</param>
     /// <param name="size">The window's size in pixels, asked for on the command line: it wins over the saved place.</param>
-    public static WindowSession? Open(Log log, string dataFolder, bool msaa = true, WindowPlace? saved = null, bool fullscreen = false,
-                                      (int Width, int Height)? size = null)
+    /// <param name="frameCap">The settings' frame cap (see <see cref="GameSettings.FrameCap"/>).</param>
+    /// <param name="fps">--fps for this run, until the frame cap is changed in the settings.</param>
+    public static WindowSession? Open(Log log, string dataFolder, AntiAliasingMode antiAliasing = AntiAliasingMode.Auto, bool? msaa = null,
+                                      WindowPlace? saved = null, bool fullscreen = false, (int Width, int Height)? size = null,
+                                      int frameCap = GameSettings.MonitorFrameCap, int? fps = null)
     {
         if (!DisplayProbe.CanOpenWindow())
         {
@@ -56,37 +61,66 @@ internal sealed class WindowSession : IDisposable
         }
         var session = new WindowSession(log, dataFolder);
         Raylib.SetTraceLogLevel(RaylibLogLevel);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
         // On F12 raylib saves its own screenshotNNN.png in the folder that was current when the window opened,
         // overwriting what is there; in the data folder it harms nothing, and the copy is removed after ours is written.
         session.TryEnterDataFolder();
         var (width, height) = size ?? (Width, Height);
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
+        // Multisampling is fixed when the window is made, and the renderer is only known once a window has its context:
+        // on Auto the window opens hidden without it, and only a GPU (worth 4x MSAA) has it made again with it, before
+        // anything is loaded or shown. Software GL, where Auto leaves it off, keeps the first window: no second start.
+        bool first = !AntiAliasingChoice.NeedsRenderer(antiAliasing, msaa) && AntiAliasingChoice.Decide(antiAliasing, msaa, null).Msaa;
+        if (!OpenHidden(width, height, first))
         {
             return null;
         }
-        // From here a window that another client destroys quits the game through its save instead of ending it.
-        XErrorGuard.Reset();
-        XErrorGuard.Install();
         // Past the point where a broken display or GL driver takes the process down: anything watching can tell
         // a start that died from a game that failed later.
         log.Info(WindowOpenLine);
+        string? renderer = GlStrings.Renderer();
+        var (want, line) = AntiAliasingChoice.Decide(antiAliasing, msaa, renderer);
+        if (want != first)
+        {
+            // Only ever from none to 4x: raylib keeps the flags it was given, so a window once asked for with
+            // multisampling cannot be asked for without it. GLFW takes the sample count as a wish, not a condition.
+            Raylib.CloseWindow();
+            if (!OpenHidden(width, height, want))
+            {
+                return null;
+            }
+        }
+        session.Msaa = want;
+        log.Info(line);
+        log.Info($"OpenGL: {renderer ?? "renderer unknown"}; {GlStrings.Describe() ?? "no more known"}");
+        // From here a window that another client destroys quits the game through its save instead of ending it.
+        XErrorGuard.Reset();
+        XErrorGuard.Install();
         // Left to itself raylib waits for window events while minimised, and the loop, the save on focus loss and the
         // answer to a quit signal all wait with it; the game pauses itself instead (WindowLifecycle).
         Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
-        log.Info(msaa ? "4x MSAA asked for (--no-msaa turns it off)" : "anti-aliasing off (--no-msaa, or turned off in the settings)");
-        Raylib.SetTargetFPS(TargetFps);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (size is null)
         {
             session.Place(saved);
         }
+        session._frameCap = new FrameCapKeeper(log, fps, frameCap);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (fullscreen)
         {
             session.SetFullscreen(true);
         }
+        session._frameCap.Apply();
         return session;
+    }
+
+    /// <summary>Whether this window draws with 4x MSAA.</summary>
+    public bool Msaa { get; private set; }
+
+    /// <summary>Opens the window, not yet shown; raylib adds the flags to those it was given before.</summary>
+    private static bool OpenHidden(int width, int height, bool msaa)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(width, height, Title);
+        return Raylib.IsWindowReady();
     }
 
     /// <summary>
@@ -115,9 +149,11 @@ internal sealed class WindowSession : IDisposable
             live.WindowKeys = _keys;
         }
         var lifecycle = new WindowLifecycle(world, _log, live);
+        _frameCap.Follow(settings);
         int frame = 0;
         while (!world.HasQuit && !stop())
         {
+            _frameCap.Update();
             if (Raylib.WindowShouldClose())
             {
                 _log.Info("window closed: quitting");
@@ -284,6 +320,8 @@ internal sealed class WindowSession : IDisposable
         Raylib.ToggleBorderlessWindowed();
         _fullscreen = on;
         _log.Info(on ? "fullscreen on" : "fullscreen off");
+        // Filling another monitor, or leaving it, may change the refresh rate the cap follows.
+        _frameCap?.Apply();
     }
 
     private void RememberPlace(GameSettings settings)

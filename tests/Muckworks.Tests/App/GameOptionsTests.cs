@@ -12,7 +12,8 @@ public class GameOptionsTests
         Assert.NotNull(o);
         Assert.Null(error);
         Assert.False(o.Headless);
-        Assert.False(o.NoMsaa);
+        Assert.Null(o.Msaa);
+        Assert.Null(o.Fps);
         Assert.Null(o.DataDir);
         Assert.Null(o.Frames);
         Assert.Null(o.Seed);
@@ -60,7 +61,7 @@ public class GameOptionsTests
         Assert.NotNull(o);
         Assert.Equal(Path.GetFullPath("saves"), o.DataDir);
         Assert.True(o.Headless);
-        Assert.True(o.NoMsaa);
+        Assert.False(o.Msaa);
         Assert.Equal(30, o.Frames);
         Assert.Equal(-12, o.Seed);
         Assert.Equal(Path.GetFullPath("shot.png"), o.Screenshot);
@@ -87,6 +88,18 @@ public class GameOptionsTests
     [InlineData("takes no value", "--headless=yes")]
     [InlineData("takes no value", "--debug=1")]
     [InlineData("takes no value", "--no-msaa=1")]
+    [InlineData("takes no value", "--msaa=on")]
+    [InlineData("--msaa and --no-msaa cannot be given together", "--msaa", "--no-msaa")]
+    [InlineData("--msaa and --no-msaa cannot be given together", "--no-msaa", "--headless", "--msaa")]
+    [InlineData("--msaa is given twice", "--msaa", "--msaa")]
+    [InlineData("10 to 1000, or 0 for no cap", "--fps", "9")]
+    [InlineData("10 to 1000, or 0 for no cap", "--fps", "1001")]
+    [InlineData("10 to 1000, or 0 for no cap", "--fps", "-60")]
+    [InlineData("10 to 1000, or 0 for no cap", "--fps", "sixty")]
+    [InlineData("10 to 1000, or 0 for no cap", "--fps=59.94")]
+    [InlineData("10 to 1000, or 0 for no cap", "--fps", "99999999999")]
+    [InlineData("--fps needs a value", "--fps")]
+    [InlineData("--fps is given twice", "--fps", "60", "--fps=0")]
     [InlineData("same file", "--record", "a.rec", "--replay", "a.rec")]
     [InlineData("needs --dump-draw", "--dump-draw-frame", "5")]
     [InlineData("1 or more", "--dump-draw", "d.json", "--dump-draw-frame", "0")]
@@ -114,6 +127,23 @@ public class GameOptionsTests
         Assert.NotNull(error);
         Assert.Contains(reason, error);
         Assert.DoesNotContain('\n', error);
+    }
+
+    /// <summary>The anti-aliasing and frame-cap options: what each leaves to the settings and what it forces.</summary>
+    [Theory]
+    [InlineData(new string[0], null, null)]
+    [InlineData(new[] { "--msaa" }, true, null)]
+    [InlineData(new[] { "--no-msaa" }, false, null)]
+    [InlineData(new[] { "--fps", "144" }, null, 144)]
+    [InlineData(new[] { "--fps=0" }, null, 0)]
+    [InlineData(new[] { "--fps", "10" }, null, 10)]
+    [InlineData(new[] { "--fps", "1000", "--msaa" }, true, 1000)]
+    [InlineData(new[] { "--no-msaa", "--fps=30" }, false, 30)]
+    public void AntiAliasingAndTheFrameCapAreReadForTheRun(string[] args, bool? msaa, int? fps)
+    {
+        var o = GameOptions.Parse(args, out string? error);
+        Assert.Null(error);
+        Assert.Equal((msaa, fps), (o!.Msaa, o.Fps));
     }
 
     [Theory]

@@ -130,7 +130,9 @@ public class PauseMenuTests
         Tap(game, Key.Down);
         Tap(game, Key.Right);            // music 30 -> 40
         Tap(game, Key.Down);
-        Tap(game, Key.Enter);            // anti-aliasing off
+        Tap(game, Key.Left);             // anti-aliasing Auto -> Off
+        Tap(game, Key.Down);
+        Tap(game, Key.Enter);            // frame cap Monitor -> 30
         Tap(game, Key.Down);
         Tap(game, Key.Down);
         Tap(game, Key.Enter);            // next-goal guide off
@@ -141,7 +143,34 @@ public class PauseMenuTests
 
         game.Restart();
         var settings = GameSettings.Of(game.World);
-        Assert.Equal((90, 40, false, false, false), (settings.SoundPercent, settings.MusicPercent, settings.AntiAliasing, settings.Fullscreen, settings.ShowNextGoalGuide));
+        Assert.Equal((90, 40, AntiAliasingMode.Off, 30, false, false),
+            (settings.SoundPercent, settings.MusicPercent, settings.AntiAliasing, settings.FrameCap, settings.Fullscreen, settings.ShowNextGoalGuide));
+    }
+
+    /// <summary>The settings page shows anti-aliasing as Auto, On or Off and the frame cap by its choice; both step round.</summary>
+    [Fact]
+    public void TheSettingsRowsShowAntiAliasingAndTheFrameCap()
+    {
+        using var game = new GameFixture();
+        game.Step(5);
+        var menu = game.Find<PauseMenu>();
+        Tap(game, Key.Escape);
+        Tap(game, Key.Down);
+        Tap(game, Key.Enter);
+        string Label(string name) => menu.m_SettingsRows.First(r => r.Name == name).Label!.Text;
+        Assert.Equal(("Anti-aliasing: Auto", "Frame cap: Monitor"), (Label("AntiAliasing"), Label("FrameCap")));
+        Tap(game, Key.Down);
+        Tap(game, Key.Down);
+        Tap(game, Key.Right);
+        Assert.Equal("Anti-aliasing: On", Label("AntiAliasing"));
+        Tap(game, Key.Right);
+        Assert.Equal("Anti-aliasing: Off", Label("AntiAliasing"));
+        Tap(game, Key.Down);
+        Tap(game, Key.Left);
+        Assert.Equal("Frame cap: Unlimited", Label("FrameCap"));
+        Tap(game, Key.Left);
+        Assert.Equal("Frame cap: 144", Label("FrameCap"));
+        Assert.Equal((AntiAliasingMode.Off, 144), (GameSettings.Of(game.World).AntiAliasing, GameSettings.Of(game.World).FrameCap));
     }
 
     [Theory]
@@ -157,7 +186,7 @@ public class PauseMenuTests
         game.Step(3);
         var settings = GameSettings.Of(game.World);
         Assert.Equal((sound, music, guide), (settings.SoundPercent, settings.MusicPercent, settings.ShowNextGoalGuide));
-        Assert.True(settings.AntiAliasing);
+        Assert.Equal(AntiAliasingMode.Auto, settings.AntiAliasing);
         Assert.Null(settings.Window);
         Assert.NotEmpty(Directory.GetFiles(folder.Path, Storage.SettingsFileName + ".corrupt-*"));
     }

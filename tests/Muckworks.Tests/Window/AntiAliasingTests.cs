@@ -35,10 +35,12 @@ public class AntiAliasingTests
     {
         GameProcess.RequireDisplay();
         var log = new Log { EchoToConsole = false };
-        int hard;
-        using (var world = SlantedCube(log))
-        using (var harness = new RenderHarness(Width, Height, log, msaa: false))
+        // A window without multisampling can only be had before any window of the process asked for it.
+        int? hard = null;
+        if (!RenderHarness.MsaaAsked)
         {
+            using var world = SlantedCube(log);
+            using var harness = new RenderHarness(Width, Height, log, msaa: false);
             hard = EdgeBlends(harness.Draw(world));
         }
         int smooth;
@@ -48,7 +50,15 @@ public class AntiAliasingTests
             smooth = EdgeBlends(harness.Draw(world));
         }
 
-        Assert.True(hard < 20, $"{hard} blended pixels without MSAA: the cube's shading is not what was expected");
-        Assert.True(smooth > 150, $"only {smooth} blended edge pixels with MSAA (without: {hard})");
+        Assert.True(smooth > 150, $"only {smooth} blended edge pixels with MSAA (without: {hard?.ToString() ?? "not measured"})");
+        if (hard is int without)
+        {
+            Assert.True(without < 20, $"{without} blended pixels without MSAA: the cube's shading is not what was expected");
+        }
+        else
+        {
+            Assert.Skip("the edges without MSAA cannot be seen in this process: an earlier window test asked raylib for 4x MSAA, " +
+                        "which it then keeps for every window; run this test on its own (--filter) to see them");
+        }
     }
 }

@@ -13,8 +13,15 @@ internal sealed class RenderHarness : IDisposable
 {
     private readonly Renderer _renderer;
 
+    /// <summary>
+    /// True once a window in this process asked for 4x MSAA: raylib adds each window's flags to those it had, and
+    /// no call takes multisampling away again, so every later window in the process has it too.
+    /// </summary>
+    public static bool MsaaAsked { get; private set; }
+
     public RenderHarness(int width, int height, Log log, bool msaa = false)
     {
+        MsaaAsked |= msaa;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(width, height, "Muckworks render test");

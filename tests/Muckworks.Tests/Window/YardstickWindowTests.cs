@@ -17,10 +17,10 @@ public class YardstickWindowTests
         string dump = folder.File("draw.json");
         string times = folder.File("game.csv");
 
-        var run = GameProcess.Run(folder.Path, "--frames", "90", "--dump-draw", dump, "--dump-draw-frame", "80", "--frame-times", times, "--seed", "7");
+        var run = GameProcess.Run(folder.Path, "--frames", "90", "--dump-draw", dump, "--dump-draw-frame", "80", "--frame-times", times, "--seed", "7", "--fps", "0");
 
         Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Contains("the frame cap is lifted", run.Log);
+        Assert.Contains("frame cap: none (--fps 0)", run.Log);
         var frames = FrameStats.Read(times);
         Assert.Equal(90, frames.Count);
         Assert.All(frames, f => Assert.True(f.Step >= 0 && f.Draw > 0 && f.Frame >= f.Draw, $"{f}"));
