@@ -28,7 +28,9 @@ public sealed class FarmWarmUp
     private const int FirstFrames = 6;
     private const int PurchaseFrames = 200;
     private const int PopupFrames = 90;
-    private const int CloseUpFrames = 90;
+    private const int CloseUpFrames = 60;
+    /// <summary>The close-up's seconds and its slow motion, and the blend back, run out well within this.</summary>
+    private const int AfterCloseUpFrames = (int)(Animal.CloseUpSeconds * 60) * 2;
 
     private readonly bool m_Views;
     private readonly ManualResetEventSlim m_Resume = new(false);
@@ -108,6 +110,9 @@ public sealed class FarmWarmUp
         var world = new World(seed: 1, log) { Storage = Storage.Nowhere(log) };
         m_World = world;
         GameScenes.Register(world);
+        // Through the splash to the farm, as the game goes: the farm is then this world's second load, which the
+        // drawing tells from the player's splash (its first) and merges the scenery of as it will the real farm's.
+        world.Scenes.LoadSceneNow(GameScenes.BootIndex);
         world.Scenes.LoadSceneNow(GameScenes.FarmIndex);
         Steps(world, FirstFrames);
         Show(world);
@@ -141,10 +146,12 @@ public sealed class FarmWarmUp
         if (animal is not null)
         {
             animal.DoCreativeStuff();
-            Steps(world, CloseUpFrames / 3);
-            Show(world);
             Steps(world, CloseUpFrames);
+            Show(world);
         }
+        // The follow view once more, last: what the player's farm shows first is then what was drawn most lately.
+        Steps(world, AfterCloseUpFrames);
+        Show(world);
     }
 
     private static void Steps(World world, int frames)

@@ -119,6 +119,7 @@ internal sealed class WindowSession : IDisposable
         var lifecycle = new WindowLifecycle(world, _log, live);
         var timings = new FrameTimings(_log);
         var memory = world.DebugAidsEnabled ? new MemoryLine(_log) : null;
+        var trim = new HeapTrim(_log);
         int frame = 0;
         while (!world.HasQuit && !stop())
         {
@@ -205,6 +206,7 @@ internal sealed class WindowSession : IDisposable
                 ScreenCapture.Save(screenshot, _log);
             }
             Raylib.EndDrawing();
+            trim.Frame();
             timings.Drawn(world.Time.FrameCount, world.Scenes.ActiveScene.BuildIndex == Scenes.GameScenes.FarmIndex);
             memory?.Frame();
             if (f12)

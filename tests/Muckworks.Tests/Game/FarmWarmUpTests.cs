@@ -40,8 +40,9 @@ public class FarmWarmUpTests
 
         Assert.Null(warmUp.Failure);
         Assert.StartsWith(FarmWarmUp.LinePrefix + "the farm's first frames, a purchase, a popup and a close-up rehearsed in ", warmUp.Line());
-        // The farm's first frames, the block bought, the popup, the close-up: each drawn once, all in its own world.
-        Assert.Equal(4, seen.Count);
+        // The farm's first frames, the block bought, the popup, the close-up and the farm again: each drawn once,
+        // all in its own world.
+        Assert.Equal(5, seen.Count);
         Assert.Single(seen.Distinct());
         Assert.NotSame(game.World, seen[0]);
         Assert.Equal(GameScenes.FarmIndex, seen[0].Scenes.ActiveScene.BuildIndex);
