@@ -51,6 +51,22 @@ public sealed class Storage
         Prefs = PreferenceStore.InMemoryCopyOf(Path.Combine(DataFolder, PreferencesFileName), log);
     }
 
+    /// <summary>
+    /// A store that reads nothing and writes nowhere, touching no folder: for a world that must leave no trace,
+    /// such as a rehearsal of the game's first moments. It plays like a folder that cannot be written.
+    /// </summary>
+    public static Storage Nowhere(Log log) => new(log);
+
+    private Storage(Log log)
+    {
+        _log = log;
+        // A fresh folder that nothing creates: its files are read as missing, and nothing is ever written there.
+        DataFolder = Path.Combine(Path.GetTempPath(), "muckworks-nowhere-" + Guid.NewGuid().ToString("N"));
+        Problem = "Cannot save: this world keeps nothing.";
+        Prefs = new PreferenceStore(null, log);
+        _settings = new PreferenceStore(null, log);
+    }
+
     public string DataFolder { get; }
 
     /// <summary>False when the folder could not be created or written; the game then plays without saving.</summary>

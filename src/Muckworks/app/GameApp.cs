@@ -36,6 +36,7 @@ internal sealed class GameApp
     private Renderer? _renderer;
     private readonly QuitSignals _signals;
     private FrameProbe? _probe;
+    private Boot.FarmWarmUp? _warmUp;
 
     private GameApp(GameOptions options, QuitSignals signals)
     {
@@ -141,7 +142,7 @@ internal sealed class GameApp
             }
             else
             {
-                _window.Run(_world!, _renderer!, _options.Frames, _options.Screenshot, () => _signals.Requested, _audio);
+                _window.Run(_world!, _renderer!, _options.Frames, _options.Screenshot, () => _signals.Requested, _audio, _warmUp);
             }
         }
         catch (Exception e)
@@ -158,6 +159,11 @@ internal sealed class GameApp
 
     private void Start(int seed)
     {
+        // First, so the rehearsal overlaps everything else the start does; headless runs have no frame to spare it for.
+        if (_window is not null)
+        {
+            _warmUp = Boot.FarmWarmUp.Start(views: true);
+        }
         var world = new World(seed, _log) { Storage = _storage, DebugAidsEnabled = _options.Debug };
         _world = world;
         if (_audio is not null)

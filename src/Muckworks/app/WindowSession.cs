@@ -1,3 +1,4 @@
+using Muckworks.Boot;
 using Muckworks.Devices;
 using Muckworks.Engine;
 using Muckworks.Rendering;
@@ -128,20 +129,24 @@ internal sealed class WindowSession : IDisposable
     /// <paramref name="frameLimit"/> frames have run; the frame of Esc or of the limit is drawn last and saved to
     /// <paramref name="screenshot"/>.
     /// </summary>
-    public void Run(World world, Renderer renderer, int? frameLimit, string? screenshot, Func<bool> stop, RaylibAudio? audio = null)
+    /// <param name="warmUp">A rehearsal of the farm running meanwhile: the splash holds, the world unstepped, until it ends.</param>
+    public void Run(World world, Renderer renderer, int? frameLimit, string? screenshot, Func<bool> stop, RaylibAudio? audio = null,
+                    FarmWarmUp? warmUp = null)
     {
         var settings = GameSettings.Of(world);
         try
         {
-            RunFrames(world, renderer, frameLimit, screenshot, stop, audio, settings);
+            RunFrames(world, renderer, frameLimit, screenshot, stop, audio, settings, warmUp);
         }
         finally
         {
+            warmUp?.Abandon();
             RememberPlace(settings);
         }
     }
 
-    private void RunFrames(World world, Renderer renderer, int? frameLimit, string? screenshot, Func<bool> stop, RaylibAudio? audio, GameSettings settings)
+    private void RunFrames(World world, Renderer renderer, int? frameLimit, string? screenshot, Func<bool> stop, RaylibAudio? audio, GameSettings settings,
+                           FarmWarmUp? warmUp)
     {
         var live = world.InputSource as RaylibInputSource;
         if (live is not null)
@@ -150,9 +155,13 @@ internal sealed class WindowSession : IDisposable
         }
         var lifecycle = new WindowLifecycle(world, _log, live);
         _frameCap.Follow(settings);
+        var timings = new FrameTimings(_log);
+        var memory = world.DebugAidsEnabled ? new MemoryLine(_log) : null;
+        var trim = new HeapTrim(_log);
         int frame = 0;
         while (!world.HasQuit && !stop())
         {
+            timings.FrameStarts();
             _frameCap.Update();
             if (Raylib.WindowShouldClose())
             {
@@ -192,13 +201,24 @@ internal sealed class WindowSession : IDisposable
                 continue;
             }
 
+            // After the splash's first frame, so it is laid out; frames held are not stepped, so a replay's frames stay as recorded.
+            if (warmUp is not null && world.Time.FrameCount > 0)
+            {
+                if (WarmUpHolds.Frame(warmUp, world, renderer, _log))
+                {
+                    continue;
+                }
+                warmUp = null;
+            }
             ViewAspect.Apply(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // A replay's events are keyed by frame and were recorded at fixed steps (headless) or near them: stepping
             // it by the wall clock would walk the farmer a different way on a slow or busy machine.
             float step = world.InputSource is ReplayInputSource ? World.DefaultFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+            int loads = world.Scenes.LoadCount;
             Probe?.StepStarting();
             world.Step(step);
             Probe?.StepDone();
+            timings.Stepped();
             frame++;
             if (world.HasQuit)
             {
@@ -206,6 +226,14 @@ internal sealed class WindowSession : IDisposable
                 return;
             }
             bool last = ReplayEnds.WithTheMenuOpen(world, _log) || (frameLimit is int limit && frame >= limit);
+            if (world.Scenes.LoadCount != loads && !last)
+            {
+                // The step ended by building a scene: that frame is not presented, so the screen keeps the one
+                // before it (the splash, still) while the build runs, and the new scene first shows from a frame
+                // that only draws it.
+                timings.BuiltUnseen();
+                continue;
+            }
 
             Raylib.BeginDrawing();
             renderer.Draw(world);
@@ -220,6 +248,9 @@ internal sealed class WindowSession : IDisposable
             }
             Raylib.EndDrawing();
             Probe?.FrameDone(world, renderer, frame, last);
+            trim.Frame();
+            timings.Drawn(world.Time.FrameCount, world.Scenes.ActiveScene.BuildIndex == Scenes.GameScenes.FarmIndex);
+            memory?.Frame();
             if (f12)
             {
                 RemoveRaylibScreenshot();

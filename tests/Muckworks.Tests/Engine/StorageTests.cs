@@ -6,6 +6,28 @@ namespace Muckworks.Tests.Engine;
 public class StorageTests
 {
     [Fact]
+    public void TheStoreThatWritesNowhereKeepsValuesInMemoryAndMakesNoFolderOrFile()
+    {
+        var log = new Log { EchoToConsole = false };
+        var storage = Storage.Nowhere(log);
+        var tempBefore = Directory.GetFileSystemEntries(Path.GetTempPath(), "muckworks-nowhere-*");
+
+        storage.Prefs.SetInt("coins", 12);
+        storage.Settings.SetInt("volume", 3);
+        var save = storage.SaveFile("gameData");
+        save.Set("level", 4);
+        save.RequestCommit();
+        storage.Prefs.RequestFlush();
+        storage.FlushPending();
+        storage.SaveAll();
+
+        Assert.False(storage.IsWritable);
+        Assert.Equal((12, 3, 4), (storage.Prefs.GetInt("coins"), storage.Settings.GetInt("volume"), save.Get("level", 0)));
+        Assert.False(Directory.Exists(storage.DataFolder));
+        Assert.Equal(tempBefore, Directory.GetFileSystemEntries(Path.GetTempPath(), "muckworks-nowhere-*"));
+    }
+
+    [Fact]
     public void OpeningCreatesTheFolderAndLeavesNoProbeBehind()
     {
         using var folder = new TempFolder();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Muckworks.Art;
 using Muckworks.Engine;
-using static Muckworks.Art.Shapes;
 
 namespace Muckworks.Map.Models;
 
@@ -18,17 +17,31 @@ public static class ForSalePlotModel
     private const float PostHeight = 0.55f;
 
     /// <summary>Builds the marking of a <paramref name="size"/> plot centred on <paramref name="parent"/>.</summary>
+    /// <remarks>
+    /// One static object of a hundred-odd parts rather than a hundred-odd objects: there is a plot on every block
+    /// for sale, and building the farm with each dash and post an object of its own was most of its load time.
+    /// </remarks>
     public static void Build(Transform parent, Vector2 size)
     {
         float hx = size.X * 0.5f;
         float hz = size.Y * 0.5f;
-        Edge(parent, "North", new Vector3(-hx, 0, hz), new Vector3(hx, 0, hz));
-        Edge(parent, "South", new Vector3(-hx, 0, -hz), new Vector3(hx, 0, -hz));
-        Edge(parent, "West", new Vector3(-hx, 0, -hz), new Vector3(-hx, 0, hz));
-        Edge(parent, "East", new Vector3(hx, 0, -hz), new Vector3(hx, 0, hz));
+        var parts = new List<MeshPart>(PartsOf(size));
+        Edge(parts, new Vector3(-hx, 0, hz), new Vector3(hx, 0, hz));
+        Edge(parts, new Vector3(-hx, 0, -hz), new Vector3(hx, 0, -hz));
+        Edge(parts, new Vector3(-hx, 0, -hz), new Vector3(-hx, 0, hz));
+        Edge(parts, new Vector3(hx, 0, -hz), new Vector3(hx, 0, hz));
+        var marking = new GameObject("PlotMarking", parent);
+        marking.AddComponent<MeshRenderer>(m =>
+        {
+            m.Mesh = CombinedMesh.Of(parts);
+            m.IsStatic = true;
+        });
     }
 
-    private static void Edge(Transform parent, string name, Vector3 from, Vector3 to)
+    /// <summary>About how many parts a plot's marking has, so its list is sized once.</summary>
+    private static int PartsOf(Vector2 size) => (int)((size.X + size.Y) * 2f * (1f / (DashLength + DashGap) + 2f / PostSpacing)) + 16;
+
+    private static void Edge(List<MeshPart> parts, Vector3 from, Vector3 to)
     {
         var edge = (to - from);
         float length = edge.Length();
@@ -42,19 +55,21 @@ public static class ForSalePlotModel
         int dashes = Math.Max(1, (int)MathF.Floor((length + DashGap) / step));
         // The dashes are centred on the edge, so both ends of it look the same.
         float start = (length - (dashes * step - DashGap)) * 0.5f + DashLength * 0.5f;
+        var dashScale = alongX ? new Vector3(DashLength, 0.03f, DashWidth) : new Vector3(DashWidth, 0.03f, DashLength);
         for (int i = 0; i < dashes; i++)
         {
             var at = from + along * (start + i * step) + new Vector3(0, 0.035f, 0);
-            var scale = alongX ? new Vector3(DashLength, 0.03f, DashWidth) : new Vector3(DashWidth, 0.03f, DashLength);
-            Add(parent, name + "Dash" + i, PrimitiveShape.Cube, Palette.Gold, at, scale, isStatic: true);
+            parts.Add(Part(PrimitiveShape.Cube, Palette.Gold, at, dashScale));
         }
         int posts = Math.Max(1, (int)MathF.Round(length / PostSpacing));
         for (int i = 0; i <= posts; i++)
         {
             var at = from + along * (length * i / posts) + new Vector3(0, PostHeight * 0.5f, 0);
-            Add(parent, name + "Post" + i, PrimitiveShape.Cube, Palette.FencePaint, at, new Vector3(0.16f, PostHeight, 0.16f), isStatic: true);
-            Add(parent, name + "Cap" + i, PrimitiveShape.Cube, Palette.BarnRed, at + new Vector3(0, PostHeight * 0.5f + 0.04f, 0),
-                new Vector3(0.2f, 0.08f, 0.2f), isStatic: true);
+            parts.Add(Part(PrimitiveShape.Cube, Palette.FencePaint, at, new Vector3(0.16f, PostHeight, 0.16f)));
+            parts.Add(Part(PrimitiveShape.Cube, Palette.BarnRed, at + new Vector3(0, PostHeight * 0.5f + 0.04f, 0), new Vector3(0.2f, 0.08f, 0.2f)));
         }
     }
+
+    private static MeshPart Part(PrimitiveShape shape, Color color, Vector3 at, Vector3 scale) =>
+        new(shape, color, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(at));
 }

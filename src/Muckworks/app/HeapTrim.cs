@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Muckworks.Engine;
+
+namespace Muckworks.App;
+
+/// <summary>
+/// Hands the native heap's free pages back to the system every quarter minute of window play. The GL driver and
+/// raylib allocate and free on the drawing thread all the time (a label's texture each time a counter changes, every
+/// value of a price board counting down as a block is paid, a block's merged meshes at each purchase), and glibc keeps
+/// what is freed between live blocks: left alone, the resident size crept up by some 30 MB over twenty minutes of
+/// play with nothing leaking, and a trim a minute gave back 12 to 16 MB each time. Where the C library has no
+/// malloc_trim (not glibc), it says so once and does nothing.
+/// </summary>
+internal sealed partial class HeapTrim
+{
+    /// <summary>Often enough that what a long purchase's counting price boards free is back within the quarter minute.</summary>
+    public const double EverySeconds = 15;
+
+    private readonly Log _log;
+    private readonly long _every = (long)(EverySeconds * Stopwatch.Frequency);
+    private long _next;
+    private bool _off = !OperatingSystem.IsLinux();
+
+    public HeapTrim(Log log)
+    {
+        _log = log;
+        _next = Stopwatch.GetTimestamp() + _every;
+    }
+
+    /// <summary>Once the time is up, trims the heap (a few milliseconds, counted in the frame it falls in).</summary>
+    public void Frame()
+    {
+        if (_off)
+        {
+            return;
+        }
+        long now = Stopwatch.GetTimestamp();
+        if (now < _next)
+        {
+            return;
+        }
+        _next = now + _every;
+        try
+        {
+            MallocTrim(0);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            _off = true;
+            _log.Info($"the C library cannot give freed memory back (no malloc_trim: {e.GetType().Name}); the game plays on without");
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+}
