@@ -20,6 +20,24 @@ internal static class RenderBenchmark
 {
     private const int DefaultFrames = 600;
     private const int WarmUpFrames = 120;
+    /// <summary>One more frame, untimed, with the count of what culling each merged part alone would draw.</summary>
+    private static RenderStats CountedFrame(Renderer renderer, Action frame)
+    {
+        renderer.CountPartByPart = true;
+        frame();
+        renderer.CountPartByPart = false;
+        return renderer.Stats;
+    }
+
+    /// <summary>The frame's corners: merged and instanced, what full detail would have cost, and the merged clusters' culling against each part's own.</summary>
+    private static string Corners(RenderStats s)
+    {
+        double saved = s.FullDetailVertices > 0 ? 100.0 * (s.FullDetailVertices - s.VerticesDrawn) / s.FullDetailVertices : 0;
+        double extra = s.StaticPartByPartVertices > 0 ? 100.0 * (s.StaticFullDetailVertices - s.StaticPartByPartVertices) / s.StaticPartByPartVertices : 0;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"corners: {s.VerticesDrawn} ({s.StaticVerticesDrawn} merged, {s.InstancedVertices} instanced), {s.FullDetailVertices} at full detail ({saved:F1}% saved); merged at full detail {s.StaticFullDetailVertices}, culled part by part {s.StaticPartByPartVertices} ({extra:+0.0;-0.0}% for the clusters' boxes)");
+    }
+
     /// <summary>Measured rounds of each loop, alternating; the medians are reported.</summary>
     private const int Rounds = 7;
     private const double RatioGoal = 1.0;
@@ -176,8 +194,8 @@ internal static class RenderBenchmark
                 engineRounds.Add(Measure(perRound, EngineFrame));
                 bareRounds.Add(Measure(perRound, bare.DrawFrame));
             }
-            var stats = renderer.Stats;
             int measured = perRound * Rounds;
+            var stats = CountedFrame(renderer, EngineFrame);
             double engineMs = Median(engineRounds);
             double bareMs = Median(bareRounds);
             int bareObjects = bare.ObjectCount;
@@ -188,7 +206,8 @@ internal static class RenderBenchmark
             double ratio = engineMs / bareMs;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"""
                 render benchmark, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(msaa ? "4x MSAA" : "no MSAA")}, {(busy ? "the busiest farm, " : "")}{extra} extra shapes, {Rounds} alternating rounds of {perRound} frames each after {WarmUpFrames} warm-up frames (medians)
-                  farm with the game's renderer{(shadowMaps ? " and shadow maps" : "")}: {engineMs:F2} ms/frame ({stats.DrawCalls} draw calls: {stats.StaticChunksDrawn}/{stats.StaticChunks} static chunks, {stats.StaticVerticesDrawn} static vertices, {stats.InstancedDrawCalls} instanced calls for {stats.Instances} instances, {stats.Blobs} blob shadows)
+                  farm with the game's renderer{(shadowMaps ? " and shadow maps" : "")}: {engineMs:F2} ms/frame ({stats.DrawCalls} draw calls: {stats.StaticClustersDrawn} clusters of {stats.StaticChunksDrawn}/{stats.StaticChunks} static chunks, {stats.InstancedDrawCalls} instanced calls for {stats.Instances} instances, {stats.Blobs} blob shadows)
+                    {Corners(stats)}
                     of which: game step {stepMs:F2} ms, renderer draw calls {drawMs:F2} ms, end of frame (GPU finishes, swap) {swapMs:F2} ms
                   bare raylib loop, same scene and HUD: {bareMs:F2} ms/frame ({bare.DrawCalls} instanced calls for {bare.ObjectsDrawn} of {bareObjects} objects in view)
                   ratio: {ratio:F2}x (goal <= {RatioGoal:F2}x: {(ratio <= RatioGoal ? "met" : "NOT met")}); frame time goal < {FrameGoalMs:F0} ms: {(engineMs < FrameGoalMs ? "met" : "NOT met")}
@@ -219,11 +238,13 @@ internal static class RenderBenchmark
                     bareOpen.Add(Measure(perRound, bare.DrawFrame));
                 }
                 double openRatio = Median(engineOpen) / Median(bareOpen);
+                var openStats = CountedFrame(renderer, EngineFrame);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"""
                   {blockRoots.Count} blocks of {BlockShapes} static shapes switched on, one a second:
                     game's renderer: median {Percentile(engineFrames, 0.5):F2} ms/frame, worst {engineFrames.Max():F2} ms over {engineFrames.Count} frames; GPU upload of a block's re-merged patches {uploadMs:F2} ms ({uploadsPerBlock} chunk meshes; the driver's copy, not the GPU's later work)
                     bare raylib loop: median {Percentile(bareFrames, 0.5):F2} ms/frame, worst {bareFrames.Max():F2} ms over {bareFrames.Count} frames
-                  every block open: game's renderer {Median(engineOpen):F2} ms/frame ({renderer.Stats.StaticChunks} static chunks), bare raylib loop {Median(bareOpen):F2} ms/frame ({bare.ObjectCount} objects), ratio {openRatio:F2}x (goal <= {RatioGoal:F2}x: {(openRatio <= RatioGoal ? "met" : "NOT met")})
+                  every block open: game's renderer {Median(engineOpen):F2} ms/frame ({openStats.StaticChunks} static chunks), bare raylib loop {Median(bareOpen):F2} ms/frame ({bare.ObjectCount} objects), ratio {openRatio:F2}x (goal <= {RatioGoal:F2}x: {(openRatio <= RatioGoal ? "met" : "NOT met")})
+                    {Corners(openStats)}
                 """));
             }
             if (shot is not null)

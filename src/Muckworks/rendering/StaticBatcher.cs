@@ -24,6 +24,11 @@ internal sealed class StaticBatcher : IDisposable
     /// Measured against 6, 12 and 24 with the render benchmark; 24 drew twice the vertices of 8 for the same view.
     /// </summary>
     public const float ChunkSize = 8f;
+    /// <summary>
+    /// Side of a cluster's cell within a patch, world units: each is culled by its own box, so a chunk at the edge of
+    /// the view draws only the cells that reach into it, at one more draw call each but no more meshes.
+    /// </summary>
+    public const float ClusterSize = 4f;
     /// <summary>Corners per chunk mesh before another one is started: within reach of 16-bit indices.</summary>
     public const int MaxChunkVertices = 60_000;
     /// <summary>Frames a changed static renderer must hold still before it is merged.</summary>
@@ -45,6 +50,9 @@ internal sealed class StaticBatcher : IDisposable
     private readonly List<PatchKey> _emptied = new();
     private readonly Stack<Patch> _sparePatches = new();
     private readonly Predicate<(MeshRenderer Owner, MeshPart Part)> _isLeaving;
+    private readonly ClusterOrder _clusterOrder = new();
+    private readonly List<MeshPart> _round = new();
+    private readonly List<MeshPart> _rest = new();
     private int _loadCount = -1;
     private int _pendingSignature;
     private int _stableFrames;
@@ -309,22 +317,79 @@ internal sealed class StaticBatcher : IDisposable
 
     private void Build(Patch patch)
     {
-        // Higher shapes first: seen from above they hide what is under them (a path hides the yard it lies on,
-        // the yard the grass), and what the depth test rejects early costs next to nothing to shade. Ties are
-        // broken by the parts themselves, so a patch comes out the same whatever order its parts joined in.
-        patch.Parts.Sort(static (a, b) => ComparePlacement(a.Part, b.Part));
+        // Cluster by cluster; within one, higher shapes first: seen from above they hide what is under them (a path
+        // hides the yard it lies on, the yard the grass), and what the depth test rejects early costs next to nothing
+        // to shade. Ties are broken by the parts themselves, so a patch comes out the same whatever order its parts
+        // joined in.
         bool ground = patch.Key.Ground;
-        foreach (var (_, part) in patch.Parts)
+        _clusterOrder.Ground = ground;
+        patch.Parts.Sort(_clusterOrder);
+        var parts = patch.Parts;
+        int at = 0;
+        while (at < parts.Count)
         {
-            int needed = PrimitiveGeometry.Of(part.Shape).VertexCount;
-            if (_builder.Count > 0 && _builder.Count + needed > MaxChunkVertices)
+            var cell = ground ? default : CellOf(parts[at].Part);
+            int end = at;
+            int vertices = 0;
+            // A cluster too big for one mesh is cut where it would overflow; it never happens on the farm.
+            while (end < parts.Count && (ground || CellOf(parts[end].Part) == cell))
+            {
+                int needed = ChunkBuilder.VerticesOf(parts[end].Part);
+                if (end > at && vertices + needed > MaxChunkVertices)
+                {
+                    break;
+                }
+                vertices += needed;
+                end++;
+            }
+            if (_builder.Count > 0 && _builder.Count + vertices > MaxChunkVertices)
             {
                 AddChunk(patch, _builder.Finish(patch.Key.Transparent, ground));
             }
-            _builder.Add(part.Shape, part.Color, part.Matrix);
+            _round.Clear();
+            _rest.Clear();
+            for (int i = at; i < end; i++)
+            {
+                var part = parts[i].Part;
+                (ShapeDetails.HasCoarse(part.Shape) ? _round : _rest).Add(part);
+            }
+            _round.Sort(s_narrowestFirst);
+            _builder.AddCluster(_round, _rest);
+            at = end;
         }
         AddChunk(patch, _builder.Finish(patch.Key.Transparent, ground));
     }
+
+    /// <summary>The cell of a patch a part stands in: its cluster.</summary>
+    private static (int X, int Z) CellOf(in MeshPart part) =>
+        ((int)MathF.Floor(part.Matrix.M41 / ClusterSize), (int)MathF.Floor(part.Matrix.M43 / ClusterSize));
+
+    /// <summary>Parts by cluster, then higher first; the ground's parts are one cluster.</summary>
+    private sealed class ClusterOrder : IComparer<(MeshRenderer Owner, MeshPart Part)>
+    {
+        public bool Ground;
+
+        public int Compare((MeshRenderer Owner, MeshPart Part) a, (MeshRenderer Owner, MeshPart Part) b)
+        {
+            if (!Ground)
+            {
+                var (ax, az) = CellOf(a.Part);
+                var (bx, bz) = CellOf(b.Part);
+                int c = ax != bx ? ax.CompareTo(bx) : az.CompareTo(bz);
+                if (c != 0)
+                {
+                    return c;
+                }
+            }
+            return ComparePlacement(a.Part, b.Part);
+        }
+    }
+
+    private static readonly Comparison<MeshPart> s_narrowestFirst = static (a, b) =>
+    {
+        int c = ShapeDetails.SizeOf(a.Matrix).CompareTo(ShapeDetails.SizeOf(b.Matrix));
+        return c != 0 ? c : ComparePlacement(a, b);
+    };
 
     private static int ComparePlacement(in MeshPart a, in MeshPart b)
     {
