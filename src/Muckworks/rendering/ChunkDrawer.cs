@@ -14,7 +14,11 @@ internal sealed unsafe class ChunkDrawer
     private readonly List<Visible> _visible = new();
     private StaticChunk? _lastChunk;
 
-    private readonly record struct Visible(StaticChunk Chunk, float Distance, int Start, int Count);
+    /// <summary>A cluster in view: the stretch of its chunk's indices drawn for it, at the detail chosen.</summary>
+    public readonly record struct Visible(StaticChunk Chunk, float Distance, int Start, int Count);
+
+    /// <summary>This frame's clusters in view, nearest first.</summary>
+    public IReadOnlyList<Visible> Selected => _visible;
 
     /// <summary>Chunks with at least one cluster in view.</summary>
     public int ChunksDrawn { get; private set; }

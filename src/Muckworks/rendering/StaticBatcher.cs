@@ -28,7 +28,9 @@ internal sealed class StaticBatcher : IDisposable
     /// Side of a cluster's cell within a patch, world units: each is culled by its own box, so a chunk at the edge of
     /// the view draws only the cells that reach into it, at one more draw call each but no more meshes.
     /// </summary>
-    public const float ClusterSize = 4f;
+    public const float ClusterSize = 3f;
+    /// <summary>Cells of the ground planes, each bigger than a patch: a grown farm has tens of them, not all in view.</summary>
+    public const float GroundClusterSize = 24f;
     /// <summary>Corners per chunk mesh before another one is started: within reach of 16-bit indices.</summary>
     public const int MaxChunkVertices = 60_000;
     /// <summary>Frames a changed static renderer must hold still before it is merged.</summary>
@@ -328,11 +330,11 @@ internal sealed class StaticBatcher : IDisposable
         int at = 0;
         while (at < parts.Count)
         {
-            var cell = ground ? default : CellOf(parts[at].Part);
+            var cell = CellOf(parts[at].Part, ground);
             int end = at;
             int vertices = 0;
             // A cluster too big for one mesh is cut where it would overflow; it never happens on the farm.
-            while (end < parts.Count && (ground || CellOf(parts[end].Part) == cell))
+            while (end < parts.Count && CellOf(parts[end].Part, ground) == cell)
             {
                 int needed = ChunkBuilder.VerticesOf(parts[end].Part);
                 if (end > at && vertices + needed > MaxChunkVertices)
@@ -360,28 +362,24 @@ internal sealed class StaticBatcher : IDisposable
         AddChunk(patch, _builder.Finish(patch.Key.Transparent, ground));
     }
 
-    /// <summary>The cell of a patch a part stands in: its cluster.</summary>
-    private static (int X, int Z) CellOf(in MeshPart part) =>
-        ((int)MathF.Floor(part.Matrix.M41 / ClusterSize), (int)MathF.Floor(part.Matrix.M43 / ClusterSize));
+    /// <summary>The cell a part stands in: its cluster. The ground's huge planes share wider cells.</summary>
+    private static (int X, int Z) CellOf(in MeshPart part, bool ground)
+    {
+        float size = ground ? GroundClusterSize : ClusterSize;
+        return ((int)MathF.Floor(part.Matrix.M41 / size), (int)MathF.Floor(part.Matrix.M43 / size));
+    }
 
-    /// <summary>Parts by cluster, then higher first; the ground's parts are one cluster.</summary>
+    /// <summary>Parts by cluster, then higher first.</summary>
     private sealed class ClusterOrder : IComparer<(MeshRenderer Owner, MeshPart Part)>
     {
         public bool Ground;
 
         public int Compare((MeshRenderer Owner, MeshPart Part) a, (MeshRenderer Owner, MeshPart Part) b)
         {
-            if (!Ground)
-            {
-                var (ax, az) = CellOf(a.Part);
-                var (bx, bz) = CellOf(b.Part);
-                int c = ax != bx ? ax.CompareTo(bx) : az.CompareTo(bz);
-                if (c != 0)
-                {
-                    return c;
-                }
-            }
-            return ComparePlacement(a.Part, b.Part);
+            var (ax, az) = CellOf(a.Part, Ground);
+            var (bx, bz) = CellOf(b.Part, Ground);
+            int c = ax != bx ? ax.CompareTo(bx) : az.CompareTo(bz);
+            return c != 0 ? c : ComparePlacement(a.Part, b.Part);
         }
     }
 
