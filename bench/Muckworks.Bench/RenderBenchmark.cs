@@ -20,11 +20,44 @@ internal static class RenderBenchmark
 {
     private const int DefaultFrames = 600;
     private const int WarmUpFrames = 120;
-    /// <summary>One more frame, untimed, with the count of what culling each merged part alone would draw.</summary>
-    private static RenderStats CountedFrame(Renderer renderer, Action frame)
+    /// <summary>
+    /// The game's frame as drawn, against the same renderer drawing every round shape with its full cut, in alternating
+    /// rounds in one process: what the coarse cuts save.
+    /// </summary>
+    private static void FullDetailToo(Renderer renderer, World world, int perRound, Action frame)
+    {
+        var now = new List<double>();
+        var before = new List<double>();
+        for (int round = 0; round < Rounds; round++)
+        {
+            renderer.FullDetailOnly = true;
+            frame();
+            before.Add(Measure(perRound, frame));
+            renderer.FullDetailOnly = false;
+            frame();
+            now.Add(Measure(perRound, frame));
+        }
+        var nowStats = CountedFrame(renderer, world);
+        renderer.FullDetailOnly = true;
+        var beforeStats = CountedFrame(renderer, world);
+        renderer.FullDetailOnly = false;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"""
+              round shapes by their size on screen against all at full detail, {Rounds} alternating rounds of {perRound} frames (medians):
+                by size: {Median(now):F2} ms/frame, {nowStats.VerticesDrawn} corners
+                all full: {Median(before):F2} ms/frame, {beforeStats.VerticesDrawn} corners
+            """));
+    }
+
+    /// <summary>
+    /// The last frame drawn again, untimed, with the count of what culling each merged part alone would draw. The
+    /// world is not stepped, so the run's pictures stay those of a run without the count.
+    /// </summary>
+    private static RenderStats CountedFrame(Renderer renderer, World world)
     {
         renderer.CountPartByPart = true;
-        frame();
+        Raylib.BeginDrawing();
+        renderer.Draw(world);
+        Raylib.EndDrawing();
         renderer.CountPartByPart = false;
         return renderer.Stats;
     }
@@ -52,6 +85,7 @@ internal static class RenderBenchmark
         bool msaa = true;
         bool busy = false;
         bool allBlocks = false;
+        bool fullDetailToo = false;
         int extra = 0;
         int blocks = 0;
         string? views = null;
@@ -88,6 +122,10 @@ internal static class RenderBenchmark
             {
                 allBlocks = true;
             }
+            else if (args[i] == "--full-detail-too")
+            {
+                fullDetailToo = true;
+            }
             else if (args[i] is "--overview" or "--close-up" && i + 1 < args.Length)
             {
                 closeUp = args[i] == "--close-up";
@@ -99,7 +137,7 @@ internal static class RenderBenchmark
             }
             else
             {
-                Console.Error.WriteLine("usage: render [--frames N] [--extra N] [--blocks N] [--busy] [--all-blocks] [--shadow-maps] [--no-msaa] [--overview FILE.png | --close-up FILE.png] [--views DIR]");
+                Console.Error.WriteLine("usage: render [--frames N] [--extra N] [--blocks N] [--busy] [--all-blocks] [--full-detail-too] [--shadow-maps] [--no-msaa] [--overview FILE.png | --close-up FILE.png] [--views DIR]");
                 return 2;
             }
         }
@@ -195,7 +233,7 @@ internal static class RenderBenchmark
                 bareRounds.Add(Measure(perRound, bare.DrawFrame));
             }
             int measured = perRound * Rounds;
-            var stats = CountedFrame(renderer, EngineFrame);
+            var stats = CountedFrame(renderer, world);
             double engineMs = Median(engineRounds);
             double bareMs = Median(bareRounds);
             int bareObjects = bare.ObjectCount;
@@ -212,6 +250,11 @@ internal static class RenderBenchmark
                   bare raylib loop, same scene and HUD: {bareMs:F2} ms/frame ({bare.DrawCalls} instanced calls for {bare.ObjectsDrawn} of {bareObjects} objects in view)
                   ratio: {ratio:F2}x (goal <= {RatioGoal:F2}x: {(ratio <= RatioGoal ? "met" : "NOT met")}); frame time goal < {FrameGoalMs:F0} ms: {(engineMs < FrameGoalMs ? "met" : "NOT met")}
                 """));
+
+            if (fullDetailToo)
+            {
+                FullDetailToo(renderer, world, perRound, EngineFrame);
+            }
 
             if (blockRoots.Count > 0)
             {
@@ -238,7 +281,7 @@ internal static class RenderBenchmark
                     bareOpen.Add(Measure(perRound, bare.DrawFrame));
                 }
                 double openRatio = Median(engineOpen) / Median(bareOpen);
-                var openStats = CountedFrame(renderer, EngineFrame);
+                var openStats = CountedFrame(renderer, world);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"""
                   {blockRoots.Count} blocks of {BlockShapes} static shapes switched on, one a second:
                     game's renderer: median {Percentile(engineFrames, 0.5):F2} ms/frame, worst {engineFrames.Max():F2} ms over {engineFrames.Count} frames; GPU upload of a block's re-merged patches {uploadMs:F2} ms ({uploadsPerBlock} chunk meshes; the driver's copy, not the GPU's later work)

@@ -52,6 +52,9 @@ internal sealed class Renderer : IDisposable
 
     public RenderStats Stats { get; private set; }
 
+    /// <summary>Every round shape drawn with its full cut, whatever its size on screen: for timing what the coarse cuts save.</summary>
+    public bool FullDetailOnly { get; set; }
+
     /// <summary>Counts in <see cref="Stats"/> what culling each merged part alone would draw: a pass over every part, for benchmarks.</summary>
     public bool CountPartByPart
     {
@@ -95,7 +98,7 @@ internal sealed class Renderer : IDisposable
         else
         {
             var frustum = ViewFrustum.Of(camera);
-            _instances.View(camera.Transform.Position, ShapeDetails.FocalPixels(camera.FieldOfView, height));
+            _instances.View(camera.Transform.Position, FullDetailOnly ? 0f : ShapeDetails.FocalPixels(camera.FieldOfView, height));
             var lighting = _walk.Lighting;
             bool shadowMapped = lighting?.ShadowMaps == true;
             QueueDynamic(frustum, blobs: !shadowMapped);
@@ -258,7 +261,7 @@ internal sealed class Renderer : IDisposable
         instancedShader.SetLighting(light);
         _blobShader.SetLighting(light);
 
-        _chunks.Select(_statics.Chunks, frustum, t.Position, ShapeDetails.FocalPixels(camera.FieldOfView, screenHeight));
+        _chunks.Select(_statics.Chunks, frustum, t.Position, FullDetailOnly ? 0f : ShapeDetails.FocalPixels(camera.FieldOfView, screenHeight));
         // raylib keeps blending on; opaque pixels that skip it skip reading the frame buffer back.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
