@@ -53,7 +53,13 @@ public sealed class ChunkCullingTests : IDisposable
             m.Shape = shape;
             m.Color = Color.FromBytes((byte)(id & 255), (byte)(id >> 8), 7, 255);
         });
-        _parts.Add((r, at - scale * 0.5f, at + scale * 0.5f));
+        // The box of the shape's own corners: a cone or a sphere does not reach its unit box's corners, so a view may
+        // take in the corner of the box and none of the shape.
+        var corners = PrimitiveGeometry.Of(shape).Positions;
+        var min = corners.Aggregate(new Vector3(float.MaxValue), Vector3.Min);
+        var max = corners.Aggregate(new Vector3(float.MinValue), Vector3.Max);
+        // Every shape is its own mirror image across z, so raylib's corners bound the engine's shape as they are.
+        _parts.Add((r, at + min * scale, at + max * scale));
     }
 
     /// <summary>A farm's worth of scenery: posts, bushes, tall poles and wide beds over 80 x 80 units, none on the patch grid.</summary>
