@@ -17,6 +17,9 @@ internal sealed unsafe class ChunkDrawer
     /// <summary>A cluster in view: the stretch of its chunk's indices drawn for it, at the detail chosen.</summary>
     public readonly record struct Visible(StaticChunk Chunk, float Distance, int Start, int Count);
 
+    /// <summary>Draw calls made by the last frame's passes: neighbouring clusters of a chunk drawn as one stretch share one.</summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>This frame's clusters in view, nearest first.</summary>
     public IReadOnlyList<Visible> Selected => _visible;
 
@@ -62,6 +65,7 @@ internal sealed unsafe class ChunkDrawer
                 continue;
             }
             bool any = false;
+            float chunkDistance = Vector3.Distance(chunk.EngineCentre, eye) - chunk.Radius;
             foreach (var cluster in chunk.Clusters)
             {
                 if (!frustum.BoxVisible(cluster.EngineMin, cluster.EngineMax))
@@ -74,15 +78,21 @@ internal sealed unsafe class ChunkDrawer
                 var (start, count) = cluster.Indices(coarse);
                 VerticesDrawn += cluster.Vertices(coarse);
                 FullDetailVertices += cluster.Vertices(0);
-                // Ordered by the box's centre, less its reach: the same yardstick the whole chunks were sorted by.
-                _visible.Add(new Visible(chunk, Vector3.Distance(cluster.EngineCentre, eye) - cluster.Radius, start, count));
+                // Ordered by their chunk's distance (its centre, less its reach), then as stored: neighbouring
+                // clusters whose stretches meet are then drawn with one call.
+                _visible.Add(new Visible(chunk, chunkDistance, start, count));
             }
             if (any)
             {
                 ChunksDrawn++;
             }
         }
-        _visible.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        _visible.Sort(static (a, b) =>
+        {
+            int c = a.Distance.CompareTo(b.Distance);
+            return c != 0 ? c : a.Start.CompareTo(b.Start);
+        });
+        DrawCalls = 0;
     }
 
     private void CountParts(StaticChunk chunk, in ViewFrustum frustum)
@@ -150,12 +160,31 @@ internal sealed unsafe class ChunkDrawer
 
     private void Draw(bool ground)
     {
+        StaticChunk? runChunk = null;
+        int runStart = 0;
+        int runEnd = 0;
         foreach (var v in _visible)
         {
-            if (!v.Chunk.Transparent && v.Chunk.Ground == ground)
+            if (v.Chunk.Transparent || v.Chunk.Ground != ground || v.Count <= 0)
             {
-                DrawRange(v.Chunk, v.Start, v.Count);
+                continue;
             }
+            if (ReferenceEquals(v.Chunk, runChunk) && v.Start == runEnd)
+            {
+                runEnd += v.Count;
+                continue;
+            }
+            if (runChunk is not null)
+            {
+                DrawRange(runChunk, runStart, runEnd - runStart);
+            }
+            runChunk = v.Chunk;
+            runStart = v.Start;
+            runEnd = v.Start + v.Count;
+        }
+        if (runChunk is not null)
+        {
+            DrawRange(runChunk, runStart, runEnd - runStart);
         }
     }
 
@@ -204,5 +233,6 @@ internal sealed unsafe class ChunkDrawer
             _lastChunk = chunk;
         }
         Rlgl.DrawVertexArrayElements(start, count, null);
+        DrawCalls++;
     }
 }

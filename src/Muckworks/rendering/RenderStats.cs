@@ -14,10 +14,11 @@ internal readonly record struct RenderStats(
     int InstancedVertices = 0,
     int StaticFullDetailVertices = 0,
     int StaticPartByPartVertices = 0,
-    int InstancedFullDetailVertices = 0)
+    int InstancedFullDetailVertices = 0,
+    int StaticDrawCalls = 0)
 {
-    /// <summary>One call per merged cluster in view, one per instanced batch, one for all the blob shadows.</summary>
-    public int DrawCalls => StaticClustersDrawn + InstancedDrawCalls + (Blobs > 0 ? 1 : 0);
+    /// <summary>One call per run of neighbouring merged clusters in view, one per instanced batch, one for all the blob shadows.</summary>
+    public int DrawCalls => StaticDrawCalls + InstancedDrawCalls + (Blobs > 0 ? 1 : 0);
 
     /// <summary>Corners sent to the GL this frame, merged and instanced (the boards and the HUD apart).</summary>
     public int VerticesDrawn => StaticVerticesDrawn + InstancedVertices;

@@ -124,7 +124,8 @@ internal sealed class Renderer : IDisposable
         bool drawn = camera is not null;
         Stats = new RenderStats(chunksDrawn, _statics.Chunks.Count, verticesDrawn, _instances.DrawCalls, _instances.InstanceCount,
             _blobs.Count, _uncovered.Count, _statics.MergeCount, clustersDrawn, _instances.VertexCount,
-            drawn ? _chunks.FullDetailVertices : 0, drawn ? _chunks.PartByPartVertices : 0, _instances.FullDetailVertexCount);
+            drawn ? _chunks.FullDetailVertices : 0, drawn ? _chunks.PartByPartVertices : 0, _instances.FullDetailVertexCount,
+            drawn ? _chunks.DrawCalls : 0);
     }
 
     /// <summary>What the boards must not cover this frame: the marked things as the camera sees them, and the HUD's panels.</summary>
