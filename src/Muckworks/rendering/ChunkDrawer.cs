@@ -12,10 +12,17 @@ namespace Muckworks.Rendering;
 internal sealed unsafe class ChunkDrawer
 {
     private readonly List<Visible> _visible = new();
+    private readonly List<Run> _runs = new();
     private StaticChunk? _lastChunk;
 
     /// <summary>A cluster in view: the stretch of its chunk's indices drawn for it, at the detail chosen.</summary>
     public readonly record struct Visible(StaticChunk Chunk, float Distance, int Start, int Count);
+
+    /// <summary>A stretch of one chunk's indices drawn with one call: one cluster, or neighbouring ones whose stretches meet.</summary>
+    public readonly record struct Run(StaticChunk Chunk, int Start, int Count);
+
+    /// <summary>This frame's opaque draws: the chunks nearest first, the ground last.</summary>
+    public IReadOnlyList<Run> OpaqueRuns => _runs;
 
     /// <summary>Draw calls made by the last frame's passes: neighbouring clusters of a chunk drawn as one stretch share one.</summary>
     public int DrawCalls { get; private set; }
@@ -93,6 +100,9 @@ internal sealed unsafe class ChunkDrawer
             return c != 0 ? c : a.Start.CompareTo(b.Start);
         });
         DrawCalls = 0;
+        _runs.Clear();
+        GatherRuns(ground: false);
+        GatherRuns(ground: true);
     }
 
     private void CountParts(StaticChunk chunk, in ViewFrustum frustum)
@@ -118,8 +128,10 @@ internal sealed unsafe class ChunkDrawer
     public void DrawOpaque(LitShader shader)
     {
         BeginRun(shader);
-        Draw(ground: false);
-        Draw(ground: true);
+        foreach (var run in _runs)
+        {
+            DrawRange(run.Chunk, run.Start, run.Count);
+        }
         EndRun();
     }
 
@@ -158,33 +170,22 @@ internal sealed unsafe class ChunkDrawer
         EndRun();
     }
 
-    private void Draw(bool ground)
+    /// <summary>Gathers the opaque clusters of one kind into runs, one draw each: a cluster whose stretch starts where the last one's ends joins it.</summary>
+    private void GatherRuns(bool ground)
     {
-        StaticChunk? runChunk = null;
-        int runStart = 0;
-        int runEnd = 0;
+        int first = _runs.Count;
         foreach (var v in _visible)
         {
             if (v.Chunk.Transparent || v.Chunk.Ground != ground || v.Count <= 0)
             {
                 continue;
             }
-            if (ReferenceEquals(v.Chunk, runChunk) && v.Start == runEnd)
+            if (_runs.Count > first && _runs[^1] is var last && ReferenceEquals(last.Chunk, v.Chunk) && last.Start + last.Count == v.Start)
             {
-                runEnd += v.Count;
+                _runs[^1] = last with { Count = last.Count + v.Count };
                 continue;
             }
-            if (runChunk is not null)
-            {
-                DrawRange(runChunk, runStart, runEnd - runStart);
-            }
-            runChunk = v.Chunk;
-            runStart = v.Start;
-            runEnd = v.Start + v.Count;
-        }
-        if (runChunk is not null)
-        {
-            DrawRange(runChunk, runStart, runEnd - runStart);
+            _runs.Add(new Run(v.Chunk, v.Start, v.Count));
         }
     }
 

@@ -143,6 +143,14 @@ public sealed class ChunkCullingTests : IDisposable
             }
         }
         Assert.Equal(_drawer.VerticesDrawn, corners.Values.Sum(s => s.Count));
+
+        // The draws join neighbouring stretches and neither drop nor repeat an index of them.
+        var opaque = _drawer.Selected.Where(v => !v.Chunk.Transparent).ToList();
+        var selected = opaque.SelectMany(v => Enumerable.Range(v.Start, v.Count).Select(i => (v.Chunk.Mesh.VaoId, i))).ToList();
+        var run = _drawer.OpaqueRuns.SelectMany(r => Enumerable.Range(r.Start, r.Count).Select(i => (r.Chunk.Mesh.VaoId, i))).ToList();
+        Assert.Equal(selected.Count, run.Count);
+        Assert.True(selected.ToHashSet().SetEquals(run));
+        Assert.True(_drawer.OpaqueRuns.Count <= opaque.Count);
         if (inView > 0)
         {
             // What the clusters draw beyond what is in view stays small: they are culled nearly part by part.
