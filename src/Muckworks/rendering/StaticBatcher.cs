@@ -14,7 +14,8 @@ namespace Muckworks.Rendering;
 /// costs its own few patches, not the whole farm. A static renderer that is new or has moved since the last merge
 /// is drawn on its own until it has held still for <see cref="SettleFrames"/> frames (a map block popping in with a
 /// scale tween), then merged. A renderer with a combined mesh is merged part by part, each part into the patch it
-/// stands on, so a combined model spread over the farm is culled as finely as its parts were.
+/// stands on, so a combined model spread over the farm is culled as finely as its parts were. Within a patch the
+/// parts are laid out in small clusters (<see cref="ClusterLayout"/>), each culled on its own.
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
@@ -24,13 +25,6 @@ internal sealed class StaticBatcher : IDisposable
     /// Measured against 6, 12 and 24 with the render benchmark; 24 drew twice the vertices of 8 for the same view.
     /// </summary>
     public const float ChunkSize = 8f;
-    /// <summary>
-    /// Side of a cluster's cell within a patch, world units: each is culled by its own box, so a chunk at the edge of
-    /// the view draws only the cells that reach into it, at one more draw call each but no more meshes.
-    /// </summary>
-    public const float ClusterSize = 3f;
-    /// <summary>Cells of the ground planes, each bigger than a patch: a grown farm has tens of them, not all in view.</summary>
-    public const float GroundClusterSize = 24f;
     /// <summary>Corners per chunk mesh before another one is started: within reach of 16-bit indices.</summary>
     public const int MaxChunkVertices = 60_000;
     /// <summary>Frames a changed static renderer must hold still before it is merged.</summary>
@@ -40,7 +34,6 @@ internal sealed class StaticBatcher : IDisposable
     private const int ChurnWindowFrames = 120;
 
     private readonly Log _log;
-    private readonly ChunkBuilder _builder;
     private readonly Action<Mesh> _unload;
     private readonly Dictionary<MeshRenderer, Member> _members = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<PatchKey, Patch> _patches = new();
@@ -52,9 +45,7 @@ internal sealed class StaticBatcher : IDisposable
     private readonly List<PatchKey> _emptied = new();
     private readonly Stack<Patch> _sparePatches = new();
     private readonly Predicate<(MeshRenderer Owner, MeshPart Part)> _isLeaving;
-    private readonly ClusterOrder _clusterOrder = new();
-    private readonly List<MeshPart> _round = new();
-    private readonly List<MeshPart> _rest = new();
+    private readonly ClusterLayout _layout;
     private int _loadCount = -1;
     private int _pendingSignature;
     private int _stableFrames;
@@ -67,7 +58,7 @@ internal sealed class StaticBatcher : IDisposable
     public StaticBatcher(Log log, MeshUpload? upload = null, Action<Mesh>? unload = null)
     {
         _log = log;
-        _builder = new ChunkBuilder(upload ?? GpuMesh.Upload);
+        _layout = new ClusterLayout(new ChunkBuilder(upload ?? GpuMesh.Upload));
         _unload = unload ?? Raylib.UnloadMesh;
         _isLeaving = entry => _leaving.Contains(entry.Owner);
     }
@@ -319,102 +310,7 @@ internal sealed class StaticBatcher : IDisposable
 
     private void Build(Patch patch)
     {
-        // Cluster by cluster; within one, higher shapes first: seen from above they hide what is under them (a path
-        // hides the yard it lies on, the yard the grass), and what the depth test rejects early costs next to nothing
-        // to shade. Ties are broken by the parts themselves, so a patch comes out the same whatever order its parts
-        // joined in.
-        bool ground = patch.Key.Ground;
-        _clusterOrder.Ground = ground;
-        patch.Parts.Sort(_clusterOrder);
-        var parts = patch.Parts;
-        int at = 0;
-        while (at < parts.Count)
-        {
-            var cell = CellOf(parts[at].Part, ground);
-            int end = at;
-            int vertices = 0;
-            // A cluster too big for one mesh is cut where it would overflow; it never happens on the farm.
-            while (end < parts.Count && CellOf(parts[end].Part, ground) == cell)
-            {
-                int needed = ChunkBuilder.VerticesOf(parts[end].Part);
-                if (end > at && vertices + needed > MaxChunkVertices)
-                {
-                    break;
-                }
-                vertices += needed;
-                end++;
-            }
-            if (_builder.Count > 0 && _builder.Count + vertices > MaxChunkVertices)
-            {
-                AddChunk(patch, _builder.Finish(patch.Key.Transparent, ground));
-            }
-            _round.Clear();
-            _rest.Clear();
-            for (int i = at; i < end; i++)
-            {
-                var part = parts[i].Part;
-                (ShapeDetails.HasCoarse(part.Shape) ? _round : _rest).Add(part);
-            }
-            _round.Sort(s_narrowestFirst);
-            _builder.AddCluster(_round, _rest);
-            at = end;
-        }
-        AddChunk(patch, _builder.Finish(patch.Key.Transparent, ground));
-    }
-
-    /// <summary>The cell a part stands in: its cluster. The ground's huge planes share wider cells.</summary>
-    private static (int X, int Z) CellOf(in MeshPart part, bool ground)
-    {
-        float size = ground ? GroundClusterSize : ClusterSize;
-        return ((int)MathF.Floor(part.Matrix.M41 / size), (int)MathF.Floor(part.Matrix.M43 / size));
-    }
-
-    /// <summary>Parts by cluster, then higher first.</summary>
-    private sealed class ClusterOrder : IComparer<(MeshRenderer Owner, MeshPart Part)>
-    {
-        public bool Ground;
-
-        public int Compare((MeshRenderer Owner, MeshPart Part) a, (MeshRenderer Owner, MeshPart Part) b)
-        {
-            var (ax, az) = CellOf(a.Part, Ground);
-            var (bx, bz) = CellOf(b.Part, Ground);
-            int c = ax != bx ? ax.CompareTo(bx) : az.CompareTo(bz);
-            return c != 0 ? c : ComparePlacement(a.Part, b.Part);
-        }
-    }
-
-    private static readonly Comparison<MeshPart> s_narrowestFirst = static (a, b) =>
-    {
-        int c = ShapeDetails.SizeOf(a.Matrix).CompareTo(ShapeDetails.SizeOf(b.Matrix));
-        return c != 0 ? c : ComparePlacement(a, b);
-    };
-
-    private static int ComparePlacement(in MeshPart a, in MeshPart b)
-    {
-        int c = b.Matrix.M42.CompareTo(a.Matrix.M42);
-        c = c != 0 ? c : a.Matrix.M41.CompareTo(b.Matrix.M41);
-        c = c != 0 ? c : a.Matrix.M43.CompareTo(b.Matrix.M43);
-        c = c != 0 ? c : a.Shape.CompareTo(b.Shape);
-        c = c != 0 ? c : a.Color.R.CompareTo(b.Color.R);
-        c = c != 0 ? c : a.Color.G.CompareTo(b.Color.G);
-        c = c != 0 ? c : a.Color.B.CompareTo(b.Color.B);
-        c = c != 0 ? c : a.Color.A.CompareTo(b.Color.A);
-        if (c != 0)
-        {
-            return c;
-        }
-        // Same place, shape and colour: only the turn and size are left to tell them apart.
-        var x = a.Matrix;
-        var y = b.Matrix;
-        c = x.M11.CompareTo(y.M11);
-        c = c != 0 ? c : x.M12.CompareTo(y.M12);
-        c = c != 0 ? c : x.M13.CompareTo(y.M13);
-        c = c != 0 ? c : x.M21.CompareTo(y.M21);
-        c = c != 0 ? c : x.M22.CompareTo(y.M22);
-        c = c != 0 ? c : x.M23.CompareTo(y.M23);
-        c = c != 0 ? c : x.M31.CompareTo(y.M31);
-        c = c != 0 ? c : x.M32.CompareTo(y.M32);
-        return c != 0 ? c : x.M33.CompareTo(y.M33);
+        _layout.Build(patch.Parts, patch.Key.Ground, patch.Key.Transparent, patch.Chunks);
     }
 
     private void CountMerge()
@@ -431,14 +327,6 @@ internal sealed class StaticBatcher : IDisposable
             _churnReported = true;
             _log.Warn($"static scenery was merged {_mergesInWindow} times in {ChurnWindowFrames} frames; " +
                       "an object that keeps changing is probably marked IsStatic");
-        }
-    }
-
-    private static void AddChunk(Patch patch, StaticChunk? chunk)
-    {
-        if (chunk is not null)
-        {
-            patch.Chunks.Add(chunk);
         }
     }
 
