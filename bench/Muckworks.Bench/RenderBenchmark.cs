@@ -20,6 +20,57 @@ internal static class RenderBenchmark
 {
     private const int DefaultFrames = 600;
     private const int WarmUpFrames = 120;
+    /// <summary>
+    /// The game's frame as drawn, against the same renderer drawing every round shape with its full cut, in alternating
+    /// rounds in one process: what the coarse cuts save.
+    /// </summary>
+    private static void FullDetailToo(Renderer renderer, World world, int perRound, Action frame)
+    {
+        var now = new List<double>();
+        var before = new List<double>();
+        for (int round = 0; round < Rounds; round++)
+        {
+            renderer.FullDetailOnly = true;
+            frame();
+            before.Add(Measure(perRound, frame));
+            renderer.FullDetailOnly = false;
+            frame();
+            now.Add(Measure(perRound, frame));
+        }
+        var nowStats = CountedFrame(renderer, world);
+        renderer.FullDetailOnly = true;
+        var beforeStats = CountedFrame(renderer, world);
+        renderer.FullDetailOnly = false;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"""
+              round shapes by their size on screen against all at full detail, {Rounds} alternating rounds of {perRound} frames (medians):
+                by size: {Median(now):F2} ms/frame, {nowStats.VerticesDrawn} corners
+                all full: {Median(before):F2} ms/frame, {beforeStats.VerticesDrawn} corners
+            """));
+    }
+
+    /// <summary>
+    /// The last frame drawn again, untimed, with the count of what culling each merged part alone would draw. The
+    /// world is not stepped, so the run's pictures stay those of a run without the count.
+    /// </summary>
+    private static RenderStats CountedFrame(Renderer renderer, World world)
+    {
+        renderer.CountPartByPart = true;
+        Raylib.BeginDrawing();
+        renderer.Draw(world);
+        Raylib.EndDrawing();
+        renderer.CountPartByPart = false;
+        return renderer.Stats;
+    }
+
+    /// <summary>The frame's corners: merged and instanced, what full detail would have cost, and the merged clusters' culling against each part's own.</summary>
+    private static string Corners(RenderStats s)
+    {
+        double saved = s.FullDetailVertices > 0 ? 100.0 * (s.FullDetailVertices - s.VerticesDrawn) / s.FullDetailVertices : 0;
+        double extra = s.StaticPartByPartVertices > 0 ? 100.0 * (s.StaticFullDetailVertices - s.StaticPartByPartVertices) / s.StaticPartByPartVertices : 0;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"corners: {s.VerticesDrawn} ({s.StaticVerticesDrawn} merged, {s.InstancedVertices} instanced), {s.FullDetailVertices} at full detail ({saved:F1}% saved); merged at full detail {s.StaticFullDetailVertices}, culled part by part {s.StaticPartByPartVertices} ({extra:+0.0;-0.0}% for the clusters' boxes)");
+    }
+
     /// <summary>Measured rounds of each loop, alternating; the medians are reported.</summary>
     private const int Rounds = 7;
     private const double RatioGoal = 1.0;
@@ -34,6 +85,7 @@ internal static class RenderBenchmark
         bool msaa = true;
         bool busy = false;
         bool allBlocks = false;
+        bool fullDetailToo = false;
         int extra = 0;
         int blocks = 0;
         string? views = null;
@@ -70,6 +122,10 @@ internal static class RenderBenchmark
             {
                 allBlocks = true;
             }
+            else if (args[i] == "--full-detail-too")
+            {
+                fullDetailToo = true;
+            }
             else if (args[i] is "--overview" or "--close-up" && i + 1 < args.Length)
             {
                 closeUp = args[i] == "--close-up";
@@ -81,7 +137,7 @@ internal static class RenderBenchmark
             }
             else
             {
-                Console.Error.WriteLine("usage: render [--frames N] [--extra N] [--blocks N] [--busy] [--all-blocks] [--shadow-maps] [--no-msaa] [--overview FILE.png | --close-up FILE.png] [--views DIR]");
+                Console.Error.WriteLine("usage: render [--frames N] [--extra N] [--blocks N] [--busy] [--all-blocks] [--full-detail-too] [--shadow-maps] [--no-msaa] [--overview FILE.png | --close-up FILE.png] [--views DIR]");
                 return 2;
             }
         }
@@ -176,8 +232,8 @@ internal static class RenderBenchmark
                 engineRounds.Add(Measure(perRound, EngineFrame));
                 bareRounds.Add(Measure(perRound, bare.DrawFrame));
             }
-            var stats = renderer.Stats;
             int measured = perRound * Rounds;
+            var stats = CountedFrame(renderer, world);
             double engineMs = Median(engineRounds);
             double bareMs = Median(bareRounds);
             int bareObjects = bare.ObjectCount;
@@ -188,11 +244,17 @@ internal static class RenderBenchmark
             double ratio = engineMs / bareMs;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"""
                 render benchmark, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(msaa ? "4x MSAA" : "no MSAA")}, {(busy ? "the busiest farm, " : "")}{extra} extra shapes, {Rounds} alternating rounds of {perRound} frames each after {WarmUpFrames} warm-up frames (medians)
-                  farm with the game's renderer{(shadowMaps ? " and shadow maps" : "")}: {engineMs:F2} ms/frame ({stats.DrawCalls} draw calls: {stats.StaticChunksDrawn}/{stats.StaticChunks} static chunks, {stats.StaticVerticesDrawn} static vertices, {stats.InstancedDrawCalls} instanced calls for {stats.Instances} instances, {stats.Blobs} blob shadows)
+                  farm with the game's renderer{(shadowMaps ? " and shadow maps" : "")}: {engineMs:F2} ms/frame ({stats.DrawCalls} draw calls: {stats.StaticClustersDrawn} clusters of {stats.StaticChunksDrawn}/{stats.StaticChunks} static chunks, {stats.InstancedDrawCalls} instanced calls for {stats.Instances} instances, {stats.Blobs} blob shadows)
+                    {Corners(stats)}
                     of which: game step {stepMs:F2} ms, renderer draw calls {drawMs:F2} ms, end of frame (GPU finishes, swap) {swapMs:F2} ms
                   bare raylib loop, same scene and HUD: {bareMs:F2} ms/frame ({bare.DrawCalls} instanced calls for {bare.ObjectsDrawn} of {bareObjects} objects in view)
                   ratio: {ratio:F2}x (goal <= {RatioGoal:F2}x: {(ratio <= RatioGoal ? "met" : "NOT met")}); frame time goal < {FrameGoalMs:F0} ms: {(engineMs < FrameGoalMs ? "met" : "NOT met")}
                 """));
+
+            if (fullDetailToo)
+            {
+                FullDetailToo(renderer, world, perRound, EngineFrame);
+            }
 
             if (blockRoots.Count > 0)
             {
@@ -219,11 +281,13 @@ internal static class RenderBenchmark
                     bareOpen.Add(Measure(perRound, bare.DrawFrame));
                 }
                 double openRatio = Median(engineOpen) / Median(bareOpen);
+                var openStats = CountedFrame(renderer, world);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"""
                   {blockRoots.Count} blocks of {BlockShapes} static shapes switched on, one a second:
                     game's renderer: median {Percentile(engineFrames, 0.5):F2} ms/frame, worst {engineFrames.Max():F2} ms over {engineFrames.Count} frames; GPU upload of a block's re-merged patches {uploadMs:F2} ms ({uploadsPerBlock} chunk meshes; the driver's copy, not the GPU's later work)
                     bare raylib loop: median {Percentile(bareFrames, 0.5):F2} ms/frame, worst {bareFrames.Max():F2} ms over {bareFrames.Count} frames
-                  every block open: game's renderer {Median(engineOpen):F2} ms/frame ({renderer.Stats.StaticChunks} static chunks), bare raylib loop {Median(bareOpen):F2} ms/frame ({bare.ObjectCount} objects), ratio {openRatio:F2}x (goal <= {RatioGoal:F2}x: {(openRatio <= RatioGoal ? "met" : "NOT met")})
+                  every block open: game's renderer {Median(engineOpen):F2} ms/frame ({openStats.StaticChunks} static chunks), bare raylib loop {Median(bareOpen):F2} ms/frame ({bare.ObjectCount} objects), ratio {openRatio:F2}x (goal <= {RatioGoal:F2}x: {(openRatio <= RatioGoal ? "met" : "NOT met")})
+                    {Corners(openStats)}
                 """));
             }
             if (shot is not null)

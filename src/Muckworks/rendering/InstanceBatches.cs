@@ -3,8 +3,8 @@ using Muckworks.Engine;
 namespace Muckworks.Rendering;
 
 /// <summary>
-/// Instances gathered by shape, solid and see-through apart, whatever their colours (each carries its own), and packed
-/// into one array per frame so the whole frame's instances go to the GPU in one upload. No GL here.
+/// Instances gathered by shape and detail, solid and see-through apart, whatever their colours (each carries its own),
+/// and packed into one array per frame so the whole frame's instances go to the GPU in one upload. No GL here.
 /// </summary>
 internal sealed class InstanceBatches
 {
@@ -15,17 +15,18 @@ internal sealed class InstanceBatches
     public InstanceBatches()
     {
         int shapes = Enum.GetValues<PrimitiveShape>().Length;
-        _batches = new Batch[shapes * 2];
+        _batches = new Batch[shapes * 4];
         for (int i = 0; i < _batches.Length; i++)
         {
-            _batches[i] = new Batch((PrimitiveShape)(i >> 1), (i & 1) == 1);
+            _batches[i] = new Batch((PrimitiveShape)(i >> 2), (ShapeDetail)((i >> 1) & 1), (i & 1) == 1);
         }
     }
 
-    /// <summary>One shape's instances of one kind; <see cref="Start"/> is its place in the packed array.</summary>
-    public sealed class Batch(PrimitiveShape shape, bool transparent)
+    /// <summary>One shape's instances of one kind at one detail; <see cref="Start"/> is its place in the packed array.</summary>
+    public sealed class Batch(PrimitiveShape shape, ShapeDetail detail, bool transparent)
     {
         public PrimitiveShape Shape { get; } = shape;
+        public ShapeDetail Detail { get; } = detail;
         public bool Transparent { get; } = transparent;
         internal InstanceData[] Items = new InstanceData[16];
         public int Count { get; internal set; }
@@ -47,9 +48,12 @@ internal sealed class InstanceBatches
         _isPacked = false;
     }
 
-    public void Add(PrimitiveShape shape, in InstanceData instance)
+    public void Add(PrimitiveShape shape, in InstanceData instance) => Add(shape, ShapeDetail.Full, instance);
+
+    public void Add(PrimitiveShape shape, ShapeDetail detail, in InstanceData instance)
     {
-        int index = ((uint)shape < (uint)(_batches.Length / 2) ? (int)shape : 0) * 2 + (instance.Color.A < 255 ? 1 : 0);
+        int index = ((uint)shape < (uint)(_batches.Length / 4) ? (int)shape : 0) * 4
+            + (detail == ShapeDetail.Coarse ? 2 : 0) + (instance.Color.A < 255 ? 1 : 0);
         var b = _batches[index];
         if (b.Count == b.Items.Length)
         {
@@ -58,6 +62,20 @@ internal sealed class InstanceBatches
         b.Items[b.Count++] = instance;
         Count++;
         _isPacked = false;
+    }
+
+    /// <summary>Corners the queued instances make, each shape counted at its detail, or all at full detail.</summary>
+    public int VertexCount(bool allFull = false)
+    {
+        int total = 0;
+        foreach (var b in _batches)
+        {
+            if (b.Count > 0)
+            {
+                total += b.Count * PrimitiveGeometry.Of(b.Shape, allFull ? ShapeDetail.Full : b.Detail).VertexCount;
+            }
+        }
+        return total;
     }
 
     /// <summary>Every queued instance, batch after batch, each batch's <see cref="Batch.Start"/> set.</summary>

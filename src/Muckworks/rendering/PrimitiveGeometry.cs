@@ -21,19 +21,27 @@ internal static class PrimitiveGeometry
     public const int CapsuleCapRings = 2;
     /// <summary>Cells along each side of the plane: ground planes are huge, and fog and ground patches are worked out per corner.</summary>
     public const int PlaneCells = 10;
+    /// <summary>Sides of every round shape's coarse cut, for shapes a few pixels across.</summary>
+    public const int CoarseSides = 6;
+    public const int CoarseSphereRings = 4;
+    public const int CoarseDomeRings = 2;
     private const float Radius = 0.5f;
 
-    private static readonly Dictionary<PrimitiveShape, MeshData> s_cache = new();
+    private static readonly Dictionary<(PrimitiveShape, ShapeDetail), MeshData> s_cache = new();
 
-    /// <summary>The shape's triangles; built once and shared.</summary>
-    public static MeshData Of(PrimitiveShape shape)
+    /// <summary>The shape's triangles at a detail; built once and shared. Shapes without a coarse cut give their only one.</summary>
+    public static MeshData Of(PrimitiveShape shape, ShapeDetail detail = ShapeDetail.Full)
     {
+        if (!ShapeDetails.HasCoarse(shape))
+        {
+            detail = ShapeDetail.Full;
+        }
         lock (s_cache)
         {
-            if (!s_cache.TryGetValue(shape, out var data))
+            if (!s_cache.TryGetValue((shape, detail), out var data))
             {
-                data = Build(shape);
-                s_cache[shape] = data;
+                data = detail == ShapeDetail.Coarse ? BuildCoarse(shape) : Build(shape);
+                s_cache[(shape, detail)] = data;
             }
             return data;
         }
@@ -42,14 +50,24 @@ internal static class PrimitiveGeometry
     private static MeshData Build(PrimitiveShape shape) => shape switch
     {
         PrimitiveShape.Cube => Cube(),
-        PrimitiveShape.Sphere => Sphere(),
+        PrimitiveShape.Sphere => Sphere(SphereSegments, SphereRings),
         PrimitiveShape.Cylinder => Cylinder(CylinderSides),
         PrimitiveShape.Prism => Cylinder(PrismSides),
-        PrimitiveShape.Cone => Cone(),
+        PrimitiveShape.Cone => Cone(ConeSides),
         PrimitiveShape.Plane => Plane(),
-        PrimitiveShape.Capsule => Capsule(),
-        PrimitiveShape.Dome => Dome(),
+        PrimitiveShape.Capsule => Capsule(CapsuleSides),
+        PrimitiveShape.Dome => Dome(SphereSegments, DomeRings),
         _ => Cube(),
+    };
+
+    private static MeshData BuildCoarse(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Sphere => Sphere(CoarseSides, CoarseSphereRings),
+        PrimitiveShape.Cylinder => Cylinder(CoarseSides),
+        PrimitiveShape.Cone => Cone(CoarseSides),
+        PrimitiveShape.Capsule => Capsule(CoarseSides),
+        PrimitiveShape.Dome => Dome(CoarseSides, CoarseDomeRings),
+        _ => Build(shape),
     };
 
     /// <summary>A point on a circle of radius 0.5 in the xz plane; angle 0 is +x, and the angle grows toward -z.</summary>
@@ -111,15 +129,15 @@ internal static class PrimitiveGeometry
         return b.Build();
     }
 
-    private static MeshData Cone()
+    private static MeshData Cone(int sides)
     {
         var b = new MeshBuilder();
         var tip = new Vector3(0, 0.5f, 0);
         var bottom = new Vector3(0, -0.5f, 0);
-        for (int i = 0; i < ConeSides; i++)
+        for (int i = 0; i < sides; i++)
         {
-            var b0 = Ring(i, ConeSides, -0.5f);
-            var b1 = Ring(i + 1, ConeSides, -0.5f);
+            var b0 = Ring(i, sides, -0.5f);
+            var b1 = Ring(i + 1, sides, -0.5f);
             b.Triangle(b0, b1, tip);
             b.Triangle(bottom, b1, b0);
         }
@@ -148,38 +166,38 @@ internal static class PrimitiveGeometry
         }
     }
 
-    private static MeshData Sphere()
+    private static MeshData Sphere(int sides, int rings)
     {
         var b = new MeshBuilder();
-        Bands(b, SphereSegments, SphereRings, -MathF.PI / 2, MathF.PI / 2, 0f, 1f);
+        Bands(b, sides, rings, -MathF.PI / 2, MathF.PI / 2, 0f, 1f);
         return b.Build();
     }
 
-    private static MeshData Dome()
+    private static MeshData Dome(int sides, int rings)
     {
         var b = new MeshBuilder();
-        Bands(b, SphereSegments, DomeRings, 0f, MathF.PI / 2, 0f, 1f);
+        Bands(b, sides, rings, 0f, MathF.PI / 2, 0f, 1f);
         var centre = Vector3.Zero;
-        for (int i = 0; i < SphereSegments; i++)
+        for (int i = 0; i < sides; i++)
         {
-            b.Triangle(centre, Ring(i + 1, SphereSegments, 0f), Ring(i, SphereSegments, 0f));
+            b.Triangle(centre, Ring(i + 1, sides, 0f), Ring(i, sides, 0f));
         }
         return b.Build();
     }
 
     /// <summary>A straight middle half as tall as the shape, capped by half-spheres squashed to a quarter of the height each.</summary>
-    private static MeshData Capsule()
+    private static MeshData Capsule(int sides)
     {
         var b = new MeshBuilder();
         const float halfBody = 0.25f;
         // Squashed caps keep the capsule inside the unit box while its body stays as wide as the box.
         const float capHeightScale = 0.5f;
-        for (int i = 0; i < CapsuleSides; i++)
+        for (int i = 0; i < sides; i++)
         {
-            b.Quad(Ring(i, CapsuleSides, -halfBody), Ring(i + 1, CapsuleSides, -halfBody), Ring(i + 1, CapsuleSides, halfBody), Ring(i, CapsuleSides, halfBody));
+            b.Quad(Ring(i, sides, -halfBody), Ring(i + 1, sides, -halfBody), Ring(i + 1, sides, halfBody), Ring(i, sides, halfBody));
         }
-        Bands(b, CapsuleSides, CapsuleCapRings, 0f, MathF.PI / 2, halfBody, capHeightScale);
-        Bands(b, CapsuleSides, CapsuleCapRings, -MathF.PI / 2, 0f, -halfBody, capHeightScale);
+        Bands(b, sides, CapsuleCapRings, 0f, MathF.PI / 2, halfBody, capHeightScale);
+        Bands(b, sides, CapsuleCapRings, -MathF.PI / 2, 0f, -halfBody, capHeightScale);
         return b.Build();
     }
 }

@@ -9,7 +9,20 @@ internal readonly record struct RenderStats(
     int Instances,
     int Blobs,
     int UnmergedStatics,
-    int StaticMerges)
+    int StaticMerges,
+    int StaticClustersDrawn = 0,
+    int InstancedVertices = 0,
+    int StaticFullDetailVertices = 0,
+    int StaticPartByPartVertices = 0,
+    int InstancedFullDetailVertices = 0,
+    int StaticDrawCalls = 0)
 {
-    public int DrawCalls => StaticChunksDrawn + InstancedDrawCalls + (Blobs > 0 ? 1 : 0);
+    /// <summary>One call per run of neighbouring merged clusters in view, one per instanced batch, one for all the blob shadows.</summary>
+    public int DrawCalls => StaticDrawCalls + InstancedDrawCalls + (Blobs > 0 ? 1 : 0);
+
+    /// <summary>Corners sent to the GL this frame, merged and instanced (the boards and the HUD apart).</summary>
+    public int VerticesDrawn => StaticVerticesDrawn + InstancedVertices;
+
+    /// <summary>What the same frame would have sent with every round shape at full detail.</summary>
+    public int FullDetailVertices => StaticFullDetailVertices + InstancedFullDetailVertices;
 }

@@ -52,6 +52,16 @@ internal sealed class Renderer : IDisposable
 
     public RenderStats Stats { get; private set; }
 
+    /// <summary>Every round shape drawn with its full cut, whatever its size on screen: for timing what the coarse cuts save.</summary>
+    public bool FullDetailOnly { get; set; }
+
+    /// <summary>Counts in <see cref="Stats"/> what culling each merged part alone would draw: a pass over every part, for benchmarks.</summary>
+    public bool CountPartByPart
+    {
+        get => _chunks.CountPartByPart;
+        set => _chunks.CountPartByPart = value;
+    }
+
     /// <summary>The fade of each world board drawn in the last frame, by its canvas: 1 clear, low where it gave way.</summary>
     public IReadOnlyDictionary<Canvas, float> BoardAlphas => _boards.Alphas;
 
@@ -80,6 +90,7 @@ internal sealed class Renderer : IDisposable
         _statics.Update(_walk.Statics, world.Scenes.LoadCount, _uncovered);
         int chunksDrawn = 0;
         int verticesDrawn = 0;
+        int clustersDrawn = 0;
         if (camera is null)
         {
             Raylib.ClearBackground(NoCameraBackground);
@@ -87,6 +98,7 @@ internal sealed class Renderer : IDisposable
         else
         {
             var frustum = ViewFrustum.Of(camera);
+            _instances.View(camera.Transform.Position, FullDetailOnly ? 0f : ShapeDetails.FocalPixels(camera.FieldOfView, height));
             var lighting = _walk.Lighting;
             bool shadowMapped = lighting?.ShadowMaps == true;
             QueueDynamic(frustum, blobs: !shadowMapped);
@@ -103,11 +115,17 @@ internal sealed class Renderer : IDisposable
             var (staticShader, instancedShader) = shadowMapped
                 ? (_shadowMaps.StaticShader, _shadowMaps.InstancedShader)
                 : (_staticShader, _instancedShader);
-            (chunksDrawn, verticesDrawn) = Draw3D(camera, frustum, staticShader, instancedShader);
+            Draw3D(camera, frustum, staticShader, instancedShader, height);
+            chunksDrawn = _chunks.ChunksDrawn;
+            clustersDrawn = _chunks.ClustersDrawn;
+            verticesDrawn = _chunks.VerticesDrawn;
         }
         _ui.Draw(world, width, height);
+        bool drawn = camera is not null;
         Stats = new RenderStats(chunksDrawn, _statics.Chunks.Count, verticesDrawn, _instances.DrawCalls, _instances.InstanceCount,
-            _blobs.Count, _uncovered.Count, _statics.MergeCount);
+            _blobs.Count, _uncovered.Count, _statics.MergeCount, clustersDrawn, _instances.VertexCount,
+            drawn ? _chunks.FullDetailVertices : 0, drawn ? _chunks.PartByPartVertices : 0, _instances.FullDetailVertexCount,
+            drawn ? _chunks.DrawCalls : 0);
     }
 
     /// <summary>What the boards must not cover this frame: the marked things as the camera sees them, and the HUD's panels.</summary>
@@ -225,7 +243,7 @@ internal sealed class Renderer : IDisposable
         }
     }
 
-    private (int Chunks, int Vertices) Draw3D(Camera camera, in ViewFrustum frustum, LitShader staticShader, LitShader instancedShader)
+    private void Draw3D(Camera camera, in ViewFrustum frustum, LitShader staticShader, LitShader instancedShader, int screenHeight)
     {
         var t = camera.Transform;
         var view = new Camera3D
@@ -244,7 +262,7 @@ internal sealed class Renderer : IDisposable
         instancedShader.SetLighting(light);
         _blobShader.SetLighting(light);
 
-        _chunks.Select(_statics.Chunks, frustum, t.Position);
+        _chunks.Select(_statics.Chunks, frustum, t.Position, FullDetailOnly ? 0f : ShapeDetails.FocalPixels(camera.FieldOfView, screenHeight));
         // raylib keeps blending on; opaque pixels that skip it skip reading the frame buffer back.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -264,7 +282,6 @@ internal sealed class Renderer : IDisposable
         Raylib.EndMode3D();
         // Back to raylib's defaults for anything else drawn in 3D.
         Rlgl.SetClipPlanes(0.01, 1000.0);
-        return (_chunks.ChunksDrawn, _chunks.VerticesDrawn);
     }
 
     /// <summary>Gives the world's UI back its font-free estimate: this renderer's fonts are about to go.</summary>

@@ -20,6 +20,7 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     private readonly RenderTexture2D _target;
     private readonly LitShader _depthStatic;
+    private readonly ChunkDrawer _chunks = new();
     private readonly LitShader _depthInstanced;
     private bool _disposed;
 
@@ -68,13 +69,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         Raylib.BeginMode3D(light);
         // raylib's matrices are laid out so that System.Numerics' product is the shader's projection * view.
         LightViewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-        foreach (var chunk in chunks)
-        {
-            if (!chunk.Transparent)
-            {
-                Raylib.DrawMesh(chunk.Mesh, _depthStatic.Material, Matrix4x4.Identity);
-            }
-        }
+        _chunks.DrawAllOpaqueFull(chunks, _depthStatic);
         instances.DrawOpaque(meshes, _depthInstanced);
         Raylib.EndMode3D();
         Rlgl.ColorMask(true, true, true, true);

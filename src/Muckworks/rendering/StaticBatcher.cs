@@ -14,7 +14,8 @@ namespace Muckworks.Rendering;
 /// costs its own few patches, not the whole farm. A static renderer that is new or has moved since the last merge
 /// is drawn on its own until it has held still for <see cref="SettleFrames"/> frames (a map block popping in with a
 /// scale tween), then merged. A renderer with a combined mesh is merged part by part, each part into the patch it
-/// stands on, so a combined model spread over the farm is culled as finely as its parts were.
+/// stands on, so a combined model spread over the farm is culled as finely as its parts were. Within a patch the
+/// parts are laid out in small clusters (<see cref="ClusterLayout"/>), each culled on its own.
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
@@ -33,7 +34,6 @@ internal sealed class StaticBatcher : IDisposable
     private const int ChurnWindowFrames = 120;
 
     private readonly Log _log;
-    private readonly ChunkBuilder _builder;
     private readonly Action<Mesh> _unload;
     private readonly Dictionary<MeshRenderer, Member> _members = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<PatchKey, Patch> _patches = new();
@@ -45,6 +45,7 @@ internal sealed class StaticBatcher : IDisposable
     private readonly List<PatchKey> _emptied = new();
     private readonly Stack<Patch> _sparePatches = new();
     private readonly Predicate<(MeshRenderer Owner, MeshPart Part)> _isLeaving;
+    private readonly ClusterLayout _layout;
     private int _loadCount = -1;
     private int _pendingSignature;
     private int _stableFrames;
@@ -57,7 +58,7 @@ internal sealed class StaticBatcher : IDisposable
     public StaticBatcher(Log log, MeshUpload? upload = null, Action<Mesh>? unload = null)
     {
         _log = log;
-        _builder = new ChunkBuilder(upload ?? GpuMesh.Upload);
+        _layout = new ClusterLayout(new ChunkBuilder(upload ?? GpuMesh.Upload));
         _unload = unload ?? Raylib.UnloadMesh;
         _isLeaving = entry => _leaving.Contains(entry.Owner);
     }
@@ -309,49 +310,7 @@ internal sealed class StaticBatcher : IDisposable
 
     private void Build(Patch patch)
     {
-        // Higher shapes first: seen from above they hide what is under them (a path hides the yard it lies on,
-        // the yard the grass), and what the depth test rejects early costs next to nothing to shade. Ties are
-        // broken by the parts themselves, so a patch comes out the same whatever order its parts joined in.
-        patch.Parts.Sort(static (a, b) => ComparePlacement(a.Part, b.Part));
-        bool ground = patch.Key.Ground;
-        foreach (var (_, part) in patch.Parts)
-        {
-            int needed = PrimitiveGeometry.Of(part.Shape).VertexCount;
-            if (_builder.Count > 0 && _builder.Count + needed > MaxChunkVertices)
-            {
-                AddChunk(patch, _builder.Finish(patch.Key.Transparent, ground));
-            }
-            _builder.Add(part.Shape, part.Color, part.Matrix);
-        }
-        AddChunk(patch, _builder.Finish(patch.Key.Transparent, ground));
-    }
-
-    private static int ComparePlacement(in MeshPart a, in MeshPart b)
-    {
-        int c = b.Matrix.M42.CompareTo(a.Matrix.M42);
-        c = c != 0 ? c : a.Matrix.M41.CompareTo(b.Matrix.M41);
-        c = c != 0 ? c : a.Matrix.M43.CompareTo(b.Matrix.M43);
-        c = c != 0 ? c : a.Shape.CompareTo(b.Shape);
-        c = c != 0 ? c : a.Color.R.CompareTo(b.Color.R);
-        c = c != 0 ? c : a.Color.G.CompareTo(b.Color.G);
-        c = c != 0 ? c : a.Color.B.CompareTo(b.Color.B);
-        c = c != 0 ? c : a.Color.A.CompareTo(b.Color.A);
-        if (c != 0)
-        {
-            return c;
-        }
-        // Same place, shape and colour: only the turn and size are left to tell them apart.
-        var x = a.Matrix;
-        var y = b.Matrix;
-        c = x.M11.CompareTo(y.M11);
-        c = c != 0 ? c : x.M12.CompareTo(y.M12);
-        c = c != 0 ? c : x.M13.CompareTo(y.M13);
-        c = c != 0 ? c : x.M21.CompareTo(y.M21);
-        c = c != 0 ? c : x.M22.CompareTo(y.M22);
-        c = c != 0 ? c : x.M23.CompareTo(y.M23);
-        c = c != 0 ? c : x.M31.CompareTo(y.M31);
-        c = c != 0 ? c : x.M32.CompareTo(y.M32);
-        return c != 0 ? c : x.M33.CompareTo(y.M33);
+        _layout.Build(patch.Parts, patch.Key.Ground, patch.Key.Transparent, patch.Chunks);
     }
 
     private void CountMerge()
@@ -368,14 +327,6 @@ internal sealed class StaticBatcher : IDisposable
             _churnReported = true;
             _log.Warn($"static scenery was merged {_mergesInWindow} times in {ChurnWindowFrames} frames; " +
                       "an object that keeps changing is probably marked IsStatic");
-        }
-    }
-
-    private static void AddChunk(Patch patch, StaticChunk? chunk)
-    {
-        if (chunk is not null)
-        {
-            patch.Chunks.Add(chunk);
         }
     }
 

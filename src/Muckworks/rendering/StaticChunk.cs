@@ -3,23 +3,36 @@ using Raylib_cs;
 
 namespace Muckworks.Rendering;
 
-/// <summary>Static scenery of one patch of ground merged into a single vertex-coloured mesh.</summary>
+/// <summary>
+/// Static scenery of one patch of ground merged into a single vertex-coloured mesh, in clusters each culled by a box
+/// of its own and drawn as one stretch of the mesh's indices.
+/// </summary>
 internal sealed class StaticChunk
 {
-    public StaticChunk(Mesh mesh, Vector3 engineMin, Vector3 engineMax, bool transparent, bool ground)
+    public StaticChunk(Mesh mesh, ChunkCluster[] clusters, bool transparent, bool ground)
     {
         Ground = ground;
         Mesh = mesh;
-        EngineMin = engineMin;
-        EngineMax = engineMax;
-        EngineCentre = (engineMin + engineMax) * 0.5f;
-        Radius = (engineMax - engineMin).Length() * 0.5f;
+        Clusters = clusters;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var c in clusters)
+        {
+            min = Vector3.Min(min, c.EngineMin);
+            max = Vector3.Max(max, c.EngineMax);
+        }
+        EngineMin = min;
+        EngineMax = max;
+        EngineCentre = (min + max) * 0.5f;
+        Radius = (max - min).Length() * 0.5f;
         Transparent = transparent;
     }
 
     public Mesh Mesh { get; }
 
-    /// <summary>Corners of the chunk's bounding box in engine space, for culling against the view.</summary>
+    public ChunkCluster[] Clusters { get; }
+
+    /// <summary>Corners of the chunk's bounding box in engine space, around all its clusters'.</summary>
     public Vector3 EngineMin { get; }
 
     public Vector3 EngineMax { get; }
@@ -34,5 +47,6 @@ internal sealed class StaticChunk
     /// <summary>Holds the shapes bigger than a chunk: the ground planes, which everything else stands on.</summary>
     public bool Ground { get; }
 
+    /// <summary>Corners stored: every shape at full detail and the round ones once more, coarse.</summary>
     public int VertexCount => Mesh.VertexCount;
 }

@@ -27,9 +27,9 @@ public sealed class InstanceBatchesTests
         var packed = batches.Pack().ToArray();
 
         Assert.Equal(5, packed.Length);
-        var solidSpheres = batches.All.Single(b => b.Shape == PrimitiveShape.Sphere && !b.Transparent);
-        var glassSpheres = batches.All.Single(b => b.Shape == PrimitiveShape.Sphere && b.Transparent);
-        var cubes = batches.All.Single(b => b.Shape == PrimitiveShape.Cube && !b.Transparent);
+        var solidSpheres = batches.All.Single(b => b.Shape == PrimitiveShape.Sphere && b.Detail == ShapeDetail.Full && !b.Transparent);
+        var glassSpheres = batches.All.Single(b => b.Shape == PrimitiveShape.Sphere && b.Detail == ShapeDetail.Full && b.Transparent);
+        var cubes = batches.All.Single(b => b.Shape == PrimitiveShape.Cube && b.Detail == ShapeDetail.Full && !b.Transparent);
         Assert.Equal(3, solidSpheres.Count);
         Assert.Equal(1, glassSpheres.Count);
         Assert.Equal(1, cubes.Count);
