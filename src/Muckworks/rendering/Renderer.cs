@@ -60,6 +60,7 @@ internal sealed class Renderer : IDisposable
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
+        _ui.Text.BeginFrame();
         if (_measured != world)
         {
             ReleaseMeasure();
@@ -107,7 +108,7 @@ internal sealed class Renderer : IDisposable
         }
         _ui.Draw(world, width, height);
         Stats = new RenderStats(chunksDrawn, _statics.Chunks.Count, verticesDrawn, _instances.DrawCalls, _instances.InstanceCount,
-            _blobs.Count, _uncovered.Count, _statics.MergeCount);
+            _blobs.Count, _uncovered.Count, _statics.MergeCount, _ui.Text.PagesDrawn, _ui.Text.TexturesMade);
     }
 
     /// <summary>What the boards must not cover this frame: the marked things as the camera sees them, and the HUD's panels.</summary>

@@ -22,21 +22,21 @@ internal sealed class UiPainter : IDisposable
     private const float FallbackSpacingShare = 0.1f;
 
     private readonly HudFonts _fonts;
-    private readonly TextSprites _text;
+    private readonly OutlinedText _text;
 
     /// <param name="fontPath">The HUD's TTF; by default the system's.</param>
     public UiPainter(Log log, string? fontPath = null)
     {
         _fonts = new HudFonts(log, fontPath);
-        _text = new TextSprites(_fonts, FallbackSpacingShare);
+        _text = new OutlinedText(_fonts, FallbackSpacingShare);
         MeasureText = Measure;
     }
 
     /// <summary>Text measured as it will be drawn in the current window, in canvas units: the engine's layout uses it.</summary>
     public TextMeasure MeasureText { get; }
 
-    /// <summary>The label textures, shared with the painter of world-space canvases.</summary>
-    internal TextSprites Text => _text;
+    /// <summary>The text drawing, shared with the painter of world-space canvases.</summary>
+    internal OutlinedText Text => _text;
 
     private Vector2 Measure(string text, float fontSize)
     {
@@ -55,7 +55,6 @@ internal sealed class UiPainter : IDisposable
     public void Draw(IReadOnlyList<UIDrawItem> items, VirtualJoystick? joystick, int screenHeight)
     {
         float scale = screenHeight / InputState.ReferenceHeight;
-        _text.BeginFrame();
         // One blend mode for the whole HUD (colours premultiplied), so raylib batches it instead of flushing per label.
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         for (int n = 0; n < items.Count; n++)
