@@ -48,6 +48,11 @@ internal static class LabelViews
                 Frame(world, renderer, null);
             }
             Frame(world, renderer, Path.Combine(folder, "start.png"));
+            int timeAt = Array.IndexOf(args, "--time");
+            if (timeAt >= 0 && timeAt + 1 < args.Length && int.TryParse(args[timeAt + 1], out int rounds) && rounds > 0)
+            {
+                TimeText(world, renderer, rounds);
+            }
 
             var panel = world.FindObjectsOfType<UpgradePanelManager>(includeInactive: true).First();
             panel.ShowPopup(null);
@@ -91,6 +96,43 @@ internal static class LabelViews
             {
             }
         }
+    }
+
+    /// <summary>
+    /// What the farm's text costs a frame: rounds of frames with every label shown, then with every label hidden,
+    /// alternating so that a busy machine weighs on both alike; medians of each, with the frame's swap.
+    /// </summary>
+    private static void TimeText(World world, Renderer renderer, int rounds)
+    {
+        const int perRound = 40;
+        var texts = world.FindObjectsOfType<UIText>(includeInactive: true).Where(t => t.Enabled).ToList();
+        var shown = new List<double>();
+        var hidden = new List<double>();
+        var watch = new Stopwatch();
+        for (int r = 0; r < rounds; r++)
+        {
+            foreach (bool on in new[] { true, false })
+            {
+                foreach (var t in texts)
+                {
+                    t.Enabled = on;
+                }
+                for (int i = 0; i < perRound; i++)
+                {
+                    watch.Restart();
+                    Frame(world, renderer, null);
+                    (on ? shown : hidden).Add(watch.Elapsed.TotalMilliseconds);
+                }
+            }
+        }
+        foreach (var t in texts)
+        {
+            t.Enabled = true;
+        }
+        shown.Sort();
+        hidden.Sort();
+        double a = shown[shown.Count / 2], b = hidden[hidden.Count / 2];
+        Console.WriteLine($"farm start, {texts.Count} labels: {a:F2} ms a frame with them, {b:F2} ms without ({a - b:F2} ms for the text), {rounds} rounds of {perRound} frames each way (medians)");
     }
 
     private static void Frame(World world, Renderer renderer, string? png)

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Muckworks.Engine;
+using Muckworks.Rendering;
+using Muckworks.Tests.Game;
+using Raylib_cs;
+using Xunit;
+using RColor = Raylib_cs.Color;
+
+namespace Muckworks.Tests.Window;
+
+/// <summary>
+/// Labels drawn glyph by glyph from the shared atlas: the same picture as raylib's own text drawing with the
+/// outline's copies round each letter, the farm's boards and HUD drawn from a few textures, and counters that
+/// change every frame making no texture.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class OutlinedTextWindowTests
+{
+    private const int Width = 640;
+    private const int Height = 360;
+    private static readonly RColor Background = new(96, 140, 88, 255);
+
+    /// <summary>
+    /// The label as raylib draws it straight onto the frame: the outline's copies round a circle (as many as the atlas
+    /// draws), then the fill. Over is associative and copies of one colour commute, so this is the picture a label
+    /// composed apart and then laid over the frame gives.
+    /// </summary>
+    private static unsafe void Reference(HudFonts fonts, string text, int size, RColor color, bool outline, Vector2 at)
+    {
+        var font = fonts.At(size);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text + "\0");
+        fixed (byte* p = bytes)
+        {
+            if (outline)
+            {
+                float o = MathF.Ceiling(MathF.Max(1f, size * OutlinedText.OutlineShare));
+                int copies = Math.Clamp((int)MathF.Ceiling(MathF.Tau * o / 1.5f), 8, 48);
+                for (int i = 0; i < copies; i++)
+                {
+                    float angle = i * MathF.Tau / copies;
+                    Raylib.DrawTextEx(font, (sbyte*)p, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * o, size, 0f, GlyphAtlas.OutlineColor);
+                }
+            }
+            Raylib.DrawTextEx(font, (sbyte*)p, at, size, 0f, color);
+        }
+    }
+
+    private static Screenshot Capture()
+    {
+        var image = FrameReadback.Capture();
+        try
+        {
+            return Screenshot.FromImage(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static (int Differing, int Worst) Compare(Screenshot a, Screenshot b)
+    {
+        int differing = 0, worst = 0;
+        for (int y = 0; y < a.Height; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                var p = a[x, y];
+                var q = b[x, y];
+                int d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
+                differing += d > 3 ? 1 : 0;
+                worst = Math.Max(worst, d);
+            }
+        }
+        return (differing, worst);
+    }
+
+    [Theory]
+    [InlineData("Walk into the corn field", 26, true)]
+    [InlineData("Zebra pen 1,250 $174 Lvl 3/5", 40, true)]
+    // Big text: a thick outline of many copies, and glyphs kerned close enough for outlines to reach a neighbour.
+    [InlineData("AVAWAY Tj 88", 92, true)]
+    [InlineData("Crème brûlée, Ærø", 31, false)]
+    [InlineData("two\nlines", 30, true)]
+    public void ALabelLooksAsRaylibDrawsItWithItsOutline(string text, int size, bool outline)
+    {
+        GameProcess.RequireDisplay();
+        var log = new Log { EchoToConsole = false };
+        using var harness = new RenderHarness(Width, Height, log);
+        using var fonts = new HudFonts(log);
+        Assert.SkipWhen(fonts.IsFallback, "no TTF font on this machine");
+        using var painter = new OutlinedText(fonts, 0.1f);
+        var color = new RColor(255, 214, 90, 255);
+        var at = new Vector2(23.4f, 40.6f);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Background);
+        Reference(fonts, text, size, color, outline, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)));
+        var expected = Capture();
+        Raylib.EndDrawing();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Background);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        painter.Draw(text, size, color, outline, 1f, at);
+        Raylib.EndBlendMode();
+        var drawn = Capture();
+        Raylib.EndDrawing();
+
+        var (differing, worst) = Compare(expected, drawn);
+        int inked = expected.Where(0, 0, Width, Height, c => c.R != Background.R || c.G != Background.G || c.B != Background.B).Count();
+        Assert.True(inked > 200, $"the reference drew only {inked} pixels");
+        Assert.True(differing <= inked / 1000 && worst <= 8, $"{differing} of {inked} inked pixels differ by more than 3 levels, the most by {worst}");
+    }
+
+    [Fact]
+    public void TheFallbackFontDrawsWithinWhatItMeasures()
+    {
+        GameProcess.RequireDisplay();
+        var log = new Log { EchoToConsole = false };
+        using var harness = new RenderHarness(Width, Height, log);
+        using var fonts = new HudFonts(log, "/nonexistent/font.ttf");
+        Assert.True(fonts.IsFallback);
+        using var painter = new OutlinedText(fonts, 0.1f);
+        const string text = "Locked 250";
+        var size = painter.Measure(text, 30);
+        var at = new Vector2(40, 50);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Background);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        painter.Draw(text, 30, new RColor(255, 255, 255, 255), false, 1f, at);
+        Raylib.EndBlendMode();
+        var drawn = Capture();
+        Raylib.EndDrawing();
+
+        var ink = drawn.Where(0, 0, Width, Height, c => c.R > 200 && c.G > 200 && c.B > 200).ToList();
+        Assert.True(ink.Count > 100, $"only {ink.Count} pixels of text");
+        Assert.All(ink, p => Assert.True(p.X >= at.X - 1 && p.X <= at.X + size.X + 1 && p.Y >= at.Y - 1 && p.Y <= at.Y + size.Y + 1,
+            $"ink at {p.X},{p.Y} outside the measured {size} at {at}"));
+        // The last letter's ink reaches the end of the measure: the advances are raylib's.
+        Assert.Contains(ink, p => p.X >= at.X + size.X - 6);
+    }
+
+    private static Canvas? CanvasOf(UIText text)
+    {
+        for (var t = text.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas)
+            {
+                return canvas;
+            }
+        }
+        return null;
+    }
+
+    [Fact]
+    public void TheFarmsStartDrawsItsTextFromAFewTexturesAndCountersMakeNone()
+    {
+        GameProcess.RequireDisplay();
+        using var game = new GameFixture();
+        using var harness = new RenderHarness(1280, 720, game.Log);
+        harness.Draw(game.World, frames: 3);
+        var stats = harness.Stats;
+        Assert.InRange(stats.TextTextures, 1, 2);
+        int made = stats.TextTexturesMade;
+
+        // A price board counting down and a HUD counter counting up, a new text every frame.
+        var texts = game.World.FindObjectsOfType<UIText>().Where(t => t.Enabled && t.Text.Any(char.IsDigit)).ToList();
+        var board = texts.First(t => CanvasOf(t) is { IsWorldSpace: true });
+        var hud = texts.First(t => CanvasOf(t) is { IsWorldSpace: false });
+        for (int i = 0; i < 90; i++)
+        {
+            board.Text = (2000 - i * 7).ToString();
+            hud.Text = (i * 13).ToString();
+            harness.Draw(game.World, frames: 1);
+            Assert.InRange(harness.Stats.TextTextures, 1, 2);
+        }
+        Assert.Equal(made, harness.Stats.TextTexturesMade);
+    }
+}
