@@ -34,6 +34,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     /// </summary>
     private const int WhiteSide = 8;
     private static readonly Rectangle WhiteRect = new(WhiteSide * 0.5f, WhiteSide * 0.5f, 1f / 1024f, 1f / 1024f);
+    private const int GlZero = 0;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlOne = 1;
@@ -55,6 +56,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         public bool Empty;
         public int Page;
         public Rectangle Outline;
+        /// <summary>The outline less what the glyph's own fill covers, for labels faded well down (see <see cref="OutlinedText"/>).</summary>
+        public Rectangle Cut;
         public Rectangle Fill;
         /// <summary>Top-left of the fill image from the pen; the outline image starts <see cref="GlyphSet.Margin"/> less one further up and left.</summary>
         public Vector2 Offset;
@@ -387,7 +390,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         int outlineW = w + 2 * set.Margin;
         int outlineH = h + 2 * set.Margin;
         int fillW = w + 2;
-        int cellW = outlineW + Gutter + fillW + Gutter;
+        int cellW = 2 * (outlineW + Gutter) + fillW + Gutter;
         int cellH = outlineH + Gutter;
         if (cellW > PageSide)
         {
@@ -408,7 +411,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         glyph.Ready = true;
         glyph.Page = _pages.IndexOf(page);
         glyph.Outline = new Rectangle(x, y, outlineW, outlineH);
-        glyph.Fill = new Rectangle(x + outlineW + Gutter, y + set.Margin - 1, fillW, h + 2);
+        glyph.Cut = new Rectangle(x + outlineW + Gutter, y, outlineW, outlineH);
+        glyph.Fill = new Rectangle(x + 2 * (outlineW + Gutter), y + set.Margin - 1, fillW, h + 2);
         page.X += cellW;
         page.ShelfHeight = Math.Max(page.ShelfHeight, cellH);
         return true;
@@ -435,6 +439,33 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         var white = new RColor(255, 255, 255, 255);
+        DrawGlyphs(start, end, bandTop, white, cut: false);
+        // Then the glyph itself taken out of its cut outline: what is there is kept as far as the glyph leaves it.
+        Rlgl.SetBlendFactorsSeparate(GlZero, GlOneMinusSrcAlpha, GlZero, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawGlyphs(start, end, bandTop, white, cut: true);
+        Raylib.EndTextureMode();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        if (image.Data == null)
+        {
+            return;
+        }
+        // A render target's rows are stored bottom first.
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.UpdateTextureRec(page.Texture, new Rectangle(0, bandTop, PageSide, bandHeight), image.Data);
+        Raylib.UnloadImage(image);
+    }
+
+    /// <summary>
+    /// The pending glyphs from <paramref name="start"/> to <paramref name="end"/> into a band's render target: each
+    /// one's outline copies into its outline and cut cells and its fill into its fill cell, or with
+    /// <paramref name="cut"/> the glyph alone over its cut cell.
+    /// </summary>
+    private void DrawGlyphs(int start, int end, int bandTop, RColor white, bool cut)
+    {
         int fontSize = -1;
         Texture2D tex = default;
         for (int i = start; i < end; i++)
@@ -454,6 +485,12 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             float pad = set.Padding;
             var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
             var size = DrawnSize(set, index);
+            var inCut = new Vector2(glyph.Cut.X + set.Margin, glyph.Cut.Y - bandTop + set.Margin);
+            if (cut)
+            {
+                Raylib.DrawTexturePro(tex, source, new Rectangle(inCut.X, inCut.Y, size.X, size.Y), Vector2.Zero, 0f, white);
+                continue;
+            }
             float o = set.Margin - 1f;
             var at = new Vector2(glyph.Outline.X + set.Margin, glyph.Outline.Y - bandTop + set.Margin);
             // Copies of the glyph around a circle; no more than OutlineStepPx apart, so a thick outline on big
@@ -462,25 +499,15 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             for (int c = 0; c < copies; c++)
             {
                 float angle = c * MathF.Tau / copies;
-                var p = at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * o;
+                var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * o;
+                var p = at + offset;
+                Raylib.DrawTexturePro(tex, source, new Rectangle(p.X, p.Y, size.X, size.Y), Vector2.Zero, 0f, OutlineColor);
+                p = inCut + offset;
                 Raylib.DrawTexturePro(tex, source, new Rectangle(p.X, p.Y, size.X, size.Y), Vector2.Zero, 0f, OutlineColor);
             }
             var fillAt = new Vector2(glyph.Fill.X + 1f, glyph.Fill.Y - bandTop + 1f);
             Raylib.DrawTexturePro(tex, source, new Rectangle(fillAt.X, fillAt.Y, size.X, size.Y), Vector2.Zero, 0f, white);
         }
-        Raylib.EndTextureMode();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var image = Raylib.LoadImageFromTexture(target.Texture);
-        Raylib.UnloadRenderTexture(target);
-        if (image.Data == null)
-        {
-            return;
-        }
-        // A render target's rows are stored bottom first.
-        Raylib.ImageFlipVertical(ref image);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.UpdateTextureRec(page.Texture, new Rectangle(0, bandTop, PageSide, bandHeight), image.Data);
-        Raylib.UnloadImage(image);
     }
 
     public void Dispose()

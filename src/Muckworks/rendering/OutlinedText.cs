@@ -14,6 +14,14 @@ internal sealed unsafe class OutlinedText : IDisposable
 {
     /// <summary>Outline thickness as a share of the font size.</summary>
     public const float OutlineShare = GlyphAtlas.OutlineShare;
+    /// <summary>
+    /// Below this fade a label's letters are laid over outlines cut where they cover them. A label composed whole and
+    /// then faded shows nothing of its outline under its letters; drawn in two passes, the faded letter lets the
+    /// outline under it show through, darkening it. The cut outline is exact inside and outside each letter and
+    /// off only along its smoothed edge, by up to a quarter of the fade squared; the whole outline is off inside
+    /// the letter by the fade times what is left of it. This is where the two errors meet.
+    /// </summary>
+    public const float CutBelow = 0.8f;
 
     private readonly TextBytes _bytes = new();
     private readonly HudFonts _fonts;
@@ -71,10 +79,10 @@ internal sealed unsafe class OutlinedText : IDisposable
         var origin = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
         if (outline)
         {
-            Pass(text, set, origin, set.Margin - 1f, outlines: true, new RColor(a8, a8, a8, a8));
+            Pass(text, set, origin, set.Margin - 1f, a < CutBelow ? Layer.Cut : Layer.Outline, new RColor(a8, a8, a8, a8));
         }
         var fill = new RColor((byte)(color.R * a + 0.5f), (byte)(color.G * a + 0.5f), (byte)(color.B * a + 0.5f), a8);
-        Pass(text, set, origin, 0f, outlines: false, fill);
+        Pass(text, set, origin, 0f, Layer.Fill, fill);
         _atlas.PointAtWhite();
     }
 
@@ -82,7 +90,7 @@ internal sealed unsafe class OutlinedText : IDisposable
     /// One image of every glyph, placed as raylib's own text drawing places them: by each glyph's advance, the font
     /// size and line spacing down at a line break, spaces and tabs not drawn.
     /// </summary>
-    private void Pass(string text, GlyphAtlas.GlyphSet set, Vector2 origin, float grow, bool outlines, RColor tint)
+    private void Pass(string text, GlyphAtlas.GlyphSet set, Vector2 origin, float grow, Layer layer, RColor tint)
     {
         float spacing = set.SizePx * SpacingShare;
         float x = 0f;
@@ -101,7 +109,12 @@ internal sealed unsafe class OutlinedText : IDisposable
             ref readonly var glyph = ref set.Glyphs[index];
             if (cp != ' ' && cp != '\t' && glyph.Ready && !glyph.Empty)
             {
-                var source = outlines ? glyph.Outline : glyph.Fill;
+                var source = layer switch
+                {
+                    Layer.Outline => glyph.Outline,
+                    Layer.Cut => glyph.Cut,
+                    _ => glyph.Fill,
+                };
                 var p = origin + new Vector2(x, y) + glyph.Offset - new Vector2(grow, grow);
                 if (snap)
                 {
@@ -115,6 +128,13 @@ internal sealed unsafe class OutlinedText : IDisposable
             }
             x += set.Advances[index] + spacing;
         }
+    }
+
+    private enum Layer
+    {
+        Outline,
+        Cut,
+        Fill,
     }
 
     /// <summary>raylib's gap between lines of text, pixels, beyond the font size.</summary>

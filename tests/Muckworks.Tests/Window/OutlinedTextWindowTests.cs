@@ -113,6 +113,67 @@ public class OutlinedTextWindowTests
         Assert.True(differing <= inked / 1000 && worst <= 8, $"{differing} of {inked} inked pixels differ by more than 3 levels, the most by {worst}");
     }
 
+    /// <summary>The label composed whole in a render target of its own, then laid over the frame faded by its tint.</summary>
+    private static void FadedReference(HudFonts fonts, string text, int size, RColor color, float alpha, Vector2 at)
+    {
+        int margin = (int)MathF.Ceiling(MathF.Max(1f, size * OutlinedText.OutlineShare)) + 1;
+        var target = Raylib.LoadRenderTexture(Width, Height);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Reference(fonts, text, size, color, true, new Vector2(margin, margin));
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        byte a = (byte)(alpha * 255f + 0.5f);
+        var tex = target.Texture;
+        Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), at - new Vector2(margin, margin), new RColor(a, a, a, a));
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadRenderTexture(target);
+    }
+
+    [Theory]
+    // A board given way to the farmer or a panel rests at 0.18; the others are frames of its fade.
+    // Nearly clear, the letters lie over the whole outline: off by a little inside each letter, nowhere by much.
+    [InlineData(0.18f, 20, 0.25)]
+    [InlineData(0.5f, 32, 0.25)]
+    [InlineData(0.79f, 32, 0.25)]
+    [InlineData(0.9f, 16, 0.6)]
+    public void AFadedLabelLooksAsTheWholeLabelFaded(float alpha, int most, double share)
+    {
+        GameProcess.RequireDisplay();
+        var log = new Log { EchoToConsole = false };
+        using var harness = new RenderHarness(Width, Height, log);
+        using var fonts = new HudFonts(log);
+        Assert.SkipWhen(fonts.IsFallback, "no TTF font on this machine");
+        using var painter = new OutlinedText(fonts, 0.1f);
+        const string text = "Grass field 180";
+        const int size = 40;
+        var white = new RColor(255, 255, 255, 255);
+        var at = new Vector2(20, 60);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Background);
+        FadedReference(fonts, text, size, white, alpha, at);
+        var expected = Capture();
+        Raylib.EndDrawing();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Background);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        painter.Draw(text, size, white, true, alpha, at);
+        Raylib.EndBlendMode();
+        var drawn = Capture();
+        Raylib.EndDrawing();
+
+        var (differing, worst) = Compare(expected, drawn);
+        int inked = expected.Where(0, 0, Width, Height, c => c.R != Background.R || c.G != Background.G || c.B != Background.B).Count();
+        // Well faded, off only where a neighbour's outline reaches under a letter, not all over the letters.
+        Assert.True(worst <= most && differing <= inked * share, $"{differing} of {inked} inked pixels differ by more than 3 levels, the most by {worst} (allowed {most})");
+    }
+
     [Fact]
     public void TheFallbackFontDrawsWithinWhatItMeasures()
     {
