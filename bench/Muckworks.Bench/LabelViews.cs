@@ -54,6 +54,7 @@ internal static class LabelViews
                 TimeText(world, renderer, rounds);
             }
 
+            int madeBefore = renderer.Stats.TextTexturesMade;
             var panel = world.FindObjectsOfType<UpgradePanelManager>(includeInactive: true).First();
             panel.ShowPopup(null);
             var watch = new Stopwatch();
@@ -75,7 +76,7 @@ internal static class LabelViews
                 Frame(world, renderer, null);
             }
             Frame(world, renderer, Path.Combine(folder, "upgrades.png"));
-            Console.WriteLine($"upgrades popup open after {frames} frames; its first three frames drew in at most {worst:F1} ms");
+            Console.WriteLine($"upgrades popup open after {frames} frames; its first three frames drew in at most {worst:F1} ms; text textures made: {madeBefore} before it, {renderer.Stats.TextTexturesMade} after");
             world.Quit();
             world.Dispose();
             return 0;

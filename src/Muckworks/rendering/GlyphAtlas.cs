@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -9,21 +10,25 @@ namespace Muckworks.Rendering;
 /// label and every size, so text and raylib's 2D shapes (which draw from a white patch of the first page) batch into
 /// a few draws instead of one texture per label. A size's printable ASCII is drawn in on its first use and anything
 /// else when first met; the glyphs are drawn once into a render target and read back, since sampling a render
-/// target costs this GL far more than sampling a plain texture. Texels hold premultiplied alpha: the fill is white,
-/// tinted to its colour when drawn, and the outline is its own colour. Needs a GL context.
+/// target costs this GL far more than sampling a plain texture. Texels hold coverage, as grey and alpha alike, which
+/// is premultiplied white: the tint gives the fill its colour and the outline the outline's. Needs a GL context.
 /// </summary>
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
-    public const int PageSide = 2048;
+    /// <summary>
+    /// A page's width, and the first page's height, texels: the first holds the sizes a 1280x720 farm shows at its
+    /// start; the popups' and the boards' further off go on, on pages half as high.
+    /// </summary>
+    public const int PageSide = 4096;
     /// <summary>Pages kept at once; when they are full, every size starts over.</summary>
-    public const int MaxPages = 4;
+    public const int MaxPages = 3;
     /// <summary>Outline thickness as a share of the font size.</summary>
     public const float OutlineShare = 0.07f;
     /// <summary>Most distance between neighbouring outline copies, pixels, and the bounds on how many are drawn.</summary>
     private const float OutlineStepPx = 1.5f;
     private const int MinOutlineCopies = 8;
     private const int MaxOutlineCopies = 48;
-    private const int FirstAscii = 33;
+    private const int FirstAscii = 32;
     private const int LastAscii = 126;
     /// <summary>Clear texels between cells, so smoothing at a cell's edge never picks up its neighbour.</summary>
     private const int Gutter = 1;
@@ -89,6 +94,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     private sealed class Page
     {
+        public int Height;
         public Texture2D Texture;
         public int ShelfY;
         public int ShelfHeight;
@@ -223,6 +229,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     {
         int start = 0;
         bool startedOver = false;
+        // Tallest first, so that each shelf holds glyphs of about its own height.
+        _pending.Sort(static (a, b) => b.Set.Boxes[b.Index].Height.CompareTo(a.Set.Boxes[a.Index].Height) * 2 + b.Set.SizePx.CompareTo(a.Set.SizePx));
         while (start < _pending.Count)
         {
             var page = CurrentPage();
@@ -324,16 +332,21 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     private bool AddPage()
     {
-        var image = Raylib.GenImageColor(PageSide, PageSide, new RColor(0, 0, 0, 0));
-        var page = new Page();
+        // Every texel is its own alpha twice over: grey and alpha alike (see GrayAlpha).
+        var page = new Page { Height = _pages.Count == 0 ? PageSide : PageSide / 2 };
+        var data = (byte*)NativeMemory.AllocZeroed((nuint)PageSide * (nuint)page.Height * 2);
         if (_pages.Count == 0)
         {
-            Raylib.ImageDrawRectangle(ref image, 0, 0, WhiteSide, WhiteSide, new RColor(255, 255, 255, 255));
+            for (int y = 0; y < WhiteSide; y++)
+            {
+                new Span<byte>(data + (nuint)y * PageSide * 2, WhiteSide * 2).Fill(255);
+            }
             page.Reserved = WhiteSide + Gutter;
             page.ShelfY = page.Reserved;
         }
+        var image = new Image { Data = data, Width = PageSide, Height = page.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         page.Texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        NativeMemory.Free(data);
         if (page.Texture.Id == 0)
         {
             return false;
@@ -402,7 +415,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             page.ShelfHeight = 0;
             page.X = 0;
         }
-        if (page.ShelfY + cellH > PageSide)
+        if (page.ShelfY + cellH > page.Height)
         {
             return false;
         }
@@ -452,11 +465,33 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         {
             return;
         }
-        // A render target's rows are stored bottom first.
-        Raylib.ImageFlipVertical(ref image);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.UpdateTextureRec(page.Texture, new Rectangle(0, bandTop, PageSide, bandHeight), image.Data);
+        var band = (byte*)NativeMemory.Alloc((nuint)PageSide * (nuint)bandHeight * 2);
+        GrayAlpha((byte*)image.Data, band, bandHeight);
         Raylib.UnloadImage(image);
+        Raylib.UpdateTextureRec(page.Texture, new Rectangle(0, bandTop, PageSide, bandHeight), band);
+        NativeMemory.Free(band);
+    }
+
+    /// <summary>
+    /// A band read back from its render target (rows bottom first, premultiplied colour) as the page keeps it: each
+    /// texel's alpha as both grey and alpha. The fill was drawn white, so that is all of it; the outline was drawn in
+    /// one colour, so its premultiplied colour is that colour times the alpha, and the tint puts the colour back.
+    /// Half the memory of colour texels, and a page big enough for every size in one texture.
+    /// </summary>
+    private static void GrayAlpha(byte* rgba, byte* grayAlpha, int rows)
+    {
+        for (int y = 0; y < rows; y++)
+        {
+            var from = rgba + (nuint)(rows - 1 - y) * PageSide * 4;
+            var to = grayAlpha + (nuint)y * PageSide * 2;
+            for (int x = 0; x < PageSide; x++)
+            {
+                byte a = from[x * 4 + 3];
+                to[x * 2] = a;
+                to[x * 2 + 1] = a;
+            }
+        }
     }
 
     /// <summary>

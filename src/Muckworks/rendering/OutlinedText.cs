@@ -63,6 +63,34 @@ internal sealed unsafe class OutlinedText : IDisposable
     /// </summary>
     public bool CachedOnly { get; set; }
 
+    /// <summary>Sizes to draw into the atlas ahead of their first use, one a frame (see <see cref="WarmOne"/>).</summary>
+    private readonly Queue<int> _warm = new();
+    private readonly HashSet<int> _warmQueued = new();
+
+    /// <summary>Asks for <paramref name="sizePx"/>'s glyphs to be drawn in before anything shows text at that size.</summary>
+    public void Warm(int sizePx)
+    {
+        if (sizePx > 0 && _warmQueued.Add(sizePx))
+        {
+            _warm.Enqueue(sizePx);
+        }
+    }
+
+    /// <summary>Draws in one size asked for by <see cref="Warm"/>, if any is waiting; outside the 3D pass.</summary>
+    public void WarmOne()
+    {
+        while (_warm.Count > 0)
+        {
+            int size = _warm.Dequeue();
+            _warmQueued.Remove(size);
+            if (_atlas.Set(size, mayDraw: false) is null)
+            {
+                _atlas.Set(size, mayDraw: true);
+                return;
+            }
+        }
+    }
+
     /// <summary>Draws the glyphs of a label into the atlas now, if they are not yet, so that it can be drawn while <see cref="CachedOnly"/> is set.</summary>
     public void Prepare(string text, int sizePx) => _atlas.Ensure(text, sizePx, mayDraw: true);
 
@@ -79,7 +107,10 @@ internal sealed unsafe class OutlinedText : IDisposable
         var origin = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
         if (outline)
         {
-            Pass(text, set, origin, set.Margin - 1f, a < CutBelow ? Layer.Cut : Layer.Outline, new RColor(a8, a8, a8, a8));
+            // The atlas keeps the outline's coverage only; its colour comes with the tint.
+            var oc = GlyphAtlas.OutlineColor;
+            var outlineTint = new RColor((byte)(oc.R * a + 0.5f), (byte)(oc.G * a + 0.5f), (byte)(oc.B * a + 0.5f), a8);
+            Pass(text, set, origin, set.Margin - 1f, a < CutBelow ? Layer.Cut : Layer.Outline, outlineTint);
         }
         var fill = new RColor((byte)(color.R * a + 0.5f), (byte)(color.G * a + 0.5f), (byte)(color.B * a + 0.5f), a8);
         Pass(text, set, origin, 0f, Layer.Fill, fill);

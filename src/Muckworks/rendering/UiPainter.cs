@@ -23,6 +23,11 @@ internal sealed class UiPainter : IDisposable
 
     private readonly HudFonts _fonts;
     private readonly OutlinedText _text;
+    private readonly List<UIText> _allTexts = new();
+    // What the sizes to warm were worked out for: a new scene or window height brings others.
+    private World? _warmedWorld;
+    private int _warmedLoads = -1;
+    private int _warmedHeight = -1;
 
     /// <param name="fontPath">The HUD's TTF; by default the system's.</param>
     public UiPainter(Log log, string? fontPath = null)
@@ -49,7 +54,61 @@ internal sealed class UiPainter : IDisposable
         return _text.Measure(text, size) / scale;
     }
 
-    public void Draw(World world, int screenWidth, int screenHeight) => Draw(world.UI.Items, world.Joystick, screenHeight);
+    public void Draw(World world, int screenWidth, int screenHeight)
+    {
+        WarmSizes(world, screenHeight);
+        Draw(world.UI.Items, world.Joystick, screenHeight);
+    }
+
+    /// <summary>
+    /// Every text of the scene, shown or not yet (a popup, a board out of view), has its size's glyphs drawn into the
+    /// atlas in the first frames, one size a frame, so that nothing draws glyphs in when it first shows.
+    /// </summary>
+    private void WarmSizes(World world, int screenHeight)
+    {
+        if (world != _warmedWorld || world.Scenes.LoadCount != _warmedLoads || screenHeight != _warmedHeight)
+        {
+            _warmedWorld = world;
+            _warmedLoads = world.Scenes.LoadCount;
+            _warmedHeight = screenHeight;
+            float scale = screenHeight / InputState.ReferenceHeight;
+            _allTexts.Clear();
+            _allTexts.AddRange(world.FindObjectsOfType<UIText>(includeInactive: true));
+            foreach (var text in _allTexts)
+            {
+                if (OuterCanvas(text) is not { } canvas)
+                {
+                    continue;
+                }
+                if (canvas.IsWorldSpace)
+                {
+                    _text.Warm(Math.Max(1, (int)MathF.Round(text.FontSize * WorldCanvasPainter.TextPixelsPerUnit)));
+                }
+                else
+                {
+                    float shrink = canvas.MatchShortSide ? world.UI.ShortSideScale : 1f;
+                    _text.Warm(Math.Max(1, (int)MathF.Round(text.FontSize * scale * shrink)));
+                }
+            }
+            _allTexts.Clear();
+            return;
+        }
+        _text.WarmOne();
+    }
+
+    /// <summary>The outermost canvas a text sits in: the one that places it, and shrinks it if it matches the short side.</summary>
+    private static Canvas? OuterCanvas(UIText text)
+    {
+        Canvas? found = null;
+        for (var t = text.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas)
+            {
+                found = canvas;
+            }
+        }
+        return found;
+    }
 
     /// <summary>Paints <paramref name="items"/> in their order, then the joystick if there is one.</summary>
     public void Draw(IReadOnlyList<UIDrawItem> items, VirtualJoystick? joystick, int screenHeight)

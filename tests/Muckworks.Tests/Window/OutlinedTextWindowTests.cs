@@ -221,9 +221,10 @@ public class OutlinedTextWindowTests
         GameProcess.RequireDisplay();
         using var game = new GameFixture();
         using var harness = new RenderHarness(1280, 720, game.Log);
-        harness.Draw(game.World, frames: 3);
+        // Past the first frames, which draw in every size the scene's texts use.
+        harness.Draw(game.World, frames: 90);
         var stats = harness.Stats;
-        Assert.InRange(stats.TextTextures, 1, 2);
+        Assert.Equal(1, stats.TextTextures);
         int made = stats.TextTexturesMade;
 
         // A price board counting down and a HUD counter counting up, a new text every frame.
@@ -235,8 +236,32 @@ public class OutlinedTextWindowTests
             board.Text = (2000 - i * 7).ToString();
             hud.Text = (i * 13).ToString();
             harness.Draw(game.World, frames: 1);
-            Assert.InRange(harness.Stats.TextTextures, 1, 2);
+            Assert.Equal(1, harness.Stats.TextTextures);
         }
         Assert.Equal(made, harness.Stats.TextTexturesMade);
+    }
+
+    [Fact]
+    public void AnUpgradesPopupShowsWithoutDrawingGlyphsIn()
+    {
+        GameProcess.RequireDisplay();
+        using var game = new GameFixture();
+        using var harness = new RenderHarness(1280, 720, game.Log);
+        // The first frames draw in, a size a frame, every size the scene's texts use, shown or not.
+        harness.Draw(game.World, frames: 90);
+        int made = harness.Stats.TextTexturesMade;
+        var panel = game.World.FindObjectsOfType<Muckworks.Upgrades.UpgradePanelManager>(includeInactive: true).First();
+
+        panel.ShowPopup(null);
+        for (int i = 0; i < 600 && !panel.IsOpen; i++)
+        {
+            harness.Draw(game.World, frames: 1);
+        }
+        harness.Draw(game.World, frames: 3);
+
+        Assert.True(panel.IsOpen, "the popup did not open");
+        Assert.Equal(made, harness.Stats.TextTexturesMade);
+        // The farm's own sizes fill the first page; the popup's may be on the next.
+        Assert.InRange(harness.Stats.TextTextures, 1, 2);
     }
 }
