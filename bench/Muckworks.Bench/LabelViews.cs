@@ -43,10 +43,25 @@ internal static class LabelViews
             GameScenes.Register(world);
             world.Scenes.LoadSceneNow(GameScenes.FarmIndex);
             using var renderer = new Renderer(log);
-            for (int i = 0; i < SettleFrames; i++)
+            var first = Stopwatch.StartNew();
+            Frame(world, renderer, null);
+            double firstMs = first.Elapsed.TotalMilliseconds;
+            double worstAfter = 0;
+            for (int i = 1; i < SettleFrames; i++)
             {
+                first.Restart();
                 Frame(world, renderer, null);
+                worstAfter = Math.Max(worstAfter, first.Elapsed.TotalMilliseconds);
             }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                Raylib.BeginDrawing();
+                renderer.Draw(world);
+                Raylib.EndDrawing();
+            }
+            long drawBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Console.WriteLine($"first farm frame {firstMs:F1} ms (scene built in the step, its labels drawn), worst of the next {SettleFrames - 1}: {worstAfter:F1} ms; drawing 100 frames allocated {drawBytes} bytes");
             Frame(world, renderer, Path.Combine(folder, "start.png"));
             int timeAt = Array.IndexOf(args, "--time");
             if (timeAt >= 0 && timeAt + 1 < args.Length && int.TryParse(args[timeAt + 1], out int rounds) && rounds > 0)

@@ -95,6 +95,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private sealed class Page
     {
         public int Height;
+        /// <summary>How far right the band being placed reaches.</summary>
+        public int BandWidth;
         public Texture2D Texture;
         public int ShelfY;
         public int ShelfHeight;
@@ -136,12 +138,30 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
         set = NewSet(sizePx);
         _sets[sizePx] = set;
-        for (int c = FirstAscii; c <= LastAscii; c++)
+        return set;
+    }
+
+    /// <summary>
+    /// Draws in up to <paramref name="most"/> more of <paramref name="sizePx"/>'s printable ASCII, so that text
+    /// shown later at that size finds its glyphs ready; true once they all are.
+    /// </summary>
+    public bool Complete(int sizePx, int most)
+    {
+        var set = Set(sizePx, mayDraw: true);
+        if (set is null)
+        {
+            return true;
+        }
+        for (int c = FirstAscii; c <= LastAscii && _pending.Count < most; c++)
         {
             Want(set, set.Index(c));
         }
+        if (_pending.Count == 0)
+        {
+            return true;
+        }
         Flush();
-        return _sets.GetValueOrDefault(sizePx);
+        return false;
     }
 
     /// <summary>Makes sure every glyph of <paramref name="text"/> is in; with <paramref name="mayDraw"/> off nothing is drawn in.</summary>
@@ -152,16 +172,39 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         {
             return set;
         }
-        foreach (var rune in text.EnumerateRunes())
-        {
-            Want(set, set.Index(rune.Value));
-        }
+        Want(text, set);
         if (_pending.Count > 0)
         {
             Flush();
             set = _sets.GetValueOrDefault(sizePx);
         }
         return set;
+    }
+
+    /// <summary>Notes the glyphs of <paramref name="text"/> not in yet, to be drawn in together by <see cref="DrawInWanted"/>.</summary>
+    public void Want(string text, int sizePx)
+    {
+        if (Set(sizePx, mayDraw: true) is { } set)
+        {
+            Want(text, set);
+        }
+    }
+
+    /// <summary>Draws in every glyph noted by <see cref="Want(string, int)"/>: one render target for all of them.</summary>
+    public void DrawInWanted()
+    {
+        if (_pending.Count > 0)
+        {
+            Flush();
+        }
+    }
+
+    private void Want(string text, GlyphSet set)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            Want(set, set.Index(rune.Value));
+        }
     }
 
     private void Want(GlyphSet set, int index)
@@ -286,6 +329,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             page.ShelfY += page.ShelfHeight + Gutter;
             page.ShelfHeight = 0;
             page.X = 0;
+            page.BandWidth = 0;
             start = end;
         }
         _pending.Clear();
@@ -328,25 +372,25 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         first.ShelfY = first.Reserved;
         first.ShelfHeight = 0;
         first.X = 0;
+        first.BandWidth = 0;
     }
 
     private bool AddPage()
     {
         // Every texel is its own alpha twice over: grey and alpha alike (see GrayAlpha).
         var page = new Page { Height = _pages.Count == 0 ? PageSide : PageSide / 2 };
-        var data = (byte*)NativeMemory.AllocZeroed((nuint)PageSide * (nuint)page.Height * 2);
-        if (_pages.Count == 0)
+        // Made empty, without a page of zeros to copy: every texel ever sampled is written by the band it lies in.
+        // Each texel is its own alpha twice over, as grey and as alpha (see GrayAlpha).
+        uint id = Rlgl.LoadTexture(null, PageSide, page.Height, PixelFormat.UncompressedGrayAlpha, 1);
+        page.Texture = new Texture2D { Id = id, Width = PageSide, Height = page.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        if (id != 0 && _pages.Count == 0)
         {
-            for (int y = 0; y < WhiteSide; y++)
-            {
-                new Span<byte>(data + (nuint)y * PageSide * 2, WhiteSide * 2).Fill(255);
-            }
+            var white = stackalloc byte[WhiteSide * WhiteSide * 2];
+            new Span<byte>(white, WhiteSide * WhiteSide * 2).Fill(255);
+            Raylib.UpdateTextureRec(page.Texture, new Rectangle(0, 0, WhiteSide, WhiteSide), white);
             page.Reserved = WhiteSide + Gutter;
             page.ShelfY = page.Reserved;
         }
-        var image = new Image { Data = data, Width = PageSide, Height = page.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        page.Texture = Raylib.LoadTextureFromImage(image);
-        NativeMemory.Free(data);
         if (page.Texture.Id == 0)
         {
             return false;
@@ -427,6 +471,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         glyph.Cut = new Rectangle(x + outlineW + Gutter, y, outlineW, outlineH);
         glyph.Fill = new Rectangle(x + 2 * (outlineW + Gutter), y + set.Margin - 1, fillW, h + 2);
         page.X += cellW;
+        page.BandWidth = Math.Max(page.BandWidth, page.X);
         page.ShelfHeight = Math.Max(page.ShelfHeight, cellH);
         return true;
     }
@@ -439,7 +484,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         {
             return;
         }
-        var target = Raylib.LoadRenderTexture(PageSide, bandHeight);
+        int bandWidth = Math.Clamp(page.BandWidth, 1, PageSide);
+        var target = Raylib.LoadRenderTexture(bandWidth, bandHeight);
         if (target.Id == 0)
         {
             return;
@@ -466,10 +512,10 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             return;
         }
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        var band = (byte*)NativeMemory.Alloc((nuint)PageSide * (nuint)bandHeight * 2);
-        GrayAlpha((byte*)image.Data, band, bandHeight);
+        var band = (byte*)NativeMemory.Alloc((nuint)bandWidth * (nuint)bandHeight * 2);
+        GrayAlpha((byte*)image.Data, band, bandWidth, bandHeight);
         Raylib.UnloadImage(image);
-        Raylib.UpdateTextureRec(page.Texture, new Rectangle(0, bandTop, PageSide, bandHeight), band);
+        Raylib.UpdateTextureRec(page.Texture, new Rectangle(0, bandTop, bandWidth, bandHeight), band);
         NativeMemory.Free(band);
     }
 
@@ -479,13 +525,13 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     /// one colour, so its premultiplied colour is that colour times the alpha, and the tint puts the colour back.
     /// Half the memory of colour texels, and a page big enough for every size in one texture.
     /// </summary>
-    private static void GrayAlpha(byte* rgba, byte* grayAlpha, int rows)
+    private static void GrayAlpha(byte* rgba, byte* grayAlpha, int width, int rows)
     {
         for (int y = 0; y < rows; y++)
         {
-            var from = rgba + (nuint)(rows - 1 - y) * PageSide * 4;
-            var to = grayAlpha + (nuint)y * PageSide * 2;
-            for (int x = 0; x < PageSide; x++)
+            var from = rgba + (nuint)(rows - 1 - y) * (nuint)width * 4;
+            var to = grayAlpha + (nuint)y * (nuint)width * 2;
+            for (int x = 0; x < width; x++)
             {
                 byte a = from[x * 4 + 3];
                 to[x * 2] = a;

@@ -63,7 +63,7 @@ internal sealed unsafe class OutlinedText : IDisposable
     /// </summary>
     public bool CachedOnly { get; set; }
 
-    /// <summary>Sizes to draw into the atlas ahead of their first use, one a frame (see <see cref="WarmOne"/>).</summary>
+    /// <summary>Sizes to draw into the atlas ahead of their first use, a few glyphs a frame (see <see cref="WarmOne"/>).</summary>
     private readonly Queue<int> _warm = new();
     private readonly HashSet<int> _warmQueued = new();
 
@@ -76,23 +76,29 @@ internal sealed unsafe class OutlinedText : IDisposable
         }
     }
 
-    /// <summary>Draws in one size asked for by <see cref="Warm"/>, if any is waiting; outside the 3D pass.</summary>
+    /// <summary>
+    /// Glyphs drawn in a frame for sizes asked for by <see cref="Warm"/>: a size's printable ASCII at once, since
+    /// every drawing in leaves the rest of its last row of the atlas empty; still a few milliseconds, not a hitch.
+    /// </summary>
+    public const int WarmGlyphsPerFrame = 96;
+
+    /// <summary>Draws in a few glyphs of the sizes asked for by <see cref="Warm"/>, if any wait; outside the 3D pass.</summary>
     public void WarmOne()
     {
-        while (_warm.Count > 0)
+        if (_warm.Count > 0 && _atlas.Complete(_warm.Peek(), WarmGlyphsPerFrame))
         {
-            int size = _warm.Dequeue();
-            _warmQueued.Remove(size);
-            if (_atlas.Set(size, mayDraw: false) is null)
-            {
-                _atlas.Set(size, mayDraw: true);
-                return;
-            }
+            _warmQueued.Remove(_warm.Dequeue());
         }
     }
 
-    /// <summary>Draws the glyphs of a label into the atlas now, if they are not yet, so that it can be drawn while <see cref="CachedOnly"/> is set.</summary>
-    public void Prepare(string text, int sizePx) => _atlas.Ensure(text, sizePx, mayDraw: true);
+    /// <summary>
+    /// Notes the glyphs of a label not in the atlas yet; <see cref="DrawInPrepared"/> then draws them all in at once,
+    /// so that the label can be drawn while <see cref="CachedOnly"/> is set.
+    /// </summary>
+    public void Prepare(string text, int sizePx) => _atlas.Want(text, sizePx);
+
+    /// <summary>Draws in the glyphs noted by <see cref="Prepare"/>; outside the 3D pass.</summary>
+    public void DrawInPrepared() => _atlas.DrawInWanted();
 
     /// <summary>Draws <paramref name="text"/> with its top-left text corner at <paramref name="at"/> (pixels), in premultiplied blend mode.</summary>
     public void Draw(string text, int sizePx, RColor color, bool outline, float alpha, Vector2 at)

@@ -62,7 +62,8 @@ internal sealed class UiPainter : IDisposable
 
     /// <summary>
     /// Every text of the scene, shown or not yet (a popup, a board out of view), has its size's glyphs drawn into the
-    /// atlas in the first frames, one size a frame, so that nothing draws glyphs in when it first shows.
+    /// atlas over the first frames, a few a frame, so that nothing draws glyphs in when it first shows; the first
+    /// frame draws in only the glyphs it shows.
     /// </summary>
     private void WarmSizes(World world, int screenHeight)
     {
@@ -114,6 +115,7 @@ internal sealed class UiPainter : IDisposable
     public void Draw(IReadOnlyList<UIDrawItem> items, VirtualJoystick? joystick, int screenHeight)
     {
         float scale = screenHeight / InputState.ReferenceHeight;
+        PrepareText(items, scale);
         // One blend mode for the whole HUD (colours premultiplied), so raylib batches it instead of flushing per label.
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         for (int n = 0; n < items.Count; n++)
@@ -143,6 +145,23 @@ internal sealed class UiPainter : IDisposable
             DrawJoystick(joystick, scale);
         }
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>The glyphs the HUD shows this frame and has not drawn in yet, drawn in together.</summary>
+    private void PrepareText(IReadOnlyList<UIDrawItem> items, float scale)
+    {
+        for (int n = 0; n < items.Count; n++)
+        {
+            var components = items[n].Object.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is UIText { Enabled: true } text && !string.IsNullOrEmpty(text.Text) && text.Color.A > 0f)
+                {
+                    _text.Prepare(text.Text, Math.Max(1, (int)MathF.Round(text.FontSize * scale * items[n].Scale)));
+                }
+            }
+        }
+        _text.DrawInPrepared();
     }
 
     private static void DrawImage(UIImage image, Rectangle rect, float scale)

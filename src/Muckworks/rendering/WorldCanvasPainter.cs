@@ -93,6 +93,7 @@ internal sealed class WorldCanvasPainter
             board.Alpha = Fade(canvas, toWorld, camera, keepClear, seconds, world.UI.CanvasWidth);
             _boards.Add(board);
         }
+        _text.DrawInPrepared();
         (_alphas, _nextAlphas) = (_nextAlphas, _alphas);
         _boards.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         BoardsDrawn = _boards.Count;

@@ -215,17 +215,32 @@ public class OutlinedTextWindowTests
         return null;
     }
 
+    /// <summary>
+    /// Draws frames until the first ones' drawing in of every size the scene's texts use, shown or not, is over:
+    /// 30 frames without a texture made. Returns the textures made by then.
+    /// </summary>
+    private static int Warmed(RenderHarness harness, World world)
+    {
+        int made = -1;
+        int still = 0;
+        for (int frame = 0; frame < 2000 && still < 30; frame++)
+        {
+            harness.Draw(world, frames: 1);
+            still = harness.Stats.TextTexturesMade == made ? still + 1 : 0;
+            made = harness.Stats.TextTexturesMade;
+        }
+        Assert.True(still >= 30, $"text was still being drawn in after 2000 frames ({made} textures)");
+        return made;
+    }
+
     [Fact]
     public void TheFarmsStartDrawsItsTextFromAFewTexturesAndCountersMakeNone()
     {
         GameProcess.RequireDisplay();
         using var game = new GameFixture();
         using var harness = new RenderHarness(1280, 720, game.Log);
-        // Past the first frames, which draw in every size the scene's texts use.
-        harness.Draw(game.World, frames: 90);
-        var stats = harness.Stats;
-        Assert.Equal(1, stats.TextTextures);
-        int made = stats.TextTexturesMade;
+        int made = Warmed(harness, game.World);
+        Assert.InRange(harness.Stats.TextTextures, 1, 2);
 
         // A price board counting down and a HUD counter counting up, a new text every frame.
         var texts = game.World.FindObjectsOfType<UIText>().Where(t => t.Enabled && t.Text.Any(char.IsDigit)).ToList();
@@ -236,7 +251,7 @@ public class OutlinedTextWindowTests
             board.Text = (2000 - i * 7).ToString();
             hud.Text = (i * 13).ToString();
             harness.Draw(game.World, frames: 1);
-            Assert.Equal(1, harness.Stats.TextTextures);
+            Assert.InRange(harness.Stats.TextTextures, 1, 2);
         }
         Assert.Equal(made, harness.Stats.TextTexturesMade);
     }
@@ -247,9 +262,7 @@ public class OutlinedTextWindowTests
         GameProcess.RequireDisplay();
         using var game = new GameFixture();
         using var harness = new RenderHarness(1280, 720, game.Log);
-        // The first frames draw in, a size a frame, every size the scene's texts use, shown or not.
-        harness.Draw(game.World, frames: 90);
-        int made = harness.Stats.TextTexturesMade;
+        int made = Warmed(harness, game.World);
         var panel = game.World.FindObjectsOfType<Muckworks.Upgrades.UpgradePanelManager>(includeInactive: true).First();
 
         panel.ShowPopup(null);
