@@ -109,11 +109,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     /// <summary>Textures made since the start: pages and the render targets glyphs were drawn in.</summary>
     public int TexturesMade { get; private set; }
 
-    /// <summary>Glyph batches drawn in since the start.</summary>
-    public int Batches { get; private set; }
-
-    public int PageCount => _pages.Count;
-
     public Texture2D PageTexture(int page) => _pages[page].Texture;
 
     /// <summary>The glyphs of <paramref name="sizePx"/>; with <paramref name="mayDraw"/> off a size not drawn in yet gives null.</summary>
@@ -491,7 +486,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             return;
         }
         TexturesMade++;
-        Batches++;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         // Straight-alpha glyphs composed into premultiplied colour: rgb by the source's alpha, alpha by one.
