@@ -8,9 +8,9 @@ namespace Muckworks.Rendering;
 /// <summary>
 /// The HUD font's glyphs, each as an outline image and a fill image, in a few big plain textures shared by every
 /// label and every size, so text and raylib's 2D shapes (which draw from a white patch of the first page) batch into
-/// a few draws instead of one texture per label. A size's printable ASCII is drawn in on its first use and anything
-/// else when first met; the glyphs are drawn once into a render target and read back, since sampling a render
-/// target costs this GL far more than sampling a plain texture. Texels hold coverage, as grey and alpha alike, which
+/// a few draws instead of one texture per label. Glyphs are drawn in as text first needs them, and a size's printable
+/// ASCII whole when asked (<see cref="Complete"/>); each is drawn once into a render target and read back (see
+/// <see cref="GlyphBand"/>), since sampling a render target costs this GL far more than sampling a plain texture. Texels hold coverage, as grey and alpha alike, which
 /// is premultiplied white: the tint gives the fill its colour and the outline the outline's. Needs a GL context.
 /// </summary>
 internal sealed unsafe class GlyphAtlas : IDisposable
@@ -24,10 +24,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public const int MaxPages = 3;
     /// <summary>Outline thickness as a share of the font size.</summary>
     public const float OutlineShare = 0.07f;
-    /// <summary>Most distance between neighbouring outline copies, pixels, and the bounds on how many are drawn.</summary>
-    private const float OutlineStepPx = 1.5f;
-    private const int MinOutlineCopies = 8;
-    private const int MaxOutlineCopies = 48;
     private const int FirstAscii = 32;
     private const int LastAscii = 126;
     /// <summary>Clear texels between cells, so smoothing at a cell's edge never picks up its neighbour.</summary>
@@ -39,11 +35,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     /// </summary>
     private const int WhiteSide = 8;
     private static readonly Rectangle WhiteRect = new(WhiteSide * 0.5f, WhiteSide * 0.5f, 1f / 1024f, 1f / 1024f);
-    private const int GlZero = 0;
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlOne = 1;
-    private const int GlFuncAdd = 0x8006;
     public static readonly RColor OutlineColor = new(22, 28, 40, 230);
 
     private readonly HudFonts _fonts;
@@ -256,7 +247,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     }
 
     /// <summary>The glyph image's size as raylib draws it: its box and the font's padding, scaled.</summary>
-    private static Vector2 DrawnSize(GlyphSet set, int index)
+    internal static Vector2 DrawnSize(GlyphSet set, int index)
     {
         var rec = set.Boxes[index];
         return new Vector2((rec.Width + 2f * set.Padding) * set.Scale, (rec.Height + 2f * set.Padding) * set.Scale);
@@ -471,117 +462,14 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         return true;
     }
 
-    /// <summary>Draws the glyphs placed from <paramref name="bandTop"/> down into a render target and copies them into the page.</summary>
+    /// <summary>Draws the glyphs placed from <paramref name="bandTop"/> down into the page (see <see cref="GlyphBand"/>).</summary>
     private void DrawBand(Page page, int bandTop, int start, int end)
     {
         int bandHeight = page.ShelfY + page.ShelfHeight - bandTop;
-        if (bandHeight <= 0)
-        {
-            return;
-        }
         int bandWidth = Math.Clamp(page.BandWidth, 1, PageSide);
-        var target = Raylib.LoadRenderTexture(bandWidth, bandHeight);
-        if (target.Id == 0)
+        if (bandHeight > 0 && GlyphBand.Draw(_fonts, _pending, start, end, page.Texture, bandTop, bandWidth, bandHeight))
         {
-            return;
-        }
-        TexturesMade++;
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-        // Straight-alpha glyphs composed into premultiplied colour: rgb by the source's alpha, alpha by one.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        var white = new RColor(255, 255, 255, 255);
-        DrawGlyphs(start, end, bandTop, white, cut: false);
-        // Then the glyph itself taken out of its cut outline: what is there is kept as far as the glyph leaves it.
-        Rlgl.SetBlendFactorsSeparate(GlZero, GlOneMinusSrcAlpha, GlZero, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        DrawGlyphs(start, end, bandTop, white, cut: true);
-        Raylib.EndTextureMode();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var image = Raylib.LoadImageFromTexture(target.Texture);
-        Raylib.UnloadRenderTexture(target);
-        if (image.Data == null)
-        {
-            return;
-        }
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        var band = (byte*)NativeMemory.Alloc((nuint)bandWidth * (nuint)bandHeight * 2);
-        GrayAlpha((byte*)image.Data, band, bandWidth, bandHeight);
-        Raylib.UnloadImage(image);
-        Raylib.UpdateTextureRec(page.Texture, new Rectangle(0, bandTop, bandWidth, bandHeight), band);
-        NativeMemory.Free(band);
-    }
-
-    /// <summary>
-    /// A band read back from its render target (rows bottom first, premultiplied colour) as the page keeps it: each
-    /// texel's alpha as both grey and alpha. The fill was drawn white, so that is all of it; the outline was drawn in
-    /// one colour, so its premultiplied colour is that colour times the alpha, and the tint puts the colour back.
-    /// Half the memory of colour texels, and a page big enough for every size in one texture.
-    /// </summary>
-    private static void GrayAlpha(byte* rgba, byte* grayAlpha, int width, int rows)
-    {
-        for (int y = 0; y < rows; y++)
-        {
-            var from = rgba + (nuint)(rows - 1 - y) * (nuint)width * 4;
-            var to = grayAlpha + (nuint)y * (nuint)width * 2;
-            for (int x = 0; x < width; x++)
-            {
-                byte a = from[x * 4 + 3];
-                to[x * 2] = a;
-                to[x * 2 + 1] = a;
-            }
-        }
-    }
-
-    /// <summary>
-    /// The pending glyphs from <paramref name="start"/> to <paramref name="end"/> into a band's render target: each
-    /// one's outline copies into its outline and cut cells and its fill into its fill cell, or with
-    /// <paramref name="cut"/> the glyph alone over its cut cell.
-    /// </summary>
-    private void DrawGlyphs(int start, int end, int bandTop, RColor white, bool cut)
-    {
-        int fontSize = -1;
-        Texture2D tex = default;
-        for (int i = start; i < end; i++)
-        {
-            var (set, index) = _pending[i];
-            ref var glyph = ref set.Glyphs[index];
-            if (glyph.Empty)
-            {
-                continue;
-            }
-            if (set.SizePx != fontSize)
-            {
-                tex = _fonts.At(set.SizePx).Texture;
-                fontSize = set.SizePx;
-            }
-            var rec = set.Boxes[index];
-            float pad = set.Padding;
-            var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
-            var size = DrawnSize(set, index);
-            var inCut = new Vector2(glyph.Cut.X + set.Margin, glyph.Cut.Y - bandTop + set.Margin);
-            if (cut)
-            {
-                Raylib.DrawTexturePro(tex, source, new Rectangle(inCut.X, inCut.Y, size.X, size.Y), Vector2.Zero, 0f, white);
-                continue;
-            }
-            float o = set.Margin - 1f;
-            var at = new Vector2(glyph.Outline.X + set.Margin, glyph.Outline.Y - bandTop + set.Margin);
-            // Copies of the glyph around a circle; no more than OutlineStepPx apart, so a thick outline on big
-            // text stays round at the corners instead of showing the steps of eight copies.
-            int copies = Math.Clamp((int)MathF.Ceiling(MathF.Tau * o / OutlineStepPx), MinOutlineCopies, MaxOutlineCopies);
-            for (int c = 0; c < copies; c++)
-            {
-                float angle = c * MathF.Tau / copies;
-                var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * o;
-                var p = at + offset;
-                Raylib.DrawTexturePro(tex, source, new Rectangle(p.X, p.Y, size.X, size.Y), Vector2.Zero, 0f, OutlineColor);
-                p = inCut + offset;
-                Raylib.DrawTexturePro(tex, source, new Rectangle(p.X, p.Y, size.X, size.Y), Vector2.Zero, 0f, OutlineColor);
-            }
-            var fillAt = new Vector2(glyph.Fill.X + 1f, glyph.Fill.Y - bandTop + 1f);
-            Raylib.DrawTexturePro(tex, source, new Rectangle(fillAt.X, fillAt.Y, size.X, size.Y), Vector2.Zero, 0f, white);
+            TexturesMade++;
         }
     }
 
