@@ -35,6 +35,14 @@ public static class Program
         {
             return RoutineAllocations.Run();
         }
+        if (args.Length > 0 && args[0] == "label-views")
+        {
+            return LabelViews.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "label-diff")
+        {
+            return LabelViews.Diff(args[1..]);
+        }
         if (args.Length > 0 && args[0] == "icons")
         {
             return IconSheet.Run(args[1..]);

@@ -12,8 +12,12 @@ namespace Muckworks.Rendering;
 internal sealed class HudFonts : IDisposable
 {
     public const string KnownPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
-    /// <summary>Sizes kept loaded at once; resizing the window brings new ones, and the least recently used goes.</summary>
-    public const int MaxSizes = 16;
+    /// <summary>
+    /// Sizes kept loaded at once; resizing the window brings new ones, and the least recently used goes. The farm at
+    /// 1280x720 uses about 25, popups and boards included, and every one is drawn into the glyph atlas in the first
+    /// frames: with fewer kept, the sizes shown would be loaded again and again while that goes on.
+    /// </summary>
+    public const int MaxSizes = 32;
     /// <summary>Largest size rasterised, pixels; bigger text is the largest size scaled up.</summary>
     public const int MaxSizePx = 400;
     private const string FontQuery = "DejaVu Sans:bold";

@@ -1,6 +1,9 @@
 namespace Muckworks.Rendering;
 
-/// <summary>What the last frame cost: draw calls and what went into them.</summary>
+/// <summary>
+/// What the last frame cost: draw calls and what went into them. <see cref="TextTextures"/> is how many textures the
+/// frame's text drew from, <see cref="TextTexturesMade"/> how many text has made since the start.
+/// </summary>
 internal readonly record struct RenderStats(
     int StaticChunksDrawn,
     int StaticChunks,
@@ -15,7 +18,9 @@ internal readonly record struct RenderStats(
     int StaticFullDetailVertices = 0,
     int StaticPartByPartVertices = 0,
     int InstancedFullDetailVertices = 0,
-    int StaticDrawCalls = 0)
+    int StaticDrawCalls = 0,
+    int TextTextures = 0,
+    int TextTexturesMade = 0)
 {
     /// <summary>One call per run of neighbouring merged clusters in view, one per instanced batch, one for all the blob shadows.</summary>
     public int DrawCalls => StaticDrawCalls + InstancedDrawCalls + (Blobs > 0 ? 1 : 0);

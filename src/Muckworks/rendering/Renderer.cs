@@ -70,6 +70,7 @@ internal sealed class Renderer : IDisposable
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
+        _ui.Text.BeginFrame();
         if (_measured != world)
         {
             ReleaseMeasure();
@@ -125,7 +126,7 @@ internal sealed class Renderer : IDisposable
         Stats = new RenderStats(chunksDrawn, _statics.Chunks.Count, verticesDrawn, _instances.DrawCalls, _instances.InstanceCount,
             _blobs.Count, _uncovered.Count, _statics.MergeCount, clustersDrawn, _instances.VertexCount,
             drawn ? _chunks.FullDetailVertices : 0, drawn ? _chunks.PartByPartVertices : 0, _instances.FullDetailVertexCount,
-            drawn ? _chunks.DrawCalls : 0);
+            drawn ? _chunks.DrawCalls : 0, _ui.Text.PagesDrawn, _ui.Text.TexturesMade);
     }
 
     /// <summary>What the boards must not cover this frame: the marked things as the camera sees them, and the HUD's panels.</summary>

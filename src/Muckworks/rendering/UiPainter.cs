@@ -22,21 +22,26 @@ internal sealed class UiPainter : IDisposable
     private const float FallbackSpacingShare = 0.1f;
 
     private readonly HudFonts _fonts;
-    private readonly TextSprites _text;
+    private readonly OutlinedText _text;
+    private readonly List<UIText> _allTexts = new();
+    // What the sizes to warm were worked out for: a new scene or window height brings others.
+    private World? _warmedWorld;
+    private int _warmedLoads = -1;
+    private int _warmedHeight = -1;
 
     /// <param name="fontPath">The HUD's TTF; by default the system's.</param>
     public UiPainter(Log log, string? fontPath = null)
     {
         _fonts = new HudFonts(log, fontPath);
-        _text = new TextSprites(_fonts, FallbackSpacingShare);
+        _text = new OutlinedText(_fonts, FallbackSpacingShare);
         MeasureText = Measure;
     }
 
     /// <summary>Text measured as it will be drawn in the current window, in canvas units: the engine's layout uses it.</summary>
     public TextMeasure MeasureText { get; }
 
-    /// <summary>The label textures, shared with the painter of world-space canvases.</summary>
-    internal TextSprites Text => _text;
+    /// <summary>The text drawing, shared with the painter of world-space canvases.</summary>
+    internal OutlinedText Text => _text;
 
     private Vector2 Measure(string text, float fontSize)
     {
@@ -49,13 +54,68 @@ internal sealed class UiPainter : IDisposable
         return _text.Measure(text, size) / scale;
     }
 
-    public void Draw(World world, int screenWidth, int screenHeight) => Draw(world.UI.Items, world.Joystick, screenHeight);
+    public void Draw(World world, int screenWidth, int screenHeight)
+    {
+        WarmSizes(world, screenHeight);
+        Draw(world.UI.Items, world.Joystick, screenHeight);
+    }
+
+    /// <summary>
+    /// Every text of the scene, shown or not yet (a popup, a board out of view), has its size's glyphs drawn into the
+    /// atlas over the first frames, a few a frame, so that nothing draws glyphs in when it first shows; the first
+    /// frame draws in only the glyphs it shows.
+    /// </summary>
+    private void WarmSizes(World world, int screenHeight)
+    {
+        if (world != _warmedWorld || world.Scenes.LoadCount != _warmedLoads || screenHeight != _warmedHeight)
+        {
+            _warmedWorld = world;
+            _warmedLoads = world.Scenes.LoadCount;
+            _warmedHeight = screenHeight;
+            float scale = screenHeight / InputState.ReferenceHeight;
+            _allTexts.Clear();
+            _allTexts.AddRange(world.FindObjectsOfType<UIText>(includeInactive: true));
+            foreach (var text in _allTexts)
+            {
+                if (OuterCanvas(text) is not { } canvas)
+                {
+                    continue;
+                }
+                if (canvas.IsWorldSpace)
+                {
+                    _text.Warm(Math.Max(1, (int)MathF.Round(text.FontSize * WorldCanvasPainter.TextPixelsPerUnit)));
+                }
+                else
+                {
+                    float shrink = canvas.MatchShortSide ? world.UI.ShortSideScale : 1f;
+                    _text.Warm(Math.Max(1, (int)MathF.Round(text.FontSize * scale * shrink)));
+                }
+            }
+            _allTexts.Clear();
+            return;
+        }
+        _text.WarmOne();
+    }
+
+    /// <summary>The outermost canvas a text sits in: the one that places it, and shrinks it if it matches the short side.</summary>
+    private static Canvas? OuterCanvas(UIText text)
+    {
+        Canvas? found = null;
+        for (var t = text.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas)
+            {
+                found = canvas;
+            }
+        }
+        return found;
+    }
 
     /// <summary>Paints <paramref name="items"/> in their order, then the joystick if there is one.</summary>
     public void Draw(IReadOnlyList<UIDrawItem> items, VirtualJoystick? joystick, int screenHeight)
     {
         float scale = screenHeight / InputState.ReferenceHeight;
-        _text.BeginFrame();
+        PrepareText(items, scale);
         // One blend mode for the whole HUD (colours premultiplied), so raylib batches it instead of flushing per label.
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         for (int n = 0; n < items.Count; n++)
@@ -85,6 +145,23 @@ internal sealed class UiPainter : IDisposable
             DrawJoystick(joystick, scale);
         }
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>The glyphs the HUD shows this frame and has not drawn in yet, drawn in together.</summary>
+    private void PrepareText(IReadOnlyList<UIDrawItem> items, float scale)
+    {
+        for (int n = 0; n < items.Count; n++)
+        {
+            var components = items[n].Object.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is UIText { Enabled: true } text && !string.IsNullOrEmpty(text.Text) && text.Color.A > 0f)
+                {
+                    _text.Prepare(text.Text, Math.Max(1, (int)MathF.Round(text.FontSize * scale * items[n].Scale)));
+                }
+            }
+        }
+        _text.DrawInPrepared();
     }
 
     private static void DrawImage(UIImage image, Rectangle rect, float scale)

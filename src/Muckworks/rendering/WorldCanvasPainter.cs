@@ -8,7 +8,7 @@ namespace Muckworks.Rendering;
 
 /// <summary>
 /// Draws world-space canvases (labels, meters, price boards) in the 3D pass, after the opaque and see-through
-/// geometry: each board is a flat layer of raylib's 2D shapes and the HUD's label textures, placed by the canvas's
+/// geometry: each board is a flat layer of raylib's 2D shapes and the HUD's outlined text, placed by the canvas's
 /// pose, tested against the scene's depth but writing none (so its own layers never fight), farthest board first.
 /// A board that would cover the farmer or a HUD panel on screen fades (see <see cref="BoardFade"/>); the HUD itself
 /// is drawn after every board.
@@ -16,14 +16,14 @@ namespace Muckworks.Rendering;
 internal sealed class WorldCanvasPainter
 {
     /// <summary>
-    /// Label texture pixels per canvas unit: boards are seen smaller than a HUD, so twice the HUD's resolution keeps
+    /// Text pixels per canvas unit: boards are seen smaller than a HUD, so twice the HUD's resolution keeps
     /// their text crisp from close by without big textures.
     /// </summary>
     public const float TextPixelsPerUnit = 2f;
 
     private static readonly Matrix4x4 Flatten = Matrix4x4.CreateScale(1f, 1f, 0f);
 
-    private readonly TextSprites _text;
+    private readonly OutlinedText _text;
     private readonly List<Board> _boards = new();
     private readonly Stack<Board> _spare = new();
     // Each board's fade as it stood last frame, by canvas; boards out of view are forgotten and come back clear.
@@ -39,7 +39,7 @@ internal sealed class WorldCanvasPainter
         public readonly List<UIDrawItem> Items = new();
     }
 
-    public WorldCanvasPainter(TextSprites text) => _text = text;
+    public WorldCanvasPainter(OutlinedText text) => _text = text;
 
     /// <summary>Boards that passed the view test in the last frame.</summary>
     public int BoardsDrawn { get; private set; }
@@ -49,7 +49,7 @@ internal sealed class WorldCanvasPainter
 
     /// <summary>
     /// Lays out the boards in view, fades those over <paramref name="keepClear"/> by <paramref name="seconds"/> of
-    /// fade, and renders their labels' textures; must run outside the 3D pass, which a label being rendered would break.
+    /// fade, and draws their labels' glyphs into the atlas; must run outside the 3D pass, which drawing one in would break.
     /// </summary>
     public void Prepare(World world, List<Canvas> canvases, in ViewFrustum frustum, Camera camera,
         ReadOnlySpan<BoardFade.KeepClear> keepClear, float seconds)
@@ -82,7 +82,7 @@ internal sealed class WorldCanvasPainter
             {
                 if (item.Object.GetComponent<UIText>() is { Enabled: true } t && !string.IsNullOrEmpty(t.Text) && t.Color.A > 0f)
                 {
-                    _text.Prepare(t.Text, TextSize(t), TextColor(t), t.Outline);
+                    _text.Prepare(t.Text, TextSize(t));
                 }
             }
             // raylib's 2D shapes carry a depth of their own (about -1, for layering on screen); flattening z keeps
@@ -93,6 +93,7 @@ internal sealed class WorldCanvasPainter
             board.Alpha = Fade(canvas, toWorld, camera, keepClear, seconds, world.UI.CanvasWidth);
             _boards.Add(board);
         }
+        _text.DrawInPrepared();
         (_alphas, _nextAlphas) = (_nextAlphas, _alphas);
         _boards.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         BoardsDrawn = _boards.Count;
