@@ -25,9 +25,10 @@ internal sealed record GameOptions
           --dump-scene FILE   at quit, write the scene objects and walkable areas as JSON
           --dump-draw FILE    write everything one frame draws (camera, light, shapes, shadows, boards, HUD) as
                               JSON: at the last frame, or at --dump-draw-frame N (window only)
-          --dump-draw-frame N with --dump-draw: the window frame to dump, counted from 1
-          --frame-times FILE  time every window frame (the step and the drawing apart) and write them to FILE at
-                              quit (give --fps 0 to time them uncapped)
+          --dump-draw-frame N with --dump-draw: the farm's frame to dump, counted from 1
+          --frame-times FILE  time every frame of the farm (the step and the drawing apart) and write them to FILE
+                              at quit (give --fps 0 to time them uncapped); with it or --dump-draw, --frames
+                              counts the farm's frames only, not the splash's
           --window WxH        open the window at W by H pixels (at least 200x200; default 1280x720)
           --debug             turn on the debug aids: keys R, C, X, Z and the F1 panel
           --msaa              draw with 4x MSAA for this run, whatever the settings say

@@ -219,7 +219,13 @@ internal sealed class WindowSession : IDisposable
             world.Step(step);
             Probe?.StepDone();
             timings.Stepped();
-            frame++;
+            // Timed runs count and time the farm's own frames only: the splash's are a fraction of a millisecond
+            // and would flatter the median, and how many there are depends on the machine's speed.
+            bool counted = Probe is null || (world.Scenes.LoadCount == loads && world.Scenes.ActiveScene.BuildIndex == Scenes.GameScenes.FarmIndex);
+            if (counted)
+            {
+                frame++;
+            }
             if (world.HasQuit)
             {
                 // Quit from the pause menu: the world has said goodbye, and there is nothing left to draw.
@@ -247,7 +253,10 @@ internal sealed class WindowSession : IDisposable
                 ScreenCapture.Save(screenshot, _log);
             }
             Raylib.EndDrawing();
-            Probe?.FrameDone(world, renderer, frame, last);
+            if (counted)
+            {
+                Probe?.FrameDone(world, renderer, frame, last);
+            }
             trim.Frame();
             timings.Drawn(world.Time.FrameCount, world.Scenes.ActiveScene.BuildIndex == Scenes.GameScenes.FarmIndex);
             memory?.Frame();
