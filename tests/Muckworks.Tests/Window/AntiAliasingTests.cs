@@ -31,34 +31,39 @@ public class AntiAliasingTests
         shot.Where(0, 0, Width, Height, c => c.R is > 110 and < 200 && Math.Abs(c.R - c.G) < 12 && Math.Abs(c.R - c.B) < 12).Count();
 
     [Fact]
-    public void EdgesAreBlendedWithMsaaAndHardWithout()
+    public void EdgesAreBlendedWithMsaa()
     {
         GameProcess.RequireDisplay();
         var log = new Log { EchoToConsole = false };
-        // A window without multisampling can only be had before any window of the process asked for it.
-        int? hard = null;
-        if (!RenderHarness.MsaaAsked)
-        {
-            using var world = SlantedCube(log);
-            using var harness = new RenderHarness(Width, Height, log, msaa: false);
-            hard = EdgeBlends(harness.Draw(world));
-        }
-        int smooth;
-        using (var world = SlantedCube(log))
-        using (var harness = new RenderHarness(Width, Height, log, msaa: true))
-        {
-            smooth = EdgeBlends(harness.Draw(world));
-        }
+        using var world = SlantedCube(log);
+        using var harness = new RenderHarness(Width, Height, log, msaa: true);
+        int smooth = EdgeBlends(harness.Draw(world));
+        Assert.True(smooth > 150, $"only {smooth} blended edge pixels with MSAA");
+    }
 
-        Assert.True(smooth > 150, $"only {smooth} blended edge pixels with MSAA (without: {hard?.ToString() ?? "not measured"})");
-        if (hard is int without)
+    [Fact]
+    public void EdgesAreHardWithoutMsaa()
+    {
+        GameProcess.RequireDisplay();
+        if (RenderHarness.MsaaAsked)
         {
-            Assert.True(without < 20, $"{without} blended pixels without MSAA: the cube's shading is not what was expected");
+            // Raylib keeps a window's MSAA request for every later window of the process, so once another test has
+            // asked for it this one runs again by itself in a fresh test process.
+            var child = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("dotnet")
+            {
+                ArgumentList = { typeof(AntiAliasingTests).Assembly.Location, "-method", $"{typeof(AntiAliasingTests).FullName}.{nameof(EdgesAreHardWithoutMsaa)}" },
+                RedirectStandardOutput = true,
+            })!;
+            string output = child.StandardOutput.ReadToEnd();
+            Assert.True(child.WaitForExit(TimeSpan.FromSeconds(120)), "the test process on its own did not finish");
+            Assert.True(child.ExitCode == 0 && output.Contains("Failed: 0", StringComparison.Ordinal) && !output.Contains("Total: 0", StringComparison.Ordinal),
+                $"on its own: exit {child.ExitCode}\n{output}");
+            return;
         }
-        else
-        {
-            Assert.Skip("the edges without MSAA cannot be seen in this process: an earlier window test asked raylib for 4x MSAA, " +
-                        "which it then keeps for every window; run this test on its own (--filter) to see them");
-        }
+        var log = new Log { EchoToConsole = false };
+        using var world = SlantedCube(log);
+        using var harness = new RenderHarness(Width, Height, log, msaa: false);
+        int hard = EdgeBlends(harness.Draw(world));
+        Assert.True(hard < 20, $"{hard} blended pixels without MSAA: the cube's shading is not what was expected");
     }
 }
