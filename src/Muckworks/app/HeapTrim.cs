@@ -6,10 +6,9 @@ namespace Muckworks.App;
 
 /// <summary>
 /// Hands the native heap's free pages back to the system every quarter minute of window play. The GL driver and
-/// raylib allocate and free on the drawing thread all the time (a label's texture each time a counter changes, every
-/// value of a price board counting down as a block is paid, a block's merged meshes at each purchase), and glibc keeps
-/// what is freed between live blocks: left alone, the resident size crept up by some 30 MB over twenty minutes of
-/// play with nothing leaking, and a trim a minute gave back 12 to 16 MB each time. Where the C library has no
+/// raylib allocate and free on the drawing thread all the time (a block's merged meshes at each purchase, the driver's
+/// own buffers), and glibc keeps what is freed between live blocks: left alone, the resident size crept up by some
+/// 30 MB over twenty minutes of play with nothing leaking, and a trim a minute gave back 12 to 16 MB each time. Where the C library has no
 /// malloc_trim (not glibc), it says so once and does nothing.
 /// </summary>
 internal sealed partial class HeapTrim
