@@ -19,7 +19,9 @@ internal sealed partial class HeapTrim
     private readonly Log _log;
     private readonly long _every = (long)(EverySeconds * Stopwatch.Frequency);
     private long _next;
-    private bool _off = !OperatingSystem.IsLinux();
+    private volatile bool _off = !OperatingSystem.IsLinux();
+    private int _running;
+    private volatile string? _failure;
 
     public HeapTrim(Log log)
     {
@@ -27,10 +29,19 @@ internal sealed partial class HeapTrim
         _next = Stopwatch.GetTimestamp() + _every;
     }
 
-    /// <summary>Once the time is up, trims the heap (a few milliseconds, counted in the frame it falls in).</summary>
+    /// <summary>
+    /// Once the time is up, sets a trim going on a pool thread: with the driver's many threads each holding an arena,
+    /// a trim can take tens of milliseconds, which on the drawing thread was a felt hitch every quarter minute.
+    /// </summary>
     public void Frame()
     {
-        if (_off)
+        if (_failure is { } failure)
+        {
+            // Said from the drawing thread: the log is not written from two threads at once.
+            _failure = null;
+            _log.Info(failure);
+        }
+        if (_off || Volatile.Read(ref _running) != 0)
         {
             return;
         }
@@ -40,6 +51,12 @@ internal sealed partial class HeapTrim
             return;
         }
         _next = now + _every;
+        _running = 1;
+        ThreadPool.UnsafeQueueUserWorkItem(static trim => trim.Trim(), this, preferLocal: false);
+    }
+
+    private void Trim()
+    {
         try
         {
             MallocTrim(0);
@@ -47,7 +64,11 @@ internal sealed partial class HeapTrim
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
             _off = true;
-            _log.Info($"the C library cannot give freed memory back (no malloc_trim: {e.GetType().Name}); the game plays on without");
+            _failure = $"the C library cannot give freed memory back (no malloc_trim: {e.GetType().Name}); the game plays on without";
+        }
+        finally
+        {
+            Volatile.Write(ref _running, 0);
         }
     }
 
